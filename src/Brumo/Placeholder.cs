@@ -1,0 +1,5 @@
+namespace Brumo;
+
+static class BrumoAssembly
+{
+}

@@ -1,0 +1,7 @@
+namespace Resonance.Engine;
+
+/// <summary>Something that can be destroyed: tweens and callbacks bound to it are dropped once it is.</summary>
+public interface ILifetime
+{
+    bool IsDestroyed { get; }
+}

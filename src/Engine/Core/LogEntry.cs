@@ -1,0 +1,3 @@
+namespace Resonance.Engine;
+
+public readonly record struct LogEntry(LogLevel Level, string Message);

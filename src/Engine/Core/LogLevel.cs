@@ -1,0 +1,9 @@
+namespace Resonance.Engine;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,5 @@
+namespace Resonance.Game;
+
+static class GameAssembly
+{
+}

@@ -1,0 +1,6 @@
+namespace Resonance;
+
+static class Program
+{
+    static int Main() => 0;
+}
