@@ -1,0 +1,86 @@
+using System.Collections;
+
+namespace Resonance.Engine;
+
+/// <summary>
+/// A component with an enabled flag and the per-frame hooks. A behaviour is <em>live</em> while it
+/// is enabled and its object is active in a loaded scene; only live behaviours get
+/// <see cref="OnFirstFrame"/>, <see cref="OnStep"/>, <see cref="OnFrame"/> and <see cref="OnAfterUpdates"/>.
+/// <list type="bullet">
+/// <item><see cref="OnEnable"/> / <see cref="OnDisable"/>: on becoming live / ceasing to be.</item>
+/// <item><see cref="OnFirstFrame"/>: once, before the first <see cref="OnFrame"/>, at the first-frame
+/// pass of the frame after the behaviour first became live.</item>
+/// <item><see cref="OnStep"/>: every physics step (0.02 s of game time).</item>
+/// <item><see cref="OnFrame"/>, then <see cref="OnAfterUpdates"/>: every frame.</item>
+/// <item>Trigger and contact hooks are delivered by the physics layer to every behaviour of an
+/// active object, enabled or not: zones test their own enabled flag.</item>
+/// </list>
+/// Hooks added or removed while a pass runs take effect from the next pass. Routines started here
+/// run until done, or until the object is deactivated or destroyed; disabling alone keeps them.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    bool enabled = true;
+    internal bool live;
+    internal bool firstFrameDone;
+    internal bool firstFrameQueued;
+    internal HookMask hooks = HookMask.Unknown;
+    internal int stepIndex = -1;
+    internal int frameIndex = -1;
+    internal int lateIndex = -1;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+                return;
+            enabled = value;
+            if (owner != null)
+                owner.World.Refresh(this);
+        }
+    }
+
+    /// <summary>Enabled and on an active object in a loaded scene.</summary>
+    public bool IsActiveAndEnabled => live;
+
+    /// <summary>Starts a routine that runs to its first wait now and resumes in the routine pass of later frames.</summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        if (owner == null || !owner.IsLive)
+        {
+            Log.Warning($"Routine not started on {this}: its object is inactive");
+            return Routine.Finished;
+        }
+        return owner.World.Routines.Start(this, body);
+    }
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => owner?.World.Routines.StopAll(this);
+
+    protected virtual void OnEnable() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnFirstFrame() { }
+    protected virtual void OnStep() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnAfterUpdates() { }
+
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected internal virtual void OnTriggerStay2D(Collider2D other) { }
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+    protected internal virtual void OnContactEnter2D(Contact2D contact) { }
+    protected internal virtual void OnContactStay2D(Contact2D contact) { }
+    protected internal virtual void OnContactExit2D(Contact2D contact) { }
+    protected internal virtual void OnTriggerEnter3D(Collider3D other) { }
+    protected internal virtual void OnTriggerStay3D(Collider3D other) { }
+    protected internal virtual void OnTriggerExit3D(Collider3D other) { }
+
+    internal void InvokeEnable() => OnEnable();
+    internal void InvokeDisable() => OnDisable();
+    internal void InvokeFirstFrame() => OnFirstFrame();
+    internal void InvokeStep() => OnStep();
+    internal void InvokeFrame() => OnFrame();
+    internal void InvokeAfterUpdates() => OnAfterUpdates();
+}

@@ -1,0 +1,17 @@
+namespace Resonance.Engine;
+
+/// <summary>The moments of a frame at which engine systems (physics, input, audio, drawing) run.</summary>
+public enum FramePhase
+{
+    /// <summary>Each physics step, after the behaviours' step hooks: the world step and its trigger and contact hooks.</summary>
+    Step,
+
+    /// <summary>After physics: keys, mouse, fingers, gestures, interface pointer events.</summary>
+    Input,
+
+    /// <summary>After the after-all-updates hooks, before drawing: sound, camera work that reads final positions.</summary>
+    Late,
+
+    /// <summary>Drawing: cameras by depth, world then interface, overlays last.</summary>
+    Render,
+}

@@ -1,0 +1,7 @@
+namespace Resonance.Engine;
+
+/// <summary>An engine service the frame loop calls at a fixed phase of each frame.</summary>
+public interface IWorldSystem
+{
+    void Run(FramePhase phase);
+}
