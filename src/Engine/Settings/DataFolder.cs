@@ -1,0 +1,93 @@
+namespace Resonance.Engine;
+
+/// <summary>
+/// Finds the folder that holds the player's files: the <c>--data-dir</c> value if given, else
+/// <c>$XDG_DATA_HOME/resonance</c> (absolute values only, as the base-directory rules demand), else
+/// <c>$HOME/.local/share/resonance</c>, else a per-user folder in the system temp folder.
+/// </summary>
+public static class DataFolder
+{
+    public const string AppFolderName = "resonance";
+
+    /// <summary>Returns the folder, creating it if missing. <paramref name="environment"/> defaults to the process environment.</summary>
+    public static string Resolve(string? dataDirOption, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var folder = Choose(dataDirOption, environment);
+        Ensure(folder);
+        return folder;
+    }
+
+    static string Choose(string? dataDirOption, Func<string, string?> environment)
+    {
+        if (!string.IsNullOrWhiteSpace(dataDirOption))
+        {
+            try
+            {
+                return Path.GetFullPath(dataDirOption);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                Log.Warning($"--data-dir \"{dataDirOption}\" is not a usable path ({e.Message}); using the default data folder.");
+            }
+        }
+        else if (dataDirOption != null)
+        {
+            Log.Warning("--data-dir was given an empty value; using the default data folder.");
+        }
+
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            return Path.Combine(xdg, AppFolderName);
+
+        var home = environment("HOME");
+        if (!string.IsNullOrEmpty(home))
+            return Path.Combine(Path.GetFullPath(home), ".local", "share", AppFolderName);
+
+        var fallback = Path.Combine(Path.GetTempPath(), $"{AppFolderName}-{SafeUserName(environment)}");
+        Log.Warning($"HOME is not set; keeping settings in {fallback}, which the system may clear.");
+        return fallback;
+    }
+
+    /// <summary>Creates the folder (owner-only on Unix, as user data folders should be); failures are logged, saves will retry.</summary>
+    internal static bool Ensure(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder))
+                return true;
+            if (OperatingSystem.IsWindows())
+                Directory.CreateDirectory(folder);
+            else
+                Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"Could not create the data folder {folder}: {e.Message}");
+            return false;
+        }
+    }
+
+    static string SafeUserName(Func<string, string?> environment)
+    {
+        var user = environment("USER");
+        if (string.IsNullOrEmpty(user))
+            user = environment("LOGNAME");
+        if (string.IsNullOrEmpty(user))
+        {
+            try
+            {
+                user = Environment.UserName;
+            }
+            catch (InvalidOperationException)
+            {
+                user = null;
+            }
+        }
+        if (string.IsNullOrEmpty(user))
+            return "user";
+        var invalid = Path.GetInvalidFileNameChars();
+        return string.Concat(user.Select(c => Array.IndexOf(invalid, c) >= 0 ? '_' : c));
+    }
+}

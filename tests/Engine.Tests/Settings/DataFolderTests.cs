@@ -1,0 +1,100 @@
+namespace Resonance.Engine.Tests;
+
+public sealed class DataFolderTests : IDisposable
+{
+    readonly TempFolder temp = new();
+
+    public DataFolderTests()
+    {
+        Log.WriteToConsole = false;
+        Log.Clear();
+    }
+
+    public void Dispose() => temp.Dispose();
+
+    // Paths are written relative to the temp folder; "@" stands for it so the table stays readable.
+    [Theory]
+    [InlineData("@/custom", "@/xdg", "@/home", "@/custom")]
+    [InlineData(null, "@/xdg", "@/home", "@/xdg/resonance")]
+    [InlineData(null, "relative/xdg", "@/home", "@/home/.local/share/resonance")]
+    [InlineData(null, "", "@/home", "@/home/.local/share/resonance")]
+    [InlineData(null, null, "@/home", "@/home/.local/share/resonance")]
+    [InlineData("", null, "@/home", "@/home/.local/share/resonance")]
+    [InlineData("bad\0path", null, "@/home", "@/home/.local/share/resonance")]
+    public void TheFolderFollowsOptionThenXdgThenHome(string? dataDir, string? xdg, string? home, string expected)
+    {
+        var environment = Environment(("XDG_DATA_HOME", Expand(xdg)), ("HOME", Expand(home)));
+
+        var folder = DataFolder.Resolve(Expand(dataDir), environment);
+
+        Assert.Equal(Expand(expected), folder);
+        Assert.True(Directory.Exists(folder));
+        Assert.Equal(dataDir is "" or "bad\0path", Log.Contains(LogLevel.Warning, "--data-dir"));
+    }
+
+    [Fact]
+    public void ARelativeDataDirIsTakenFromTheWorkingFolder()
+    {
+        var folder = DataFolder.Resolve("some-data-" + Guid.NewGuid().ToString("N"), Environment());
+        try
+        {
+            Assert.True(Path.IsPathRooted(folder));
+            Assert.Equal(Directory.GetCurrentDirectory(), Path.GetDirectoryName(folder));
+            Assert.True(Directory.Exists(folder));
+        }
+        finally
+        {
+            Directory.Delete(folder);
+        }
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void WithoutHomeTheFolderGoesToTempWithAWarning(string? home)
+    {
+        var user = "tester-" + Guid.NewGuid().ToString("N");
+        var expected = Path.Combine(Path.GetTempPath(), "resonance-" + user);
+        try
+        {
+            var folder = DataFolder.Resolve(null, Environment(("HOME", home), ("USER", user)));
+
+            Assert.Equal(expected, folder);
+            Assert.True(Directory.Exists(folder));
+            Assert.True(Log.Contains(LogLevel.Warning, expected));
+        }
+        finally
+        {
+            if (Directory.Exists(expected))
+                Directory.Delete(expected);
+        }
+    }
+
+    [Fact]
+    public void ANewFolderIsPrivateToThePlayer()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var folder = DataFolder.Resolve(temp.Combine("fresh", "data"), Environment());
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeMadeIsReportedAndSettingsStillWork()
+    {
+        var blocker = temp.Combine("blocker");
+        File.WriteAllText(blocker, "");
+
+        var settings = StoredSettings.Open(Path.Combine(blocker, "data"), Environment());
+
+        Assert.True(Log.Contains(LogLevel.Warning, "Could not create the data folder"));
+        settings.SetInt("Mute", 1);
+        Assert.False(settings.Save());
+        Assert.Equal(1, settings.GetInt("Mute"));
+    }
+
+    string? Expand(string? path) => path?.Replace("@", temp.Path, StringComparison.Ordinal);
+
+    static Func<string, string?> Environment(params (string name, string? value)[] values) =>
+        name => values.FirstOrDefault(v => v.name == name).value;
+}
