@@ -4,5 +4,13 @@ namespace Resonance.Bench;
 
 static class Program
 {
-    static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    static void Main(string[] args)
+    {
+        if (args is ["--tween-alloc"])
+        {
+            TweenBench.ReportAllocations();
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

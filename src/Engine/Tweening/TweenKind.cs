@@ -1,0 +1,9 @@
+namespace Resonance.Engine;
+
+enum TweenKind
+{
+    Float,
+    Vector2,
+    Vector3,
+    Color,
+}
