@@ -37,6 +37,7 @@ public sealed class World
         Clock = new WorldClock();
         Scenes = new SceneSet(this);
         Routines = new RoutineRunner(this);
+        Tweens = new TweenRunner();
         foreach (var phase in Enum.GetValues<FramePhase>())
             systems[phase] = new List<IWorldSystem>();
     }
@@ -52,12 +53,14 @@ public sealed class World
     public World MakeCurrent()
     {
         Current = this;
+        TweenRunner.Current = Tweens;
         return this;
     }
 
     internal WorldClock Clock { get; }
     public SceneSet Scenes { get; }
     internal RoutineRunner Routines { get; }
+    public TweenRunner Tweens { get; }
 
     /// <summary>Tests set this so that an exception in a hook fails them instead of being logged.</summary>
     public bool ThrowOnHookException { get; set; }
@@ -88,7 +91,8 @@ public sealed class World
     /// <summary>Runs one whole frame of <paramref name="realFrameTime"/> seconds.</summary>
     public void RunFrame(float realFrameTime)
     {
-        Current = this;
+        if (current != this)
+            MakeCurrent();
         var steps = Clock.Advance(realFrameTime);
 
         for (var i = 0; i < steps; i++)
@@ -101,21 +105,17 @@ public sealed class World
         RunFirstFrames();
         frameHooks.Run(frameCall, this);
         Routines.Resume();
-        FrameTweens?.Invoke(Clock.deltaTime, Clock.unscaledDeltaTime);
+        Tweens.Update(Clock.deltaTime, Clock.unscaledDeltaTime);
         lateHooks.Run(lateCall, this);
         RunSystems(FramePhase.Late);
         RunSystems(FramePhase.Render);
 
         CompleteDestroys();
         Scenes.CompletePending();
-        EndOfFrame?.Invoke();
+        var settings = StoredSettings.Current;
+        if (settings.IsDirty)
+            settings.Save();
     }
-
-    /// <summary>The tween runner's update, called in pass 6 with the scaled and unscaled frame times.</summary>
-    internal Action<float, float>? FrameTweens { get; set; }
-
-    /// <summary>Called last in every frame (the stored settings save their changes here).</summary>
-    public event Action? EndOfFrame;
 
     void RunSystems(FramePhase phase)
     {
