@@ -1,0 +1,90 @@
+using System.Text.RegularExpressions;
+using Resonance.Engine;
+using Resonance.Game.Localisation;
+
+namespace Resonance.Game.Tests;
+
+public partial class ShippedLocalisationTests
+{
+    static readonly string[] files = ["CSVGeneral.csv", "CSVStory.csv"];
+    static readonly string[] languages = ["FR", "EN", "DE"];
+
+    [GeneratedRegex("^[A-Z][A-Z0-9_]*$")]
+    private static partial Regex KeyStyle();
+
+    public ShippedLocalisationTests()
+    {
+        Log.WriteToConsole = false;
+        Log.Clear();
+    }
+
+    static string ContentFile(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "content", "loc", name);
+            if (File.Exists(path))
+                return File.ReadAllText(path);
+        }
+        throw new FileNotFoundException("content/loc/" + name + " not found above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
+    public void EveryKeyHasATextInEveryLanguage()
+    {
+        var keys = new List<string>();
+        foreach (var name in files)
+        {
+            var text = ContentFile(name);
+            Assert.StartsWith("key;FR;EN;DE\n", text, StringComparison.Ordinal);
+            // The reader drops backslashes silently; a text holding one would lose it.
+            Assert.DoesNotContain('\\', text);
+            foreach (var row in LocCsvReader.Read(text))
+            {
+                row.TryGetCell("key", out var key);
+                Assert.Matches(KeyStyle(), key);
+                foreach (var language in languages)
+                {
+                    Assert.True(row.TryGetCell(language, out var cell), key + " has no " + language + " cell");
+                    Assert.False(string.IsNullOrWhiteSpace(cell), key + " is empty in " + language);
+                }
+                keys.Add(key);
+            }
+        }
+        Assert.Equal(keys.Count, keys.Distinct(StringComparer.Ordinal).Count());
+
+        var table = new LocalisationTable();
+        table.LoadCSV(ContentFile(files[0]), ContentFile(files[1]));
+        Assert.Empty(Log.Entries);
+        foreach (var language in languages)
+        {
+            table.CurrentLanguage = language;
+            Assert.Equal(keys.Order(StringComparer.Ordinal), table.AllCurrentLanguageLocalisations.Select(e => e.Key).Order(StringComparer.Ordinal));
+            foreach (var key in keys)
+                Assert.DoesNotContain("##", table.Loc(key), StringComparison.Ordinal);
+        }
+        Assert.Empty(Log.Entries);
+    }
+
+    [Fact]
+    public void PoolsAndPopupsHaveTheSameShapeInEveryLanguage()
+    {
+        var table = new LocalisationTable();
+        table.LoadCSV(ContentFile(files[0]), ContentFile(files[1]));
+        table.CurrentLanguage = "FR";
+        var keys = table.AllCurrentLanguageLocalisations.Select(e => e.Key).ToList();
+        foreach (var key in keys)
+        {
+            var shapes = languages.Select(language =>
+            {
+                table.CurrentLanguage = language;
+                var text = table.Loc(key);
+                // Pools end with their separator, or their last alternative could never be picked.
+                if (text.Contains('|', StringComparison.Ordinal))
+                    Assert.EndsWith("|", text, StringComparison.Ordinal);
+                return (pieces: table.LocPool(key, "|").Length, pages: text.Split('#').Length);
+            }).Distinct().Count();
+            Assert.True(shapes == 1, key + " has a different number of pool pieces or popup pages across languages");
+        }
+    }
+}
