@@ -252,7 +252,7 @@ public sealed class World
         switch (target)
         {
             case SceneObject o when !o.destroyPending:
-                o.destroyPending = true;
+                MarkPending(o);
                 destroyQueue.Add(o);
                 break;
             case Component c when !c.destroyPending:
@@ -260,6 +260,14 @@ public sealed class World
                 destroyQueue.Add(c);
                 break;
         }
+    }
+
+    /// <summary>The whole tree stops taking part at once, though its hooks run at the end of the frame.</summary>
+    static void MarkPending(SceneObject o)
+    {
+        o.destroyPending = true;
+        foreach (var child in o.Transform.Children)
+            MarkPending(child.SceneObject);
     }
 
     void CompleteDestroys()

@@ -1,0 +1,7 @@
+namespace Resonance.Engine.Tests.Core;
+
+/// <summary>An engine system that notes the phases it is called in.</summary>
+sealed class PhaseProbe(List<string> journal) : IWorldSystem
+{
+    public void Run(FramePhase phase) => journal.Add("system." + phase);
+}
