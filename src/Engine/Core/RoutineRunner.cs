@@ -57,7 +57,7 @@ sealed class RoutineRunner
         for (var i = 0; i < end; i++)
         {
             var r = running[i];
-            if (r.done || r.IsWaiting(world.Clock))
+            if (r.done || r.owner is { destroyPending: true } || r.owner?.owner is { destroyPending: true } || r.IsWaiting(world.Clock))
                 continue;
             try
             {

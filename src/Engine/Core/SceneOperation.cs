@@ -23,7 +23,8 @@ public sealed class SceneOperation
     /// <summary>Called once when the operation is done, successful or not.</summary>
     public event Action<SceneOperation>? Completed;
 
-    internal int framesToWait = 1;
+    /// <summary>The frame during which it was asked; it completes at the end of a later one.</summary>
+    internal long askedInFrame;
 
     internal void Finish(bool failed)
     {

@@ -74,12 +74,11 @@ public sealed class SceneSet
 
     public SceneOperation LoadAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
-        var op = new SceneOperation(name ?? "", mode, false);
+        var op = new SceneOperation(name ?? "", mode, false) { askedInFrame = world.Clock.frameCount };
         if (!CheckName(name))
         {
-            op.framesToWait = 0;
-            op.Scene = null;
-            pending.Add(op); // fails at the end of the frame, so callers see the same timing as a success
+            op.askedInFrame = world.Clock.frameCount;
+            pending.Add(op); // fails when a load would have completed, so callers see one timing
             failedOps.Add(op);
             return op;
         }
@@ -91,7 +90,7 @@ public sealed class SceneSet
 
     public SceneOperation UnloadAsync(Scene scene)
     {
-        var op = new SceneOperation(scene.Name, LoadSceneMode.Additive, true) { Scene = scene };
+        var op = new SceneOperation(scene.Name, LoadSceneMode.Additive, true) { Scene = scene, askedInFrame = world.Clock.frameCount };
         pending.Add(op);
         return op;
     }
@@ -99,7 +98,7 @@ public sealed class SceneSet
     public SceneOperation UnloadAsync(string name)
     {
         var scene = GetLoaded(name);
-        var op = new SceneOperation(name, LoadSceneMode.Additive, true) { Scene = scene };
+        var op = new SceneOperation(name, LoadSceneMode.Additive, true) { Scene = scene, askedInFrame = world.Clock.frameCount };
         if (scene == null)
         {
             Log.Warning($"Cannot unload scene '{name}': it is not loaded");
@@ -140,7 +139,7 @@ public sealed class SceneSet
         var ready = new List<SceneOperation>();
         foreach (var op in pending)
         {
-            if (op.framesToWait-- <= 0)
+            if (op.askedInFrame < world.Clock.frameCount)
                 ready.Add(op);
         }
         foreach (var op in ready)
