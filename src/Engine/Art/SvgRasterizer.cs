@@ -168,32 +168,42 @@ public sealed class SvgRasterizer
     {
         width = Math.Clamp(width, 1, MaxPixelSize);
         height = Math.Clamp(height, 1, MaxPixelSize);
-        var premul = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var straight = premul.WithAlphaType(SKAlphaType.Unpremul);
-        var pixels = new byte[width * height * 4];
-        using (var bitmap = new SKBitmap(premul))
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        // Cleared by the canvas below, so no need to zero it first.
+        var pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
+        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
         {
-            using (var canvas = new SKCanvas(bitmap))
-            {
-                canvas.Clear(SKColors.Transparent);
-                var bounds = art.Bounds;
-                canvas.Scale(width / bounds.Width, height / bounds.Height);
-                canvas.Translate(-bounds.Left, -bounds.Top);
-                canvas.DrawPicture(art.Picture);
-                canvas.Flush();
-            }
-            using var pixmap = bitmap.PeekPixels();
-            var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-            try
-            {
-                pixmap.ReadPixels(straight, handle.AddrOfPinnedObject(), width * 4);
-            }
-            finally
-            {
-                handle.Free();
-            }
+            using var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), width * 4);
+            var canvas = surface.Canvas;
+            canvas.Clear(SKColors.Transparent);
+            var bounds = art.Bounds;
+            canvas.Scale(width / bounds.Width, height / bounds.Height);
+            canvas.Translate(-bounds.Left, -bounds.Top);
+            canvas.DrawPicture(art.Picture);
+            canvas.Flush();
         }
+        finally
+        {
+            handle.Free();
+        }
+        Unpremultiply(pixels);
         return new ArtImage(art.Path, width, height, pixels, art.IsPlaceholder);
+    }
+
+    // Skia draws premultiplied; its own conversion to straight alpha is several times slower than this.
+    static void Unpremultiply(Span<byte> rgba)
+    {
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a is 0 or 255)
+                continue;
+            var half = a / 2;
+            rgba[i] = (byte)Math.Min(255, (rgba[i] * 255 + half) / a);
+            rgba[i + 1] = (byte)Math.Min(255, (rgba[i + 1] * 255 + half) / a);
+            rgba[i + 2] = (byte)Math.Min(255, (rgba[i + 2] * 255 + half) / a);
+        }
     }
 
     /// <summary>Rasterises at <paramref name="height"/> pixels, the width following the SVG's aspect.</summary>
