@@ -1,0 +1,33 @@
+namespace Resonance.Engine.Tests;
+
+/// <summary>A throwaway content folder holding the repository's test art plus the broken fixture.</summary>
+sealed class ArtContent : IDisposable
+{
+    public ArtContent()
+    {
+        Root = Path.Combine(Path.GetTempPath(), "resonance-art-" + Guid.NewGuid().ToString("N"));
+        var art = Path.Combine(Root, "art");
+        Directory.CreateDirectory(Path.Combine(art, "test"));
+        foreach (var file in Directory.GetFiles(Path.Combine(RepoRoot, "content", "art", "test"), "*.svg"))
+            File.Copy(file, Path.Combine(art, "test", Path.GetFileName(file)));
+        File.Copy(Path.Combine(RepoRoot, "tests", "Engine.Tests", "Art", "Fixtures", "broken.svg"), Path.Combine(art, "broken.svg"));
+    }
+
+    public string Root { get; }
+
+    public void Write(string relative, string text) => File.WriteAllText(Path.Combine(Root, "art", relative), text);
+
+    public static string RepoRoot { get; } = FindRepoRoot();
+
+    static string FindRepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Resonance.slnx")))
+                return dir.FullName;
+        }
+        throw new InvalidOperationException("repository root not found");
+    }
+
+    public void Dispose() => Directory.Delete(Root, recursive: true);
+}
