@@ -3,16 +3,16 @@ using System.Collections;
 namespace Resonance.Engine;
 
 /// <summary>
-/// A component with an enabled flag and the per-frame hooks. A behaviour is <em>live</em> while it
-/// is enabled and its object is active in a loaded scene; only live behaviours get
+/// A component with an enabled flag and the per-frame hookMask. A behaviour is <em>isLive</em> while it
+/// is enabled and its object is active in a loaded scene; only isLive behaviours get
 /// <see cref="OnFirstFrame"/>, <see cref="OnStep"/>, <see cref="OnFrame"/> and <see cref="OnAfterUpdates"/>.
 /// <list type="bullet">
-/// <item><see cref="OnEnable"/> / <see cref="OnDisable"/>: on becoming live / ceasing to be.</item>
+/// <item><see cref="OnEnable"/> / <see cref="OnDisable"/>: on becoming isLive / ceasing to be.</item>
 /// <item><see cref="OnFirstFrame"/>: once, before the first <see cref="OnFrame"/>, at the first-frame
-/// pass of the frame after the behaviour first became live.</item>
+/// pass of the frame after the behaviour first became isLive.</item>
 /// <item><see cref="OnStep"/>: every physics step (0.02 s of game time).</item>
 /// <item><see cref="OnFrame"/>, then <see cref="OnAfterUpdates"/>: every frame.</item>
-/// <item>Trigger and contact hooks are delivered by the physics layer to every behaviour of an
+/// <item>Trigger and contact hookMask are delivered by the physics layer to every behaviour of an
 /// active object, enabled or not: zones test their own enabled flag.</item>
 /// </list>
 /// Hooks added or removed while a pass runs take effect from the next pass. Routines started here
@@ -21,13 +21,13 @@ namespace Resonance.Engine;
 public abstract class Behaviour : Component
 {
     bool enabled = true;
-    internal bool live;
+    internal bool isLive;
     internal bool firstFrameDone;
     internal bool firstFrameQueued;
-    internal HookMask hooks = HookMask.Unknown;
-    internal int stepIndex = -1;
-    internal int frameIndex = -1;
-    internal int lateIndex = -1;
+    internal HookMask hookMask = HookMask.Unknown;
+    internal int stepHookIndex = -1;
+    internal int frameHookIndex = -1;
+    internal int lateHookIndex = -1;
 
     public bool Enabled
     {
@@ -37,28 +37,28 @@ public abstract class Behaviour : Component
             if (enabled == value)
                 return;
             enabled = value;
-            if (owner != null)
-                owner.World.Refresh(this);
+            if (ownerObject != null)
+                ownerObject.World.Refresh(this);
         }
     }
 
     /// <summary>Enabled and on an active object in a loaded scene.</summary>
-    public bool IsActiveAndEnabled => live;
+    public bool IsActiveAndEnabled => isLive;
 
     /// <summary>Starts a routine that runs to its first wait now and resumes in the routine pass of later frames.</summary>
     public Routine StartRoutine(IEnumerator body)
     {
-        if (owner == null || !owner.IsLive)
+        if (ownerObject == null || !ownerObject.IsLive)
         {
             Log.Warning($"Routine not started on {this}: its object is inactive");
             return Routine.Finished;
         }
-        return owner.World.Routines.Start(this, body);
+        return ownerObject.World.Routines.Start(this, body);
     }
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => owner?.World.Routines.StopAll(this);
+    public void StopAllRoutines() => ownerObject?.World.Routines.StopAll(this);
 
     protected virtual void OnEnable() { }
     protected virtual void OnDisable() { }

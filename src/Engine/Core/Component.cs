@@ -7,21 +7,21 @@ namespace Resonance.Engine;
 /// <item><see cref="OnCreate"/>: once, the first time the component's object is active in a loaded
 /// scene — at once when added to such an object, else when the scene finishes loading or the object
 /// is first activated. Designer fields are already filled.</item>
-/// <item><see cref="OnDestroyed"/>: once, when the object or component is destroyed (end of frame),
+/// <item><see cref="OnDestroyed"/>: once, when the object or component is wasDestroyed (end of frame),
 /// only if <see cref="OnCreate"/> ran.</item>
 /// </list>
 /// <see cref="Behaviour"/> adds the enabled flag and the per-frame hooks.
 /// </summary>
 public abstract class Component : ILifetime
 {
-    internal SceneObject? owner;
-    internal bool created;
-    internal bool destroyed;
-    internal bool destroyPending;
+    internal SceneObject? ownerObject;
+    internal bool wasCreated;
+    internal bool wasDestroyed;
+    internal bool componentDestroyPending;
 
-    public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
+    public SceneObject SceneObject => ownerObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
     public Transform Transform => SceneObject.Transform;
-    public bool IsDestroyed => destroyed || (owner?.IsDestroyed ?? false);
+    public bool IsDestroyed => wasDestroyed || (ownerObject?.IsDestroyed ?? false);
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
@@ -30,9 +30,9 @@ public abstract class Component : ILifetime
     /// <summary>Removes this component alone at the end of the frame.</summary>
     public static void Destroy(Component? component, float delay = 0f)
     {
-        if (component?.owner == null || component.IsDestroyed)
+        if (component?.ownerObject == null || component.IsDestroyed)
             return;
-        component.owner.World.ScheduleDestroy(component, delay);
+        component.ownerObject.World.ScheduleDestroy(component, delay);
     }
 
     protected virtual void OnCreate() { }
@@ -41,5 +41,5 @@ public abstract class Component : ILifetime
     internal void InvokeCreate() => OnCreate();
     internal void InvokeDestroyed() => OnDestroyed();
 
-    public override string ToString() => owner == null ? GetType().Name : $"{owner.Path} ({GetType().Name})";
+    public override string ToString() => ownerObject == null ? GetType().Name : $"{ownerObject.Path} ({GetType().Name})";
 }

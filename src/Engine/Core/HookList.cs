@@ -48,7 +48,7 @@ sealed class HookList
         for (var i = 0; i < end; i++)
         {
             var b = items[i];
-            if (b == null || b.owner!.destroyPending)
+            if (b == null || b.componentDestroyPending || b.ownerObject!.destroyPending)
                 continue;
             world.Invoke(call, b);
         }

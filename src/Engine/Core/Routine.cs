@@ -13,16 +13,16 @@ public sealed class Routine
     internal static readonly Routine Finished = new(null, null) { done = true };
 
     readonly Stack<IEnumerator> stack = new();
-    internal Behaviour? owner;
+    internal Behaviour? behaviour;
     internal bool done;
     internal float resumeAtGameTime = float.NegativeInfinity;
     internal float resumeAtUnscaledTime = float.NegativeInfinity;
     internal Func<bool>? condition;
     internal Routine? awaited;
 
-    internal Routine(Behaviour? owner, IEnumerator? body)
+    internal Routine(Behaviour? behaviour, IEnumerator? body)
     {
-        this.owner = owner;
+        this.behaviour = behaviour;
         if (body != null)
             stack.Push(body);
     }

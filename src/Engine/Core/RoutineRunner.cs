@@ -32,11 +32,11 @@ sealed class RoutineRunner
         return routine;
     }
 
-    public void StopAll(Behaviour owner)
+    public void StopAll(Behaviour ownerObject)
     {
         foreach (var r in running)
         {
-            if (r.owner == owner)
+            if (r.behaviour == ownerObject)
                 r.Stop();
         }
     }
@@ -46,7 +46,7 @@ sealed class RoutineRunner
     {
         foreach (var r in running)
         {
-            if (r.owner?.owner == obj)
+            if (r.behaviour?.ownerObject == obj)
                 r.Stop();
         }
     }
@@ -57,7 +57,7 @@ sealed class RoutineRunner
         for (var i = 0; i < end; i++)
         {
             var r = running[i];
-            if (r.done || r.owner is { destroyPending: true } || r.owner?.owner is { destroyPending: true } || r.IsWaiting(world.Clock))
+            if (r.done || r.behaviour is { componentDestroyPending: true } || r.behaviour?.ownerObject is { destroyPending: true } || r.IsWaiting(world.Clock))
                 continue;
             try
             {
@@ -65,7 +65,7 @@ sealed class RoutineRunner
             }
             catch (Exception e) when (!world.ThrowOnHookException)
             {
-                Log.Error($"Routine of {r.owner} failed: {e}");
+                Log.Error($"Routine of {r.behaviour} failed: {e}");
                 r.Stop();
             }
         }

@@ -102,9 +102,9 @@ public sealed class SceneObject : ILifetime
     /// <summary>Attaches a component built elsewhere (the content loader fills its fields first).</summary>
     public Component AddComponent(Component component)
     {
-        if (component.owner != null)
-            throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.owner.name}'");
-        component.owner = this;
+        if (component.ownerObject != null)
+            throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.ownerObject.name}'");
+        component.ownerObject = this;
         components.Add(component);
         World.Refresh(component);
         return component;

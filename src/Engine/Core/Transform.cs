@@ -17,7 +17,7 @@ public sealed class Transform
     bool dirty = true;
     int version;
 
-    internal Transform(SceneObject owner) => SceneObject = owner;
+    internal Transform(SceneObject ownerObject) => SceneObject = ownerObject;
 
     public SceneObject SceneObject { get; }
 

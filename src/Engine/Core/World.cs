@@ -5,12 +5,12 @@ namespace Resonance.Engine;
 /// systems. <see cref="RunFrame"/> is the one place that fixes the order of a frame:
 /// <list type="number">
 /// <item>advance time (scaled by the time scale; the frame is capped at 0.25 s);</item>
-/// <item>physics steps owed (0.02 s each, at most 5): step hooks, then the <see cref="FramePhase.Step"/> systems (world step, trigger and contact hooks);</item>
+/// <item>physics steps owed (0.02 s each, at most 5): step hookMask, then the <see cref="FramePhase.Step"/> systems (world step, trigger and contact hookMask);</item>
 /// <item><see cref="FramePhase.Input"/> systems;</item>
-/// <item>first-frame hooks of behaviours that became live since the last frame;</item>
-/// <item>per-frame hooks;</item>
+/// <item>first-frame hookMask of behaviours that became isLive since the last frame;</item>
+/// <item>per-frame hookMask;</item>
 /// <item>routines resume, tweens advance;</item>
-/// <item>after-all-updates hooks, then the <see cref="FramePhase.Late"/> systems;</item>
+/// <item>after-all-updates hookMask, then the <see cref="FramePhase.Late"/> systems;</item>
 /// <item><see cref="FramePhase.Render"/> systems;</item>
 /// <item>pending destructions complete, then scene operations, then changed stored settings are saved.</item>
 /// </list>
@@ -20,9 +20,9 @@ public sealed class World
 {
     static World? current;
 
-    readonly HookList stepHooks = new(static b => b.stepIndex, static (b, i) => b.stepIndex = i);
-    readonly HookList frameHooks = new(static b => b.frameIndex, static (b, i) => b.frameIndex = i);
-    readonly HookList lateHooks = new(static b => b.lateIndex, static (b, i) => b.lateIndex = i);
+    readonly HookList stepHooks = new(static b => b.stepHookIndex, static (b, i) => b.stepHookIndex = i);
+    readonly HookList frameHooks = new(static b => b.frameHookIndex, static (b, i) => b.frameHookIndex = i);
+    readonly HookList lateHooks = new(static b => b.lateHookIndex, static (b, i) => b.lateHookIndex = i);
     readonly List<Behaviour> firstFrameQueue = new();
     readonly Dictionary<FramePhase, List<IWorldSystem>> systems = new();
     readonly List<object> destroyQueue = new();
@@ -135,17 +135,17 @@ public sealed class World
 
     void RunFirstFrames()
     {
-        // Behaviours that become live during this pass get their first frame in it too.
+        // Behaviours that become isLive during this pass get their first frame in it too.
         for (var i = 0; i < firstFrameQueue.Count; i++)
         {
             var b = firstFrameQueue[i];
             b.firstFrameQueued = false;
-            if (!b.live || b.firstFrameDone || b.destroyPending || b.owner!.destroyPending)
+            if (!b.isLive || b.firstFrameDone || b.componentDestroyPending || b.ownerObject!.destroyPending)
                 continue;
             b.firstFrameDone = true;
-            if ((b.hooks & HookMask.FirstFrame) != 0)
+            if ((b.hookMask & HookMask.FirstFrame) != 0)
                 Invoke(static x => x.InvokeFirstFrame(), b);
-            if (b.live)
+            if (b.isLive)
                 Register(b);
         }
         firstFrameQueue.Clear();
@@ -175,27 +175,27 @@ public sealed class World
         }
     }
 
-    /// <summary>Brings a component's lifecycle in line with its object's state (created, live or not).</summary>
+    /// <summary>Brings a component's lifecycle in line with its object's state (wasCreated, isLive or not).</summary>
     internal void Refresh(Component c)
     {
-        var obj = c.owner;
-        if (obj == null || c.destroyed)
+        var obj = c.ownerObject;
+        if (obj == null || c.wasDestroyed)
             return;
-        if (!c.created && obj.IsLive)
+        if (!c.wasCreated && obj.IsLive)
         {
-            c.created = true;
+            c.wasCreated = true;
             InvokeComponent(static x => x.InvokeCreate(), c);
         }
         if (c is not Behaviour b)
             return;
-        var want = b.created && b.Enabled && !b.destroyed && obj.IsLive;
-        if (want && !b.live)
+        var want = b.wasCreated && b.Enabled && !b.wasDestroyed && obj.IsLive;
+        if (want && !b.isLive)
         {
-            if (b.hooks == HookMask.Unknown)
-                b.hooks = HookMasks.Of(b.GetType());
-            b.live = true;
+            if (b.hookMask == HookMask.Unknown)
+                b.hookMask = HookMasks.Of(b.GetType());
+            b.isLive = true;
             Invoke(static x => x.InvokeEnable(), b);
-            if (!b.live)
+            if (!b.isLive)
                 return;
             if (b.firstFrameDone)
             {
@@ -207,9 +207,9 @@ public sealed class World
                 firstFrameQueue.Add(b);
             }
         }
-        else if (!want && b.live)
+        else if (!want && b.isLive)
         {
-            b.live = false;
+            b.isLive = false;
             Unregister(b);
             Invoke(static x => x.InvokeDisable(), b);
         }
@@ -218,10 +218,10 @@ public sealed class World
     /// <summary>Refreshes every component of an object and its descendants after an activation change.</summary>
     internal void RefreshHierarchy(SceneObject obj)
     {
-        var live = obj.IsLive;
-        if (!live)
+        var isLive = obj.IsLive;
+        if (!isLive)
             Routines.StopAllOf(obj);
-        // Copy: hooks may add components or children while this runs.
+        // Copy: hookMask may add components or children while this runs.
         foreach (var c in obj.components.ToArray())
             Refresh(c);
         foreach (var child in obj.Transform.Children.ToArray())
@@ -230,9 +230,9 @@ public sealed class World
 
     void Register(Behaviour b)
     {
-        if ((b.hooks & HookMask.Step) != 0) stepHooks.Add(b);
-        if ((b.hooks & HookMask.Frame) != 0) frameHooks.Add(b);
-        if ((b.hooks & HookMask.AfterUpdates) != 0) lateHooks.Add(b);
+        if ((b.hookMask & HookMask.Step) != 0) stepHooks.Add(b);
+        if ((b.hookMask & HookMask.Frame) != 0) frameHooks.Add(b);
+        if ((b.hookMask & HookMask.AfterUpdates) != 0) lateHooks.Add(b);
     }
 
     void Unregister(Behaviour b)
@@ -255,14 +255,14 @@ public sealed class World
                 MarkPending(o);
                 destroyQueue.Add(o);
                 break;
-            case Component c when !c.destroyPending:
-                c.destroyPending = true;
+            case Component c when !c.componentDestroyPending:
+                c.componentDestroyPending = true;
                 destroyQueue.Add(c);
                 break;
         }
     }
 
-    /// <summary>The whole tree stops taking part at once, though its hooks run at the end of the frame.</summary>
+    /// <summary>The whole tree stops taking part at once, though its hookMask run at the end of the frame.</summary>
     static void MarkPending(SceneObject o)
     {
         o.destroyPending = true;
@@ -284,7 +284,7 @@ public sealed class World
                 }
             }
         }
-        // Destroy hooks may destroy more; those complete in this same pass.
+        // Destroy hookMask may destroy more; those complete in this same pass.
         for (var i = 0; i < destroyQueue.Count; i++)
         {
             switch (destroyQueue[i])
@@ -300,7 +300,7 @@ public sealed class World
         destroyQueue.Clear();
     }
 
-    /// <summary>Destroys an object and its subtree at once: disable hooks for all, then destroy hooks.</summary>
+    /// <summary>Destroys an object and its subtree at once: disable hookMask for all, then destroy hookMask.</summary>
     internal void DestroyNow(SceneObject root)
     {
         if (root.IsDestroyed)
@@ -312,9 +312,9 @@ public sealed class World
             Routines.StopAllOf(o);
             foreach (var c in o.components.ToArray())
             {
-                if (c is Behaviour { live: true } b)
+                if (c is Behaviour { isLive: true } b)
                 {
-                    b.live = false;
+                    b.isLive = false;
                     Unregister(b);
                     Invoke(static x => x.InvokeDisable(), b);
                 }
@@ -324,9 +324,9 @@ public sealed class World
         {
             foreach (var c in o.components.ToArray())
             {
-                if (c.created && !c.destroyed)
+                if (c.wasCreated && !c.wasDestroyed)
                     InvokeComponent(static x => x.InvokeDestroyed(), c);
-                c.destroyed = true;
+                c.wasDestroyed = true;
             }
             o.IsDestroyed = true;
         }
@@ -337,19 +337,19 @@ public sealed class World
 
     void DestroyComponentNow(Component c)
     {
-        if (c.destroyed || c.owner == null)
+        if (c.wasDestroyed || c.ownerObject == null)
             return;
-        if (c is Behaviour { live: true } b)
+        if (c is Behaviour { isLive: true } b)
         {
-            b.live = false;
+            b.isLive = false;
             Unregister(b);
             Routines.StopAll(b);
             Invoke(static x => x.InvokeDisable(), b);
         }
-        if (c.created)
+        if (c.wasCreated)
             InvokeComponent(static x => x.InvokeDestroyed(), c);
-        c.destroyed = true;
-        c.owner.components.Remove(c);
+        c.wasDestroyed = true;
+        c.ownerObject.components.Remove(c);
     }
 
     static void Collect(SceneObject o, List<SceneObject> into)

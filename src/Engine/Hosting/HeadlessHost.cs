@@ -1,0 +1,25 @@
+namespace Resonance.Engine;
+
+/// <summary>
+/// Runs the frame loop with no window, no device and no native library, at a fixed 1/60 s a frame
+/// and as fast as it can: tests, tools and machines without a display.
+/// </summary>
+public static class HeadlessHost
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Runs until the settings' limit (forever without one); returns the exit code.</summary>
+    public static int Run(World world, HostSettings settings, Func<bool>? stop = null)
+    {
+        long frames = 0;
+        var seconds = 0f;
+        while (!settings.IsOver(frames, seconds) && !(stop?.Invoke() ?? false))
+        {
+            world.RunFrame(FrameTime);
+            frames++;
+            seconds += FrameTime;
+        }
+        Log.Info($"Headless run ended after {frames} frames ({seconds:0.##} s)");
+        return 0;
+    }
+}

@@ -1,0 +1,23 @@
+namespace Resonance.Engine;
+
+/// <summary>What a host is asked to do: how long to run and what to capture.</summary>
+public sealed class HostSettings
+{
+    /// <summary>Stop after this many seconds of real frame time (headless: 1/60 s a frame).</summary>
+    public float? Seconds { get; init; }
+
+    /// <summary>Stop after this many frames.</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>Write a PNG of the window here at <see cref="ScreenshotAt"/> seconds, then stop.</summary>
+    public string? Screenshot { get; init; }
+
+    public float ScreenshotAt { get; init; } = 1f;
+    public bool Fullscreen { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Resonance";
+
+    internal bool IsOver(long frames, float seconds) =>
+        (Frames is { } f && frames >= f) || (Seconds is { } s && seconds >= s - 1e-6f);
+}
