@@ -29,13 +29,16 @@ static class AudioTestKit
         return (s1 * s1 + s2 * s2 - k * s1 * s2) / ((double)count * count);
     }
 
-    public static SoundLoaderRun LoadShipped()
+    static readonly Lazy<SoundLoaderRun> shipped = new(() =>
     {
         var loader = new SoundBankLoader();
         loader.Start(ContentAudio());
         loader.WaitForPendingSampleLoads();
         return new SoundLoaderRun(loader);
-    }
+    });
+
+    /// <summary>The shipped banks, synthesised once for every test that only reads them.</summary>
+    public static SoundLoaderRun LoadShipped() => shipped.Value;
 }
 
 sealed record SoundLoaderRun(SoundBankLoader Loader)
