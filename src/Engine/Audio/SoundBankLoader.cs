@@ -78,9 +78,7 @@ public sealed class SoundBankLoader
         else
             Log.Warning($"Audio: no bank directory at {directory}; the game runs silent");
         Volatile.Write(ref banksLoading, files.Length);
-        var task = Task.Run(() =>
-        {
-            foreach (string file in files)
+        var task = Task.Run(() => Parallel.ForEach(files, file =>
             {
                 try
                 {
@@ -93,8 +91,7 @@ public sealed class SoundBankLoader
                     Log.Error($"Audio bank {file}: {ex.Message}; bank skipped");
                 }
                 Interlocked.Decrement(ref banksLoading);
-            }
-        });
+            }));
         Volatile.Write(ref completion, task);
         return task;
     }
@@ -145,13 +142,24 @@ public sealed class SoundBankLoader
         }
         if (bank == null)
             return;
-        if (Array.Exists(Volatile.Read(ref banks), b => b.Name == bank.Name))
-        {
-            Log.Error($"Audio bank {file}: a bank named '{bank.Name}' is already loaded; bank skipped");
-            return;
-        }
         Synthesise(bank);
-        Volatile.Write(ref banks, [.. Volatile.Read(ref banks), bank]);
+        Publish(bank);
+    }
+
+    /// <summary>Adds a finished bank to the published list; banks finish on several threads at once.</summary>
+    void Publish(SoundBank bank)
+    {
+        while (true)
+        {
+            var before = Volatile.Read(ref banks);
+            if (Array.Exists(before, b => b.Name == bank.Name))
+            {
+                Log.Error($"Audio bank {bank.File}: a bank named '{bank.Name}' is already loaded; bank skipped");
+                return;
+            }
+            if (Interlocked.CompareExchange(ref banks, [.. before, bank], before) == before)
+                return;
+        }
     }
 
     readonly record struct Job(SoundEvent Event, SoundRecipe Recipe, int Seed);

@@ -82,28 +82,43 @@ public static class Synthesizer
         float pitch = 1f + recipe.Vary * random.NextSigned();
         int period = Math.Max(1, (int)MathF.Round(recipe.Duration * SampleRate));
         var pass = new Pass(loop, period, loop ? 2 * period : period, pitch, recipe.Duration);
-        var mix = new float[pass.Total];
-        foreach (var layer in recipe.Layers)
+        var seeds = new ulong[recipe.Layers.Count];
+        for (int i = 0; i < seeds.Length; i++)
+            seeds[i] = random.NextULong();
+        // Layers render side by side and are summed in their order, so the result does not depend on timing.
+        var parts = new float[recipe.Layers.Count][];
+        Parallel.For(0, parts.Length, i => parts[i] = RenderLayer(recipe.Layers[i], pass, seeds[i]));
+        var mix = parts[0];
+        for (int i = 1; i < parts.Length; i++)
         {
-            var layerRandom = new SynthRandom(random.NextULong());
-            switch (layer.Kind)
-            {
-                case LayerKind.Melody:
-                    RenderMelody(layer, pass, mix);
-                    break;
-                case LayerKind.Noise:
-                    RenderNoise(layer, pass, mix, ref layerRandom);
-                    break;
-                default:
-                    RenderTone(layer, pass, mix);
-                    break;
-            }
+            var part = parts[i];
+            for (int n = 0; n < mix.Length; n++)
+                mix[n] += part[n];
         }
         float[] output = loop ? mix[period..] : mix;
         if (!loop)
             FadeTail(output);
         Normalise(output, Ceiling * Math.Clamp(recipe.Level, 0f, 1f));
         return new SoundClip(output, SampleRate);
+    }
+
+    static float[] RenderLayer(SynthLayer layer, Pass pass, ulong seed)
+    {
+        var mix = new float[pass.Total];
+        var random = new SynthRandom(seed);
+        switch (layer.Kind)
+        {
+            case LayerKind.Melody:
+                RenderMelody(layer, pass, mix);
+                break;
+            case LayerKind.Noise:
+                RenderNoise(layer, pass, mix, ref random);
+                break;
+            default:
+                RenderTone(layer, pass, mix);
+                break;
+        }
+        return mix;
     }
 
     static void RenderTone(SynthLayer layer, Pass pass, float[] mix)
