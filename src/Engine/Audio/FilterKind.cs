@@ -1,0 +1,8 @@
+namespace Resonance.Engine;
+
+public enum FilterKind
+{
+    Lowpass,
+    Highpass,
+    Bandpass,
+}

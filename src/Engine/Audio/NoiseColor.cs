@@ -1,0 +1,8 @@
+namespace Resonance.Engine;
+
+public enum NoiseColor
+{
+    White,
+    Pink,
+    Brown,
+}

@@ -1,0 +1,7 @@
+namespace Resonance.Engine;
+
+public sealed class SoundVariant(float? select, SoundClip clip)
+{
+    public float? Select { get; } = select;
+    public SoundClip Clip { get; } = clip;
+}

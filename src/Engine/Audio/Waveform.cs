@@ -1,0 +1,9 @@
+namespace Resonance.Engine;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+}

@@ -1,0 +1,24 @@
+namespace Resonance.Engine.Tests;
+
+public class WavWriterTests
+{
+    [Fact]
+    public void WritesA16BitMonoHeaderAndClampedSamples()
+    {
+        using var stream = new MemoryStream();
+        WavWriter.Write(stream, [0f, 0.5f, 1f, -3f], 44100);
+        var bytes = stream.ToArray();
+
+        Assert.Equal(44 + 8, bytes.Length);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal(44 + 8 - 8, BitConverter.ToInt32(bytes, 4));
+        Assert.Equal("WAVEfmt ", System.Text.Encoding.ASCII.GetString(bytes, 8, 8));
+        Assert.Equal(1, BitConverter.ToInt16(bytes, 22));
+        Assert.Equal(44100, BitConverter.ToInt32(bytes, 24));
+        Assert.Equal(88200, BitConverter.ToInt32(bytes, 28));
+        Assert.Equal(16, BitConverter.ToInt16(bytes, 34));
+        Assert.Equal(8, BitConverter.ToInt32(bytes, 40));
+        short[] samples = [.. Enumerable.Range(0, 4).Select(i => BitConverter.ToInt16(bytes, 44 + 2 * i))];
+        Assert.Equal(new short[] { 0, 16384, 32767, -32767 }, samples);
+    }
+}
