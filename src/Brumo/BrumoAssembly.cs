@@ -1,0 +1,6 @@
+namespace Brumo;
+
+/// <summary>Names this assembly to the content type registry.</summary>
+public static class BrumoAssembly
+{
+}

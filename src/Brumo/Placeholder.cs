@@ -1,5 +1,0 @@
-namespace Brumo;
-
-static class BrumoAssembly
-{
-}

@@ -1,5 +1,0 @@
-namespace Resonance.Game;
-
-static class GameAssembly
-{
-}

@@ -1,0 +1,66 @@
+using Resonance.Engine;
+
+namespace Resonance;
+
+/// <summary>Builds the world from the content and hands it to the window or the headless host.</summary>
+static class GameLauncher
+{
+    public const string StartScene = "Main";
+
+    public static int Run(LaunchOptions options)
+    {
+        if (options.Seed is { } seed)
+            GameRandom.Seed(seed);
+
+        var content = ContentFolder.Find();
+        if (content == null)
+        {
+            Console.Error.WriteLine("Resonance: the content folder was not found (expected content/scenes next to the game or above it)");
+            return 1;
+        }
+
+        if (options.Validate)
+            return ContentCheck.Run(content);
+
+        StoredSettings.Current = StoredSettings.Open(options.DataDir);
+
+        var world = new World().MakeCurrent();
+        var loader = new SceneLoader(content, GameTypes.Registry());
+        world.Scenes.Source = loader;
+
+        var first = options.Scene ?? StartScene;
+        if (!world.Scenes.IsLoadable(first))
+        {
+            Console.Error.WriteLine($"Resonance: there is no scene '{first}'");
+            return 2;
+        }
+        EngineSystems.Install(world, content, headless: options.Headless);
+        var op = world.Scenes.LoadAsync(first);
+        op.Completed += o =>
+        {
+            if (!o.Failed)
+                Log.Info($"Scene '{o.SceneName}' is running");
+        };
+
+        var settings = new HostSettings
+        {
+            Seconds = options.Seconds,
+            Frames = options.Frames,
+            Screenshot = options.Screenshot,
+            ScreenshotAt = options.At ?? 1f,
+            Fullscreen = options.Fullscreen,
+        };
+        try
+        {
+            var code = options.Headless ? HeadlessHost.Run(world, settings) : WindowHost.Run(world, settings);
+            if (op.Failed)
+                return 1;
+            return code;
+        }
+        finally
+        {
+            if (StoredSettings.Current.IsDirty)
+                StoredSettings.Current.Save();
+        }
+    }
+}
