@@ -39,7 +39,7 @@ public sealed class AssetLoader
         }
         if (!owner.Folder.TryResolve(contentPath, out _, out var error))
         {
-            errors.Add(ContentFolder.Display(contentPath), null, null, error);
+            errors.Add("content", null, null, "refused " + error);
             return null;
         }
         var asset = load(contentPath, wanted, errors);

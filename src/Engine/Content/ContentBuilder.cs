@@ -401,7 +401,11 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
         {
             if (v.ValueKind == JsonValueKind.Null)
                 return true;
-            if (v.ValueKind == JsonValueKind.String)
+            if (v.ValueKind == JsonValueKind.String && !loader.Folder.TryResolve(v.GetString(), out _, out var refused))
+            {
+                problem = "refused " + refused;
+            }
+            else if (v.ValueKind == JsonValueKind.String)
             {
                 value = loader.Assets.Load(v.GetString()!, t, errors);
                 if (value != null)
@@ -455,6 +459,8 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
             ok &= TryRead(item, element, scope, path, $"{label}[{i++}]", out var x);
             items.Add(x);
         }
+        if (!ok)
+            return false;
         if (t.IsArray)
         {
             var array = Array.CreateInstance(element, items.Count);
@@ -469,7 +475,7 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
                 list.Add(x);
             value = list;
         }
-        return ok;
+        return true;
     }
 
     bool TryReference(JsonElement v, Type t, ContentScope scope, string path, string label, out object? value)
