@@ -72,11 +72,12 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
         else
         {
             obj = Create(name, parent, scene);
-            if (scope.Root == null && scope.Scene == null)
-                scope.Root = obj;
             if (json.TryGetProperty("overrides", out _))
                 Fail(scope, path, "overrides", "only a copy of a prefab takes overrides");
         }
+        // A prefab file's first object is the root its "@" paths start from.
+        if (scope.Root == null && scope.Scene == null)
+            scope.Root = obj;
 
         ApplyObjectKeys(json, obj, scope, path);
         if (json.TryGetProperty("components", out var components))

@@ -87,6 +87,7 @@ public sealed class SceneLoaderTests
         { """{ "type": "Everything", "target": "#ghost" }""", "Root/Child: Everything.target: no object with id 'ghost'" },
         { """{ "type": "Everything", "marker": "@Root" }""", "Root/Child: Everything.marker: '@Root' has no Marker" },
         { """{ "type": "Everything", "arrow": "prefab:Missing" }""", "Root/Child: Everything.arrow: prefab 'Missing' could not be built" },
+        { """{ "type": "Everything", "arrow": "prefab:../scenes/Broken" }""", "Root/Child: Everything.arrow: prefab '../scenes/Broken' could not be built" },
         { """{ "type": "Everything", "table": "../secret.txt" }""", "Root/Child: Everything.table: refused content path '../secret.txt' may not hold '..'" },
         { """{ "type": "Everything", "onFire": [ { "target": "@Root", "component": "SceneObject", "operation": "Explode" } ] }""", "Root/Child: Everything.onFire[0].operation: SceneObject has no operation 'Explode'" },
         { """{ "type": "Everything", "onFire": [ { "target": "@Root", "component": "Marker", "operation": "Hit" } ] }""", "Root/Child: Everything.onFire[0].component: '@Root' has no Marker" },
@@ -183,7 +184,9 @@ public sealed class SceneLoaderTests
               "children": [ { "name": "Body", "components": [ { "type": "Marker", "tag": "body" } ],
                               "children": [ { "name": "Head", "id": "head", "components": [ { "type": "Marker", "tag": "head" } ] } ] } ] }
             """);
+        content.Write("prefabs/Villain.json", """{ "name": "Villain", "prefab": "Character", "overrides": { ":Everything.anchor": "@Body" } }""");
         content.Scene("Level", """
+            { "name": "Boss", "prefab": "Villain" },
             { "name": "Hero", "prefab": "Character", "position": [5, 0], "id": "hero",
               "overrides": { "Body/Head:Marker.tag": "red", ":Everything.i": 2, "Body:Marker.tag": "hero-body" } },
             { "name": "Twin", "prefab": "Character", "overrides": { ":Everything.anchor": "#hero" } }
@@ -192,8 +195,10 @@ public sealed class SceneLoaderTests
         var scene = content.Load("Level");
 
         Assert.Equal("", ContentFixture.Errors());
-        var hero = scene!.RootObjects[0];
-        var twin = scene.RootObjects[1];
+        var boss = scene!.RootObjects[0];
+        var hero = scene.RootObjects[1];
+        var twin = scene.RootObjects[2];
+        Assert.Same(boss.Transform.Find("Body"), boss.GetComponent<Everything>()!.anchor); // a variant's paths start at its own root
         Assert.Equal(("Hero", "Twin"), (hero.name, twin.name));
         Assert.Equal(new Vector3(5, 0, 0), hero.Transform.LocalPosition);
         var heroE = hero.GetComponent<Everything>()!;
@@ -208,6 +213,7 @@ public sealed class SceneLoaderTests
         heroE.onFire.Invoke();
         twinE.onFire.Invoke();
         Assert.Equal(["hero-body:hit", "body:hit"], Marker.Calls);
+        Assert.Equal(["Boss", "Hero", "Twin"], Everything.Created);
     }
 
     [Fact]
