@@ -1,0 +1,94 @@
+namespace Resonance.Engine;
+
+/// <summary>
+/// Loads content assets by path for fields whose type is an <see cref="IContentAsset"/>. Each
+/// asset is loaded once and shared. Text and data assets are built in; the game registers loaders
+/// for its own asset types (the most recently registered matching loader wins).
+/// </summary>
+public sealed class AssetLoader
+{
+    readonly SceneLoader owner;
+    readonly List<(Type type, AssetLoadFunc load)> loaders = new();
+    readonly Dictionary<(string, Type), IContentAsset> cache = new();
+
+    internal AssetLoader(SceneLoader owner)
+    {
+        this.owner = owner;
+        Register(typeof(TextAsset), LoadText);
+        Register(typeof(DataAsset), LoadData);
+    }
+
+    /// <summary>Registers the loader for <paramref name="assetType"/> and the types derived from it.</summary>
+    public void Register(Type assetType, AssetLoadFunc load) => loaders.Add((assetType, load));
+
+    /// <summary>The asset at <paramref name="contentPath"/> as <paramref name="wanted"/>, or null with its errors added.</summary>
+    public IContentAsset? Load(string contentPath, Type wanted, ContentErrors errors)
+    {
+        if (cache.TryGetValue((contentPath, wanted), out var cached))
+            return cached;
+        AssetLoadFunc? load = null;
+        for (var i = loaders.Count - 1; i >= 0 && load == null; i--)
+        {
+            if (loaders[i].type.IsAssignableFrom(wanted))
+                load = loaders[i].load;
+        }
+        if (load == null)
+        {
+            errors.Add(ContentFolder.Display(contentPath), null, null, $"no loader for assets of type {wanted.Name}");
+            return null;
+        }
+        if (!owner.Folder.TryResolve(contentPath, out _, out var error))
+        {
+            errors.Add("content", null, null, "refused " + error);
+            return null;
+        }
+        var asset = load(contentPath, wanted, errors);
+        if (asset == null || !wanted.IsInstanceOfType(asset))
+            return null;
+        cache[(contentPath, wanted)] = asset;
+        return asset;
+    }
+
+    /// <summary>Loads an asset in code (the host, tools); errors go to the log.</summary>
+    public T? Load<T>(string contentPath) where T : class, IContentAsset
+    {
+        var errors = new ContentErrors();
+        var asset = Load(contentPath, typeof(T), errors) as T;
+        errors.LogFrom(0);
+        return asset;
+    }
+
+    IContentAsset? LoadText(string contentPath, Type wanted, ContentErrors errors)
+    {
+        var full = owner.ResolveFile(contentPath, errors);
+        if (full == null)
+            return null;
+        try
+        {
+            return new TextAsset(contentPath, File.ReadAllText(full));
+        }
+        catch (IOException e)
+        {
+            errors.Add(ContentFolder.Display(contentPath), null, null, e.Message);
+            return null;
+        }
+    }
+
+    IContentAsset? LoadData(string contentPath, Type wanted, ContentErrors errors)
+    {
+        var display = ContentFolder.Display(contentPath);
+        if (wanted.IsAbstract || wanted.GetConstructor(Type.EmptyTypes) == null)
+        {
+            errors.Add(display, null, null, $"{wanted.Name} is abstract or has no parameterless constructor");
+            return null;
+        }
+        var json = owner.ReadJson(contentPath, errors);
+        if (json == null)
+            return null;
+        var asset = (DataAsset)Activator.CreateInstance(wanted)!;
+        asset.ContentPath = contentPath;
+        var builder = new ContentBuilder(owner, errors);
+        builder.FillData(asset, json.Value, new ContentScope(contentPath) { AllowsObjects = false }, "", wanted.Name);
+        return builder.Failed ? null : asset;
+    }
+}

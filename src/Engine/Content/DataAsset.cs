@@ -1,0 +1,12 @@
+namespace Resonance.Engine;
+
+/// <summary>
+/// A settings asset read from a JSON file: one object whose keys are the public fields of the
+/// derived type, read like component fields (numbers, colours, lists, nested data, other assets).
+/// </summary>
+public abstract class DataAsset : IContentAsset
+{
+    public string ContentPath { get; internal set; } = "";
+
+    public override string ToString() => ContentPath;
+}
