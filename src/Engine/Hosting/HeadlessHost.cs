@@ -12,7 +12,7 @@ public static class HeadlessHost
     public static int Run(World world, HostSettings settings, Func<bool>? stop = null)
     {
         long frames = 0;
-        var seconds = 0f;
+        var seconds = 0.0;
         while (!settings.IsOver(frames, seconds) && !(stop?.Invoke() ?? false))
         {
             world.RunFrame(FrameTime);

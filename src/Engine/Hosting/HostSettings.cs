@@ -18,6 +18,6 @@ public sealed class HostSettings
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Resonance";
 
-    internal bool IsOver(long frames, float seconds) =>
-        (Frames is { } f && frames >= f) || (Seconds is { } s && seconds >= s - 1e-6f);
+    internal bool IsOver(long frames, double seconds) =>
+        (Frames is { } f && frames >= f) || (Seconds is { } s && seconds >= s - 1e-4);
 }

@@ -58,7 +58,7 @@ public static class WindowHost
     static int Loop(World world, HostSettings settings)
     {
         long frames = 0;
-        var seconds = 0f;
+        var seconds = 0.0;
         var shotTaken = false;
         while (!Raylib.WindowShouldClose())
         {

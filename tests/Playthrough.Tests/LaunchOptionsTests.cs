@@ -1,0 +1,39 @@
+namespace Resonance.Playthrough.Tests;
+
+public class LaunchOptionsTests
+{
+    [Theory]
+    [InlineData("--frobnicate", "unknown option")]
+    [InlineData("--seconds", "needs a value")]
+    [InlineData("--seconds abc", "above 0")]
+    [InlineData("--seconds -1", "needs a value")] // "-1" is read as a value, then refused
+    [InlineData("--seconds 0", "above 0")]
+    [InlineData("--frames 1.5", "whole number")]
+    [InlineData("--seed x", "whole number")]
+    [InlineData("--screenshot a.png --headless", "needs the window")]
+    [InlineData("--at 2", "goes with --screenshot")]
+    [InlineData("--scene --headless", "needs a value")]
+    public void BadArgumentsAreRefusedWithAReason(string line, string reason)
+    {
+        var options = LaunchOptions.Parse(line.Split(' '), out var error);
+        Assert.Null(options);
+        Assert.Contains(reason.Split(' ')[0], error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var args = "--scene 2_Village --headless --seconds 2.5 --frames 30 --data-dir /tmp/x --seed 7 --validate --fullscreen".Split(' ');
+        var o = LaunchOptions.Parse(args, out _)!;
+        Assert.Equal("2_Village", o.Scene);
+        Assert.True(o.Headless && o.Validate && o.Fullscreen);
+        Assert.Equal(2.5f, o.Seconds);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal(7, o.Seed);
+
+        var shot = LaunchOptions.Parse(["--screenshot", "out.png", "--at", "1.5"], out _)!;
+        Assert.Equal("out.png", shot.Screenshot);
+        Assert.Equal(1.5f, shot.At);
+    }
+}
