@@ -6,10 +6,14 @@ static class Program
 {
     static void Main(string[] args)
     {
-        if (args is ["--tween-alloc"])
+        switch (args)
         {
-            TweenBench.ReportAllocations();
-            return;
+            case ["--tween-alloc"]:
+                TweenBench.ReportAllocations();
+                return;
+            case ["--frame-alloc"]:
+                FrameBench.ReportAllocations();
+                return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
