@@ -8,6 +8,8 @@ namespace Resonance.Engine;
 /// </summary>
 public sealed class Transform
 {
+    static readonly Vector3 Vector3Up = new(0f, 1f, 0f);
+
     readonly List<Transform> children = new();
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
@@ -88,7 +90,7 @@ public sealed class Transform
     public Vector3 LossyScale => parent == null ? localScale : localScale * parent.LossyScale;
 
     public Vector3 Right => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, LocalToWorld));
-    public Vector3 Up => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, LocalToWorld));
+    public Vector3 Up => Vector3.Normalize(Vector3.TransformNormal(Vector3Up, LocalToWorld));
     public Vector3 Forward => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, LocalToWorld));
 
     public Matrix4x4 LocalToWorld
@@ -215,7 +217,7 @@ public sealed class Transform
     {
         const float toRad = MathF.PI / 180f;
         var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * toRad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * toRad);
+        var qy = Quaternion.CreateFromAxisAngle(Vector3Up, degrees.Y * toRad);
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * toRad);
         return Quaternion.Normalize(qy * qx * qz);
     }
