@@ -43,7 +43,7 @@ public sealed class PersistentCall
         var candidates = new List<MethodInfo>();
         foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {
-            if (m.Name == operation && !m.IsGenericMethodDefinition && m.ReturnType == typeof(void) || m.Name == operation && !m.IsGenericMethodDefinition)
+            if (m.Name == operation && !m.IsGenericMethodDefinition)
                 candidates.Add(m);
         }
         var property = type.GetProperty(operation, BindingFlags.Instance | BindingFlags.Public);
