@@ -51,7 +51,7 @@ public sealed class AudioSystem : IWorldSystem
         get
         {
             var world = World.Current;
-            if (cachedWorld != world)
+            if (cachedWorld != world || cached == null)
             {
                 cachedWorld = world;
                 cached = world.GetSystem<AudioSystem>();
