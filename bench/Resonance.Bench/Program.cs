@@ -11,6 +11,11 @@ static class Program
             TweenBench.ReportAllocations();
             return;
         }
+        if (args is ["--audio-alloc"])
+        {
+            AudioBench.ReportAllocations();
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
