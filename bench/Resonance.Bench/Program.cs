@@ -15,6 +15,11 @@ static class Program
                 FrameBench.ReportAllocations();
                 return;
         }
+        if (args is ["--audio-alloc"])
+        {
+            AudioBench.ReportAllocations();
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -20,6 +20,9 @@ public sealed class SoundEvent
     [JsonIgnore]
     public IReadOnlyList<SoundVariant> Variants { get; internal set; } = [];
 
+    /// <summary>The variant the last start of this event picked, shared by all its instances so repeats are avoided across them.</summary>
+    internal int lastVariant = -1;
+
     public SoundParameter? FindParameter(string name) => Parameters.Find(p => p.Name == name);
 
     /// <summary>

@@ -1,0 +1,8 @@
+namespace Resonance.Engine;
+
+enum PlayheadStep
+{
+    None,
+    Wrapped,
+    Ended,
+}
