@@ -7,8 +7,9 @@ static class EngineSystems
 {
     public static void Install(World world, ContentFolder content, bool headless)
     {
-        _ = content;
         _ = headless;
+        var audio = AudioSystem.Install(world, content.Root);
+        WindowHost.Closing += audio.Shutdown;
         world.AddSystem(FramePhase.Render, new WindowRenderer());
     }
 }

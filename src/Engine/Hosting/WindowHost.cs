@@ -18,6 +18,9 @@ public static class WindowHost
     /// <summary>Called when the window opens, so that systems needing a graphics context can start.</summary>
     public static event Action<World>? Opened;
 
+    /// <summary>Called just before the window closes, while the device context still exists (the sound device closes here).</summary>
+    public static event Action? Closing;
+
     /// <summary>Opens the window and runs until it is closed or the settings' limit; returns the exit code.</summary>
     public static int Run(World world, HostSettings settings)
     {
@@ -50,6 +53,14 @@ public static class WindowHost
         }
         finally
         {
+            try
+            {
+                Closing?.Invoke();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Closing the window failed: {e.Message}");
+            }
             IsOpen = false;
             Raylib.CloseWindow();
         }
