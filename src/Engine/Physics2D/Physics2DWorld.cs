@@ -119,7 +119,8 @@ public sealed class Physics2DWorld : IWorldSystem
             var body = rb.body;
             if (body == null || !body.Enabled)
                 continue;
-            if (body.BodyType == BodyType.Dynamic && rb.gravityScale != 0f)
+            // Applying a force wakes a body: sleeping ones are left alone.
+            if (body.BodyType == BodyType.Dynamic && rb.gravityScale != 0f && body.Awake)
                 body.ApplyForce(To(Gravity * (rb.gravityScale * body.Mass)));
             if (rb.hasMoveTarget && body.BodyType == BodyType.Kinematic)
             {
@@ -265,7 +266,14 @@ public sealed class Physics2DWorld : IWorldSystem
         if (body.BodyType != type)
         {
             body.BodyType = type;
+            body.Awake = true;
             rb.massDirty = true;
+        }
+        if (rb.appliedGravityScale != rb.gravityScale)
+        {
+            // A sleeping body would not feel the new gravity.
+            rb.appliedGravityScale = rb.gravityScale;
+            body.Awake = true;
         }
         if (body.FixedRotation != rb.freezeRotation)
             body.FixedRotation = rb.freezeRotation;
@@ -372,10 +380,12 @@ public sealed class Physics2DWorld : IWorldSystem
 
     static bool NearlyEqual(Matrix4x4 a, Matrix4x4 b)
     {
-        const float e = 1e-5f;
+        // Loose enough for the rounding of a body's write-back far from the origin.
+        const float e = 1e-4f;
+        const float move = 1e-3f;
         return MathF.Abs(a.M11 - b.M11) < e && MathF.Abs(a.M12 - b.M12) < e
             && MathF.Abs(a.M21 - b.M21) < e && MathF.Abs(a.M22 - b.M22) < e
-            && MathF.Abs(a.M41 - b.M41) < e && MathF.Abs(a.M42 - b.M42) < e;
+            && MathF.Abs(a.M41 - b.M41) < move && MathF.Abs(a.M42 - b.M42) < move;
     }
 
     void Build(Collider2D c, Body target, Transform ownerTransform)
@@ -474,7 +484,7 @@ public sealed class Physics2DWorld : IWorldSystem
         var mine = queryFixture!;
         mine.Body.GetTransform(out AetherTransform xfA);
         other.Body.GetTransform(out AetherTransform xfB);
-        if (Collision.TestOverlap(mine.Shape, 0, other.Shape, 0, ref xfA, ref xfB))
+        if (ShapeOverlap.Test(mine.Shape, ref xfA, other.Shape, ref xfB))
             triggers.Mark(self, self.id, o, o.id);
         return true;
     }

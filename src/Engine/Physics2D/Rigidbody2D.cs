@@ -25,6 +25,7 @@ public sealed class Rigidbody2D : Behaviour
     internal Physics2DWorld? physics;
     internal bool registered;
     internal bool massDirty = true;
+    internal float appliedGravityScale = float.NaN;
     internal int writtenVersion = -1;
     internal Vector2 writtenPosition;
     internal float writtenAngle;

@@ -63,6 +63,22 @@ public class BodyTests
     }
 
     [Fact]
+    public void SleepingBodyFallsWhenItsGravityScaleIsRaised()
+    {
+        var f = new PhysicsFixture();
+        var o = At("Character", 0f, 10f);
+        var rb = Body(o, gravityScale: 0f);
+        Box(o, 1f, 2f);
+        f.Steps(100);
+        Assert.False(rb.body!.Awake);
+
+        rb.gravityScale = 10f;
+        f.Steps(10);
+
+        Assert.True(o.Transform.Position.Y < 9.5f, $"still at {o.Transform.Position.Y}");
+    }
+
+    [Fact]
     public void SwitchingToDynamicThenImpulseLaunchesAtOnce()
     {
         var f = new PhysicsFixture();
