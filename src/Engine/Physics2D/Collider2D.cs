@@ -1,7 +1,66 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+
 namespace Resonance.Engine;
 
-/// <summary>Base of the 2D colliders; the physics layer turns them into shapes of a body.</summary>
+/// <summary>
+/// Base of the 2D colliders. A collider joins the nearest <see cref="Rigidbody2D"/> on its object or
+/// a parent; without one it is static and follows its own transform. It takes part while it is
+/// enabled on an active object. Shape fields (size, radius, points, offset) and the transform may
+/// be changed at any time: the physics step and the queries pick the change up.
+/// </summary>
 public abstract class Collider2D : Behaviour
 {
+    static int nextId;
+
     public bool isTrigger;
+
+    /// <summary>Shape centre in the object's local space.</summary>
+    public Vector2 offset;
+
+    internal readonly int id = Interlocked.Increment(ref nextId);
+    internal readonly List<Fixture> fixtures = new();
+    internal bool registered;
+    internal Rigidbody2D? attached;
+    internal Body? ownBody;
+    internal bool builtTrigger;
+    internal Matrix4x4 builtRelative;
+    internal int checkedVersion = -1;
+    internal int checkedOwnerVersion = -1;
+    internal int ownBodyVersion = -1;
+    internal Body? builtOn;
+
+    /// <summary>The body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody2D? AttachedRigidbody => attached;
+
+    /// <summary>The aether body carrying the fixtures (the attached body's, or the collider's own static one).</summary>
+    internal Body? HostBody => attached?.body ?? ownBody;
+
+    /// <summary>Takes part in the simulation and the queries right now.</summary>
+    internal bool InSimulation => IsActiveAndEnabled && registered && HostBody is { Enabled: true };
+
+    /// <summary>Adds the shapes in the owner's frame; <paramref name="toOwner"/> maps local points there.</summary>
+    internal abstract void BuildShapes(List<Shape> shapes, Matrix4x4 toOwner);
+
+    /// <summary>True when a shape field changed since the last <see cref="RememberShape"/>.</summary>
+    internal abstract bool ShapeChanged();
+
+    internal abstract void RememberShape();
+
+    protected override void OnEnable() => Physics2DWorld.Of(SceneObject)?.Register(this);
+
+    protected override void OnDisable()
+    {
+        // Removal waits for the next sync; queries and the trigger pass skip colliders that are not live.
+    }
+
+    internal static Vector2 Map(Vector2 local, Matrix4x4 m)
+    {
+        var p = Vector3.Transform(new Vector3(local, 0f), m);
+        return new Vector2(p.X, p.Y);
+    }
+
+    internal static float ScaleOf(Matrix4x4 m) =>
+        MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
 }

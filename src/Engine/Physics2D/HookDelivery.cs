@@ -1,0 +1,30 @@
+namespace Resonance.Engine;
+
+/// <summary>Calls a trigger or contact hook on every behaviour of a live object, enabled or not.</summary>
+sealed class HookDelivery
+{
+    readonly World world;
+    readonly List<Behaviour> scratch = new();
+
+    public HookDelivery(World world) => this.world = world;
+
+    public void Deliver(Action<Behaviour> call, SceneObject obj)
+    {
+        if (!obj.IsLive)
+            return;
+        // Hooks may add or remove components; deliveries never nest, so one scratch list serves.
+        scratch.Clear();
+        foreach (var c in obj.components)
+        {
+            if (c is Behaviour b && !b.IsDestroyed && !b.destroyPending)
+                scratch.Add(b);
+        }
+        foreach (var b in scratch)
+        {
+            if (!obj.IsLive)
+                break;
+            world.Invoke(call, b);
+        }
+        scratch.Clear();
+    }
+}

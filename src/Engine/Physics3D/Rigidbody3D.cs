@@ -1,0 +1,7 @@
+namespace Resonance.Engine;
+
+/// <summary>Marks its object (and its children's 3D colliders) as a body for 3D triggers; nothing is simulated.</summary>
+public sealed class Rigidbody3D : Behaviour
+{
+    public bool isKinematic = true;
+}

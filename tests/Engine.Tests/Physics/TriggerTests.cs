@@ -1,0 +1,163 @@
+using System.Numerics;
+using static Resonance.Engine.Tests.PhysicsFixture;
+
+namespace Resonance.Engine.Tests;
+
+public class TriggerTests
+{
+    public enum Drive { Transform, MovePosition, Velocity }
+
+    [Theory]
+    [InlineData(Drive.Transform)]
+    [InlineData(Drive.MovePosition)]
+    [InlineData(Drive.Velocity)]
+    public void KinematicBodyCrossingStaticTriggerEntersThenExits(Drive drive)
+    {
+        var f = new PhysicsFixture();
+        var zone = At("Zone", 0f, 0f);
+        Box(zone, 1f, 1f, trigger: true);
+        var zoneLog = zone.AddComponent<Recorder>();
+        var mover = At("Mover", -3f, 0f);
+        var rb = Body(mover, BodyType2D.Kinematic);
+        Circle(mover, 0.25f);
+        var moverLog = mover.AddComponent<Recorder>();
+        if (drive == Drive.Velocity)
+            rb.Velocity = new Vector2(5f, 0f);
+
+        for (var i = 1; i <= 60; i++)
+        {
+            var x = -3f + i * 0.1f;
+            if (drive == Drive.Transform)
+                mover.Transform.Position = new Vector3(x, 0f, 0f);
+            else if (drive == Drive.MovePosition)
+                rb.MovePosition(new Vector2(x, 0f));
+            f.Steps(1);
+        }
+
+        Assert.Equal("enter Mover, stay Mover, exit Mover", zoneLog.Story());
+        Assert.Equal("enter Zone, stay Zone, exit Zone", moverLog.Story());
+        // Overlapping from x = -0.75 to 0.75 (edges touching count): about 15 steps in.
+        Assert.InRange(zoneLog.Count("stay"), 12, 17);
+    }
+
+    [Fact]
+    public void StaticCollidersNeverTriggerEachOther()
+    {
+        var f = new PhysicsFixture();
+        var zone = At("Zone", 0f, 0f);
+        Box(zone, 2f, 2f, trigger: true);
+        var log = zone.AddComponent<Recorder>();
+        Box(At("Wall", 0f, 0f), 1f, 1f);
+        Box(At("Other zone", 0.5f, 0f), 1f, 1f, trigger: true);
+        f.Steps(5);
+        Assert.Empty(log.events);
+    }
+
+    [Fact]
+    public void TwoTriggersWithABodyMeetOncePerStep()
+    {
+        var f = new PhysicsFixture();
+        var zone = At("Zone", 0f, 0f);
+        Box(zone, 2f, 2f, trigger: true);
+        var log = zone.AddComponent<Recorder>();
+        var sensor = At("Sensor", 0f, 0f);
+        Body(sensor, BodyType2D.Kinematic);
+        Circle(sensor, 0.5f, trigger: true);
+        f.Steps(3);
+        Assert.Equal(["enter Sensor", "stay Sensor", "stay Sensor"], log.events);
+    }
+
+    public enum Leave { DisableCollider, Deactivate, Destroy, DisableZoneCollider }
+
+    [Theory]
+    [InlineData(Leave.DisableCollider)]
+    [InlineData(Leave.Deactivate)]
+    [InlineData(Leave.Destroy)]
+    [InlineData(Leave.DisableZoneCollider)]
+    public void LeavingWhileInsideGivesExactlyOneExit(Leave how)
+    {
+        var f = new PhysicsFixture();
+        var zone = At("Zone", 0f, 0f);
+        var zoneCollider = Box(zone, 2f, 2f, trigger: true);
+        var zoneLog = zone.AddComponent<Recorder>();
+        var ball = At("Ball", 0f, 0f);
+        Body(ball, gravityScale: 0f);
+        var ballCollider = Circle(ball, 0.5f);
+        var ballLog = ball.AddComponent<Recorder>();
+        f.Steps(3);
+
+        switch (how)
+        {
+            case Leave.DisableCollider: ballCollider.Enabled = false; break;
+            case Leave.Deactivate: ball.SetActive(false); break;
+            case Leave.Destroy: SceneObject.Destroy(ball); break;
+            case Leave.DisableZoneCollider: zoneCollider.Enabled = false; break;
+        }
+        f.Steps(5);
+        if (how == Leave.DisableCollider)
+            ballCollider.Enabled = false; // still off: nothing more
+        f.Steps(5);
+
+        Assert.Equal("enter Ball, stay Ball, exit Ball", zoneLog.Story());
+        Assert.Equal(1, zoneLog.Count("exit"));
+        // The leaving side hears its exit only while its object is still active.
+        var ballHears = how is Leave.DisableCollider or Leave.DisableZoneCollider;
+        Assert.Equal(ballHears ? "enter Zone, stay Zone, exit Zone" : "enter Zone, stay Zone", ballLog.Story());
+    }
+
+    [Fact]
+    public void ReenabledColliderEntersAgain()
+    {
+        var f = new PhysicsFixture();
+        var zone = At("Zone", 0f, 0f);
+        Box(zone, 2f, 2f, trigger: true);
+        var zoneLog = zone.AddComponent<Recorder>();
+        var ball = At("Ball", 0f, 0f);
+        Body(ball, gravityScale: 0f);
+        Circle(ball, 0.5f);
+        f.Steps(2);
+        ball.SetActive(false);
+        f.Steps(2);
+        ball.SetActive(true);
+        f.Steps(2);
+        Assert.Equal("enter Ball, stay Ball, exit Ball, enter Ball, stay Ball", zoneLog.Story());
+    }
+
+    [Fact]
+    public void HooksReachDisabledBehavioursButNotInactiveObjects()
+    {
+        var f = new PhysicsFixture();
+        var zone = At("Zone", 0f, 0f);
+        Box(zone, 2f, 2f, trigger: true);
+        var zoneLog = zone.AddComponent<Recorder>();
+        zoneLog.Enabled = false;
+        var ball = At("Ball", 0f, 0f);
+        Body(ball, gravityScale: 0f);
+        Circle(ball, 0.5f);
+        f.Steps(1);
+        Assert.Equal(["enter Ball"], zoneLog.events);
+    }
+
+    [Fact]
+    public void HookThatDestroysItsOwnObjectStopsDeliveryThere()
+    {
+        var f = new PhysicsFixture();
+        var zone = At("Zone", 0f, 0f);
+        Box(zone, 2f, 2f, trigger: true);
+        zone.AddComponent<DestroyOnEnter>();
+        var after = zone.AddComponent<Recorder>();
+        var ball = At("Ball", 0f, 0f);
+        Body(ball, gravityScale: 0f);
+        Circle(ball, 0.5f);
+        var ballLog = ball.AddComponent<Recorder>();
+        f.Steps(4);
+        // Destruction completes at the end of the frame: the zone is gone, the ball hears one exit.
+        Assert.Empty(after.events);
+        Assert.Equal("enter Zone, exit Zone", ballLog.Story());
+    }
+
+    sealed class DestroyOnEnter : Behaviour
+    {
+        protected internal override void OnTriggerEnter2D(Collider2D other) => SceneObject.Destroy(SceneObject);
+    }
+}
