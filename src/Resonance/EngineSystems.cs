@@ -8,6 +8,7 @@ static class EngineSystems
     public static void Install(World world, ContentFolder content, bool headless)
     {
         _ = headless;
+        Physics2DWorld.Install(world);
         var audio = AudioSystem.Install(world, content.Root);
         WindowHost.Closing += audio.Shutdown;
         world.AddSystem(FramePhase.Render, new WindowRenderer());

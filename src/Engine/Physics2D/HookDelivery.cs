@@ -16,7 +16,7 @@ sealed class HookDelivery
         scratch.Clear();
         foreach (var c in obj.components)
         {
-            if (c is Behaviour b && !b.IsDestroyed && !b.destroyPending)
+            if (c is Behaviour b && !b.IsDestroyed && !b.componentDestroyPending)
                 scratch.Add(b);
         }
         foreach (var b in scratch)

@@ -602,11 +602,11 @@ public sealed class Physics2DWorld : IWorldSystem
 
     void DeliverToSide(Action<Behaviour> call, Collider2D side)
     {
-        if (side.owner == null)
+        if (side.ownerObject == null)
             return;
-        hooks.Deliver(call, side.owner);
-        var bodyObject = side.attached?.owner;
-        if (bodyObject != null && bodyObject != side.owner)
+        hooks.Deliver(call, side.ownerObject);
+        var bodyObject = side.attached?.ownerObject;
+        if (bodyObject != null && bodyObject != side.ownerObject)
             hooks.Deliver(call, bodyObject);
     }
 

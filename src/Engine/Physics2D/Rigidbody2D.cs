@@ -120,7 +120,7 @@ public sealed class Rigidbody2D : Behaviour
 
     void Sync()
     {
-        if (owner != null && IsActiveAndEnabled)
+        if (ownerObject != null && IsActiveAndEnabled)
             (physics ?? Physics2DWorld.Of(SceneObject))?.SyncBody(this);
     }
 

@@ -122,11 +122,11 @@ public sealed class Physics3DWorld
 
     void DeliverToSide(Action<Behaviour> call, Collider3D side)
     {
-        if (side.owner == null)
+        if (side.ownerObject == null)
             return;
-        hooks.Deliver(call, side.owner);
-        var bodyObject = side.body?.owner;
-        if (bodyObject != null && bodyObject != side.owner)
+        hooks.Deliver(call, side.ownerObject);
+        var bodyObject = side.body?.ownerObject;
+        if (bodyObject != null && bodyObject != side.ownerObject)
             hooks.Deliver(call, bodyObject);
     }
 }
