@@ -78,6 +78,18 @@ sealed class AnimatedChannel
         }
     }
 
+    /// <summary>The value the target holds now.</summary>
+    public Vector4 Held() => property switch
+    {
+        CurveProperty.Position => new Vector4(transform!.LocalPosition, 0f),
+        CurveProperty.Euler => new Vector4(transform!.Version == lastVersion ? lastEuler : transform.LocalEulerAngles, 0f),
+        CurveProperty.Scale => new Vector4(transform!.LocalScale, 0f),
+        CurveProperty.Float => new Vector4(getFloat!(target!), 0f, 0f, 0f),
+        CurveProperty.Color => getColor!(target!) is var c ? new Vector4(c.r, c.g, c.b, c.a) : default,
+        CurveProperty.Bool => new Vector4(getBool!(target!) ? 1f : 0f, 0f, 0f, 0f),
+        _ => default,
+    };
+
     public void Apply()
     {
         if (written == 0)

@@ -828,7 +828,7 @@ public sealed class Animator : Behaviour
                 blend = l.duration <= 0f ? 1f : Math.Clamp(l.elapsed / l.duration, 0f, 1f);
             }
             foreach (var ch in touched)
-                Combine(ch, blend, w);
+                Combine(ch, blend, w, l.next != null);
         }
         foreach (var ch in channels)
             ch.Apply();
@@ -890,29 +890,38 @@ public sealed class Animator : Behaviour
         }
     }
 
-    static void Combine(AnimatedChannel ch, float blend, float weight)
+    /// <remarks>In a crossfade, a part only one side keys fades from or to the value it holds, so nothing jumps.</remarks>
+    static void Combine(AnimatedChannel ch, float blend, float weight, bool crossfade)
     {
         var mask = ch.maskA | ch.maskB;
         var step = ch.property is CurveProperty.Bool or CurveProperty.Object;
         if (ch.property == CurveProperty.Object)
         {
             // Discrete values switch half-way through a crossfade and at half a layer's weight.
-            var v = (ch.maskA & ch.maskB) != 0 ? (blend >= 0.5f ? ch.objectB : ch.objectA) : ch.maskA != 0 ? ch.objectA : ch.objectB;
+            var holding = crossfade ? ch.getObject!(ch.target!) : null;
+            var from = ch.maskA != 0 ? ch.objectA : holding;
+            var to = ch.maskB != 0 ? ch.objectB : holding;
+            var v = !crossfade ? ch.objectA : blend >= 0.5f ? to : from;
             if (weight >= 0.5f)
                 ch.accumObject = v;
             ch.written |= mask;
             return;
         }
+        var held = crossfade && (ch.maskA ^ ch.maskB) != 0 ? ch.Held() : default;
         for (var part = 0; part < 4; part++)
         {
             var bit = 1 << part;
             if ((mask & bit) == 0)
                 continue;
             float v;
-            if ((ch.maskA & ch.maskB & bit) != 0)
-                v = step ? (blend >= 0.5f ? ch.b[part] : ch.a[part]) : ch.a[part] + (ch.b[part] - ch.a[part]) * blend;
+            if (crossfade)
+            {
+                var from = (ch.maskA & bit) != 0 ? ch.a[part] : held[part];
+                var to = (ch.maskB & bit) != 0 ? ch.b[part] : held[part];
+                v = step ? (blend >= 0.5f ? to : from) : from + (to - from) * blend;
+            }
             else
-                v = (ch.maskA & bit) != 0 ? ch.a[part] : ch.b[part];
+                v = ch.a[part];
             if (step)
             {
                 if (weight >= 0.5f)
