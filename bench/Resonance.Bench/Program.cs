@@ -11,6 +11,11 @@ static class Program
             TweenBench.ReportAllocations();
             return;
         }
+        if (args is ["--anim-frames"])
+        {
+            AnimatorBench.ReportFrames();
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

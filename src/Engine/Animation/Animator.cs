@@ -14,6 +14,7 @@ public sealed class Animator : Behaviour
     static readonly Dictionary<Type, Func<string, object?>> objectResolvers = new();
     static readonly Lock resolverGate = new();
     static readonly AnimatorController none = AnimatorController.Empty();
+    static readonly EventReceiver[] unheard = new EventReceiver[0];
 
     /// <summary>The content this animator plays; set <see cref="Controller"/> to change it at run time.</summary>
     public AnimatorController? controller;
@@ -609,10 +610,11 @@ public sealed class Animator : Behaviour
 
     void Call(AnimationClip clip, int index, EventReceiver[] receivers)
     {
-        if (receivers.Length == 0)
+        if (ReferenceEquals(receivers, unheard))
         {
-            Log.Once(LogLevel.Warning, $"animator-event:{bound?.ContentPath}:{clip.Name}:{index}:{SceneObject.name}",
-                $"{this}: clip '{clip.Name}' event '{clip.events[index].Function}' has no receiver on '{SceneObject.name}'");
+            // Said once per animator and event; later crossings stay silent and cost nothing.
+            Log.Warning($"{this}: clip '{clip.Name}' event '{clip.events[index].Function}' has no receiver on '{SceneObject.name}'");
+            eventReceivers[clip.index][index] = [];
             return;
         }
         foreach (var r in receivers)
@@ -647,7 +649,7 @@ public sealed class Animator : Behaviour
                     if (receiver.HasValue)
                         found.Add(receiver.Value);
                 }
-                perEvent[ei] = found.ToArray();
+                perEvent[ei] = found.Count == 0 ? unheard : found.ToArray();
             }
             eventReceivers[ci] = perEvent;
         }
