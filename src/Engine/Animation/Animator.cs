@@ -296,9 +296,9 @@ public sealed class Animator : Behaviour
             var list = new StateMachineBehaviour[node.behaviours.Length];
             for (var i = 0; i < list.Length; i++)
             {
-                var spec = node.behaviours[i];
-                var b = (StateMachineBehaviour)Activator.CreateInstance(spec.type)!;
-                foreach (var (member, value) in spec.fields)
+                var entry = node.behaviours[i];
+                var b = (StateMachineBehaviour)Activator.CreateInstance(entry.type)!;
+                foreach (var (member, value) in entry.fields)
                 {
                     if (member is FieldInfo f)
                         f.SetValue(b, value);

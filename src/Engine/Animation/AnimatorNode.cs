@@ -6,5 +6,5 @@ abstract class AnimatorNode
     public string name = "";
     public string fullPath = "";
     public AnimatorStateMachine? parent;
-    public BehaviourSpec[] behaviours = [];
+    public BehaviourEntry[] behaviours = [];
 }

@@ -472,11 +472,11 @@ sealed class ControllerReader
         return clip;
     }
 
-    BehaviourSpec[] ReadBehaviours(JsonElement json, string at)
+    BehaviourEntry[] ReadBehaviours(JsonElement json, string at)
     {
         if (!json.TryGetProperty("behaviours", out var list) || list.ValueKind != JsonValueKind.Array)
             return [];
-        var result = new List<BehaviourSpec>();
+        var result = new List<BehaviourEntry>();
         foreach (var b in list.EnumerateArray())
         {
             var typeName = Str(b, "type");
@@ -486,7 +486,7 @@ sealed class ControllerReader
                 Error(at, $"no state behaviour type '{typeName}'");
                 continue;
             }
-            var spec = new BehaviourSpec { type = type };
+            var entry = new BehaviourEntry { type = type };
             foreach (var f in b.EnumerateObject())
             {
                 if (f.Name == "type")
@@ -499,9 +499,9 @@ sealed class ControllerReader
                     Error(at, $"state behaviour '{typeName}' has no public field '{f.Name}' taking {f.Value.ValueKind}");
                     continue;
                 }
-                spec.fields.Add(new(member!, value));
+                entry.fields.Add(new(member!, value));
             }
-            result.Add(spec);
+            result.Add(entry);
         }
         return result.ToArray();
     }
