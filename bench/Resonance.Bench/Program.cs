@@ -20,6 +20,11 @@ static class Program
             AudioBench.ReportAllocations();
             return;
         }
+        if (args is ["--anim-frames"])
+        {
+            AnimatorBench.ReportFrames();
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -1,0 +1,9 @@
+namespace Resonance.Engine;
+
+public enum AnimationEventArgument
+{
+    None,
+    String,
+    Int,
+    Float,
+}

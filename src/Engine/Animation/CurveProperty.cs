@@ -1,0 +1,13 @@
+namespace Resonance.Engine;
+
+/// <summary>What a curve drives; transform channels have three parts, colours four.</summary>
+enum CurveProperty
+{
+    Position,
+    Euler,
+    Scale,
+    Float,
+    Color,
+    Bool,
+    Object,
+}
