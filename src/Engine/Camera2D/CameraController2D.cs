@@ -85,9 +85,7 @@ public sealed class CameraController2D : Behaviour
         camera = GetComponent<Camera>();
         if (camera == null)
         {
-            if (defaultOrthographicSize <= 0f)
-                defaultOrthographicSize = 5f;
-            sizeFrom = sizeTo = defaultOrthographicSize;
+            sizeFrom = sizeTo = defaultOrthographicSize > 0f ? defaultOrthographicSize : 5f;
             return;
         }
         if (defaultOrthographicSize <= 0f)
