@@ -215,14 +215,17 @@ public class TouchTests
         using var t = new TouchFixture();
         var cameraObject = new SceneObject("camera");
         cameraObject.Transform.Position = new Vector3(2, 1, -10);
-        cameraObject.AddComponent<Camera>().orthographicSize = 5;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = 5;
         t.Fingers.Down(0, new Vector2(960, 0));
         t.Frame();
         var f = Engine.Touch.Fingers[0];
 
-        Assert.Equal(new Vector3(2, 6, 0), f.GetWorldPosition(10));
-        var ray = f.GetRay();
+        Assert.Equal(new Vector3(2, 6, 0), f.GetWorldPosition(10, camera));
+        var ray = f.GetRay(camera);
         Assert.Equal(new Vector3(2, 6, -10), ray.Origin);
+        // Cameras of earlier test worlds stay listed, so the main one may be any of them.
+        Assert.Equal(Camera.Main!.ScreenPointToRay(f.ScreenPosition), f.GetRay());
         Assert.Equal(Vector3.UnitZ, ray.Direction);
     }
 }
