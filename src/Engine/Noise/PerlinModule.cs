@@ -103,13 +103,16 @@ public sealed class PerlinModule
 
     static double Lerp(double t, double a, double b) => a + t * (b - a);
 
-    /// <summary>Dot product with one of the twelve cube-edge directions, picked by the hash.</summary>
+    // The twelve cube-edge directions, four of them twice, so a hash picks one with its low four bits.
+    static ReadOnlySpan<sbyte> GradientX => [1, -1, 1, -1, 1, -1, 1, -1, 0, 0, 0, 0, 1, 0, -1, 0];
+    static ReadOnlySpan<sbyte> GradientY => [1, 1, -1, -1, 0, 0, 0, 0, 1, -1, 1, -1, 1, -1, 1, -1];
+    static ReadOnlySpan<sbyte> GradientZ => [0, 0, 0, 0, 1, 1, -1, -1, 1, 1, -1, -1, 0, 1, 0, -1];
+
+    /// <summary>A table rather than branches: the hash is random, so branches would be mispredicted.</summary>
     static double Dot(int hash, double x, double y, double z)
     {
         var h = hash & 15;
-        var u = h < 8 ? x : y;
-        var v = h < 4 ? y : h == 12 || h == 14 ? x : z;
-        return ((h & 1) == 0 ? u : -u) + ((h & 2) == 0 ? v : -v);
+        return GradientX[h] * x + GradientY[h] * y + GradientZ[h] * z;
     }
 
     void Build(int value)
