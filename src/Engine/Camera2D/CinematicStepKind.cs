@@ -1,0 +1,10 @@
+namespace Resonance.Engine;
+
+public enum CinematicStepKind
+{
+    /// <summary>Ease the camera to a point (and a size) over the step's duration.</summary>
+    Move,
+
+    /// <summary>Stay where the camera is for the step's duration.</summary>
+    Hold,
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Resonance.Engine;
+
+/// <summary>
+/// The keys, mouse and axes of the running world, as its <see cref="InputState"/> sampled them at
+/// the start of this frame. Without that system nothing is ever pressed.
+/// </summary>
+public static class Input
+{
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
+
+    static InputState? State => World.Current.GetSystem<InputState>();
+
+    public static bool GetKey(Key key) => State?.IsDown(key) ?? false;
+    public static bool GetKeyDown(Key key) => State?.WasPressed(key) ?? false;
+    public static bool GetKeyUp(Key key) => State?.WasReleased(key) ?? false;
+
+    /// <summary>Button 0 is the left, 1 the right, 2 the middle one.</summary>
+    public static bool GetMouseButton(int button) => State?.IsButtonDown(button) ?? false;
+    public static bool GetMouseButtonDown(int button) => State?.WasButtonPressed(button) ?? false;
+    public static bool GetMouseButtonUp(int button) => State?.WasButtonReleased(button) ?? false;
+
+    /// <summary>Pixels, y from the top of the window.</summary>
+    public static Vector2 MousePosition => State?.MousePosition ?? Vector2.Zero;
+
+    /// <summary>"Horizontal" (arrows, A/D) or "Vertical" (arrows, W/S), -1..1, easing toward the keys at <see cref="InputState.AxisSpeed"/>.</summary>
+    public static float GetAxis(string axis) => Read(axis, raw: false);
+
+    /// <summary>The axis straight from the keys: -1, 0 or 1.</summary>
+    public static float GetAxisRaw(string axis) => Read(axis, raw: true);
+
+    static float Read(string axis, bool raw)
+    {
+        var state = State;
+        switch (axis)
+        {
+            case Horizontal:
+                return state == null ? 0f : raw ? state.RawHorizontal : state.Horizontal;
+            case Vertical:
+                return state == null ? 0f : raw ? state.RawVertical : state.Vertical;
+            default:
+                Log.Once(LogLevel.Warning, "axis:" + axis, $"No input axis named '{axis}'");
+                return 0f;
+        }
+    }
+}

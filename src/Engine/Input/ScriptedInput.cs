@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Resonance.Engine;
+
+/// <summary>Keys, mouse buttons and a mouse position set by a test or a tool; read while no window is open.</summary>
+public sealed class ScriptedInput
+{
+    internal readonly bool[] keys = new bool[InputState.KeyCount];
+    internal readonly bool[] buttons = new bool[InputState.MouseButtonCount];
+
+    public Vector2 MousePosition { get; set; }
+
+    public void Press(Key key) => keys[(int)key] = true;
+    public void Release(Key key) => keys[(int)key] = false;
+
+    /// <summary>Button 0 is the left, 1 the right, 2 the middle one.</summary>
+    public void PressMouse(int button, Vector2? at = null)
+    {
+        if (at is { } p)
+            MousePosition = p;
+        if (InputState.IsButton(button))
+            buttons[button] = true;
+    }
+
+    public void ReleaseMouse(int button)
+    {
+        if (InputState.IsButton(button))
+            buttons[button] = false;
+    }
+
+    public void MoveMouse(Vector2 position) => MousePosition = position;
+
+    public void ReleaseAll()
+    {
+        Array.Clear(keys);
+        Array.Clear(buttons);
+    }
+}

@@ -1,0 +1,140 @@
+namespace Resonance.Engine;
+
+/// <summary>
+/// Coherent gradient noise in three dimensions, summed over octaves. The same seed and settings
+/// always give the same values; each octave doubles (by <see cref="Lacunarity"/>) the frequency
+/// and halves (by <see cref="Persistence"/>) the weight of the one before. The sum is divided by
+/// the total weight, so the value stays about -1..1 whatever the octave count.
+/// </summary>
+public sealed class PerlinModule
+{
+    public const int MaxOctaves = 30;
+
+    // Twice over, so that corner lookups never wrap.
+    readonly byte[] permutation = new byte[512];
+    int seed;
+    int octaveCount = 6;
+
+    public PerlinModule(int seed = 0)
+    {
+        this.seed = seed;
+        Build(seed);
+    }
+
+    /// <summary>Changing it rebuilds the lattice; setting the same seed again costs nothing.</summary>
+    public int Seed
+    {
+        get => seed;
+        set
+        {
+            if (value == seed)
+                return;
+            seed = value;
+            Build(value);
+        }
+    }
+
+    /// <summary>Kept within 1..30.</summary>
+    public int OctaveCount
+    {
+        get => octaveCount;
+        set => octaveCount = Math.Clamp(value, 1, MaxOctaves);
+    }
+
+    public double Frequency { get; set; } = 1.0;
+    public double Lacunarity { get; set; } = 2.0;
+    public double Persistence { get; set; } = 0.5;
+
+    public double GetValue(double x, double y, double z)
+    {
+        x *= Frequency;
+        y *= Frequency;
+        z *= Frequency;
+        var sum = 0.0;
+        var weight = 1.0;
+        var totalWeight = 0.0;
+        for (var o = 0; o < octaveCount; o++)
+        {
+            // A shift per octave keeps the octaves from all passing through zero at the same lattice points.
+            var shift = o * 0.318;
+            sum += Gradient(x + shift, y + shift, z + shift) * weight;
+            totalWeight += Math.Abs(weight);
+            x *= Lacunarity;
+            y *= Lacunarity;
+            z *= Lacunarity;
+            weight *= Persistence;
+        }
+        return totalWeight > 0.0 ? sum / totalWeight : 0.0;
+    }
+
+    double Gradient(double x, double y, double z)
+    {
+        var fx = Math.Floor(x);
+        var fy = Math.Floor(y);
+        var fz = Math.Floor(z);
+        var xi = (int)((long)fx & 255);
+        var yi = (int)((long)fy & 255);
+        var zi = (int)((long)fz & 255);
+        x -= fx;
+        y -= fy;
+        z -= fz;
+        var u = Fade(x);
+        var v = Fade(y);
+        var w = Fade(z);
+
+        var p = permutation;
+        var a = p[xi] + yi;
+        var aa = p[a] + zi;
+        var ab = p[a + 1] + zi;
+        var b = p[xi + 1] + yi;
+        var ba = p[b] + zi;
+        var bb = p[b + 1] + zi;
+
+        return Lerp(w,
+            Lerp(v,
+                Lerp(u, Dot(p[aa], x, y, z), Dot(p[ba], x - 1, y, z)),
+                Lerp(u, Dot(p[ab], x, y - 1, z), Dot(p[bb], x - 1, y - 1, z))),
+            Lerp(v,
+                Lerp(u, Dot(p[aa + 1], x, y, z - 1), Dot(p[ba + 1], x - 1, y, z - 1)),
+                Lerp(u, Dot(p[ab + 1], x, y - 1, z - 1), Dot(p[bb + 1], x - 1, y - 1, z - 1))));
+    }
+
+    static double Fade(double t) => t * t * t * (t * (t * 6 - 15) + 10);
+
+    static double Lerp(double t, double a, double b) => a + t * (b - a);
+
+    // The twelve cube-edge directions, four of them twice, so a hash picks one with its low four bits.
+    static ReadOnlySpan<sbyte> GradientX => [1, -1, 1, -1, 1, -1, 1, -1, 0, 0, 0, 0, 1, 0, -1, 0];
+    static ReadOnlySpan<sbyte> GradientY => [1, 1, -1, -1, 0, 0, 0, 0, 1, -1, 1, -1, 1, -1, 1, -1];
+    static ReadOnlySpan<sbyte> GradientZ => [0, 0, 0, 0, 1, 1, -1, -1, 1, 1, -1, -1, 0, 1, 0, -1];
+
+    /// <summary>A table rather than branches: the hash is random, so branches would be mispredicted.</summary>
+    static double Dot(int hash, double x, double y, double z)
+    {
+        var h = hash & 15;
+        return GradientX[h] * x + GradientY[h] * y + GradientZ[h] * z;
+    }
+
+    void Build(int value)
+    {
+        for (var i = 0; i < 256; i++)
+            permutation[i] = (byte)i;
+        // Own mixer rather than a library generator, so the lattice never changes with the runtime.
+        var state = (ulong)(uint)value * 0x9E3779B97F4A7C15UL + 0x632BE59BD9B4E019UL;
+        for (var i = 255; i > 0; i--)
+        {
+            var j = (int)(Next(ref state) % (ulong)(i + 1));
+            (permutation[i], permutation[j]) = (permutation[j], permutation[i]);
+        }
+        Array.Copy(permutation, 0, permutation, 256, 256);
+    }
+
+    static ulong Next(ref ulong state)
+    {
+        state += 0x9E3779B97F4A7C15UL;
+        var z = state;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+}

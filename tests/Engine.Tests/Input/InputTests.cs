@@ -1,0 +1,107 @@
+using System.Numerics;
+using Resonance.Engine.Tests.Core;
+
+namespace Resonance.Engine.Tests.Input;
+
+public class InputTests
+{
+    static ScriptedInput Start(out World world)
+    {
+        world = TestWorld.Create();
+        var state = new InputState();
+        world.AddSystem(FramePhase.Input, state);
+        return state.Scripted;
+    }
+
+    [Theory]
+    [InlineData(new Key[0], 0f)]
+    [InlineData(new[] { Key.Right }, 1f)]
+    [InlineData(new[] { Key.D }, 1f)]
+    [InlineData(new[] { Key.Left }, -1f)]
+    [InlineData(new[] { Key.A }, -1f)]
+    [InlineData(new[] { Key.Right, Key.D }, 1f)]
+    [InlineData(new[] { Key.Right, Key.Left }, 0f)]
+    [InlineData(new[] { Key.D, Key.Left }, 0f)]
+    [InlineData(new[] { Key.Up, Key.W }, 0f)]
+    public void RawHorizontalAxisComesFromArrowsAndAD(Key[] held, float expected)
+    {
+        var keys = Start(out var world);
+        foreach (var k in held)
+            keys.Press(k);
+        world.RunFrame(TestWorld.Frame);
+        Assert.Equal(expected, Engine.Input.GetAxisRaw(Engine.Input.Horizontal));
+    }
+
+    [Fact]
+    public void SmoothedAxisEasesInAndOutAndTurnsFromRest()
+    {
+        var keys = Start(out var world);
+        keys.Press(Key.Right);
+        world.RunFrame(TestWorld.Frame);
+        Assert.Equal(0.05f, Engine.Input.GetAxis("Horizontal"), 4);
+        world.Frames(19);
+        Assert.Equal(1f, Engine.Input.GetAxis("Horizontal"), 4);
+        world.Frames(5);
+        Assert.Equal(1f, Engine.Input.GetAxis("Horizontal"));
+
+        keys.Release(Key.Right);
+        world.Frames(10);
+        Assert.Equal(0.5f, Engine.Input.GetAxis("Horizontal"), 4);
+
+        // Turning around drops to rest at once, then eases the other way.
+        keys.Press(Key.A);
+        world.RunFrame(TestWorld.Frame);
+        Assert.Equal(-0.05f, Engine.Input.GetAxis("Horizontal"), 4);
+
+        // Both ways held: back to rest.
+        keys.Press(Key.Right);
+        world.Frames(30);
+        Assert.Equal(0f, Engine.Input.GetAxis("Horizontal"));
+    }
+
+    [Fact]
+    public void PressesAndReleasesLastOneFrame()
+    {
+        var keys = Start(out var world);
+        keys.Press(Key.Space);
+        keys.PressMouse(1, new Vector2(30, 40));
+        world.RunFrame(TestWorld.Frame);
+        Assert.True(Engine.Input.GetKeyDown(Key.Space));
+        Assert.True(Engine.Input.GetKey(Key.Space));
+        Assert.True(Engine.Input.GetMouseButtonDown(1));
+        Assert.False(Engine.Input.GetMouseButton(0));
+        Assert.Equal(new Vector2(30, 40), Engine.Input.MousePosition);
+
+        world.RunFrame(TestWorld.Frame);
+        Assert.False(Engine.Input.GetKeyDown(Key.Space));
+        Assert.True(Engine.Input.GetKey(Key.Space));
+        Assert.True(Engine.Input.GetMouseButton(1));
+
+        keys.Release(Key.Space);
+        keys.ReleaseMouse(1);
+        world.RunFrame(TestWorld.Frame);
+        Assert.True(Engine.Input.GetKeyUp(Key.Space));
+        Assert.True(Engine.Input.GetMouseButtonUp(1));
+        Assert.False(Engine.Input.GetKey(Key.Space));
+
+        world.RunFrame(TestWorld.Frame);
+        Assert.False(Engine.Input.GetKeyUp(Key.Space));
+        Assert.False(Engine.Input.GetMouseButtonUp(1));
+    }
+
+    [Fact]
+    public void MissingSystemUnknownAxisAndBadButtonReadAsNothing()
+    {
+        var world = TestWorld.Create();
+        world.RunFrame(TestWorld.Frame);
+        Assert.False(Engine.Input.GetKey(Key.Escape));
+        Assert.Equal(0f, Engine.Input.GetAxis("Horizontal"));
+
+        Start(out world).PressMouse(7);
+        world.RunFrame(TestWorld.Frame);
+        Assert.False(Engine.Input.GetMouseButton(7));
+        Assert.False(Engine.Input.GetMouseButton(-1));
+        Assert.Equal(0f, Engine.Input.GetAxis("Sideways"));
+        Assert.True(Log.Contains(LogLevel.Warning, "Sideways"));
+    }
+}
