@@ -9,6 +9,9 @@ static class EngineSystems
     {
         _ = headless;
         Physics2DWorld.Install(world);
+        // Keys and mouse first, then the fingers made from them, then the interface's pointer events.
+        world.AddSystem(FramePhase.Input, new InputState());
+        world.AddSystem(FramePhase.Input, new TouchGestures());
         var audio = AudioSystem.Install(world, content.Root);
         WindowHost.Closing += audio.Shutdown;
         world.AddSystem(FramePhase.Render, new WindowRenderer());

@@ -36,7 +36,7 @@ public sealed class Camera : Behaviour
             Camera? first = null;
             foreach (var c in live)
             {
-                if (c.IsDestroyed)
+                if (c.IsDestroyed || c.SceneObject.World != World.Current)
                     continue;
                 if (c.main)
                     return c;
@@ -106,6 +106,8 @@ public sealed class Camera : Behaviour
 
     protected override void OnEnable()
     {
+        // Cameras of a world that is no longer running (an earlier test's) are forgotten here.
+        live.RemoveAll(static c => c.SceneObject.World != World.Current);
         live.Add(this);
         // Kept sorted by depth so drawing never sorts; equal depths keep their enabling order.
         live.Sort(static (a, b) => a.depth.CompareTo(b.depth));
