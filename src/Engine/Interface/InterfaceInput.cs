@@ -10,6 +10,8 @@ namespace Resonance.Engine;
 /// that object has none, to the nearest parent object that has one. Enter and exit follow the
 /// pointer across elements whether pressed or not; up goes where down went; click follows up when
 /// the pointer is released over the element it went down on. A lifted finger leaves its element.
+/// Installed in the late phase too, where a layout pass puts every element's transform at its
+/// screen position after the frame's updates.
 /// </summary>
 public sealed class InterfaceInput : IWorldSystem
 {
@@ -40,12 +42,18 @@ public sealed class InterfaceInput : IWorldSystem
     {
         var system = new InterfaceInput();
         world.AddSystem(FramePhase.Input, system);
+        world.AddSystem(FramePhase.Late, system);
         Touch.IsOverInterface = static p => Interface.IsOverInterface(p);
         return system;
     }
 
     public void Run(FramePhase phase)
     {
+        if (phase == FramePhase.Late)
+        {
+            Interface.Layout();
+            return;
+        }
         if (phase != FramePhase.Input)
             return;
         Touch.IsOverInterface ??= static p => Interface.IsOverInterface(p);
