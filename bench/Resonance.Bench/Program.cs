@@ -11,9 +11,6 @@ static class Program
             case ["--tween-alloc"]:
                 TweenBench.ReportAllocations();
                 return;
-            case ["--interface-shot", var shot]:
-                Environment.ExitCode = InterfaceShot.Run(shot);
-                return;
             case ["--frame-alloc"]:
                 FrameBench.ReportAllocations();
                 return;
