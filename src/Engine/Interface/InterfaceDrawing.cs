@@ -56,6 +56,8 @@ sealed class InterfaceDrawing
             texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // Repeating edges would bleed the opposite side into a filtered border.
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         textures[raster] = texture;
         return texture;
     }

@@ -117,6 +117,8 @@ public sealed class FontLibrary
             Log.Once(LogLevel.Warning, "font:" + Path, $"The window could not load the font {Path}; using the built-in font");
             return Raylib.GetFontDefault();
         }
+        if (font.GlyphCount < codepoints.Length)
+            Log.Once(LogLevel.Warning, "font-glyphs:" + Path, $"The window loaded {font.GlyphCount} of {codepoints.Length} characters of {Path}");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
