@@ -105,6 +105,8 @@ public static class WindowHost
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
+        // Draw calls are batched until the end of drawing: flush them so the capture holds this frame's drawing.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {

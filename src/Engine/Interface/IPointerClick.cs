@@ -1,0 +1,7 @@
+namespace Resonance.Engine;
+
+/// <summary>The pointer went down and up on this same object.</summary>
+public interface IPointerClick
+{
+    void OnPointerClick(PointerData pointer);
+}

@@ -1,0 +1,7 @@
+namespace Resonance.Engine;
+
+/// <summary>The pointer came over this object or a child of it; with the mouse also while no button is held (see <see cref="PointerData.IsPressed"/>).</summary>
+public interface IPointerEnter
+{
+    void OnPointerEnter(PointerData pointer);
+}

@@ -1,0 +1,7 @@
+namespace Resonance.Engine;
+
+/// <summary>The pointer that went down on this object went up, wherever it is now.</summary>
+public interface IPointerUp
+{
+    void OnPointerUp(PointerData pointer);
+}

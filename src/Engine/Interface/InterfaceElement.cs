@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace Resonance.Engine;
+
+/// <summary>
+/// The rectangle of an interface object, laid out in reference pixels inside its parent's
+/// rectangle. Interface space runs x right and y <em>down</em>, like screen positions: anchor and
+/// pivot (0, 0) are the top-left corner, (1, 1) the bottom-right.
+/// <list type="bullet">
+/// <item>On each axis the anchors pick a span of the parent (equal anchors: a point); the size is
+/// added to that span, so equal anchors give a fixed size and anchors 0 and 1 with size 0 fill the parent.</item>
+/// <item><see cref="anchoredPosition"/> places the pivot relative to the anchor point (the point
+/// of the span at the pivot's fraction).</item>
+/// <item>The element writes its place into its <see cref="Transform"/>, and its canvas scales
+/// reference pixels to device pixels, so the world position of an element is its pivot's screen
+/// position in device pixels, y from the top: what fingers report.</item>
+/// <item>Moving the transform itself (a tween, a re-parent keeping the world position) is taken
+/// back into <see cref="anchoredPosition"/> at the next layout.</item>
+/// </list>
+/// Every image, text and canvas brings one when its object has none; an object has one rectangle.
+/// </summary>
+public sealed class InterfaceElement : Behaviour
+{
+    internal bool laidOut;
+    internal bool isRootCanvas;
+    Vector2 lastLocal;
+    Vector2 lastAnchored;
+    Vector2 rectSize;
+
+    public Vector2 anchorMin = new(0.5f, 0.5f);
+    public Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 pivot = new(0.5f, 0.5f);
+
+    /// <summary>The pivot's offset from the anchor point, in reference pixels (y down).</summary>
+    public Vector2 anchoredPosition;
+
+    /// <summary>Size in reference pixels, added to the anchors' span.</summary>
+    public Vector2 size = new(100f, 100f);
+
+    /// <summary>Sets both anchors to one point of the parent.</summary>
+    public Vector2 Anchor
+    {
+        set
+        {
+            anchorMin = value;
+            anchorMax = value;
+        }
+    }
+
+    /// <summary>Places the element in one call and lays it out at once.</summary>
+    public InterfaceElement Place(Vector2 anchor, Vector2 pivot, Vector2 anchoredPosition, Vector2 size)
+    {
+        Anchor = anchor;
+        this.pivot = pivot;
+        this.anchoredPosition = anchoredPosition;
+        this.size = size;
+        return Layout();
+    }
+
+    /// <summary>Fills the parent, inset by <paramref name="inset"/> reference pixels on each side.</summary>
+    public InterfaceElement Fill(float inset = 0f)
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        pivot = new Vector2(0.5f, 0.5f);
+        anchoredPosition = Vector2.Zero;
+        size = new Vector2(-2f * inset);
+        return Layout();
+    }
+
+    /// <summary>Width and height in reference pixels, as last laid out.</summary>
+    public Vector2 RectSize => rectSize;
+
+    /// <summary>The rectangle in the element's own space (reference pixels, origin at the pivot): x, y of the top-left corner, width, height.</summary>
+    public Vector4 LocalRect => new(-pivot.X * rectSize.X, -pivot.Y * rectSize.Y, rectSize.X, rectSize.Y);
+
+    /// <summary>The pivot's screen position in device pixels, y from the top (the transform's world position).</summary>
+    public Vector2 ScreenPosition
+    {
+        get
+        {
+            Layout();
+            var p = Transform.Position;
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
+    /// <summary>The rectangle on screen in device pixels, y from the top: x, y of the top-left corner, width, height.</summary>
+    public Vector4 ScreenRect
+    {
+        get
+        {
+            Layout();
+            return ScreenRectAsLaidOut;
+        }
+    }
+
+    /// <summary>Whether a screen point (device pixels, y from the top) is inside the rectangle.</summary>
+    public bool Contains(Vector2 screen)
+    {
+        var r = ScreenRectAsLaidOut;
+        return screen.X >= r.X && screen.X < r.X + r.Z && screen.Y >= r.Y && screen.Y < r.Y + r.W;
+    }
+
+    /// <summary>Device pixels per reference pixel along y for this element (its canvas's scale times its own).</summary>
+    public float Scale => MathF.Abs(Transform.LossyScale.Y);
+
+    internal Vector4 ScreenRectAsLaidOut
+    {
+        get
+        {
+            var local = LocalRect;
+            var m = Transform.LocalToWorld;
+            var a = Vector3.Transform(new Vector3(local.X, local.Y, 0f), m);
+            var b = Vector3.Transform(new Vector3(local.X + local.Z, local.Y + local.W, 0f), m);
+            var x0 = MathF.Min(a.X, b.X);
+            var y0 = MathF.Min(a.Y, b.Y);
+            return new Vector4(x0, y0, MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        }
+    }
+
+    /// <summary>Lays out this element after its parents, so its transform and rectangle are current.</summary>
+    public InterfaceElement Layout()
+    {
+        var parent = ParentElement();
+        if (parent != null)
+            parent.Layout();
+        else
+            GetComponent<Canvas>()?.PlaceRoot();
+        LayoutSelf(parent);
+        return this;
+    }
+
+    internal InterfaceElement? ParentElement() => Transform.Parent?.SceneObject.GetComponent<InterfaceElement>();
+
+    /// <summary>One element's layout from its parent's current rectangle (parents first: the layout pass walks down).</summary>
+    internal void LayoutSelf(InterfaceElement? parent)
+    {
+        if (isRootCanvas)
+            return;
+        var parentRect = parent?.LocalRect ?? Vector4.Zero;
+        var span = new Vector2((anchorMax.X - anchorMin.X) * parentRect.Z, (anchorMax.Y - anchorMin.Y) * parentRect.W);
+        rectSize = new Vector2(MathF.Max(0f, span.X + size.X), MathF.Max(0f, span.Y + size.Y));
+        var anchorPoint = new Vector2(
+            parentRect.X + anchorMin.X * parentRect.Z + pivot.X * span.X,
+            parentRect.Y + anchorMin.Y * parentRect.W + pivot.Y * span.Y);
+
+        var local = Transform.LocalPosition;
+        var current = new Vector2(local.X, local.Y);
+        // The transform was moved from outside since the last layout: keep where it was put.
+        if (laidOut && anchoredPosition == lastAnchored && current != lastLocal)
+            anchoredPosition = current - anchorPoint;
+        var wanted = anchorPoint + anchoredPosition;
+        if (wanted != current)
+            Transform.LocalPosition = new Vector3(wanted, local.Z);
+        lastLocal = wanted;
+        lastAnchored = anchoredPosition;
+        laidOut = true;
+    }
+
+    /// <summary>The root canvas sets the rectangle of its own element.</summary>
+    internal void SetRootRect(Vector2 referenceSize)
+    {
+        isRootCanvas = true;
+        rectSize = referenceSize;
+        pivot = Vector2.Zero;
+        anchorMin = anchorMax = Vector2.Zero;
+        anchoredPosition = Vector2.Zero;
+        size = referenceSize;
+        laidOut = true;
+    }
+
+    internal void ClearRootRect() => isRootCanvas = false;
+}

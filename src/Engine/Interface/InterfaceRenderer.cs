@@ -1,0 +1,29 @@
+namespace Resonance.Engine;
+
+/// <summary>
+/// Draws the interface in the window, after the world: every root canvas back to front, each
+/// graphic at its colour times its canvas groups' alpha. Registered in the render phase after the
+/// world's renderer; headless it does nothing.
+/// </summary>
+public sealed class InterfaceRenderer : IWorldSystem
+{
+    readonly InterfaceDrawing drawing;
+
+    public InterfaceRenderer(ArtCache art) => drawing = new InterfaceDrawing(art);
+
+    public void Run(FramePhase phase)
+    {
+        if (phase != FramePhase.Render || !WindowHost.IsOpen)
+            return;
+        Interface.Refresh();
+        var order = Interface.DrawOrder;
+        for (var i = 0; i < order.Count; i++)
+        {
+            var g = order[i];
+            var color = g.DrawColor;
+            if (color.a <= 0f)
+                continue;
+            g.Draw(drawing, g.Element.ScreenRectAsLaidOut, color);
+        }
+    }
+}

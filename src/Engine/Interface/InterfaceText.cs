@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Resonance.Engine;
+
+/// <summary>
+/// A styled text on a canvas: its lines break at '\n' and, with <see cref="wordWrap"/>, wrap to
+/// the rectangle's width; they are placed in the rectangle by <see cref="alignment"/> and may run
+/// out of it below or above. Sizes are in reference pixels, so the wrap is the same at any window size.
+/// </summary>
+public sealed class InterfaceText : InterfaceGraphic
+{
+    readonly List<TextLine> lines = new();
+    string? laidText;
+    float laidSize = -1f;
+    float laidWidth = -1f;
+
+    public string text = "";
+
+    /// <summary>Em size in reference pixels.</summary>
+    public float fontSize = 36f;
+
+    public TextAlignment alignment = TextAlignment.TopLeft;
+    public bool wordWrap = true;
+
+    /// <summary>Extra factor on the font's line spacing.</summary>
+    public float lineSpacing = 1f;
+
+    public InterfaceText()
+    {
+        // A label does not stop the pointer unless asked to.
+        raycastTarget = false;
+    }
+
+    /// <summary>Distance between baselines, in reference pixels.</summary>
+    public float LineHeight => FontLibrary.Default.Metrics.LineSpacing * fontSize * lineSpacing;
+
+    /// <summary>The lines for the current text, size and rectangle width (reference pixels).</summary>
+    public IReadOnlyList<TextLine> Lines
+    {
+        get
+        {
+            var width = wordWrap ? Element.RectSize.X : 0f;
+            if (!ReferenceEquals(laidText, text) || laidSize != fontSize || laidWidth != width)
+            {
+                laidText = text;
+                laidSize = fontSize;
+                laidWidth = width;
+                TextLayout.Build(text, FontLibrary.Default.Metrics, fontSize, width, lines);
+            }
+            return lines;
+        }
+    }
+
+    /// <summary>The top-left corner of line <paramref name="index"/> relative to the rectangle's top-left corner, in reference pixels.</summary>
+    public Vector2 LineOrigin(int index)
+    {
+        var all = Lines;
+        var size = Element.RectSize;
+        var (x, y) = TextLayout.LineOrigin(alignment, size.X, size.Y, all[index].Width, index, all.Count, LineHeight);
+        return new Vector2(x, y);
+    }
+
+    /// <summary>The text of line <paramref name="index"/>.</summary>
+    public string LineText(int index)
+    {
+        var line = Lines[index];
+        return text.Substring(line.Start, line.Length);
+    }
+
+    internal override void Draw(InterfaceDrawing drawing, Vector4 rect, Color drawColor)
+    {
+        if (string.IsNullOrEmpty(text))
+            return;
+        var scale = Element.Scale;
+        var all = Lines;
+        TextDrawing.DrawLines(text, all, fontSize * scale, lineSpacing, new Vector2(rect.X, rect.Y), new Vector2(rect.Z, rect.W), scale, alignment, drawColor);
+    }
+}

@@ -1,0 +1,15 @@
+namespace Resonance.Engine;
+
+/// <summary>Where a text's lines sit in its box: three rows (top, middle, bottom) of three columns (left, centre, right).</summary>
+public enum TextAlignment
+{
+    TopLeft,
+    TopCentre,
+    TopRight,
+    MiddleLeft,
+    MiddleCentre,
+    MiddleRight,
+    BottomLeft,
+    BottomCentre,
+    BottomRight,
+}

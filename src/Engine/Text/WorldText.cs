@@ -1,0 +1,50 @@
+namespace Resonance.Engine;
+
+/// <summary>
+/// A styled text placed in the world (a sign, a line over a character's head): drawn by the world
+/// renderer through <see cref="TextDrawing.DrawWorld"/> at its transform's position, the
+/// <see cref="alignment"/> telling which point of the text block sits there.
+/// </summary>
+public sealed class WorldText : Behaviour
+{
+    readonly List<TextLine> lines = new();
+    string? laidText;
+    float laidSize = -1f;
+    float laidWidth = -1f;
+
+    public string text = "";
+    public Color color = Color.White;
+
+    /// <summary>Em size in world units.</summary>
+    public float size = 0.5f;
+
+    public TextAlignment alignment = TextAlignment.MiddleCentre;
+
+    /// <summary>Width in world units at which lines wrap; 0 keeps each line whole.</summary>
+    public float wrapWidth;
+
+    /// <summary>Extra factor on the font's line spacing.</summary>
+    public float lineSpacing = 1f;
+
+    public float Alpha
+    {
+        get => color.a;
+        set => color.a = value;
+    }
+
+    /// <summary>The lines at the current size, laid out in world units and kept until the text or size changes.</summary>
+    public IReadOnlyList<TextLine> Lines
+    {
+        get
+        {
+            if (!ReferenceEquals(laidText, text) || laidSize != size || laidWidth != wrapWidth)
+            {
+                laidText = text;
+                laidSize = size;
+                laidWidth = wrapWidth;
+                TextLayout.Build(text, FontLibrary.Default.Metrics, size, wrapWidth, lines);
+            }
+            return lines;
+        }
+    }
+}
