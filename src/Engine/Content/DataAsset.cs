@@ -8,5 +8,10 @@ public abstract class DataAsset : IContentAsset
 {
     public string ContentPath { get; internal set; } = "";
 
+    /// <summary>Called before the asset is written (by the content tools): derived fields are rebuilt here.</summary>
+    public virtual void OnBeforeSave()
+    {
+    }
+
     public override string ToString() => ContentPath;
 }

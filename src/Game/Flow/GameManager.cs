@@ -1,0 +1,12 @@
+using Resonance.Engine;
+
+namespace Resonance.Game.Flow;
+
+/// <summary>
+/// The component that lives for the whole run: the scene state, the settings asset and the links
+/// to the persistent pieces every level uses.
+/// </summary>
+public sealed class GameManager : PersistentSingleton<GameManager>
+{
+    public GameData? GameData;
+}
