@@ -5,7 +5,7 @@ namespace Resonance.Engine;
 
 /// <summary>
 /// What a camera draws this frame, in drawing order: render queue, sorting order, z (farther,
-/// that is larger, first), creation order. Built without touching the device, so the order and
+/// that is larger, first), creation order (a mesh's sub-meshes in their order). Built without touching the device, so the order and
 /// the culling can be checked headless; the window drawing walks the same list.
 /// </summary>
 public sealed class RenderList
@@ -21,7 +21,10 @@ public sealed class RenderList
         if (c != 0)
             return c;
         c = b.Z.CompareTo(a.Z);
-        return c != 0 ? c : a.Order.CompareTo(b.Order);
+        if (c != 0)
+            return c;
+        c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.Part.CompareTo(b.Part);
     };
 
     public int Count => items.Count;

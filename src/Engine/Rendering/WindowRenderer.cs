@@ -90,6 +90,8 @@ public sealed class WindowRenderer : IWorldSystem
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         ImmediateLabels.DrawAll(world);
+        // Flushed here so that a screenshot taken before the end of drawing has the labels too.
+        Rlgl.DrawRenderBatchActive();
         device.EndFrame();
     }
 
