@@ -11,6 +11,11 @@ static class Program
             TweenBench.ReportAllocations();
             return;
         }
+        if (args is ["--render"])
+        {
+            Environment.ExitCode = RenderBench.Window();
+            return;
+        }
         if (args is ["--render-shot", var shot])
         {
             Environment.ExitCode = RenderShowcase.Screenshot(shot);
