@@ -26,6 +26,8 @@ static class RenderBench
     public static int Window()
     {
         Log.WriteToConsole = false;
+        // A first run warms the code up (tiering), so that its one-off costs land in neither figure.
+        Measure("warm-up", static _ => { });
         var empty = Measure("empty window", static _ => { });
         var full = Measure("2,000 sprites + 200 lines", static art => BuildScene(art, 2000, 200));
         if (empty is null || full is null)

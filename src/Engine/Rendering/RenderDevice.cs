@@ -126,7 +126,7 @@ sealed unsafe class RenderDevice
         if (cache == null)
             return whiteTexture;
         var want = ArtCache.Quantize((int)MathF.Ceiling(Math.Min(pixelHeight * PixelScale, SvgRasterizer.MaxPixelSize)));
-        if (r.image == null || r.sprite != sprite || r.cache != cache || r.height != want || r.generation != generation)
+        if (r.image == null || r.sprite != sprite || r.cache != cache || r.height != want || r.generation != generation || r.device != this)
         {
             if (!caches.Contains(cache))
                 caches.Add(cache);
@@ -135,6 +135,7 @@ sealed unsafe class RenderDevice
             r.cache = cache;
             r.height = want;
             r.generation = generation;
+            r.device = this;
             r.texture = null;
         }
         if (r.texture is not { loaded: true })
@@ -176,7 +177,6 @@ sealed unsafe class RenderDevice
         Rlgl.TexCoord2f(1f, 0f);
         Rlgl.Vertex2f(c[1].X, c[1].Y);
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>A ribbon: two triangles between each pair of points, colours per vertex.</summary>
@@ -359,6 +359,15 @@ sealed unsafe class RenderDevice
     {
         var triangles = mesh.GetTriangles(subMesh);
         var count = mesh.VertexCount;
+        foreach (var index in triangles)
+        {
+            // The vertex count shrank after the triangles were set: drawing them would read past the vertices.
+            if (index >= count)
+            {
+                Log.Once(LogLevel.Error, "mesh-indices:" + mesh.name, $"Mesh '{mesh.name}': sub-mesh {subMesh} names vertex {index} of {count}; not drawn until its triangles are set again");
+                return new Raylib_cs.Mesh(0, 0);
+            }
+        }
         var part = new Raylib_cs.Mesh(count, triangles.Length / 3);
         if (count == 0 || triangles.Length == 0)
             return part;

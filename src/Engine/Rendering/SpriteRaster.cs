@@ -9,4 +9,7 @@ sealed class SpriteRaster
     public int generation = -1;
     public ArtImage? image;
     public DeviceTexture? texture;
+
+    /// <summary>The device (window) the texture belongs to: a new window starts over.</summary>
+    public RenderDevice? device;
 }

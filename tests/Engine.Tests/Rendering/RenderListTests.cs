@@ -139,6 +139,9 @@ public sealed class RenderListTests : IDisposable
         var line = new SceneObject("line").AddComponent<LineRenderer>();
         line.SetPositions([Vector3.Zero, Vector3.One, new Vector3(2, 0, 0)]);
         line.colorGradient = Gradient.TwoColors(Color.Red, Color.Clear);
+        // Headless, the window drawing must stay away from the device altogether.
+        var drawing = new WindowRenderer(new ArtCache(Path.GetTempPath()));
+        world.AddSystem(FramePhase.Render, drawing);
         world.Frames(2);
         list.Build(camera);
 
@@ -150,5 +153,6 @@ public sealed class RenderListTests : IDisposable
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(51, list.Count);
+        Assert.Equal(0, drawing.LastDrawCount);
     }
 }
