@@ -75,6 +75,18 @@ static class RenderShowcase
         hex.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f);
         hex.AddComponent<MeshFilter>().mesh = Hexagon();
         hex.AddComponent<MeshRenderer>().material = new Material("Hex", Material.DefaultQueue + 10) { color = new Color(1f, 1f, 1f, 0.9f) };
+        // Moves the vertices every frame: only the positions are uploaded again.
+        hex.AddComponent<Breathe>();
+
+        // A quad mesh textured with a sprite, its texture coordinates y down as in the art.
+        var banner = new SceneObject("Banner");
+        banner.Transform.Position = new Vector3(5.6f, 0.6f, 0f);
+        var quad = new Mesh { name = "Banner" };
+        quad.SetPositions([new Vector3(-0.6f, -1f, 0f), new Vector3(0.6f, -1f, 0f), new Vector3(0.6f, 1f, 0f), new Vector3(-0.6f, 1f, 0f)]);
+        quad.SetUvs([new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 0f)]);
+        quad.SetTriangles([0, 1, 2, 0, 2, 3]);
+        banner.AddComponent<MeshFilter>().mesh = quad;
+        banner.AddComponent<MeshRenderer>().material = new Material("Banner") { texture = Engine.Sprite.Load(art, "test/tree.svg"), color = new Color(1f, 0.8f, 0.8f) };
 
         var comet = new SceneObject("Comet");
         comet.Transform.Position = new Vector3(-4f, 1.5f, 0f);
@@ -146,6 +158,31 @@ static class RenderShowcase
         mesh.SetColors(colors);
         mesh.SetTriangles(triangles);
         return mesh;
+    }
+
+    /// <summary>Scales the mesh's vertices in and out about its centre.</summary>
+    sealed class Breathe : Behaviour
+    {
+        Vector3[] rest = [];
+        Vector3[] moved = [];
+        Mesh? mesh;
+
+        protected override void OnCreate()
+        {
+            mesh = GetComponent<MeshFilter>()?.mesh;
+            rest = mesh?.Positions.ToArray() ?? [];
+            moved = new Vector3[rest.Length];
+        }
+
+        protected override void OnFrame()
+        {
+            if (mesh == null)
+                return;
+            var s = 0.85f + 0.15f * MathF.Sin(Time.GameTime * 4f);
+            for (var i = 0; i < rest.Length; i++)
+                moved[i] = rest[i] * (i == 0 ? 1f : s);
+            mesh.SetPositions(moved);
+        }
     }
 
     /// <summary>Moves its object round a loop, for the trail.</summary>
