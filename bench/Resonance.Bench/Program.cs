@@ -25,6 +25,16 @@ static class Program
             AnimatorBench.ReportFrames();
             return;
         }
+        if (args is ["--render"])
+        {
+            Environment.ExitCode = RenderBench.Window();
+            return;
+        }
+        if (args is ["--render-shot", var shot])
+        {
+            Environment.ExitCode = RenderShowcase.Screenshot(shot);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

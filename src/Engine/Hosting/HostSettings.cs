@@ -14,6 +14,10 @@ public sealed class HostSettings
 
     public float ScreenshotAt { get; init; } = 1f;
     public bool Fullscreen { get; init; }
+
+    /// <summary>No frame-rate cap and no vertical sync (benchmarks).</summary>
+    public bool Uncapped { get; init; }
+
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Resonance";

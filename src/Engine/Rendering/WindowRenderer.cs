@@ -2,32 +2,108 @@ using Raylib_cs;
 
 namespace Resonance.Engine;
 
-/// <summary>Draws the frame in the window: each camera's rectangle cleared to its background colour, by depth.</summary>
+/// <summary>
+/// Draws the frame in the window, in the render phase: the window cleared to black, then each
+/// camera by depth (its rectangle as viewport and scissor, cleared to its background colour when
+/// it clears, an orthographic projection of its view, its <see cref="RenderList"/> in order), then
+/// the <see cref="ImmediateLabels"/>. Does nothing without a window.
+/// </summary>
 public sealed class WindowRenderer : IWorldSystem
 {
+    const double DepthRange = 100000;
+
+    readonly List<Camera> cameras = new();
+    readonly RenderList list = new();
+
+    public WindowRenderer() : this(new ArtCache(DefaultContentRoot()))
+    {
+    }
+
+    /// <param name="art">Rasters for sprites that were made without a cache.</param>
+    public WindowRenderer(ArtCache art) => Art = art;
+
+    public ArtCache Art { get; }
+
+    /// <summary>Items drawn by all cameras in the last frame.</summary>
+    public int LastDrawCount { get; private set; }
+
     public void Run(FramePhase phase)
     {
         if (phase != FramePhase.Render || !WindowHost.IsOpen)
             return;
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
-        Raylib.ClearBackground(ToDevice(Camera.Main?.backgroundColor ?? Color.Black));
-        foreach (var camera in Camera.All)
+        var world = World.Current;
+        var device = RenderDevice.Current;
+        device.FallbackArt = Art;
+        device.BeginFrame();
+
+        var renderWidth = Raylib.GetRenderWidth();
+        var renderHeight = Raylib.GetRenderHeight();
+        var scale = device.PixelScale;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableScissorTest();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+
+        var drawn = 0;
+        RenderList.SortedCameras(world, cameras);
+        foreach (var camera in cameras)
         {
-            if (!camera.clear)
+            var (px, py, pw, ph) = camera.PixelRect;
+            var x = (int)MathF.Round(px * scale);
+            var w = (int)MathF.Round(pw * scale);
+            var h = (int)MathF.Round(ph * scale);
+            var y = renderHeight - (int)MathF.Round(py * scale) - h;
+            if (w <= 0 || h <= 0)
                 continue;
-            var r = camera.rect;
-            var x = (int)MathF.Round(r.X * width);
-            var w = (int)MathF.Round(r.Z * width);
-            var h = (int)MathF.Round(r.W * height);
-            var y = height - (int)MathF.Round(r.Y * height) - h;
-            Raylib.DrawRectangle(x, y, w, h, ToDevice(camera.backgroundColor));
+            Rlgl.Viewport(x, y, w, h);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+            if (camera.clear)
+            {
+                var bg = RenderDevice.ToDevice(camera.backgroundColor);
+                Rlgl.ClearColor(bg.R, bg.G, bg.B, bg.A);
+                Rlgl.ClearScreenBuffers();
+            }
+            var (min, max) = RenderList.ViewBounds(camera);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(min.X, max.X, min.Y, max.Y, -DepthRange, DepthRange);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+
+            list.Build(camera);
+            foreach (var item in list.Items)
+                item.Renderer.Draw(device, camera, item.Part);
+            drawn += list.Count;
+            Rlgl.DrawRenderBatchActive();
         }
+        LastDrawCount = drawn;
+
+        // Back to the window's own screen-pixel space for the labels.
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, renderWidth, renderHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Screen.Width, Screen.Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        ImmediateLabels.DrawAll(world);
+        // Flushed here so that a screenshot taken before the end of drawing has the labels too.
+        Rlgl.DrawRenderBatchActive();
+        device.EndFrame();
     }
 
-    internal static Raylib_cs.Color ToDevice(Color c) => new(
-        (byte)Math.Clamp(MathF.Round(c.r * 255f), 0, 255),
-        (byte)Math.Clamp(MathF.Round(c.g * 255f), 0, 255),
-        (byte)Math.Clamp(MathF.Round(c.b * 255f), 0, 255),
-        (byte)Math.Clamp(MathF.Round(c.a * 255f), 0, 255));
+    /// <summary>The content folder beside the program, else the nearest one above it.</summary>
+    static string DefaultContentRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "art")))
+                return candidate;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "content");
+    }
 }

@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace Resonance.Engine;
+
+/// <summary>
+/// A ribbon through a list of points, its width going from <see cref="startWidth"/> to
+/// <see cref="endWidth"/> and its colour following <see cref="colorGradient"/>, both along the
+/// distance travelled. Points are in world space, or in the object's space when
+/// <see cref="useWorldSpace"/> is off.
+/// </summary>
+public sealed class LineRenderer : Renderer
+{
+    readonly List<Vector3> positions = new();
+    readonly StripBuffer strip = new();
+    long builtFrame = -1;
+    bool changed = true;
+
+    public bool useWorldSpace = true;
+    public float startWidth = 0.1f;
+    public float endWidth = 0.1f;
+    public Gradient colorGradient = new();
+
+    /// <summary>The gradient's colour at the start; setting it replaces the gradient's start keys.</summary>
+    public Color StartColor
+    {
+        get => colorGradient.Evaluate(0f);
+        set
+        {
+            colorGradient.SetEnd(atStart: true, value);
+            changed = true;
+        }
+    }
+
+    /// <summary>The gradient's colour at the end; setting it replaces the gradient's end keys.</summary>
+    public Color EndColor
+    {
+        get => colorGradient.Evaluate(1f);
+        set
+        {
+            colorGradient.SetEnd(atStart: false, value);
+            changed = true;
+        }
+    }
+
+    /// <summary>Growing adds points at the origin; shrinking drops the last ones.</summary>
+    public int PositionCount
+    {
+        get => positions.Count;
+        set
+        {
+            value = Math.Max(0, value);
+            if (value < positions.Count)
+                positions.RemoveRange(value, positions.Count - value);
+            while (positions.Count < value)
+                positions.Add(Vector3.Zero);
+            changed = true;
+        }
+    }
+
+    public Vector3 GetPosition(int index) => positions[index];
+
+    public void SetPosition(int index, Vector3 position)
+    {
+        if ((uint)index >= (uint)positions.Count)
+        {
+            Log.Error($"{this}: point {index} set on a line of {positions.Count} points");
+            return;
+        }
+        positions[index] = position;
+        changed = true;
+    }
+
+    public void SetPositions(ReadOnlySpan<Vector3> points)
+    {
+        positions.Clear();
+        foreach (var p in points)
+            positions.Add(p);
+        changed = true;
+    }
+
+    /// <summary>Copies the points into <paramref name="into"/>; returns how many were copied.</summary>
+    public int GetPositions(Span<Vector3> into)
+    {
+        var n = Math.Min(into.Length, positions.Count);
+        for (var i = 0; i < n; i++)
+            into[i] = positions[i];
+        return n;
+    }
+
+    internal override bool HasContent => positions.Count >= 2;
+
+    /// <summary>Rebuilds the ribbon now (drawing rebuilds it once a frame).</summary>
+    internal StripBuffer BuildStrip()
+    {
+        strip.ClearPoints();
+        var m = Transform.LocalToWorld;
+        foreach (var p in positions)
+            strip.AddPoint(useWorldSpace ? p : Vector3.Transform(p, m), 0f);
+        strip.TimesByDistance();
+        var tint = material?.color ?? Color.White;
+        strip.Build(startWidth, endWidth, colorGradient, tint);
+        builtFrame = Time.FrameCount;
+        changed = false;
+        return strip;
+    }
+
+    StripBuffer Strip => changed || builtFrame != Time.FrameCount ? BuildStrip() : strip;
+
+    internal override bool TryGetBounds(out Vector2 min, out Vector2 max) => Strip.TryGetBounds(out min, out max);
+
+    internal override void Draw(RenderDevice device, Camera camera, int part) => device.DrawStrip(Strip);
+}

@@ -1,0 +1,7 @@
+namespace Resonance.Engine;
+
+/// <summary>Holds the mesh that the <see cref="MeshRenderer"/> on the same object draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? mesh;
+}
