@@ -11,9 +11,12 @@ static class EngineSystems
         Physics2DWorld.Install(world);
         // Keys and mouse first, then the fingers made from them, then the interface's pointer events.
         world.AddSystem(FramePhase.Input, new InputState());
-        world.AddSystem(FramePhase.Input, new TouchGestures());
+        PointerBridge.Install(world);
         var audio = AudioSystem.Install(world, content.Root);
         WindowHost.Closing += audio.Shutdown;
-        world.AddSystem(FramePhase.Render, new WindowRenderer());
+        var art = new ArtCache(content.Root);
+        world.AddSystem(FramePhase.Render, new WindowRenderer(art));
+        world.AddSystem(FramePhase.Render, new InterfaceRenderer(art));
+        world.AddSystem(FramePhase.Render, new LabelOverlay());
     }
 }

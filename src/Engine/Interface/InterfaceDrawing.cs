@@ -18,7 +18,7 @@ sealed class InterfaceDrawing
     {
         if (rect.Z <= 0f || rect.W <= 0f)
             return;
-        var tint = WindowRenderer.ToDevice(color);
+        var tint = RenderDevice.ToDevice(color);
         if (string.IsNullOrEmpty(image.sprite))
         {
             Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Z, rect.W), tint);

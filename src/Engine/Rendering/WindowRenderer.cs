@@ -27,6 +27,26 @@ public sealed class WindowRenderer : IWorldSystem
     /// <summary>Items drawn by all cameras in the last frame.</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>World texts go over the camera's sprites, laid out in screen pixels inside its rectangle.</summary>
+    static void DrawWorldTexts(World world, Camera camera, int renderWidth, int renderHeight)
+    {
+        var texts = WorldText.Live;
+        if (texts.Count == 0)
+            return;
+        Rlgl.Viewport(0, 0, renderWidth, renderHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Screen.Width, Screen.Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        foreach (var text in texts)
+        {
+            if (text.SceneObject.World == world && (camera.cullingMask & (1 << text.SceneObject.Layer)) != 0)
+                TextDrawing.DrawWorld(text, camera);
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
     public void Run(FramePhase phase)
     {
         if (phase != FramePhase.Render || !WindowHost.IsOpen)
@@ -78,6 +98,7 @@ public sealed class WindowRenderer : IWorldSystem
                 item.Renderer.Draw(device, camera, item.Part);
             drawn += list.Count;
             Rlgl.DrawRenderBatchActive();
+            DrawWorldTexts(world, camera, renderWidth, renderHeight);
         }
         LastDrawCount = drawn;
 
@@ -89,7 +110,6 @@ public sealed class WindowRenderer : IWorldSystem
         Rlgl.Ortho(0, Screen.Width, Screen.Height, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        ImmediateLabels.DrawAll(world);
         // Flushed here so that a screenshot taken before the end of drawing has the labels too.
         Rlgl.DrawRenderBatchActive();
         device.EndFrame();

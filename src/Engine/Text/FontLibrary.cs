@@ -75,7 +75,7 @@ public sealed class FontLibrary
         // The window's font is sized by line height (ascent to descent), ours by the em.
         var height = size * (Metrics.Ascent + Metrics.Descent);
         var font = Baked(height);
-        var tint = WindowRenderer.ToDevice(color);
+        var tint = RenderDevice.ToDevice(color);
         var x = topLeft.X;
         for (var i = 0; i < text.Length; i++)
         {

@@ -7,6 +7,15 @@ namespace Resonance.Engine;
 /// </summary>
 public sealed class WorldText : Behaviour
 {
+    static readonly List<WorldText> live = new();
+
+    /// <summary>The world texts taking part, in the order they became live (the world renderer draws them).</summary>
+    internal static List<WorldText> Live => live;
+
+    protected override void OnEnable() => live.Add(this);
+
+    protected override void OnDisable() => live.Remove(this);
+
     readonly List<TextLine> lines = new();
     string? laidText;
     float laidSize = -1f;

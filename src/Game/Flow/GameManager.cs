@@ -1,5 +1,3 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Flow;
 
 /// <summary>
