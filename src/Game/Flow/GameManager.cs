@@ -1,3 +1,5 @@
+using Resonance.Game.Character;
+
 namespace Resonance.Game.Flow;
 
 /// <summary>
@@ -7,4 +9,5 @@ namespace Resonance.Game.Flow;
 public sealed class GameManager : PersistentSingleton<GameManager>
 {
     public GameData? GameData;
+    public CharacterController2D? characterController2D;
 }
