@@ -11,6 +11,9 @@ static class Program
             case ["--tween-alloc"]:
                 TweenBench.ReportAllocations();
                 return;
+            case ["--showcase", var showcasePath]:
+                Environment.Exit(Showcase.Screenshot(showcasePath!));
+                return;
             case ["--frame-alloc"]:
                 FrameBench.ReportAllocations();
                 return;

@@ -61,7 +61,6 @@ public static class InterfaceShowcase
         var world = new World().MakeCurrent();
         world.AddSystem(FramePhase.Input, new InterfaceInput());
         world.AddSystem(FramePhase.Render, new WindowRenderer());
-        world.AddSystem(FramePhase.Render, new WorldTexts());
         world.AddSystem(FramePhase.Render, new InterfaceRenderer(new ArtCache(contentRoot)));
         Build(sprite);
         return WindowHost.Run(world, new HostSettings { Screenshot = path, ScreenshotAt = 0.5f });
@@ -85,21 +84,5 @@ public static class InterfaceShowcase
         text.alignment = alignment;
         text.Element.Place(anchor, anchor, position, size);
         return text;
-    }
-
-    // Stands in for the world renderer, which draws world texts in the game.
-    sealed class WorldTexts : IWorldSystem
-    {
-        readonly List<WorldText> found = new();
-
-        public void Run(FramePhase phase)
-        {
-            if (Camera.Main is not { } camera)
-                return;
-            found.Clear();
-            SceneObject.FindAll(found);
-            foreach (var text in found)
-                TextDrawing.DrawWorld(text, camera);
-        }
     }
 }
