@@ -14,6 +14,12 @@ static class Program
             case ["--showcase", var showcasePath]:
                 Environment.Exit(Showcase.Screenshot(showcasePath!));
                 return;
+            case ["--physics-alloc"]:
+                PhysicsCrowdBench.ReportAllocations();
+                return;
+            case ["--input-alloc"]:
+                InputAllocations.Report(RenderBench.ContentRoot());
+                return;
             case ["--frame-alloc"]:
                 FrameBench.ReportAllocations();
                 return;
