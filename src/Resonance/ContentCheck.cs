@@ -1,8 +1,9 @@
 using Resonance.Engine;
+using Resonance.Game.Localisation;
 
 namespace Resonance;
 
-/// <summary>The --validate run: every scene loads headless and every wiring resolves.</summary>
+/// <summary>The --validate run: every scene loads headless, every wiring resolves, and every localised text can be shown.</summary>
 static class ContentCheck
 {
     public static int Run(ContentFolder content)
@@ -10,7 +11,11 @@ static class ContentCheck
         var world = new World().MakeCurrent();
         var loader = new SceneLoader(content, GameTypes.Registry());
         world.Scenes.Source = loader;
-        var errors = loader.Validate();
+        var fontPath = FontLocator.Find();
+        using var font = fontPath == null ? null : GlyphCoverage.FromFile(fontPath);
+        if (font == null)
+            Console.Error.WriteLine("No font file found: glyphs are not checked, only the font's character set");
+        var errors = LocalisationCheck.Run(loader, font);
         foreach (var e in errors)
             Console.Error.WriteLine(e);
         var scenes = loader.SceneNames();
@@ -19,7 +24,7 @@ static class ContentCheck
             Console.Error.WriteLine($"Content check failed: {errors.Count} error(s) in {scenes.Count} scene(s)");
             return 1;
         }
-        Console.WriteLine($"Content check passed: {scenes.Count} scene(s)");
+        Console.WriteLine($"Content check passed: {scenes.Count} scene(s), localised texts and their glyphs");
         return 0;
     }
 }

@@ -128,7 +128,13 @@ public sealed class SceneLoader : ISceneSource
     }
 
     /// <summary>Loads every scene and prefab headless, in a throwaway world, and returns every error found.</summary>
-    public IReadOnlyList<string> Validate()
+    public IReadOnlyList<string> Validate() => Validate(null);
+
+    /// <summary>
+    /// As <see cref="Validate()"/>; <paramref name="built"/> sees each root object built (the scene's
+    /// roots, each prefab's template) with its content file, while the throwaway world is current.
+    /// </summary>
+    public IReadOnlyList<string> Validate(Action<string, SceneObject>? built)
     {
         var errors = new ContentErrors();
         var previous = World.Current;
@@ -139,14 +145,22 @@ public sealed class SceneLoader : ISceneSource
             if (names.Count == 0)
                 errors.Add("content/scenes", null, null, "no scenes found");
             foreach (var name in names)
-                Build(name, new Scene(name), errors);
+            {
+                var scene = new Scene(name);
+                Build(name, scene, errors);
+                foreach (var root in scene.RootObjects)
+                    built?.Invoke(ContentFolder.Display(SceneFile(name)), root);
+            }
             var prefabs = Path.Combine(Folder.Root, "prefabs");
             if (Directory.Exists(prefabs))
             {
                 foreach (var file in Directory.GetFiles(prefabs, "*.json", SearchOption.AllDirectories))
                 {
                     var relative = Path.GetRelativePath(prefabs, file).Replace('\\', '/');
-                    GetTemplate(relative[..^".json".Length], errors);
+                    var prefab = relative[..^".json".Length];
+                    var template = GetTemplate(prefab, errors);
+                    if (template != null)
+                        built?.Invoke(ContentFolder.Display(PrefabFile(prefab)), template);
                 }
             }
         }

@@ -63,6 +63,9 @@ public sealed class LocalisationManager : Behaviour
         table.LoadCSV(data?.CSVGeneral?.Text, data?.CSVStory?.Text);
     }
 
+    /// <summary>Forgets the registered manager: a test's new world must not reach the last one's.</summary>
+    internal static void ForgetInstance() => instance = null;
+
     protected override void OnDestroyed()
     {
         if (instance == this)

@@ -72,6 +72,10 @@ public sealed class LocalisationTable
         }
     }
 
+    /// <summary>The text stored for a key in one language, untouched by the lookup's trimming; null when there is none.</summary>
+    public string? StoredText(string language, string key) =>
+        _AllLocalisations.TryGetValue(language, out var texts) && texts.TryGetValue(key, out var text) ? text : null;
+
     public void NextLanguage()
     {
         var position = Array.IndexOf(languageCycle, _CurrentLanguage);

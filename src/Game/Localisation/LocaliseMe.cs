@@ -1,0 +1,14 @@
+using Resonance.Engine;
+
+namespace Resonance.Game.Localisation;
+
+/// <summary>Localises the interface text on its object.</summary>
+public sealed class LocaliseMe : LocalisedText
+{
+    protected override void Show(string text)
+    {
+        var target = GetComponent<InterfaceText>();
+        if (target != null)
+            target.text = text;
+    }
+}

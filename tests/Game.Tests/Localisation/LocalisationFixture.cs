@@ -1,0 +1,39 @@
+using Resonance.Engine;
+using Resonance.Game.Flow;
+using Resonance.Game.Localisation;
+
+namespace Resonance.Game.Tests;
+
+/// <summary>A fresh world whose settings asset holds a small table, with the system language chosen by the test.</summary>
+public abstract class LocalisationFixture : IDisposable
+{
+    protected const string General = "key;FR;EN;DE\nHELLO;Bonjour;Hello;Hallo\nTitle;Titre;Title;Titel\n";
+    protected const string Story = "key;FR;EN;DE\nSTORY_1;Il était;Once;Es war\n";
+
+    protected readonly World world;
+    string locale = "fr_FR.UTF-8";
+
+    protected LocalisationFixture()
+    {
+        Log.WriteToConsole = false;
+        Log.Clear();
+        world = new World().MakeCurrent();
+        world.ThrowOnHookException = true;
+        LocalisationManager.ForgetInstance();
+        LocalisationManager.Environment = name => name == "LANG" ? locale : null;
+        GameManager.Instance.GameData = new GameData
+        {
+            CSVGeneral = new TextAsset("loc/CSVGeneral.csv", General),
+            CSVStory = new TextAsset("loc/CSVStory.csv", Story),
+        };
+    }
+
+    protected void SystemLocale(string value) => locale = value;
+
+    public void Dispose()
+    {
+        LocalisationManager.ForgetInstance();
+        LocalisationManager.Environment = System.Environment.GetEnvironmentVariable;
+        GC.SuppressFinalize(this);
+    }
+}
