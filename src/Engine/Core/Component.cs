@@ -23,6 +23,9 @@ public abstract class Component : ILifetime
     public Transform Transform => SceneObject.Transform;
     public bool IsDestroyed => wasDestroyed || (ownerObject?.IsDestroyed ?? false);
 
+    /// <summary>Not destroyed, and part of the running world (a component of a stopped world is gone for the one running).</summary>
+    public bool IsAlive => !IsDestroyed && ownerObject != null && ownerObject.World == World.Current;
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();

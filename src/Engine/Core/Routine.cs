@@ -20,6 +20,9 @@ public sealed class Routine
     internal Func<bool>? condition;
     internal Routine? awaited;
 
+    /// <summary>The frame in which it last ran; a wait always ends in a later frame.</summary>
+    internal long advancedInFrame = -1;
+
     internal Routine(Behaviour? behaviour, IEnumerator? body)
     {
         this.behaviour = behaviour;
@@ -58,6 +61,7 @@ public sealed class Routine
     /// <summary>Runs the body up to its next wait; returns false once it has ended.</summary>
     internal bool Advance(WorldClock clock)
     {
+        advancedInFrame = clock.frameCount;
         resumeAtGameTime = float.NegativeInfinity;
         resumeAtUnscaledTime = float.NegativeInfinity;
         while (!done && stack.Count > 0)

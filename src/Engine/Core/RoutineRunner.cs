@@ -57,7 +57,7 @@ sealed class RoutineRunner
         for (var i = 0; i < end; i++)
         {
             var r = running[i];
-            if (r.done || r.behaviour is { componentDestroyPending: true } || r.behaviour?.ownerObject is { destroyPending: true } || r.IsWaiting(world.Clock))
+            if (r.done || r.advancedInFrame == world.Clock.frameCount || r.behaviour is { componentDestroyPending: true } || r.behaviour?.ownerObject is { destroyPending: true } || r.IsWaiting(world.Clock))
                 continue;
             try
             {

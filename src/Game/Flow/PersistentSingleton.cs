@@ -14,10 +14,10 @@ public abstract class PersistentSingleton<T> : Behaviour where T : PersistentSin
     {
         get
         {
-            if (instance is { IsDestroyed: false })
+            if (instance is { IsAlive: true })
                 return instance;
             instance = SceneObject.FindFirst<T>();
-            if (instance is { IsDestroyed: false })
+            if (instance is { IsAlive: true })
                 return instance;
             var holder = new SceneObject(typeof(T).Name);
             instance = holder.AddComponent<T>();
@@ -26,12 +26,12 @@ public abstract class PersistentSingleton<T> : Behaviour where T : PersistentSin
     }
 
     /// <summary>Whether a live instance is registered, without creating one.</summary>
-    public static bool HasInstance => instance is { IsDestroyed: false };
+    public static bool HasInstance => instance is { IsAlive: true };
 
     protected override void OnCreate()
     {
         SceneObject.KeepAcrossScenes();
-        if (instance is { IsDestroyed: false } && instance != this)
+        if (instance is { IsAlive: true } && instance != this)
         {
             SceneObject.Destroy(SceneObject);
             IsDuplicate = true;

@@ -16,10 +16,10 @@ public sealed class LocalisationManager : Behaviour
     {
         get
         {
-            if (instance is { IsDestroyed: false })
+            if (instance is { IsAlive: true })
                 return instance;
             instance = SceneObject.FindFirst<LocalisationManager>();
-            if (instance is { IsDestroyed: false })
+            if (instance is { IsAlive: true })
                 return instance;
             instance = new SceneObject(nameof(LocalisationManager)).AddComponent<LocalisationManager>();
             return instance;
@@ -52,7 +52,7 @@ public sealed class LocalisationManager : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance is { IsDestroyed: false } && instance != this)
+        if (instance is { IsAlive: true } && instance != this)
         {
             SceneObject.Destroy(SceneObject);
             return;

@@ -87,6 +87,41 @@ public class RoutineTests
         }
     }
 
+    sealed class FrameStarter : Behaviour
+    {
+        public readonly List<long> resumedAt = new();
+        public bool started;
+        public float wait = -1f;
+
+        protected override void OnFrame()
+        {
+            if (started)
+                return;
+            started = true;
+            StartRoutine(Body());
+        }
+
+        IEnumerator<object?> Body()
+        {
+            resumedAt.Add(Time.FrameCount);
+            yield return wait < 0f ? null : new WaitSeconds(wait);
+            resumedAt.Add(Time.FrameCount);
+        }
+    }
+
+    [Theory]
+    [InlineData(-1f)] // one frame
+    [InlineData(0f)]  // zero seconds
+    public void ARoutineStartedDuringTheFrameNeverResumesInThatSameFrame(float wait)
+    {
+        var world = TestWorld.Create();
+        var starter = new SceneObject("s").AddComponent<FrameStarter>();
+        starter.wait = wait;
+        world.Frames(3);
+        Assert.Equal(2, starter.resumedAt.Count);
+        Assert.Equal(starter.resumedAt[0] + 1, starter.resumedAt[1]);
+    }
+
     [Fact]
     public void DestroyingTheObjectDropsItsRoutines()
     {
