@@ -390,6 +390,10 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
             }
             problem = "expected \"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a]";
         }
+        else if (t == typeof(Gradient))
+        {
+            return TryGradient(v, scope, path, label, out value);
+        }
         else if (t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t))
         {
             return TryReference(v, t, scope, path, label, out value);
@@ -439,6 +443,72 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
         }
         Fail(scope, path, label, $"{problem}, found {Describe(v)}");
         return false;
+    }
+
+    /// <summary>{ "colorKeys": [{ "color": "#..", "time": 0 }], "alphaKeys": [{ "alpha": 1, "time": 0 }] }; a missing list is empty.</summary>
+    bool TryGradient(JsonElement v, ContentScope scope, string path, string label, out object? value)
+    {
+        value = null;
+        if (v.ValueKind == JsonValueKind.Null)
+            return true;
+        if (v.ValueKind != JsonValueKind.Object)
+        {
+            Fail(scope, path, label, $"expected {{ \"colorKeys\": [...], \"alphaKeys\": [...] }}, found {Describe(v)}");
+            return false;
+        }
+        var colors = new List<ColorKey>();
+        var alphas = new List<AlphaKey>();
+        var ok = true;
+        foreach (var p in v.EnumerateObject())
+        {
+            if (p.Name is "colorKeys" or "alphaKeys")
+            {
+                ok &= TryGradientKeys(p.Value, p.Name == "colorKeys", scope, path, label + "." + p.Name, colors, alphas);
+            }
+            else
+            {
+                Fail(scope, path, label, $"unknown key '{p.Name}' (a gradient has colorKeys and alphaKeys)");
+                ok = false;
+            }
+        }
+        if (!ok)
+            return false;
+        value = new Gradient(colors.ToArray(), alphas.ToArray());
+        return true;
+    }
+
+    bool TryGradientKeys(JsonElement v, bool colour, ContentScope scope, string path, string label, List<ColorKey> colors, List<AlphaKey> alphas)
+    {
+        if (v.ValueKind != JsonValueKind.Array)
+        {
+            Fail(scope, path, label, $"expected a list of keys, found {Describe(v)}");
+            return false;
+        }
+        var name = colour ? "color" : "alpha";
+        var ok = true;
+        var i = 0;
+        foreach (var key in v.EnumerateArray())
+        {
+            var at = $"{label}[{i++}]";
+            if (key.ValueKind != JsonValueKind.Object || !key.TryGetProperty(name, out var x) || !key.TryGetProperty("time", out var timeJson)
+                || key.EnumerateObject().Count() != 2)
+            {
+                Fail(scope, path, at, $"a key is {{ \"{name}\": ..., \"time\": 0..1 }}, found {Describe(key)}");
+                ok = false;
+                continue;
+            }
+            if (!TryRead(timeJson, typeof(float), scope, path, at + ".time", out var time)
+                || !TryRead(x, colour ? typeof(Color) : typeof(float), scope, path, at + "." + name, out var keyValue))
+            {
+                ok = false;
+                continue;
+            }
+            if (colour)
+                colors.Add(new ColorKey((Color)keyValue!, (float)time!));
+            else
+                alphas.Add(new AlphaKey((float)keyValue!, (float)time!));
+        }
+        return ok;
     }
 
     bool TryList(JsonElement v, Type t, ContentScope scope, string path, string label, out object? value)

@@ -16,6 +16,7 @@ namespace Resonance.Engine;
 /// </code>
 /// A prefab file holds one object. Component keys are public fields: numbers, bools, strings, enums
 /// (name or number), vectors and quaternions as lists, colours ("#rrggbb[aa]" or [r, g, b, a]),
+/// gradients ({ "colorKeys": [{ "color", "time" }], "alphaKeys": [{ "alpha", "time" }] }),
 /// lists and arrays, nested objects for data classes, references "@Root/Child" (from the scene's
 /// roots; in a prefab from its root, "@" being the root itself), "#id", "prefab:Name" (a shared
 /// template), content paths for assets, and for events a list of

@@ -1,0 +1,23 @@
+using Resonance.Engine;
+
+namespace Resonance.Game.Fade;
+
+/// <summary>One step of a designer fade sequence.</summary>
+public struct FadeStepConfig
+{
+    public Color color;
+    public float delay;
+    public float time;
+    public float alpha;
+
+    /// <summary>This step's completion also runs the next caller action and sequence event.</summary>
+    public bool takesAction;
+
+    /// <summary>Run at this step's completion.</summary>
+    public GameEvent? stepEvent;
+    public InterfaceImage? imageLayer;
+    public Ease ease;
+    public float minScale;
+    public float maxScale;
+    public bool blockRaycasts;
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Resonance.Engine;
+using Resonance.Game.Fade;
+
+namespace Resonance.Game.Tests;
+
+public sealed class ShippedFaderTests
+{
+    public ShippedFaderTests()
+    {
+        Log.WriteToConsole = false;
+        Log.Clear();
+        ScreenFader.instance = null;
+    }
+
+    static ContentFolder Content()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "content", "prefabs", "ScreenFader.json")))
+                return new ContentFolder(Path.Combine(dir.FullName, "content"));
+        }
+        throw new DirectoryNotFoundException("content/prefabs/ScreenFader.json not found above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
+    public void MainSceneFaderSurvivesReloadsPlaysItsTransitionAndBlocksThePointerWhileCovered()
+    {
+        var world = new World().MakeCurrent();
+        world.ThrowOnHookException = true;
+        Screen.SetSize(1280, 720);
+        var types = new TypeRegistry();
+        types.Register(typeof(GameAssembly).Assembly);
+        world.Scenes.Source = new SceneLoader(Content(), types);
+        var centre = new Vector2(640, 360);
+
+        Assert.NotNull(world.Scenes.LoadNow("Main"));
+        world.RunFrame(1f / 60f);
+        var fader = ScreenFader.instance;
+        Assert.NotNull(fader);
+        var layer = Assert.Single(fader.solidColor);
+        Assert.Equal(0f, layer.color.a);
+        Assert.False(Interface.IsOverInterface(centre));
+
+        // The reloaded scene brings a second fader, which removes itself.
+        Assert.NotNull(world.Scenes.LoadNow("Main"));
+        world.RunFrame(1f / 60f);
+        Assert.Same(fader, ScreenFader.instance);
+        Assert.False(fader.IsDestroyed);
+        var all = new List<ScreenFader>();
+        SceneObject.FindAll(all, includeInactive: true);
+        Assert.Single(all);
+
+        var journal = new List<(string, bool)>();
+        fader.Do("transition", [() => journal.Add(("mid", Interface.IsOverInterface(centre))), () => journal.Add(("end", Interface.IsOverInterface(centre)))]);
+        for (var i = 0; i < 120; i++)
+            world.RunFrame(1f / 60f);
+        Assert.Equal([("mid", true), ("end", false)], journal);
+        Assert.Equal(0f, layer.color.a);
+
+        fader.transitionNow = true;
+        for (var i = 0; i < 120; i++)
+            world.RunFrame(1f / 60f);
+        Assert.False(fader.transitionNow);
+        Assert.True(Log.Contains(LogLevel.Debug, "Mid point!"));
+        Assert.True(Log.Contains(LogLevel.Debug, "End point!"));
+    }
+}
