@@ -15,13 +15,13 @@ public class EventOnTrigger : Behaviour
     public virtual bool CanTrigger(Collider3D other) => Enabled;
 
     /// <summary>Invokes the enter event at once; the collider is ignored.</summary>
-    public void EventOnTriggerEnter(Collider2D _other) => eventOnTriggerEnter.Invoke();
+    public void EventOnTriggerEnter(Collider2D? _other) => eventOnTriggerEnter.Invoke();
 
     /// <summary>Invokes the enter event (not the stay event) at once; the collider is ignored.</summary>
-    public void EventOnTriggerStay(Collider2D _other) => eventOnTriggerEnter.Invoke();
+    public void EventOnTriggerStay(Collider2D? _other) => eventOnTriggerEnter.Invoke();
 
     /// <summary>Invokes the enter event (not the exit event) at once; the collider is ignored.</summary>
-    public void EventOnTriggerExit(Collider2D _other) => eventOnTriggerEnter.Invoke();
+    public void EventOnTriggerExit(Collider2D? _other) => eventOnTriggerEnter.Invoke();
 
     protected override void OnTriggerEnter3D(Collider3D other) =>
         React(other, timeBeforeToLaunchTriggerEnter, eventOnTriggerEnter);
