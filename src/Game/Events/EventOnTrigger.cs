@@ -1,0 +1,40 @@
+using Resonance.Engine;
+
+namespace Resonance.Game.Events;
+
+/// <summary>A 3D trigger zone without layer filter; its events carry no argument.</summary>
+public class EventOnTrigger : Behaviour
+{
+    public float timeBeforeToLaunchTriggerEnter;
+    public GameEvent eventOnTriggerEnter = new();
+    public float timeBeforeToLaunchTriggerStay;
+    public GameEvent eventOnTriggerStay = new();
+    public float timeBeforeToLaunchTriggerExit;
+    public GameEvent eventOnTriggerExit = new();
+
+    public virtual bool CanTrigger(Collider3D other) => Enabled;
+
+    /// <summary>Invokes the enter event at once; the collider is ignored.</summary>
+    public void EventOnTriggerEnter(Collider2D? _other) => eventOnTriggerEnter.Invoke();
+
+    /// <summary>Invokes the enter event (not the stay event) at once; the collider is ignored.</summary>
+    public void EventOnTriggerStay(Collider2D? _other) => eventOnTriggerEnter.Invoke();
+
+    /// <summary>Invokes the enter event (not the exit event) at once; the collider is ignored.</summary>
+    public void EventOnTriggerExit(Collider2D? _other) => eventOnTriggerEnter.Invoke();
+
+    protected override void OnTriggerEnter3D(Collider3D other) =>
+        React(other, timeBeforeToLaunchTriggerEnter, eventOnTriggerEnter);
+
+    protected override void OnTriggerStay3D(Collider3D other) =>
+        React(other, timeBeforeToLaunchTriggerStay, eventOnTriggerStay);
+
+    protected override void OnTriggerExit3D(Collider3D other) =>
+        React(other, timeBeforeToLaunchTriggerExit, eventOnTriggerExit);
+
+    void React(Collider3D other, float delay, GameEvent ev)
+    {
+        if (CanTrigger(other))
+            StartRoutine(DelayedInvoke.After(delay, ev.Invoke));
+    }
+}
