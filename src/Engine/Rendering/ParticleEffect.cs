@@ -116,7 +116,7 @@ public sealed class ParticleEffect : Renderer
     void Emit()
     {
         // Local particles turn with the object when drawn, so they start along its own up.
-        var up = worldSpace ? Transform.Up : Vector3.UnitY;
+        var up = worldSpace ? Transform.Up : new Vector3(0f, 1f, 0f);
         var half = spreadAngle * 0.5f * (MathF.PI / 180f);
         var angle = GameRandom.Range(-half, half);
         var (sin, cos) = MathF.SinCos(angle);

@@ -90,7 +90,7 @@ public sealed class RenderListTests : IDisposable
     public void EachSubMeshIsDrawnWithItsOwnMaterialsQueue()
     {
         var mesh = new Mesh();
-        mesh.SetPositions([Vector3.Zero, Vector3.UnitX, Vector3.UnitY]);
+        mesh.SetPositions([Vector3.Zero, Vector3.UnitX, new Vector3(0, 1, 0)]);
         mesh.SubMeshCount = 3;
         var o = new SceneObject("mesh");
         o.AddComponent<MeshFilter>().mesh = mesh;
