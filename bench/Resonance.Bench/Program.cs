@@ -44,6 +44,11 @@ static class Program
             Environment.ExitCode = RenderShowcase.Screenshot(shot);
             return;
         }
+        if (args is ["--tuto-shot", var tutoShot])
+        {
+            Environment.ExitCode = TutoShot.Screenshot(tutoShot);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
