@@ -20,6 +20,9 @@ static class Program
             case ["--input-alloc"]:
                 InputAllocations.Report(RenderBench.ContentRoot());
                 return;
+            case ["--levels"]:
+                LevelFrames.Report();
+                return;
             case ["--frame-alloc"]:
                 FrameBench.ReportAllocations();
                 return;
