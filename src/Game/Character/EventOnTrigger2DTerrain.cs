@@ -1,23 +1,23 @@
 using Resonance.Engine;
+using Resonance.Game.Events;
 
 namespace Resonance.Game.Character;
 
 /// <summary>A zone that gives the footsteps its surface while their owner is inside, and the previous one back on leaving.</summary>
-public sealed class EventOnTrigger2DTerrain : Behaviour
+public sealed class EventOnTrigger2DTerrain : EventOnTrigger2D
 {
     public TYPE_TERRAIN terrain;
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnFirstFrame()
     {
-        if (Enabled)
-            FindFootsteps(other)?.SetTerrain(terrain);
+        base.OnFirstFrame();
+        eventOnTriggerEnter.AddListener(DelegateOnTriggerEnter);
+        eventOnTriggerExit.AddListener(DelegateOnTriggerExit);
     }
 
-    protected override void OnTriggerExit2D(Collider2D other)
-    {
-        if (Enabled)
-            FindFootsteps(other)?.RevertTerrain();
-    }
+    void DelegateOnTriggerEnter(Collider2D other) => FindFootsteps(other)?.SetTerrain(terrain);
+
+    void DelegateOnTriggerExit(Collider2D other) => FindFootsteps(other)?.RevertTerrain();
 
     static Footsteps? FindFootsteps(Collider2D other) =>
         other.IsDestroyed ? null : other.SceneObject.GetComponentInChildren<Footsteps>();

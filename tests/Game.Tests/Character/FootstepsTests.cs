@@ -18,7 +18,8 @@ public class FootstepsTests
     static void WalkTo(CharacterRig rig, float x)
     {
         rig.Root.Transform.Position = new Vector3(x, 0.01f, 0f);
-        rig.Frames(2);
+        // The step sees the zone, the zone's event fires on the next frame, the sound hears it on the one after.
+        rig.Frames(3);
     }
 
     [Fact]
