@@ -20,6 +20,9 @@ static class Program
             case ["--input-alloc"]:
                 InputAllocations.Report(RenderBench.ContentRoot());
                 return;
+            case ["--levels"]:
+                LevelFrames.Report();
+                return;
             case ["--frame-alloc"]:
                 FrameBench.ReportAllocations();
                 return;
@@ -42,6 +45,11 @@ static class Program
         if (args is ["--render-shot", var shot])
         {
             Environment.ExitCode = RenderShowcase.Screenshot(shot);
+            return;
+        }
+        if (args is ["--tuto-shot", var tutoShot])
+        {
+            Environment.ExitCode = TutoShot.Screenshot(tutoShot);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -16,6 +16,7 @@ public sealed class AssetLoader
         this.owner = owner;
         Register(typeof(TextAsset), LoadText);
         Register(typeof(DataAsset), LoadData);
+        Register(typeof(AnimatorController), LoadController);
     }
 
     /// <summary>Registers the loader for <paramref name="assetType"/> and the types derived from it.</summary>
@@ -72,6 +73,43 @@ public sealed class AssetLoader
             errors.Add(ContentFolder.Display(contentPath), null, null, e.Message);
             return null;
         }
+    }
+
+    IContentAsset? LoadController(string contentPath, Type wanted, ContentErrors errors)
+    {
+        var full = owner.ResolveFile(contentPath, errors);
+        if (full == null)
+            return null;
+        string json;
+        try
+        {
+            json = File.ReadAllText(full);
+        }
+        catch (IOException e)
+        {
+            errors.Add(ContentFolder.Display(contentPath), null, null, e.Message);
+            return null;
+        }
+        // The reader logs what it leaves out; a content check must fail on it, so it is collected too.
+        var found = new List<string>();
+        void Collect(LogEntry e)
+        {
+            if (e.Level >= LogLevel.Error)
+                found.Add(e.Message);
+        }
+        Log.AddSink(Collect);
+        AnimatorController controller;
+        try
+        {
+            controller = AnimatorController.Parse(json, contentPath, owner.Folder.Root);
+        }
+        finally
+        {
+            Log.RemoveSink(Collect);
+        }
+        foreach (var message in found)
+            errors.Add(ContentFolder.Display(contentPath), null, null, message);
+        return controller;
     }
 
     IContentAsset? LoadData(string contentPath, Type wanted, ContentErrors errors)

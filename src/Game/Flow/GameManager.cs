@@ -3,6 +3,7 @@ using System.Numerics;
 using Resonance.Engine;
 using Resonance.Game.Character;
 using Resonance.Game.Fade;
+using Resonance.Game.Tutorial;
 using Resonance.Game.UI;
 
 namespace Resonance.Game.Flow;
@@ -125,7 +126,7 @@ public sealed class GameManager : PersistentSingleton<GameManager>
     {
         previousScene = currentScene;
         nextScene = _enumScene;
-        // needs: TutoFade.instance.StopAll() (tutorial overlay)
+        TutoFade.instance?.StopAll();
         var color = _color ?? new Color(0, 0, 0, 1);
         Fader?.FadeIn(color, _instant ? 0f : Data.timeFadeInOut.X, EndFade, Ease.InOutCubic, true);
     }

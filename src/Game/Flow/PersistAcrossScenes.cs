@@ -2,7 +2,7 @@ using Resonance.Engine;
 
 namespace Resonance.Game.Flow;
 
-/// <summary>Keeps its own scene object across scene loads.</summary>
+/// <summary>Keeps its object alive through scene loads, for pieces placed in the start scene (the tutorial overlay).</summary>
 public sealed class PersistAcrossScenes : Behaviour
 {
     protected override void OnFirstFrame() => SceneObject.KeepAcrossScenes();

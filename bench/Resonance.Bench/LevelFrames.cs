@@ -1,0 +1,39 @@
+using Resonance.Engine;
+
+namespace Resonance.Bench;
+
+/// <summary>
+/// For each scene of the content, headless with the game's systems: load time, then milliseconds
+/// and bytes allocated per steady frame (update, physics, animation, sound; drawing needs a window).
+/// </summary>
+static class LevelFrames
+{
+    public static void Report()
+    {
+        Log.WriteToConsole = false;
+        var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+        var names = new SceneLoader(content, GameTypes.Registry()).SceneNames();
+        Console.WriteLine($"{"scene",-12} {"load ms",8} {"ms/frame",9} {"bytes/frame",12}");
+        foreach (var name in names)
+        {
+            var world = new World().MakeCurrent();
+            world.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
+            EngineSystems.Install(world, content, headless: true);
+            Audio.WaitForPendingSampleLoads();
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            world.Scenes.LoadNow(name);
+            var load = watch.Elapsed.TotalMilliseconds;
+            for (var i = 0; i < 240; i++)
+                world.RunFrame(1f / 60f);
+            const int frames = 600;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            for (var i = 0; i < frames; i++)
+                world.RunFrame(1f / 60f);
+            var ms = watch.Elapsed.TotalMilliseconds / frames;
+            var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+            Console.WriteLine($"{name,-12} {load,8:0.0} {ms,9:0.000} {bytes,12:0.#}");
+            world.Clear();
+        }
+    }
+}

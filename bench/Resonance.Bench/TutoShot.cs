@@ -1,0 +1,56 @@
+using System.Collections;
+using Resonance.Engine;
+using Resonance.Game.Flow;
+using Resonance.Game.Localisation;
+using Resonance.Game.Tutorial;
+
+namespace Resonance.Bench;
+
+/// <summary>
+/// The start scene with its tutorial overlay, in German: a tutorial text and the guide's text
+/// after the guide has opened. <c>--tuto-shot FILE</c> writes a screenshot of it.
+/// </summary>
+static class TutoShot
+{
+    public static int Screenshot(string path)
+    {
+        var world = new World().MakeCurrent();
+        var content = new ContentFolder(RenderBench.ContentRoot());
+        var types = new TypeRegistry();
+        types.Register(typeof(Brumo.BrumoAssembly).Assembly);
+        types.Register(typeof(Game.GameAssembly).Assembly);
+        var loader = new SceneLoader(content, types);
+        world.Scenes.Source = loader;
+        world.AddSystem(FramePhase.Input, new InputState());
+        PointerBridge.Install(world);
+        var art = new ArtCache(content.Root);
+        world.AddSystem(FramePhase.Render, new WindowRenderer(art));
+        world.AddSystem(FramePhase.Render, new InterfaceRenderer(art));
+
+        GameManager.Instance.GameData = new GameData
+        {
+            CSVGeneral = loader.Assets.Load<TextAsset>("loc/CSVGeneral.csv"),
+            CSVStory = loader.Assets.Load<TextAsset>("loc/CSVStory.csv"),
+        };
+        // The scratch scene goes with the load: what the shot needs is made in the loaded scene.
+        world.Scenes.LoadAsync("Main").Completed += _ =>
+        {
+            LocalisationManager.Instance.CurrentLanguage = "DE";
+            new SceneObject("Shot").AddComponent<ShowTexts>();
+        };
+        return WindowHost.Run(world, new HostSettings { Screenshot = path, ScreenshotAt = 2.5f });
+    }
+
+    sealed class ShowTexts : Behaviour
+    {
+        protected override void OnFirstFrame() => StartRoutine(Show());
+
+        static IEnumerator Show()
+        {
+            while (TutoFade.instance == null)
+                yield return null;
+            TutoFade.instance.FadeIn("TUTO_MOVE", 0.5f, 0.2f);
+            TutoFade.instance.FadeInGuru("GURU_HELLO", 0.5f, 0f, true);
+        }
+    }
+}

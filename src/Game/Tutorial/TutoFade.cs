@@ -1,0 +1,145 @@
+using System.Collections;
+using Resonance.Engine;
+using Resonance.Game.Localisation;
+
+namespace Resonance.Game.Tutorial;
+
+/// <summary>
+/// The tutorial overlay: the tutorial text and the guide's text, each faded through the canvas
+/// group on its object, and the guide figure that opens before its text shows and closes after.
+/// Tutorial zones show and hide texts and listen for the end of each fade; the game manager clears
+/// everything on a scene switch.
+/// </summary>
+public sealed class TutoFade : Behaviour
+{
+    public delegate void EndFade();
+
+    const float StopTime = 0.1f;
+
+    public static TutoFade? instance;
+
+    public InterfaceText? text;
+    CanvasGroup? canvasGroup;
+    Tween tween;
+
+    public InterfaceText? textGuru;
+    CanvasGroup? canvasGroupGuru;
+    Tween tweenGuru;
+
+    public Animator? guruAnimation;
+    readonly int openID = Animator.StringToHash("Open");
+    readonly int closeID = Animator.StringToHash("Close");
+    readonly int forceCloseID = Animator.StringToHash("ForceClose");
+    bool isFinish;
+
+    public EndFade? eventOnEndFade;
+    public EndFade? eventOnEndFadeGuru;
+
+    protected override void OnCreate()
+    {
+        if (instance is { IsDestroyed: false } && instance != this)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        instance = this;
+        canvasGroup = GroupOf(text, nameof(text));
+        canvasGroupGuru = GroupOf(textGuru, nameof(textGuru));
+        if (canvasGroup != null)
+            canvasGroup.alpha = 0f;
+        if (canvasGroupGuru != null)
+            canvasGroupGuru.alpha = 0f;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    CanvasGroup? GroupOf(InterfaceText? shown, string field)
+    {
+        if (shown == null)
+        {
+            Log.Error($"TutoFade on '{SceneObject.name}': {field} is not set");
+            return null;
+        }
+        var group = shown.GetComponent<CanvasGroup>();
+        if (group == null)
+            Log.Error($"TutoFade on '{SceneObject.name}': {field} '{shown.SceneObject.name}' has no CanvasGroup");
+        return group;
+    }
+
+    public void FadeIn(string? _localisationKey, float _time, float _delay) => FadeText(1f, _localisationKey, _time, _delay);
+
+    public void FadeOut(float _time, float _delay) => FadeText(0f, null, _time, _delay);
+
+    public void FadeInGuru(string? _localisationKey, float _time, float _delay, bool _waitingOpenning) =>
+        StartRoutine(FadeGuru(1f, _localisationKey, _time, _delay, _waitingOpenning));
+
+    public void FadeOutGuru(float _time, float _delay, bool _closing)
+    {
+        if (_closing)
+            eventOnEndFadeGuru += ClosingGuruText;
+        StartRoutine(FadeGuru(0f, null, _time, _delay, false));
+    }
+
+    /// <summary>The guide's opening animation has reached its end.</summary>
+    public void AnimGuruTextFinish() => isFinish = true;
+
+    /// <summary>Both texts vanish quickly and the guide is forced shut; no end-of-fade listener runs.</summary>
+    public void StopAll()
+    {
+        tween.Kill(false);
+        tweenGuru.Kill(false);
+        guruAnimation?.SetTrigger(forceCloseID);
+        tween = Fade(canvasGroup, 0f, StopTime, 0f, null);
+        tweenGuru = Fade(canvasGroupGuru, 0f, StopTime, 0f, null);
+        isFinish = false;
+    }
+
+    void FadeText(float target, string? key, float time, float delay)
+    {
+        // A fade still running ends now, and its listeners hear it before the next one starts.
+        tween.Kill(true);
+        if (key != null && text != null)
+            text.text = LocalisationManager.Instance.Loc(key);
+        tween = Fade(canvasGroup, target, time, delay, () => eventOnEndFade?.Invoke());
+    }
+
+    IEnumerator FadeGuru(float target, string? key, float time, float delay, bool waitingOpenning)
+    {
+        tweenGuru.Kill(true);
+        if (waitingOpenning)
+        {
+            guruAnimation?.SetTrigger(openID);
+            while (!isFinish)
+                yield return null;
+        }
+        if (key != null && textGuru != null)
+            textGuru.text = LocalisationManager.Instance.Loc(key);
+        tweenGuru = Fade(canvasGroupGuru, target, time, delay, () => eventOnEndFadeGuru?.Invoke());
+    }
+
+    void ClosingGuruText()
+    {
+        eventOnEndFadeGuru -= ClosingGuruText;
+        guruAnimation?.SetTrigger(closeID);
+        isFinish = false;
+    }
+
+    /// <summary>Fades from the group's alpha as it is now (not after the delay) to <paramref name="target"/>.</summary>
+    static Tween Fade(CanvasGroup? group, float target, float time, float delay, Action? completed)
+    {
+        if (group == null)
+            return default;
+        var from = group.alpha;
+        var fade = Tweens.To(() => 0f, t => group.alpha = from + (target - from) * t, 1f, time)
+            .SetTarget(group)
+            .SetDelay(delay)
+            .SetEase(Ease.InOutCubic);
+        if (completed != null)
+            fade.OnComplete(completed);
+        return fade;
+    }
+}
