@@ -42,6 +42,11 @@ static class Program
             Environment.ExitCode = RenderBench.Window();
             return;
         }
+        if (args is ["--char-shot", var characterShot])
+        {
+            Environment.ExitCode = CharacterShot.Screenshot(characterShot);
+            return;
+        }
         if (args is ["--render-shot", var shot])
         {
             Environment.ExitCode = RenderShowcase.Screenshot(shot);

@@ -16,8 +16,14 @@ public sealed class AssetLoader
         this.owner = owner;
         Register(typeof(TextAsset), LoadText);
         Register(typeof(DataAsset), LoadData);
+        Register(typeof(Sprite), LoadSprite);
         Register(typeof(AnimatorController), LoadController);
     }
+
+    ArtCache? art;
+
+    /// <summary>Where sprites named in content are read (and later rasterised) from.</summary>
+    public ArtCache Art => art ??= new ArtCache(owner.Folder.Root);
 
     /// <summary>Registers the loader for <paramref name="assetType"/> and the types derived from it.</summary>
     public void Register(Type assetType, AssetLoadFunc load) => loaders.Add((assetType, load));
@@ -128,5 +134,26 @@ public sealed class AssetLoader
         var builder = new ContentBuilder(owner, errors);
         builder.FillData(asset, json.Value, new ContentScope(contentPath) { AllowsObjects = false }, "", wanted.Name);
         return builder.Failed ? null : asset;
+    }
+
+    // Sprites are named by their content path ("art/character/head.svg"); the art cache works under art/.
+    IContentAsset? LoadSprite(string contentPath, Type wanted, ContentErrors errors)
+    {
+        const string prefix = "art/";
+        var display = ContentFolder.Display(contentPath);
+        if (!contentPath.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            errors.Add(display, null, null, "a sprite's path starts with art/");
+            return null;
+        }
+        if (owner.ResolveFile(contentPath, errors) == null)
+            return null;
+        var relative = contentPath[prefix.Length..];
+        if (!Art.Rasterizer.TryLoad(relative, out _, out var failure))
+        {
+            errors.Add(display, null, null, failure);
+            return null;
+        }
+        return Sprite.Load(Art, relative);
     }
 }

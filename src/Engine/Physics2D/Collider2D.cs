@@ -19,6 +19,9 @@ public abstract class Collider2D : Behaviour
     /// <summary>Shape centre in the object's local space.</summary>
     public Vector2 offset;
 
+    /// <summary>Surface friction against solid contacts, read when the shape is built (0 lets a walker keep its set speed).</summary>
+    public float friction = 0.2f;
+
     internal readonly int id = Interlocked.Increment(ref nextId);
     internal readonly List<Fixture> fixtures = new();
     internal bool registered;

@@ -398,6 +398,7 @@ public sealed class Physics2DWorld : IWorldSystem
         {
             var f = target.CreateFixture(shape);
             f.IsSensor = c.isTrigger;
+            f.Friction = c.friction;
             f.Tag = c;
             c.fixtures.Add(f);
         }
@@ -463,7 +464,9 @@ public sealed class Physics2DWorld : IWorldSystem
             foreach (var f in c.fixtures)
             {
                 queryFixture = f;
-                f.GetAABB(out var box, 0);
+                // From the body's pose now: the library's stored box lags behind a trigger moved by code.
+                f.Body.GetTransform(out AetherTransform xf);
+                f.Shape.ComputeAABB(out var box, ref xf, 0);
                 aether.QueryAABB(triggerQuery, ref box);
             }
         }

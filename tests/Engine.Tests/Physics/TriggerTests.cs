@@ -41,6 +41,22 @@ public class TriggerTests
     }
 
     [Fact]
+    public void ATriggerMovedByCodeOntoAStillBodyEntersIt()
+    {
+        var f = new PhysicsFixture();
+        var still = At("Still", 0f, 0f);
+        Body(still, BodyType2D.Dynamic).gravityScale = 0f;
+        Box(still, 1f, 1f);
+        var log = still.AddComponent<Recorder>();
+        var spear = At("Spear", 10f, 0f);
+        Box(spear, 0.5f, 0.5f, trigger: true);
+        f.Steps(2);
+        spear.Transform.Position = Vector3.Zero;
+        f.Steps(2);
+        Assert.Equal("enter Spear, stay Spear", log.Story());
+    }
+
+    [Fact]
     public void StaticCollidersNeverTriggerEachOther()
     {
         var f = new PhysicsFixture();

@@ -1,0 +1,39 @@
+using Resonance.Engine;
+using Resonance.Game.Flow;
+
+namespace Resonance.Game.Character;
+
+/// <summary>Placed in a level: counts the character's hurts and fires the death event once past the allowance.</summary>
+public sealed class CharacterCheckerDead : Behaviour
+{
+    public int nbDamageForFade;
+    int nbDamage;
+    public GameEvent eventOnDeath = new();
+    CharacterController2D? listened;
+
+    public int NbDamage => nbDamage;
+
+    protected override void OnFirstFrame()
+    {
+        listened = GameManager.Instance.characterController2D;
+        listened?.onHurt.AddListener(Count);
+    }
+
+    void Count()
+    {
+        nbDamage++;
+        if (nbDamage <= nbDamageForFade)
+            return;
+        StopListening();
+        eventOnDeath.Invoke();
+    }
+
+    // The character outlives the level: a checker gone with its level must not stay registered.
+    protected override void OnDestroyed() => StopListening();
+
+    void StopListening()
+    {
+        listened?.onHurt.RemoveListener(Count);
+        listened = null;
+    }
+}

@@ -1,0 +1,31 @@
+using Resonance.Engine;
+using Resonance.Game.Events;
+using Resonance.Game.Flow;
+
+namespace Resonance.Game.Character;
+
+/// <summary>A zone that carries the character along the segment between its two points while it is inside.</summary>
+public sealed class EventSpecificDeplacement : EventOnTrigger2DPlayer
+{
+    public Transform? pointA;
+    public Transform? pointB;
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        eventOnTriggerEnter.AddListener(DelegateOnTriggerEnter);
+        eventOnTriggerExit.AddListener(DelegateOnTriggerExit);
+    }
+
+    void DelegateOnTriggerEnter(Collider2D other)
+    {
+        var segment = GameManager.Instance.characterController2D?.characterSpecificDeplacement;
+        if (segment == null)
+            return;
+        segment.Active(true);
+        segment.SetPoints(pointA, pointB);
+    }
+
+    void DelegateOnTriggerExit(Collider2D other) =>
+        GameManager.Instance.characterController2D?.characterSpecificDeplacement?.Active(false);
+}

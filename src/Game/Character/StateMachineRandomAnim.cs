@@ -1,0 +1,16 @@
+using Resonance.Engine;
+
+namespace Resonance.Game.Character;
+
+/// <summary>On a sub-state machine: picks a variant on entry unless one is chosen (-1 is none), clears it on leaving.</summary>
+public sealed class StateMachineRandomAnim : StateMachineBehaviour
+{
+    public string nameParameter = "";
+    public int nbAnimRandom;
+
+    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) =>
+        RandomVariant.DrawIfNone(animator, nameParameter, nbAnimRandom);
+
+    public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) =>
+        animator.SetInteger(nameParameter, RandomVariant.None);
+}
