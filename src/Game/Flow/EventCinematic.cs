@@ -34,9 +34,6 @@ public sealed class EventCinematic : EventOnTrigger2DPlayer
         onEndCinematic.Invoke();
     }
 
-    public void ActiveFeedbackFlame(bool _active)
-    {
-        _ = _active;
-        // needs: CharacterController2D.feedbackFlame
-    }
+    public void ActiveFeedbackFlame(bool _active) =>
+        GameManager.Instance.characterController2D?.feedbackFlame?.SetActive(_active);
 }

@@ -62,6 +62,16 @@ public sealed class GameManager : PersistentSingleton<GameManager>
         set => StoredSettings.Current.SetInt("isDebug", value ? 1 : 0);
     }
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (IsDuplicate)
+            return;
+        // The linked pieces live as long as the manager.
+        characterController2D?.SceneObject.KeepAcrossScenes();
+        UIGame?.SceneObject.KeepAcrossScenes();
+    }
+
     protected override void OnFirstFrame()
     {
         if (IsDuplicate)
@@ -277,39 +287,24 @@ public sealed class GameManager : PersistentSingleton<GameManager>
             Audio.GetBus(path).StopAllEvents(fadeOut: true);
     }
 
-    void CleanCharacterShake()
-    {
-        // needs: CharacterMeditation.CleanShake()
-    }
+    Deplacement2D? Walking => characterController2D?.deplacement2D;
+
+    void CleanCharacterShake() => characterController2D?.characterMeditation?.CleanShake();
 
     /// <summary>Blocks or frees the character's walking (and hides or shows the move buttons).</summary>
-    internal void BlockMoveCharacter(bool block)
-    {
-        _ = block;
-        // needs: Deplacement2D.BlockMoveCharacter(bool)
-    }
+    internal void BlockMoveCharacter(bool block) => Walking?.BlockMoveCharacter(block);
 
-    void ResetCharacter()
-    {
-        // needs: CharacterController2D.Reset()
-    }
+    void ResetCharacter() => characterController2D?.Reset();
 
     void FaceSpawn(bool facingRight)
     {
-        _ = facingRight;
-        // needs: Deplacement2D.FacingRight and Flip()
+        if (Walking is { } walking && walking.FacingRight != facingRight)
+            walking.Flip();
     }
 
     /// <summary>The character walks on by itself in the way it faces.</summary>
-    internal void WalkOn()
-    {
-        // needs: Deplacement2D.AutoMove(true, ButtonsDirection.None)
-    }
+    internal void WalkOn() => Walking?.AutoMove(true, ButtonsDirection.None);
 
     /// <summary>The character turns to face <paramref name="point"/>.</summary>
-    internal void FacePoint(Vector3 point)
-    {
-        _ = point;
-        // needs: Deplacement2D.VerifyFlipPosition(point)
-    }
+    internal void FacePoint(Vector3 point) => Walking?.VerifyFlipPosition(point);
 }

@@ -1,4 +1,5 @@
 using Resonance.Engine;
+using Resonance.Game.Character;
 
 namespace Resonance.Game.Flow;
 
@@ -10,5 +11,21 @@ public sealed class SpawnPoint : Behaviour
     public bool continueInWalkAfterTransition;
     public GameEvent eventsOnSpawn = new();
 
+    static CharacterController2D? Character => GameManager.Instance.characterController2D;
+
     public void SetCanvasCorrectly() => GameManager.Instance.SetCanvasCorrectly();
+
+    public void ActiveFlameCharacter(bool _active) => Character?.ActiveFlame(_active);
+
+    public void ActiveMagicBow(bool _active) => Character?.ActiveMagicBow(_active);
+
+    public void CharacterSetVersionA() => Character?.characterAnimation?.SetVersionA();
+
+    public void CharacterSetVersionB() => Character?.characterAnimation?.SetVersionB();
+
+    public void CharacterSetVersionC() => Character?.characterAnimation?.SetVersionC();
+
+    public void ActiveCharacterShoot(bool _active) => Character?.ActiveShoot(_active);
+
+    public void ForceAppearCharacter() => Character?.ForceAppearCharacter();
 }

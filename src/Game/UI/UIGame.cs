@@ -1,4 +1,5 @@
 using Resonance.Engine;
+using Resonance.Game.Character;
 using Resonance.Game.Events;
 using Resonance.Game.Flow;
 
@@ -21,6 +22,15 @@ public sealed class UIGame : Behaviour
     public Animator? FlameUI;
 
     readonly int typeID = Animator.StringToHash("Type");
+
+    // Walking shows and hides the move buttons through this hook, so it needs no interface to run.
+    protected override void OnCreate() => Deplacement2D.ButtonsMoverShown = ActiveButtonsMover;
+
+    protected override void OnDestroyed()
+    {
+        if (Deplacement2D.ButtonsMoverShown == ActiveButtonsMover)
+            Deplacement2D.ButtonsMoverShown = null;
+    }
 
     /// <summary>Arrival in a level: move buttons and pause button shown.</summary>
     public void LoadDefault()
