@@ -36,7 +36,7 @@ public sealed class RoadTests
         Assert.Null(Scenes.GetLoaded("Loading"));
         Assert.Equal("Menu", Scenes.ActiveScene?.Name);
         Assert.False(RoadWorld.Manager.UIGame!.ButtonPause!.ActiveSelf);
-        Assert.Equal(GameManager.ParkedBelow.Y, RoadWorld.Manager.characterController2D?.Transform.Position.Y ?? GameManager.ParkedBelow.Y);
+        Assert.True(RoadWorld.Manager.characterController2D!.Transform.Position.Y < -99000f);
 
         road.Click("NewGame");
         var clickedAt = Time.GameTime;
@@ -54,8 +54,25 @@ public sealed class RoadTests
         Assert.NotNull(manager.MainCamera);
         Assert.True(RoadWorld.Manager.UIGame!.ButtonPause!.ActiveSelf);
         Assert.True(RoadWorld.Manager.UIGame!.ButtonMover!.ActiveSelf);
+        var character = manager.characterController2D!;
+        var spawn = SceneObject.Find("Spawn0")!.Transform.Position;
+        Assert.Equal(spawn.X, character.Transform.Position.X, 0.5f);
+        Assert.True(character.deplacement2D!.FacingRight);
         road.Run(0.6f);
         Assert.Equal("0_War", Scenes.ActiveScene?.Name);
         Assert.Null(Scenes.GetLoaded("Loading"));
+        Assert.False(character.deplacement2D.IsBlocked);
+
+        // Walk right into the exit: it asks for the village's spawn point 0, walking on.
+        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        keys.Press(Key.Right);
+        road.RunUntil(() => manager.nextScene == EnumScene.Game && manager.currentScene == EnumScene.Loading, 30f, "the exit to the village");
+        keys.Release(Key.Right);
+        road.RunUntil(() => Scenes.GetLoaded("2_Village") != null, 5f, "2_Village");
+        Assert.Equal((2, "2_Village", 0), (settings.GetInt("EnumScene"), settings.GetString("Scene"), settings.GetInt("IDSpawnPoint")));
+        var villageSpawn = SceneObject.Find("Spawn0")!.Transform.Position;
+        Assert.Equal((villageSpawn.X, villageSpawn.Y), (character.Transform.Position.X, character.Transform.Position.Y));
+        Assert.True(character.deplacement2D.FacingRight);
+        Assert.Equal(EnumScene.Game, manager.currentScene);
     }
 }
