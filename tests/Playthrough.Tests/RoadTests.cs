@@ -36,6 +36,7 @@ public sealed class RoadTests
         Assert.Null(Scenes.GetLoaded("Loading"));
         Assert.Equal("Menu", Scenes.ActiveScene?.Name);
         Assert.False(RoadWorld.Manager.UIGame!.ButtonPause!.ActiveSelf);
+        Assert.False(RoadWorld.Manager.UIGame!.ButtonMover!.ActiveSelf);
         Assert.True(RoadWorld.Manager.characterController2D!.Transform.Position.Y < -99000f);
 
         road.Click("NewGame");

@@ -150,8 +150,15 @@ public sealed class GameManager : PersistentSingleton<GameManager>
         Scenes.LoadAsync(LoadingSceneName, LoadSceneMode.Single);
     }
 
-    /// <summary>The uncovering after an arrival has finished: the character may move again.</summary>
-    public void EndFadeOutLoad() => BlockMoveCharacter(false);
+    /// <summary>
+    /// The uncovering after an arrival has finished: the character may move again. Only in a level:
+    /// freeing it elsewhere would show the move buttons over the menu and the credits.
+    /// </summary>
+    public void EndFadeOutLoad()
+    {
+        if (currentScene == EnumScene.Game)
+            BlockMoveCharacter(false);
+    }
 
     /// <summary>Parks the persistent pieces while the loading scene runs.</summary>
     public void UnloadGame()
