@@ -72,9 +72,13 @@ public sealed class GameManager : PersistentSingleton<GameManager>
         UIGame?.SceneObject.KeepAcrossScenes();
     }
 
+    /// <summary>
+    /// The start step. A manager made on demand (no settings asset linked, as in code-built worlds)
+    /// is no designer's start: it would park a character placed by hand, so it starts nothing.
+    /// </summary>
     protected override void OnFirstFrame()
     {
-        if (IsDuplicate)
+        if (IsDuplicate || GameData == null)
             return;
         Init();
     }

@@ -24,12 +24,19 @@ public sealed class UIGame : Behaviour
     readonly int typeID = Animator.StringToHash("Type");
 
     // Walking shows and hides the move buttons through this hook, so it needs no interface to run.
-    protected override void OnCreate() => Deplacement2D.ButtonsMoverShown = ActiveButtonsMover;
+    // A world dropped without destroying its objects leaves the hook behind: it then does nothing.
+    protected override void OnCreate() => Deplacement2D.ButtonsMoverShown = ShowButtonsMover;
 
     protected override void OnDestroyed()
     {
-        if (Deplacement2D.ButtonsMoverShown == ActiveButtonsMover)
+        if (Deplacement2D.ButtonsMoverShown == ShowButtonsMover)
             Deplacement2D.ButtonsMoverShown = null;
+    }
+
+    void ShowButtonsMover(bool show)
+    {
+        if (IsAlive)
+            ActiveButtonsMover(show);
     }
 
     /// <summary>Arrival in a level: move buttons and pause button shown.</summary>
