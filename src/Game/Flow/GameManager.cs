@@ -1,13 +1,321 @@
+using System.Collections;
+using System.Numerics;
+using Resonance.Engine;
 using Resonance.Game.Character;
+using Resonance.Game.Fade;
+using Resonance.Game.Tutorial;
+using Resonance.Game.UI;
 
 namespace Resonance.Game.Flow;
 
 /// <summary>
 /// The component that lives for the whole run: the scene state, the settings asset and the links
-/// to the persistent pieces every level uses.
+/// to the persistent pieces every level uses. It starts the game, drives every scene change with
+/// the screen fader and the loading scene, places the character on arrival, stores and clears the
+/// progress, pauses and mutes.
 /// </summary>
 public sealed class GameManager : PersistentSingleton<GameManager>
 {
+    /// <summary>A designer-wired event carrying the new pause state.</summary>
+    public class PauseEvent : GameEvent<bool>
+    {
+    }
+
+    public const string MainSceneName = "Main";
+    public const string MenuSceneName = "Menu";
+    public const string LoadingSceneName = "Loading";
+    public const string CreditsSceneName = "Generique";
+
+    /// <summary>Where the loading scene parks the character, out of every level.</summary>
+    public static readonly Vector3 ParkedAbove = new(0, 10000, 0);
+
+    /// <summary>Where a non-playable scene parks the character, far below it.</summary>
+    public static readonly Vector3 ParkedBelow = new(0, -100000, 0);
+
+    /// <summary>A time step long enough for the camera to settle on its targets at once.</summary>
+    public const float SnapCameraStep = 100000f;
+
+    static readonly string[] levelNames = ["0_War", "2_Village", "3_Temple", "4_Mountain"];
+    static readonly string[] busPaths = ["bus:/ZIC", "bus:/AMB", "bus:/FX"];
+    static readonly GameData defaults = new();
+
+    public EnumScene previousScene = EnumScene.Splash;
+    public EnumScene currentScene = EnumScene.Splash;
+    public EnumScene nextScene = EnumScene.Splash;
+    public string nameLevel = "";
+    public int IDSpawnPoint;
     public GameData? GameData;
+    public CameraController2D? MainCamera;
     public CharacterController2D? characterController2D;
+    public UIGame? UIGame;
+    // needs: FollowObject (camera followers) — the list stays empty and unused until it exists.
+    public PauseEvent eventOnPause = new();
+
+    bool inPause;
+
+    /// <summary>The settings asset, or its construction values when none is linked.</summary>
+    public GameData Data => GameData ?? defaults;
+
+    public bool isDebug
+    {
+        get => false;
+        set => StoredSettings.Current.SetInt("isDebug", value ? 1 : 0);
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (IsDuplicate)
+            return;
+        // The linked pieces live as long as the manager.
+        characterController2D?.SceneObject.KeepAcrossScenes();
+        UIGame?.SceneObject.KeepAcrossScenes();
+    }
+
+    /// <summary>
+    /// The start step. A manager made on demand (no settings asset linked, as in code-built worlds)
+    /// is no designer's start: it would park a character placed by hand, so it starts nothing.
+    /// </summary>
+    protected override void OnFirstFrame()
+    {
+        if (IsDuplicate || GameData == null)
+            return;
+        Init();
+    }
+
+    void Init()
+    {
+        var scene = Scenes.ActiveScene;
+        var name = scene?.Name ?? "";
+        if (name == MainSceneName)
+        {
+            previousScene = currentScene = nextScene = EnumScene.None;
+            StartRoutine(FirstLaunch());
+            return;
+        }
+        LoadSoundMute();
+        if (name == MenuSceneName)
+        {
+            previousScene = currentScene = nextScene = EnumScene.Menu;
+            nameLevel = MenuSceneName;
+        }
+        else
+        {
+            previousScene = currentScene = nextScene = EnumScene.Game;
+            if (Array.IndexOf(levelNames, name) < 0)
+                currentScene = nextScene = EnumScene.Animation;
+            nameLevel = name;
+            Fader?.FadeOut(new Color(0, 0, 0, 0), Data.timeFadeInOut.Y, EndFadeOutLoad, Ease.InOutCubic, true);
+        }
+        if (scene != null)
+            LoadingGameFinish(scene, LoadSceneMode.Single);
+    }
+
+    IEnumerator FirstLaunch()
+    {
+        while (!Audio.AllBanksLoaded)
+            yield return null;
+        while (Audio.AnyBankLoading)
+            yield return null;
+        Audio.WaitForPendingSampleLoads();
+        LoadSoundMute();
+        UIGame?.Unload();
+        SwitchScene(EnumScene.Menu, true);
+    }
+
+    static ScreenFader? Fader
+    {
+        get
+        {
+            var fader = ScreenFader.instance;
+            if (fader is { IsDestroyed: false })
+                return fader;
+            Log.Error("GameManager: there is no screen fader; the scene switch cannot cover the screen");
+            return null;
+        }
+    }
+
+    /// <summary>Covers the screen and, once covered, loads the loading scene that brings <paramref name="_enumScene"/>.</summary>
+    public void SwitchScene(EnumScene _enumScene, bool _instant, Color? _color = null)
+    {
+        previousScene = currentScene;
+        nextScene = _enumScene;
+        TutoFade.instance?.StopAll();
+        var color = _color ?? new Color(0, 0, 0, 1);
+        Fader?.FadeIn(color, _instant ? 0f : Data.timeFadeInOut.X, EndFade, Ease.InOutCubic, true);
+    }
+
+    void EndFade()
+    {
+        CleanCharacterShake();
+        BlockMoveCharacter(true);
+        StopAllSounds();
+        currentScene = EnumScene.Loading;
+        Scenes.LoadAsync(LoadingSceneName, LoadSceneMode.Single);
+    }
+
+    /// <summary>
+    /// The uncovering after an arrival has finished: the character may move again. Only in a level:
+    /// freeing it elsewhere would show the move buttons over the menu and the credits.
+    /// </summary>
+    public void EndFadeOutLoad()
+    {
+        if (currentScene == EnumScene.Game)
+            BlockMoveCharacter(false);
+    }
+
+    /// <summary>Parks the persistent pieces while the loading scene runs.</summary>
+    public void UnloadGame()
+    {
+        if (characterController2D != null)
+            characterController2D.Transform.Position = ParkedAbove;
+        ResetCharacter();
+        UIGame?.Unload();
+    }
+
+    /// <summary>A scene has arrived: stores the progress, updates the state and places the character.</summary>
+    public void LoadingGameFinish(Scene scene, LoadSceneMode mode)
+    {
+        _ = mode;
+        Scenes.SceneLoaded.Remove(LoadingGameFinish);
+        SetCanvasCorrectly();
+        SaveGame(scene);
+        if (nextScene == EnumScene.Animation && nameLevel == CreditsSceneName && previousScene == EnumScene.Game)
+            ResetGame();
+        currentScene = nextScene;
+        switch (nextScene)
+        {
+            case EnumScene.Menu:
+            case EnumScene.Cinematic:
+            case EnumScene.Animation:
+                Teleport(ParkedBelow);
+                UIGame?.ActiveButtonPause(false);
+                if (scene.Name == CreditsSceneName)
+                    UIGame?.ActiveButtonPause(true);
+                break;
+            case EnumScene.Game:
+                ArriveInLevel();
+                break;
+        }
+    }
+
+    void ArriveInLevel()
+    {
+        MainCamera = SceneObject.FindFirst<CameraController2D>();
+        if (MainCamera != null && characterController2D != null)
+            MainCamera.AddTarget(characterController2D.Transform);
+        // needs: FollowObject.subject for each camera follower
+
+        var spawns = new List<SpawnPoint>();
+        SceneObject.FindAll(spawns);
+        var spawn = spawns.Find(s => s.ID == IDSpawnPoint);
+        IDSpawnPoint = 0;
+        if (spawn != null)
+        {
+            BlockMoveCharacter(false);
+            Teleport(spawn.Transform.Position);
+            FaceSpawn(spawn.facingRight);
+            spawn.eventsOnSpawn.Invoke();
+            BlockMoveCharacter(false);
+            if (spawn.continueInWalkAfterTransition)
+                WalkOn();
+        }
+        UIGame?.LoadDefault();
+    }
+
+    /// <summary>Stores the arrived scene as the progress, except for the menu and the end credits.</summary>
+    public void SaveGame(Scene scene)
+    {
+        if (nextScene == EnumScene.Menu || scene.Name == CreditsSceneName)
+            return;
+        var settings = StoredSettings.Current;
+        settings.SetInt("EnumScene", (int)nextScene);
+        settings.SetString("Scene", scene.Name);
+        settings.SetInt("IDSpawnPoint", IDSpawnPoint);
+        settings.Save();
+    }
+
+    /// <summary>Clears the stored progress; the mute choice stays.</summary>
+    public static void ResetGame()
+    {
+        var settings = StoredSettings.Current;
+        settings.DeleteKey("EnumScene");
+        settings.DeleteKey("Scene");
+        settings.DeleteKey("IDSpawnPoint");
+        settings.Save();
+    }
+
+    /// <summary>Gives the interface camera to every canvas on the interface layer.</summary>
+    public void SetCanvasCorrectly()
+    {
+        var canvases = new List<Canvas>();
+        SceneObject.FindAll(canvases);
+        var camera = UIGame?.UICamera;
+        foreach (var canvas in canvases)
+        {
+            if (canvas.SceneObject.Layer == Canvas.InterfaceLayer)
+                canvas.worldCamera = camera;
+        }
+    }
+
+    /// <summary>Moves the character, and snaps the level camera onto it when that camera still exists.</summary>
+    public void Teleport(Vector3 _position)
+    {
+        if (characterController2D != null)
+            characterController2D.Transform.Position = _position;
+        if (MainCamera is { IsAlive: true })
+            MainCamera.Advance(SnapCameraStep);
+    }
+
+    public bool Pause() => inPause;
+
+    /// <summary>Stops or restarts time and the three buses, then tells the listeners.</summary>
+    public void SetPause(bool _pause)
+    {
+        inPause = _pause;
+        Time.TimeScale = _pause ? 0f : 1f;
+        foreach (var path in busPaths)
+            Audio.GetBus(path).Paused = _pause;
+        eventOnPause.Invoke(_pause);
+    }
+
+    /// <summary>Only the flag: a cinematic holds the game's actors while time runs on.</summary>
+    public void SetPauseCinematic(bool _pause) => inPause = _pause;
+
+    public void MuteToogle()
+    {
+        var settings = StoredSettings.Current;
+        settings.SetInt("Mute", settings.GetInt("Mute") == 1 ? 0 : 1);
+        settings.Save();
+        LoadSoundMute();
+    }
+
+    public static void LoadSoundMute() => Audio.MasterMute = StoredSettings.Current.GetInt("Mute") == 1;
+
+    public static void StopAllSounds()
+    {
+        foreach (var path in busPaths)
+            Audio.GetBus(path).StopAllEvents(fadeOut: true);
+    }
+
+    Deplacement2D? Walking => characterController2D?.deplacement2D;
+
+    void CleanCharacterShake() => characterController2D?.characterMeditation?.CleanShake();
+
+    /// <summary>Blocks or frees the character's walking (and hides or shows the move buttons).</summary>
+    internal void BlockMoveCharacter(bool block) => Walking?.BlockMoveCharacter(block);
+
+    void ResetCharacter() => characterController2D?.Reset();
+
+    void FaceSpawn(bool facingRight)
+    {
+        if (Walking is { } walking && walking.FacingRight != facingRight)
+            walking.Flip();
+    }
+
+    /// <summary>The character walks on by itself in the way it faces.</summary>
+    internal void WalkOn() => Walking?.AutoMove(true, ButtonsDirection.None);
+
+    /// <summary>The character turns to face <paramref name="point"/>.</summary>
+    internal void FacePoint(Vector3 point) => Walking?.VerifyFlipPosition(point);
 }

@@ -35,6 +35,8 @@ public sealed class ShippedFaderTests
         var centre = new Vector2(640, 360);
 
         Assert.NotNull(world.Scenes.LoadNow("Main"));
+        // Only the fader here: a manager without its settings asset does not start the road to the menu.
+        SceneObject.Find("GameManager")!.GetComponent<Resonance.Game.Flow.GameManager>()!.GameData = null;
         world.RunFrame(1f / 60f);
         var fader = ScreenFader.instance;
         Assert.NotNull(fader);

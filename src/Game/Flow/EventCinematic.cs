@@ -1,0 +1,39 @@
+using Resonance.Engine;
+using Resonance.Game.Events;
+
+namespace Resonance.Game.Flow;
+
+/// <summary>A zone that plays a camera cinematic while the character is held; its collider is switched off when the cinematic ends.</summary>
+public sealed class EventCinematic : EventOnTrigger2DPlayer
+{
+    public Collider2D? _collider2D;
+    public CameraCinematic? cameraCinematics;
+    public GameEvent onEndCinematic = new();
+
+    protected override void OnFirstFrame() => eventOnTriggerEnter.AddListener(DelegateOnTriggerEnter);
+
+    void DelegateOnTriggerEnter(Collider2D? _)
+    {
+        var manager = GameManager.Instance;
+        manager.SetPauseCinematic(true);
+        manager.BlockMoveCharacter(true);
+        if (cameraCinematics == null)
+            return;
+        if (!cameraCinematics.IsPlaying)
+            cameraCinematics.Play();
+        cameraCinematics.onFinished.AddListener(EventEndCinematic);
+    }
+
+    public void EventEndCinematic()
+    {
+        var manager = GameManager.Instance;
+        manager.SetPauseCinematic(false);
+        manager.BlockMoveCharacter(false);
+        if (_collider2D != null)
+            _collider2D.Enabled = false;
+        onEndCinematic.Invoke();
+    }
+
+    public void ActiveFeedbackFlame(bool _active) =>
+        GameManager.Instance.characterController2D?.feedbackFlame?.SetActive(_active);
+}

@@ -1,0 +1,37 @@
+using Resonance.Engine;
+using Resonance.Game.Events;
+using Resonance.Game.Fade;
+
+namespace Resonance.Game.Flow;
+
+/// <summary>
+/// A zone that plays a named fader sequence and runs designer events while the screen is covered;
+/// it disables itself at the sequence's first action, so it fires once.
+/// </summary>
+public sealed class EventTransition : EventOnTrigger2DPlayer
+{
+    public string transitionName = "transition";
+    public GameEvent eventsDuringFade = new();
+    /// <summary>No step of the transition invokes it; kept for the designers' wiring.</summary>
+    public GameEvent eventsEndFade = new();
+    public GameEvent eventsStartTransition = new();
+
+    protected override void OnFirstFrame() => eventOnTriggerEnter.AddListener(DelegateOnTriggerEnter);
+
+    public void DelegateOnTriggerEnter(Collider2D? _collider)
+    {
+        _ = _collider;
+        eventsStartTransition.Invoke();
+        var manager = GameManager.Instance;
+        manager.BlockMoveCharacter(true);
+        ScreenFader.instance?.Do(transitionName,
+        [
+            () =>
+            {
+                Enabled = false;
+                eventsDuringFade.Invoke();
+            },
+            () => manager.BlockMoveCharacter(false),
+        ]);
+    }
+}

@@ -1,0 +1,14 @@
+using Resonance.Engine;
+
+namespace Resonance.Game.Flow;
+
+/// <summary>Reloads the active scene at once, without the loading scene, the save or the spawn placement.</summary>
+public sealed class SceneReload : Behaviour
+{
+    public void Reload()
+    {
+        var active = Scenes.ActiveScene;
+        if (active != null)
+            Scenes.LoadNow(active.Name, LoadSceneMode.Single);
+    }
+}

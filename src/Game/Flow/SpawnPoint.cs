@@ -1,0 +1,31 @@
+using Resonance.Engine;
+using Resonance.Game.Character;
+
+namespace Resonance.Game.Flow;
+
+/// <summary>Where the character arrives in a level, the way it faces and what happens on arrival.</summary>
+public sealed class SpawnPoint : Behaviour
+{
+    public int ID;
+    public bool facingRight;
+    public bool continueInWalkAfterTransition;
+    public GameEvent eventsOnSpawn = new();
+
+    static CharacterController2D? Character => GameManager.Instance.characterController2D;
+
+    public void SetCanvasCorrectly() => GameManager.Instance.SetCanvasCorrectly();
+
+    public void ActiveFlameCharacter(bool _active) => Character?.ActiveFlame(_active);
+
+    public void ActiveMagicBow(bool _active) => Character?.ActiveMagicBow(_active);
+
+    public void CharacterSetVersionA() => Character?.characterAnimation?.SetVersionA();
+
+    public void CharacterSetVersionB() => Character?.characterAnimation?.SetVersionB();
+
+    public void CharacterSetVersionC() => Character?.characterAnimation?.SetVersionC();
+
+    public void ActiveCharacterShoot(bool _active) => Character?.ActiveShoot(_active);
+
+    public void ForceAppearCharacter() => Character?.ForceAppearCharacter();
+}

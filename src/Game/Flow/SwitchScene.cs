@@ -1,0 +1,20 @@
+using Resonance.Engine;
+
+namespace Resonance.Game.Flow;
+
+/// <summary>A designer-wired request to switch to a named scene.</summary>
+public sealed class SwitchScene : Behaviour
+{
+    public EnumScene sceneType = EnumScene.Game;
+    public string sceneName = "";
+    public int IDSpawnPoint;
+    public Color colorFade = new(0, 0, 0, 1);
+
+    public void Switch()
+    {
+        var manager = GameManager.Instance;
+        manager.nameLevel = sceneName;
+        manager.IDSpawnPoint = IDSpawnPoint;
+        manager.SwitchScene(sceneType, false, colorFade);
+    }
+}

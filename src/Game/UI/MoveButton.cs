@@ -1,0 +1,26 @@
+using Resonance.Engine;
+using Resonance.Game.Character;
+using Resonance.Game.Flow;
+
+namespace Resonance.Game.UI;
+
+/// <summary>An on-screen move button: while a finger is on it, the character walks its way. A finger may slide from one to the other.</summary>
+public sealed class MoveButton : Behaviour, IPointerDown, IPointerUp, IPointerEnter, IPointerLeave
+{
+    public ButtonsDirection direction;
+
+    public void OnPointerDown(PointerData pointer) => ActiveMoveDirection(true);
+
+    public void OnPointerUp(PointerData pointer) => ActiveMoveDirection(false);
+
+    public void OnPointerEnter(PointerData pointer)
+    {
+        if (pointer.IsPressed && pointer.Finger == 0)
+            ActiveMoveDirection(true);
+    }
+
+    public void OnPointerLeave(PointerData pointer) => ActiveMoveDirection(false);
+
+    void ActiveMoveDirection(bool active) =>
+        GameManager.Instance.characterController2D?.deplacement2D?.ActiveMoveDirection(direction, active);
+}

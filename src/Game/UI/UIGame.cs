@@ -1,0 +1,90 @@
+using Resonance.Engine;
+using Resonance.Game.Character;
+using Resonance.Game.Events;
+using Resonance.Game.Flow;
+
+namespace Resonance.Game.UI;
+
+/// <summary>
+/// The persistent in-game interface: its camera, the move buttons, the pause button and panel,
+/// the floating-text canvas and the gift animations.
+/// </summary>
+public sealed class UIGame : Behaviour
+{
+    public Camera? UICamera;
+    public Canvas? CanvasText;
+    public SceneObject? ButtonMover;
+    public SceneObject? ButtonPause;
+    public SceneObject? UIPause;
+    // needs: Popup (the popup panel) for the field UIPopup
+    public GiftAnimation? GiftBow;
+    public GiftAnimation? GiftFlame;
+    public Animator? FlameUI;
+
+    readonly int typeID = Animator.StringToHash("Type");
+
+    // Walking shows and hides the move buttons through this hook, so it needs no interface to run.
+    // A world dropped without destroying its objects leaves the hook behind: it then does nothing.
+    protected override void OnCreate() => Deplacement2D.ButtonsMoverShown = ShowButtonsMover;
+
+    protected override void OnDestroyed()
+    {
+        if (Deplacement2D.ButtonsMoverShown == ShowButtonsMover)
+            Deplacement2D.ButtonsMoverShown = null;
+    }
+
+    void ShowButtonsMover(bool show)
+    {
+        if (IsAlive)
+            ActiveButtonsMover(show);
+    }
+
+    /// <summary>Arrival in a level: move buttons and pause button shown.</summary>
+    public void LoadDefault()
+    {
+        ButtonMover?.SetActive(true);
+        ButtonPause?.SetActive(true);
+    }
+
+    /// <summary>Everything hidden and the pause ended.</summary>
+    public void Unload()
+    {
+        ButtonMover?.SetActive(false);
+        Pause(false);
+        ButtonPause?.SetActive(false);
+    }
+
+    public void ActiveButtonsMover(bool _active) => ButtonMover?.SetActive(_active);
+
+    public void ActiveButtonPause(bool _active) => ButtonPause?.SetActive(_active);
+
+    /// <summary>The panel and the pause button are never shown together.</summary>
+    public void Pause(bool _active)
+    {
+        UIPause?.SetActive(_active);
+        ButtonPause?.SetActive(!_active);
+        GameManager.Instance.SetPause(_active);
+    }
+
+    /// <summary>Ends the pause first, so the covering fade and the loading scene run at normal time.</summary>
+    public void MainMenu()
+    {
+        var manager = GameManager.Instance;
+        manager.SetPause(false);
+        manager.SwitchScene(EnumScene.Menu, false);
+    }
+
+    public void LaunchFlame(EventTransition _transitionEnd, float _type)
+    {
+        _ = _transitionEnd;
+        FlameUI?.SetFloat(typeID, _type);
+        // needs: GiftAnimation play operation (GiftFlame plays, handing it _transitionEnd)
+    }
+
+    public void DepositFlame(EventTransition _transitionEnd, float _type)
+    {
+        _ = _transitionEnd;
+        FlameUI?.SetFloat(typeID, _type + 3f);
+        // needs: GiftAnimation play operation (the one under the main camera plays, handing it _transitionEnd)
+    }
+}

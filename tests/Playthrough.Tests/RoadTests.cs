@@ -1,0 +1,79 @@
+using Resonance.Engine;
+using Resonance.Game.Flow;
+
+namespace Resonance.Playthrough.Tests;
+
+public sealed class RoadTests
+{
+    const float Frame = RoadWorld.Frame;
+
+    [Fact]
+    public void FromMainTheMenuArrivesAndTheNewGameButtonLeadsToTheFirstLevel()
+    {
+        using var road = new RoadWorld();
+        var settings = StoredSettings.Current;
+        road.World.Scenes.LoadAsync("Main");
+        road.RunUntil(() => Scenes.ActiveScene?.Name == "Main", 1f, "Main");
+        road.World.RunFrame(Frame);
+        Assert.Equal(EnumScene.None, RoadWorld.Manager.currentScene);
+
+        // The banks synthesise on a background task: nothing is switched before they are in.
+        var deadline = Environment.TickCount64 + 60_000;
+        while (!(Audio.AllBanksLoaded && !Audio.AnyBankLoading) && Environment.TickCount64 < deadline)
+        {
+            road.World.RunFrame(Frame);
+            Assert.Equal(EnumScene.None, RoadWorld.Manager.nextScene);
+            Assert.Null(Scenes.GetLoaded("Loading"));
+            Thread.Sleep(5);
+        }
+        road.RunUntil(() => RoadWorld.Manager.currentScene == EnumScene.Menu, 5f, "the menu");
+        Assert.Equal(["Main", "Loading", "Menu"], road.Arrivals.Select(a => a.name));
+        Assert.Equal((EnumScene.None, EnumScene.Menu), (RoadWorld.Manager.previousScene, RoadWorld.Manager.nextScene));
+        Assert.False(settings.HasKey("EnumScene"));
+        // Uncover 0.25 s, show the logo 0.5 s, cover 0.25 s.
+        Assert.Equal(1.0f, road.ArrivalTime("Menu") - road.ArrivalTime("Loading"), 1 * Frame);
+        road.Run(0.6f);
+        Assert.Null(Scenes.GetLoaded("Loading"));
+        Assert.Equal("Menu", Scenes.ActiveScene?.Name);
+        Assert.False(RoadWorld.Manager.UIGame!.ButtonPause!.ActiveSelf);
+        Assert.False(RoadWorld.Manager.UIGame!.ButtonMover!.ActiveSelf);
+        Assert.True(RoadWorld.Manager.characterController2D!.Transform.Position.Y < -99000f);
+
+        road.Click("NewGame");
+        var clickedAt = Time.GameTime;
+        Assert.Equal(EnumScene.Game, RoadWorld.Manager.nextScene);
+        Assert.Equal(EnumScene.Menu, RoadWorld.Manager.currentScene);
+        road.RunUntil(() => Scenes.GetLoaded("0_War") != null, 5f, "0_War");
+        Assert.Equal(0.5f, road.Arrivals[3].time - clickedAt, 1 * Frame);
+        Assert.Equal(("Loading", "0_War"), (road.Arrivals[3].name, road.Arrivals[4].name));
+        Assert.Equal(1.0f, road.Arrivals[4].time - road.Arrivals[3].time, 1 * Frame);
+
+        var manager = RoadWorld.Manager;
+        Assert.Equal((EnumScene.Menu, EnumScene.Game, EnumScene.Game), (manager.previousScene, manager.currentScene, manager.nextScene));
+        Assert.Equal((2, "0_War", 0), (settings.GetInt("EnumScene"), settings.GetString("Scene"), settings.GetInt("IDSpawnPoint")));
+        Assert.Equal(0, manager.IDSpawnPoint);
+        Assert.NotNull(manager.MainCamera);
+        Assert.True(RoadWorld.Manager.UIGame!.ButtonPause!.ActiveSelf);
+        Assert.True(RoadWorld.Manager.UIGame!.ButtonMover!.ActiveSelf);
+        var character = manager.characterController2D!;
+        var spawn = SceneObject.Find("Spawn0")!.Transform.Position;
+        Assert.Equal(spawn.X, character.Transform.Position.X, 0.5f);
+        Assert.True(character.deplacement2D!.FacingRight);
+        road.Run(0.6f);
+        Assert.Equal("0_War", Scenes.ActiveScene?.Name);
+        Assert.Null(Scenes.GetLoaded("Loading"));
+        Assert.False(character.deplacement2D.IsBlocked);
+
+        // Walk right into the exit: it asks for the village's spawn point 0, walking on.
+        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        keys.Press(Key.Right);
+        road.RunUntil(() => manager.nextScene == EnumScene.Game && manager.currentScene == EnumScene.Loading, 30f, "the exit to the village");
+        keys.Release(Key.Right);
+        road.RunUntil(() => Scenes.GetLoaded("2_Village") != null, 5f, "2_Village");
+        Assert.Equal((2, "2_Village", 0), (settings.GetInt("EnumScene"), settings.GetString("Scene"), settings.GetInt("IDSpawnPoint")));
+        var villageSpawn = SceneObject.Find("Spawn0")!.Transform.Position;
+        Assert.Equal((villageSpawn.X, villageSpawn.Y), (character.Transform.Position.X, character.Transform.Position.Y));
+        Assert.True(character.deplacement2D.FacingRight);
+        Assert.Equal(EnumScene.Game, manager.currentScene);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Resonance.Engine;
+using Resonance.Game.Fade;
+using Resonance.Game.Flow;
+using Resonance.Game.Tutorial;
+
+namespace Resonance.Playthrough.Tests;
+
+/// <summary>
+/// A game world set up as the launcher does (content, game types, engine systems, stored settings
+/// in a temporary folder), with a journal of scene arrivals timed in game seconds.
+/// </summary>
+sealed class RoadWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    readonly DirectoryInfo data = Directory.CreateTempSubdirectory("resonance-road-");
+    readonly AudioSystem audio;
+
+    public RoadWorld()
+    {
+        Log.WriteToConsole = false;
+        Log.Clear();
+        ScreenFader.instance = null;
+        TutoFade.instance = null;
+        Time.TimeScale = 1f;
+        Screen.SetSize(1280, 720);
+        StoredSettings.Current = StoredSettings.Open(data.FullName);
+        World = new World().MakeCurrent();
+        World.ThrowOnHookException = true;
+        var content = ContentFolder.Find() ?? throw new DirectoryNotFoundException("content folder");
+        World.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
+        EngineSystems.Install(World, content, headless: true);
+        audio = AudioSystem.Current!;
+        World.Scenes.SceneLoaded.Add((scene, _) => Arrivals.Add((scene.Name, Time.GameTime)));
+    }
+
+    public World World { get; }
+
+    public List<(string name, float time)> Arrivals { get; } = new();
+
+    public static GameManager Manager => GameManager.Instance;
+
+    public float ArrivalTime(string name) => Arrivals.Find(a => a.name == name).time;
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="seconds"/> of game time.</summary>
+    public void RunUntil(Func<bool> done, float seconds, string what)
+    {
+        var frames = (int)(seconds / Frame);
+        for (var i = 0; i < frames; i++)
+        {
+            if (done())
+                return;
+            World.RunFrame(Frame);
+        }
+        Assert.Fail($"{what} did not happen within {seconds} s; arrivals: {string.Join(", ", Arrivals)}");
+    }
+
+    public void Run(float seconds)
+    {
+        for (var t = 0f; t < seconds; t += Frame)
+            World.RunFrame(Frame);
+    }
+
+    /// <summary>Presses and releases the pointer at the centre of the named interface object.</summary>
+    public void Click(string objectName)
+    {
+        var target = SceneObject.Find(objectName) ?? throw new InvalidOperationException($"no object '{objectName}'");
+        var at = new Vector2(target.Transform.Position.X, target.Transform.Position.Y);
+        var pointers = Interface.Pointers!;
+        pointers.Press(0, at);
+        World.RunFrame(Frame);
+        pointers.Release(0, at);
+        World.RunFrame(Frame);
+    }
+
+    public void Dispose()
+    {
+        audio.Shutdown();
+        Time.TimeScale = 1f;
+        StoredSettings.Current = new StoredSettings();
+        data.Delete(true);
+    }
+}
