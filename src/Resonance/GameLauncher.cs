@@ -28,12 +28,16 @@ static class GameLauncher
         var loader = new SceneLoader(content, GameTypes.Registry());
         world.Scenes.Source = loader;
 
-        var first = options.Scene ?? StartScene;
-        if (!world.Scenes.IsLoadable(first))
+        var requested = options.Scene ?? StartScene;
+        if (!world.Scenes.IsLoadable(requested))
         {
-            Console.Error.WriteLine($"Resonance: there is no scene '{first}'");
+            Console.Error.WriteLine($"Resonance: there is no scene '{requested}'");
             return 2;
         }
+        // Every start runs through Main, which holds the persistent pieces; its road then goes to the
+        // requested scene instead of the menu.
+        var first = StartScene;
+        Game.Flow.GameManager.StartSceneRequest = requested == StartScene || requested == "Loading" ? null : requested;
         EngineSystems.Install(world, content, headless: options.Headless);
         var op = world.Scenes.LoadAsync(first);
         op.Completed += o =>

@@ -111,6 +111,12 @@ public sealed class GameManager : PersistentSingleton<GameManager>
             LoadingGameFinish(scene, LoadSceneMode.Single);
     }
 
+    /// <summary>
+    /// A scene the start should go to instead of the menu (the launcher's <c>--scene</c>): the
+    /// start scene still runs first, so the character, the interface and the fader exist.
+    /// </summary>
+    public static string? StartSceneRequest { get; set; }
+
     IEnumerator FirstLaunch()
     {
         while (!Audio.AllBanksLoaded)
@@ -120,6 +126,15 @@ public sealed class GameManager : PersistentSingleton<GameManager>
         Audio.WaitForPendingSampleLoads();
         LoadSoundMute();
         UIGame?.Unload();
+        var requested = StartSceneRequest;
+        StartSceneRequest = null;
+        if (requested != null && requested != MenuSceneName)
+        {
+            nameLevel = requested;
+            IDSpawnPoint = 0;
+            SwitchScene(Array.IndexOf(levelNames, requested) >= 0 ? EnumScene.Game : EnumScene.Animation, true);
+            yield break;
+        }
         SwitchScene(EnumScene.Menu, true);
     }
 
