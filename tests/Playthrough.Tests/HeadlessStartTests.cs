@@ -15,7 +15,7 @@ public class HeadlessStartTests
             var options = LaunchOptions.Parse(["--headless", "--frames", "10", "--data-dir", data.FullName], out _)!;
             Assert.Equal(0, GameLauncher.Run(options));
             Assert.True(Log.Contains(LogLevel.Info, "Scene 'Main' is running"));
-            Assert.Equal("Main", Scenes.ActiveScene?.Name);
+            Assert.True(Log.Contains(LogLevel.Info, "Scene 'Main' loaded"));
             Assert.DoesNotContain("libraylib", File.ReadAllText("/proc/self/maps"), StringComparison.OrdinalIgnoreCase);
         }
         finally

@@ -28,7 +28,7 @@ public sealed class ScreenFader : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance is { IsDestroyed: false } && instance != this)
+        if (instance is { IsAlive: true } && instance != this)
         {
             SceneObject.Destroy(SceneObject);
             return;

@@ -143,7 +143,7 @@ public sealed class GameManager : PersistentSingleton<GameManager>
         get
         {
             var fader = ScreenFader.instance;
-            if (fader is { IsDestroyed: false })
+            if (fader is { IsAlive: true })
                 return fader;
             Log.Error("GameManager: there is no screen fader; the scene switch cannot cover the screen");
             return null;

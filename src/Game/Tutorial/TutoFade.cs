@@ -37,7 +37,7 @@ public sealed class TutoFade : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance is { IsDestroyed: false } && instance != this)
+        if (instance is { IsAlive: true } && instance != this)
         {
             SceneObject.Destroy(SceneObject);
             return;
