@@ -20,6 +20,9 @@ static class Program
             case ["--input-alloc"]:
                 InputAllocations.Report(RenderBench.ContentRoot());
                 return;
+            case ["--road-shot", var roadPath, var roadAt, var roadLevel, var roadAction]:
+                Environment.Exit(RoadShot.Run(roadPath!, float.Parse(roadAt!, System.Globalization.CultureInfo.InvariantCulture), roadLevel!, roadAction!));
+                return;
             case ["--levels"]:
                 LevelFrames.Report();
                 return;

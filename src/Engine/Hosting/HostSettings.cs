@@ -13,6 +13,9 @@ public sealed class HostSettings
     public string? Screenshot { get; init; }
 
     public float ScreenshotAt { get; init; } = 1f;
+
+    /// <summary>When set, the screenshot waits past <see cref="ScreenshotAt"/> until this holds (tools waiting for a moment of play).</summary>
+    public Func<bool>? ScreenshotWhen { get; init; }
     public bool Fullscreen { get; init; }
 
     /// <summary>No frame-rate cap and no vertical sync (benchmarks).</summary>

@@ -84,7 +84,7 @@ public static class WindowHost
             frames++;
             seconds += dt;
 
-            if (settings.Screenshot != null && !shotTaken && seconds >= settings.ScreenshotAt)
+            if (settings.Screenshot != null && !shotTaken && seconds >= settings.ScreenshotAt && (settings.ScreenshotWhen?.Invoke() ?? true))
             {
                 shotTaken = true;
                 var ok = SaveScreenshot(settings.Screenshot);

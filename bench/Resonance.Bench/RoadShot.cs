@@ -1,0 +1,86 @@
+using Resonance.Engine;
+using Resonance.Game.Character;
+using Resonance.Game.Flow;
+
+namespace Resonance.Bench;
+
+/// <summary>
+/// Plays the real game in the window and writes one screenshot: <c>--road-shot FILE AT LEVEL
+/// walk-left|walk-right|credits</c> goes through Main to LEVEL, then walks the character or, for
+/// "credits", leaves the level for the end credits; the shot is taken at AT seconds or later, once
+/// the character has walked for a second or the loading screen shows its citation.
+/// </summary>
+static class RoadShot
+{
+    public static int Run(string path, float at, string level, string action)
+    {
+        Log.WriteToConsole = false;
+        var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+        StoredSettings.Current = StoredSettings.Load(Directory.CreateTempSubdirectory("resonance-shot-").FullName);
+        var world = new World().MakeCurrent();
+        world.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
+        EngineSystems.Install(world, content, headless: false);
+        GameManager.StartSceneRequest = level;
+        world.Scenes.LoadAsync("Main");
+        var driver = new SceneObject("Road driver");
+        driver.KeepAcrossScenes();
+        var road = driver.AddComponent<Driver>();
+        road.Setup(level, action);
+        return WindowHost.Run(world, new HostSettings { Screenshot = path, ScreenshotAt = at, ScreenshotWhen = () => road.Ready });
+    }
+
+    sealed class Driver : Behaviour
+    {
+        string level = "";
+        string action = "";
+        float arrivedAt = -1f;
+        float actedAt = -1f;
+        float loadingAt = -1f;
+        bool done;
+
+        /// <summary>The moment to look: walking for a second, or the loading screen's citation fully shown.</summary>
+        public bool Ready => action == "credits"
+            ? loadingAt >= 0f && Time.GameTime - loadingAt > 0.8f
+            : actedAt >= 0f && Time.GameTime - actedAt > 1f;
+
+        public void Setup(string scene, string what)
+        {
+            level = scene;
+            action = what;
+        }
+
+        protected override void OnFrame()
+        {
+            if (done && loadingAt < 0f && action == "credits" && Scenes.GetLoaded("Loading") != null)
+                loadingAt = Time.GameTime;
+            if (done || !GameManager.HasInstance)
+                return;
+            var manager = GameManager.Instance;
+            if (arrivedAt < 0f)
+            {
+                if (manager.currentScene == EnumScene.Game && manager.nameLevel == level)
+                    arrivedAt = Time.GameTime;
+                return;
+            }
+            if (Time.GameTime - arrivedAt < 0.6f)
+                return;
+            done = true;
+            actedAt = Time.GameTime;
+            var walking = manager.characterController2D?.deplacement2D;
+            switch (action)
+            {
+                case "walk-right":
+                    walking?.ActiveMoveDirection(ButtonsDirection.Right, true); // as a held right button
+                    break;
+                case "walk-left":
+                    walking?.ActiveMoveDirection(ButtonsDirection.Left, true);
+                    break;
+                case "credits":
+                    manager.nameLevel = "Generique";
+                    manager.IDSpawnPoint = 0;
+                    manager.SwitchScene(EnumScene.Animation, false);
+                    break;
+            }
+        }
+    }
+}
