@@ -75,5 +75,21 @@ public sealed class RoadTests
         Assert.Equal((villageSpawn.X, villageSpawn.Y), (character.Transform.Position.X, character.Transform.Position.Y));
         Assert.True(character.deplacement2D.FacingRight);
         Assert.Equal(EnumScene.Game, manager.currentScene);
+
+        // The pause button opens the panel and stops time; its resume button starts it again.
+        road.Run(0.6f);
+        road.Click("ButtonPause");
+        Assert.True(manager.Pause());
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(manager.UIGame!.UIPause!.ActiveSelf);
+        var frozenAt = Time.GameTime;
+        var frozenX = character.Transform.Position.X;
+        road.Run(0.5f);
+        Assert.Equal((frozenAt, frozenX), (Time.GameTime, character.Transform.Position.X));
+        road.Click("Resume");
+        Assert.False(manager.Pause());
+        Assert.Equal(1f, Time.TimeScale);
+        road.Run(0.1f);
+        Assert.True(Time.GameTime > frozenAt);
     }
 }

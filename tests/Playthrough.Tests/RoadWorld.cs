@@ -62,11 +62,14 @@ sealed class RoadWorld : IDisposable
             World.RunFrame(Frame);
     }
 
-    /// <summary>Presses and releases the pointer at the centre of the named interface object.</summary>
+    /// <summary>Presses and releases the pointer at the centre of the named interface object's rectangle.</summary>
     public void Click(string objectName)
     {
         var target = SceneObject.Find(objectName) ?? throw new InvalidOperationException($"no object '{objectName}'");
-        var at = new Vector2(target.Transform.Position.X, target.Transform.Position.Y);
+        var element = target.GetComponent<InterfaceElement>();
+        var at = element == null
+            ? new Vector2(target.Transform.Position.X, target.Transform.Position.Y)
+            : new Vector2(element.ScreenRect.X + element.ScreenRect.Z / 2, element.ScreenRect.Y + element.ScreenRect.W / 2);
         var pointers = Interface.Pointers!;
         pointers.Press(0, at);
         World.RunFrame(Frame);
