@@ -1,0 +1,53 @@
+using Resonance.Engine;
+using Resonance.Game.UI;
+
+namespace Resonance.Game.Tests;
+
+public sealed class InterfaceFlameTests
+{
+    static (World world, UIGame ui) Load()
+    {
+        Log.WriteToConsole = false;
+        Log.Clear();
+        var world = new World().MakeCurrent();
+        world.ThrowOnHookException = true;
+        var types = new TypeRegistry();
+        types.Register(typeof(GameAssembly).Assembly);
+        var loader = new SceneLoader(ContentFolder.Find()!, types);
+        var ui = SceneObject.Copy(loader.GetTemplate("UIGame")!).GetComponent<UIGame>()!;
+        world.RunFrame(1f / 60f);
+        return (world, ui);
+    }
+
+    [Theory]
+    [InlineData(1f, "#ff9a45")] // flame A received
+    [InlineData(2f, "#ffd55a")] // flame B
+    [InlineData(3f, "#9fd4ff")] // flame C
+    public void TheInterfaceFlameTakesTheColourOfItsType(float type, string hex)
+    {
+        var (world, ui) = Load();
+        ui.FlameUI!.SetFloat("Type", type);
+        for (var i = 0; i < 3; i++)
+            world.RunFrame(1f / 60f);
+        var flame = ui.FlameUI.SceneObject.Transform.Find("Flame")!.SceneObject.GetComponent<InterfaceImage>()!;
+        Assert.True(Color.TryParseHex(hex, out var expected));
+        Assert.InRange(flame.color.a, 0.99f, 1f);
+        Assert.InRange(flame.color.r, expected.r - 0.03f, expected.r + 0.03f);
+        Assert.InRange(flame.color.b, expected.b - 0.03f, expected.b + 0.03f);
+    }
+
+    [Fact]
+    public void AGiftAppearsGlowsAndFadesAway()
+    {
+        var (world, ui) = Load();
+        var icon = ui.GiftBow!.SceneObject.Transform.Find("Icon")!.SceneObject.GetComponent<InterfaceImage>()!;
+        Assert.Equal(0f, icon.color.a);
+        ui.GiftBow.animator!.SetTrigger("Appear");
+        for (var i = 0; i < 60; i++)
+            world.RunFrame(1f / 60f);
+        Assert.Equal(1f, icon.color.a, 2);
+        for (var i = 0; i < 120; i++)
+            world.RunFrame(1f / 60f);
+        Assert.Equal(0f, icon.color.a, 2);
+    }
+}
