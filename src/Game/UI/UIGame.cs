@@ -76,15 +76,13 @@ public sealed class UIGame : Behaviour
 
     public void LaunchFlame(EventTransition _transitionEnd, float _type)
     {
-        _ = _transitionEnd;
         FlameUI?.SetFloat(typeID, _type);
-        // needs: GiftAnimation play operation (GiftFlame plays, handing it _transitionEnd)
+        GiftFlame?.LaunchAnimation(_transitionEnd);
     }
 
     public void DepositFlame(EventTransition _transitionEnd, float _type)
     {
-        _ = _transitionEnd;
         FlameUI?.SetFloat(typeID, _type + 3f);
-        // needs: GiftAnimation play operation (the one under the main camera plays, handing it _transitionEnd)
+        Camera.Main?.GetComponentInChildren<GiftAnimation>()?.LaunchAnimation(_transitionEnd);
     }
 }
