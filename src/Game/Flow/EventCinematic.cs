@@ -21,6 +21,8 @@ public sealed class EventCinematic : EventOnTrigger2DPlayer
             return;
         if (!cameraCinematics.IsPlaying)
             cameraCinematics.Play();
+        // One registration however often the character enters while it plays: the end runs once.
+        cameraCinematics.onFinished.RemoveListener(EventEndCinematic);
         cameraCinematics.onFinished.AddListener(EventEndCinematic);
     }
 

@@ -23,6 +23,11 @@ public sealed class UIGame : Behaviour
 
     readonly int typeID = Animator.StringToHash("Type");
 
+    /// <summary>Whether the game's window has the focus; replaceable so a headless run can script it.</summary>
+    public Func<bool> WindowFocused { get; set; } = () => WindowHost.IsFocused;
+
+    bool wasFocused;
+
     // Walking shows and hides the move buttons through this hook, so it needs no interface to run.
     // A world dropped without destroying its objects leaves the hook behind: it then does nothing.
     protected override void OnCreate() => Deplacement2D.ButtonsMoverShown = ShowButtonsMover;
@@ -31,6 +36,26 @@ public sealed class UIGame : Behaviour
     {
         if (Deplacement2D.ButtonsMoverShown == ShowButtonsMover)
             Deplacement2D.ButtonsMoverShown = null;
+    }
+
+    /// <summary>
+    /// The desktop's pause: Escape opens the panel where the pause button could, and closes it;
+    /// the window losing the focus opens it. Only a loss counts, as a headless run never has the focus.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        var focused = WindowFocused();
+        var lost = wasFocused && !focused;
+        wasFocused = focused;
+        if (UIPause is { ActiveInHierarchy: true })
+        {
+            if (Input.GetKeyDown(Key.Escape))
+                Pause(false);
+        }
+        else if (ButtonPause is { ActiveInHierarchy: true } && (lost || Input.GetKeyDown(Key.Escape)))
+        {
+            Pause(true);
+        }
     }
 
     void ShowButtonsMover(bool show)
@@ -76,15 +101,13 @@ public sealed class UIGame : Behaviour
 
     public void LaunchFlame(EventTransition _transitionEnd, float _type)
     {
-        _ = _transitionEnd;
         FlameUI?.SetFloat(typeID, _type);
-        // needs: GiftAnimation play operation (GiftFlame plays, handing it _transitionEnd)
+        GiftFlame?.LaunchAnimation(_transitionEnd);
     }
 
     public void DepositFlame(EventTransition _transitionEnd, float _type)
     {
-        _ = _transitionEnd;
         FlameUI?.SetFloat(typeID, _type + 3f);
-        // needs: GiftAnimation play operation (the one under the main camera plays, handing it _transitionEnd)
+        Camera.Main?.GetComponentInChildren<GiftAnimation>()?.LaunchAnimation(_transitionEnd);
     }
 }

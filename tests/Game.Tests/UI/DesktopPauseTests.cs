@@ -1,0 +1,87 @@
+using Resonance.Engine;
+using Resonance.Game.Flow;
+using Resonance.Game.UI;
+
+namespace Resonance.Game.Tests.UI;
+
+/// <summary>Escape and the window's focus drive the pause panel on the desktop.</summary>
+public sealed class DesktopPauseTests : IDisposable
+{
+    readonly World world;
+    readonly ScriptedInput keys;
+    readonly UIGame ui;
+    bool focused;
+
+    public DesktopPauseTests()
+    {
+        Log.WriteToConsole = false;
+        Time.TimeScale = 1f;
+        world = new World().MakeCurrent();
+        world.ThrowOnHookException = true;
+        var input = new InputState();
+        world.AddSystem(FramePhase.Input, input);
+        keys = world.GetSystem<InputState>()!.Scripted;
+        ui = new SceneObject("UIGame").AddComponent<UIGame>();
+        ui.ButtonMover = new SceneObject("ButtonMover");
+        ui.ButtonPause = new SceneObject("ButtonPause");
+        ui.UIPause = new SceneObject("UIPause");
+        ui.WindowFocused = () => focused;
+        GameManager.Instance.UIGame = ui;
+        ui.Unload();
+        Frame();
+    }
+
+    public void Dispose() => Time.TimeScale = 1f;
+
+    void Frame() => world.RunFrame(1f / 60f);
+
+    void Escape()
+    {
+        keys.Press(Key.Escape);
+        Frame();
+        keys.Release(Key.Escape);
+        Frame();
+    }
+
+    string Shown => $"panel={ui.UIPause!.ActiveSelf} button={ui.ButtonPause!.ActiveSelf} paused={GameManager.Instance.Pause()} time={Time.TimeScale}";
+
+    [Fact]
+    public void EscapeOpensAndClosesThePanelOnlyWhereThePauseButtonIsShown()
+    {
+        Escape();
+        Assert.Equal("panel=False button=False paused=False time=1", Shown);
+
+        ui.LoadDefault();
+        Escape();
+        Assert.Equal("panel=True button=False paused=True time=0", Shown);
+        // Held down, it toggles once.
+        keys.Press(Key.Escape);
+        Frame();
+        Frame();
+        Assert.Equal("panel=False button=True paused=False time=1", Shown);
+        keys.Release(Key.Escape);
+        Frame();
+        Escape();
+        Assert.Equal("panel=True button=False paused=True time=0", Shown);
+    }
+
+    // the focus on each frame (T/F), pause button shown, paused at the end
+    [Theory]
+    [InlineData("TTF", true, true)]
+    [InlineData("FFFF", true, false)]
+    [InlineData("TFT", true, true)]
+    [InlineData("TTF", false, false)]
+    public void LosingTheWindowFocusPausesThroughThePanel(string focus, bool inLevel, bool paused)
+    {
+        if (inLevel)
+            ui.LoadDefault();
+        foreach (var f in focus)
+        {
+            focused = f == 'T';
+            Frame();
+        }
+        Assert.Equal(paused, ui.UIPause!.ActiveSelf);
+        Assert.Equal(paused, GameManager.Instance.Pause());
+        Assert.Equal(inLevel && !paused, ui.ButtonPause!.ActiveSelf);
+    }
+}
