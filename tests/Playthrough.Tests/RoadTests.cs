@@ -15,13 +15,17 @@ public sealed class RoadTests
         road.World.Scenes.LoadAsync("Main");
         road.RunUntil(() => Scenes.ActiveScene?.Name == "Main", 1f, "Main");
         road.World.RunFrame(Frame);
-        Assert.Equal(EnumScene.None, RoadWorld.Manager.currentScene);
+        // The start step sets every kind to None; if the banks are in already the switch has begun.
+        Assert.Equal(EnumScene.None, RoadWorld.Manager.previousScene);
 
         // The banks synthesise on a background task: nothing is switched before they are in.
         var deadline = Environment.TickCount64 + 60_000;
-        while (!(Audio.AllBanksLoaded && !Audio.AnyBankLoading) && Environment.TickCount64 < deadline)
+        // Loading only ever ends, so banks still loading after a frame were loading all through it.
+        while (Environment.TickCount64 < deadline)
         {
             road.World.RunFrame(Frame);
+            if (Audio.AllBanksLoaded && !Audio.AnyBankLoading)
+                break;
             Assert.Equal(EnumScene.None, RoadWorld.Manager.nextScene);
             Assert.Null(Scenes.GetLoaded("Loading"));
             Thread.Sleep(5);
