@@ -1,0 +1,18 @@
+using Resonance.Engine;
+
+namespace Resonance.Game.Tutorial;
+
+/// <summary>
+/// A level's handle on the tutorial overlay: the overlay lives in the start scene, out of reach of
+/// a level's wiring, so zones call these operations and they pass on to the overlay of the run.
+/// </summary>
+public sealed class TutoText : Behaviour
+{
+    public string localisationKey = "";
+    public float fadeTime = 1f;
+    public float delay;
+
+    public void FadeIn() => TutoFade.instance?.FadeIn(localisationKey, fadeTime, delay);
+
+    public void FadeOut() => TutoFade.instance?.FadeOut(fadeTime, delay);
+}
