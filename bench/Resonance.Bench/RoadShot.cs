@@ -73,6 +73,9 @@ static class RoadShot
                     walking?.ActiveMoveDirection(ButtonsDirection.Right, true); // as a held right button
                     break;
                 case "walk-left":
+                    // From the middle of the level, so that the left exit is not reached at once.
+                    if (SceneObject.Find("Spawn2") is { } middle)
+                        manager.Teleport(middle.Transform.Position);
                     walking?.ActiveMoveDirection(ButtonsDirection.Left, true);
                     break;
                 case "credits":
