@@ -8,6 +8,7 @@ namespace Resonance.Game.Tutorial;
 /// </summary>
 public sealed class TutoText : Behaviour
 {
+    [LocalisationKey]
     public string localisationKey = "";
     public float fadeTime = 1f;
     public float delay;

@@ -258,4 +258,21 @@ public sealed class TutoFadeTests
         Assert.Equal("first", textGuru.text);
         Assert.Equal(1f, groupGuru.alpha);
     }
+
+    [Fact]
+    public void ALevelsTutorialTextReachesTheOverlayOfTheRun()
+    {
+        var relay = new SceneObject("Zone tutorial").AddComponent<TutoText>();
+        relay.localisationKey = "K2";
+        relay.fadeTime = 0.5f;
+        relay.FadeIn();
+        Assert.Equal("second", text.text);
+        for (var i = 0; i < 40; i++)
+            World.Current.RunFrame(Frame);
+        Assert.Equal(1f, group.alpha, 3);
+        relay.FadeOut();
+        for (var i = 0; i < 40; i++)
+            World.Current.RunFrame(Frame);
+        Assert.Equal(0f, group.alpha, 3);
+    }
 }
