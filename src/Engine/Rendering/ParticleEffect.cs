@@ -20,6 +20,9 @@ public sealed class ParticleEffect : Renderer
     public float spreadAngle = 30f;
 
     public float startSize = 0.1f;
+
+    /// <summary>Particles start anywhere in a box of this size around the emitter (zero: at its centre).</summary>
+    public Vector2 emitArea;
     public Color startColor = Color.White;
     public Gradient colorOverLife = new();
 
@@ -121,7 +124,11 @@ public sealed class ParticleEffect : Renderer
         var angle = GameRandom.Range(-half, half);
         var (sin, cos) = MathF.SinCos(angle);
         var direction = new Vector3(up.X * cos - up.Y * sin, up.X * sin + up.Y * cos, 0f);
-        positions[alive] = worldSpace ? Transform.Position : Vector3.Zero;
+        var spread = new Vector3(
+            emitArea.X * (GameRandom.Value - 0.5f),
+            emitArea.Y * (GameRandom.Value - 0.5f),
+            0f);
+        positions[alive] = worldSpace ? Transform.Position + spread : spread;
         velocities[alive] = direction * startSpeed;
         ages[alive] = 0f;
         alive++;

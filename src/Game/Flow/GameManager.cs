@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Resonance.Engine;
+using Resonance.Game.CameraAudio;
 using Resonance.Game.Character;
 using Resonance.Game.Fade;
 using Resonance.Game.Tutorial;
@@ -48,7 +49,7 @@ public sealed class GameManager : PersistentSingleton<GameManager>
     public CameraController2D? MainCamera;
     public CharacterController2D? characterController2D;
     public UIGame? UIGame;
-    // needs: FollowObject (camera followers) — the list stays empty and unused until it exists.
+    public List<FollowObject> mainCameraFollowers = new();
     public PauseEvent eventOnPause = new();
 
     bool inPause;
@@ -219,7 +220,11 @@ public sealed class GameManager : PersistentSingleton<GameManager>
         MainCamera = SceneObject.FindFirst<CameraController2D>();
         if (MainCamera != null && characterController2D != null)
             MainCamera.AddTarget(characterController2D.Transform);
-        // needs: FollowObject.subject for each camera follower
+        foreach (var follower in mainCameraFollowers)
+        {
+            if (follower != null && MainCamera != null)
+                follower.subject = MainCamera.Transform;
+        }
 
         var spawns = new List<SpawnPoint>();
         SceneObject.FindAll(spawns);
