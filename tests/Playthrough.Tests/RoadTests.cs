@@ -35,7 +35,7 @@ public sealed class RoadTests
         Assert.Equal((EnumScene.None, EnumScene.Menu), (RoadWorld.Manager.previousScene, RoadWorld.Manager.nextScene));
         Assert.False(settings.HasKey("EnumScene"));
         // Uncover 0.25 s, show the logo 0.5 s, cover 0.25 s.
-        Assert.Equal(1.0f, road.ArrivalTime("Menu") - road.ArrivalTime("Loading"), 1 * Frame);
+        Assert.Equal(1.0f, road.ArrivalTime("Menu") - road.ArrivalTime("Loading"), Frame + 1e-4f); // within a frame
         road.Run(0.6f);
         Assert.Null(Scenes.GetLoaded("Loading"));
         Assert.Equal("Menu", Scenes.ActiveScene?.Name);
@@ -48,9 +48,9 @@ public sealed class RoadTests
         Assert.Equal(EnumScene.Game, RoadWorld.Manager.nextScene);
         Assert.Equal(EnumScene.Menu, RoadWorld.Manager.currentScene);
         road.RunUntil(() => Scenes.GetLoaded("0_War") != null, 5f, "0_War");
-        Assert.Equal(0.5f, road.Arrivals[3].time - clickedAt, 1 * Frame);
+        Assert.Equal(0.5f, road.Arrivals[3].time - clickedAt, Frame + 1e-4f); // within a frame
         Assert.Equal(("Loading", "0_War"), (road.Arrivals[3].name, road.Arrivals[4].name));
-        Assert.Equal(1.0f, road.Arrivals[4].time - road.Arrivals[3].time, 1 * Frame);
+        Assert.Equal(1.0f, road.Arrivals[4].time - road.Arrivals[3].time, Frame + 1e-4f); // within a frame
 
         var manager = RoadWorld.Manager;
         Assert.Equal((EnumScene.Menu, EnumScene.Game, EnumScene.Game), (manager.previousScene, manager.currentScene, manager.nextScene));
@@ -95,5 +95,13 @@ public sealed class RoadTests
         Assert.Equal(1f, Time.TimeScale);
         road.Run(0.1f);
         Assert.True(Time.GameTime > frozenAt);
+
+        // From the pause panel back to the menu: the pause ends first and the progress stays.
+        road.Click("ButtonPause");
+        road.Click("MainMenu");
+        Assert.False(manager.Pause());
+        Assert.Equal(1f, Time.TimeScale);
+        road.RunUntil(() => manager.currentScene == EnumScene.Menu, 5f, "the menu from the pause panel");
+        Assert.Equal((2, "2_Village", 0), (settings.GetInt("EnumScene"), settings.GetString("Scene"), settings.GetInt("IDSpawnPoint")));
     }
 }
