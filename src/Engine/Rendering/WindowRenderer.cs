@@ -115,15 +115,6 @@ public sealed class WindowRenderer : IWorldSystem
         device.EndFrame();
     }
 
-    /// <summary>The content folder beside the program, else the nearest one above it.</summary>
-    static string DefaultContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "art")))
-                return candidate;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "content");
-    }
+    /// <summary>The game's content folder, found as the content loader finds it.</summary>
+    static string DefaultContentRoot() => ContentFolder.Find()?.Root ?? Path.Combine(AppContext.BaseDirectory, "content");
 }

@@ -2,16 +2,8 @@ namespace Resonance.Engine.Tests;
 
 static class AudioTestKit
 {
-    public static string ContentAudio()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content", "audio");
-            if (Directory.Exists(candidate))
-                return candidate;
-        }
-        throw new DirectoryNotFoundException("content/audio not found above the test binaries");
-    }
+    public static string ContentAudio() =>
+        Path.Combine(ContentFolder.Find()?.Root ?? throw new DirectoryNotFoundException("no content folder"), "audio");
 
     /// <summary>Power of one frequency in a signal (Goertzel), normalised by length.</summary>
     public static double Power(float[] samples, double freq, int sampleRate, int start = 0, int count = -1)

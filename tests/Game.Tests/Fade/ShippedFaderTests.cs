@@ -13,15 +13,7 @@ public sealed class ShippedFaderTests
         ScreenFader.instance = null;
     }
 
-    static ContentFolder Content()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "content", "prefabs", "ScreenFader.json")))
-                return new ContentFolder(Path.Combine(dir.FullName, "content"));
-        }
-        throw new DirectoryNotFoundException("content/prefabs/ScreenFader.json not found above " + AppContext.BaseDirectory);
-    }
+    static ContentFolder Content() => ContentFolder.Find() ?? throw new DirectoryNotFoundException("no content folder");
 
     [Fact]
     public void MainSceneFaderSurvivesReloadsPlaysItsTransitionAndBlocksThePointerWhileCovered()

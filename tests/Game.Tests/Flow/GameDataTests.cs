@@ -12,15 +12,7 @@ public sealed class GameDataTests
         new World().MakeCurrent().ThrowOnHookException = true;
     }
 
-    static ContentFolder Content()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "content", "data", "GameData.json")))
-                return new ContentFolder(Path.Combine(dir.FullName, "content"));
-        }
-        throw new DirectoryNotFoundException("content/data/GameData.json not found above " + AppContext.BaseDirectory);
-    }
+    static ContentFolder Content() => ContentFolder.Find() ?? throw new DirectoryNotFoundException("no content folder");
 
     static Gradient?[] Gradients(GameData d) => [d.gradientDefaultColor, d.gradientWrongColor, d.gradientFinalColor, d.gradientStepColor];
 

@@ -18,16 +18,8 @@ public partial class ShippedLocalisationTests
         Log.Clear();
     }
 
-    static string ContentFile(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "content", "loc", name);
-            if (File.Exists(path))
-                return File.ReadAllText(path);
-        }
-        throw new FileNotFoundException("content/loc/" + name + " not found above " + AppContext.BaseDirectory);
-    }
+    static string ContentFile(string name) =>
+        File.ReadAllText(Path.Combine(ContentFolder.Find()?.Root ?? throw new DirectoryNotFoundException("no content folder"), "loc", name));
 
     [Fact]
     public void EveryKeyHasATextInEveryLanguage()

@@ -41,15 +41,7 @@ public sealed class TutoFadeTests
         guide = tuto.guruAnimation!;
     }
 
-    static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "content", "prefabs", "TutoFade.json")))
-                return Path.Combine(dir.FullName, "content");
-        }
-        throw new DirectoryNotFoundException("content/ not found above " + AppContext.BaseDirectory);
-    }
+    static string ContentRoot() => ContentFolder.Find()?.Root ?? throw new DirectoryNotFoundException("no content folder");
 
     static void Run(float seconds)
     {
