@@ -8,6 +8,16 @@ sealed class HookDelivery
 
     public HookDelivery(World world) => this.world = world;
 
+    /// <summary>To a collider's own object, then to its body's object when the collider sits on a child of the body.</summary>
+    public void DeliverToSide(Action<Behaviour> call, SceneObject? colliderObject, SceneObject? bodyObject)
+    {
+        if (colliderObject == null)
+            return;
+        Deliver(call, colliderObject);
+        if (bodyObject != null && bodyObject != colliderObject)
+            Deliver(call, bodyObject);
+    }
+
     public void Deliver(Action<Behaviour> call, SceneObject obj)
     {
         if (!obj.IsLive)

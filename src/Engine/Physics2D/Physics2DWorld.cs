@@ -603,15 +603,7 @@ public sealed class Physics2DWorld : IWorldSystem
         DeliverToSide(call, e.b);
     }
 
-    void DeliverToSide(Action<Behaviour> call, Collider2D side)
-    {
-        if (side.ownerObject == null)
-            return;
-        hooks.Deliver(call, side.ownerObject);
-        var bodyObject = side.attached?.ownerObject;
-        if (bodyObject != null && bodyObject != side.ownerObject)
-            hooks.Deliver(call, bodyObject);
-    }
+    void DeliverToSide(Action<Behaviour> call, Collider2D side) => hooks.DeliverToSide(call, side.ownerObject, side.attached?.ownerObject);
 
     // ---- queries ----
 

@@ -120,13 +120,5 @@ public sealed class Physics3DWorld
         DeliverToSide(call, e.b);
     }
 
-    void DeliverToSide(Action<Behaviour> call, Collider3D side)
-    {
-        if (side.ownerObject == null)
-            return;
-        hooks.Deliver(call, side.ownerObject);
-        var bodyObject = side.body?.ownerObject;
-        if (bodyObject != null && bodyObject != side.ownerObject)
-            hooks.Deliver(call, bodyObject);
-    }
+    void DeliverToSide(Action<Behaviour> call, Collider3D side) => hooks.DeliverToSide(call, side.ownerObject, side.body?.ownerObject);
 }
