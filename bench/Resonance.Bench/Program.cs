@@ -1,65 +1,53 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
+using Resonance.Engine;
 
 namespace Resonance.Bench;
 
 static class Program
 {
-    static void Main(string[] args)
+    /// <summary>The measuring and showing modes; anything else goes to BenchmarkDotNet.</summary>
+    static int Main(string[] args)
     {
         switch (args)
         {
-            case ["--tween-alloc"]:
-                TweenBench.ReportAllocations();
-                return;
-            case ["--showcase", var showcasePath]:
-                Environment.Exit(Showcase.Screenshot(showcasePath!));
-                return;
-            case ["--physics-alloc"]:
-                PhysicsCrowdBench.ReportAllocations();
-                return;
-            case ["--input-alloc"]:
-                InputAllocations.Report(RenderBench.ContentRoot());
-                return;
-            case ["--road-shot", var roadPath, var roadAt, var roadLevel, var roadAction]:
-                Environment.Exit(RoadShot.Run(roadPath!, float.Parse(roadAt!, System.Globalization.CultureInfo.InvariantCulture), roadLevel!, roadAction!));
-                return;
-            case ["--levels"]:
-                LevelFrames.Report();
-                return;
             case ["--frame-alloc"]:
                 FrameBench.ReportAllocations();
-                return;
-        }
-        if (args is ["--audio-alloc"])
-        {
-            AudioBench.ReportAllocations();
-            return;
-        }
-        if (args is ["--anim-frames"])
-        {
-            AnimatorBench.ReportFrames();
-            return;
-        }
-        if (args is ["--render"])
-        {
-            Environment.ExitCode = RenderBench.Window();
-            return;
-        }
-        if (args is ["--char-shot", var characterShot])
-        {
-            Environment.ExitCode = CharacterShot.Screenshot(characterShot);
-            return;
-        }
-        if (args is ["--render-shot", var shot])
-        {
-            Environment.ExitCode = RenderShowcase.Screenshot(shot);
-            return;
-        }
-        if (args is ["--tuto-shot", var tutoShot])
-        {
-            Environment.ExitCode = TutoShot.Screenshot(tutoShot);
-            return;
+                return 0;
+            case ["--tween-alloc"]:
+                TweenBench.ReportAllocations();
+                return 0;
+            case ["--physics-alloc"]:
+                PhysicsCrowdBench.ReportAllocations();
+                return 0;
+            case ["--input-alloc"]:
+                InputAllocations.Report(RenderBench.ContentRoot());
+                return 0;
+            case ["--audio-alloc"]:
+                AudioBench.ReportAllocations();
+                return 0;
+            case ["--anim-frames"]:
+                AnimatorBench.ReportFrames();
+                return 0;
+            case ["--levels"]:
+                LevelFrames.Report();
+                return 0;
+            case ["--render"]:
+                return RenderBench.Window();
+            case ["--showcase", var path]:
+                return Showcase.Screenshot(path);
+            case ["--render-shot", var path]:
+                return RenderShowcase.Screenshot(path);
+            case ["--interface-shot", var path]:
+                return InterfaceShowcase.Screenshot(RenderBench.ContentRoot(), "test/gradient.svg", path);
+            case ["--char-shot", var path]:
+                return CharacterShot.Screenshot(path);
+            case ["--tuto-shot", var path]:
+                return TutoShot.Screenshot(path);
+            case ["--road-shot", var path, var at, var level, var action]:
+                return RoadShot.Run(path, float.Parse(at, CultureInfo.InvariantCulture), level, action);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 }
