@@ -316,7 +316,7 @@ public sealed class Physics2DWorld : IWorldSystem
 
     void SyncCollider(Collider2D c)
     {
-        var host = FindBody(c);
+        var host = c.GetComponentInParent<Rigidbody2D>();
         if (host != c.attached)
         {
             Detach(c);
@@ -356,20 +356,7 @@ public sealed class Physics2DWorld : IWorldSystem
         }
     }
 
-    static Rigidbody2D? FindBody(Collider2D c)
-    {
-        for (var t = c.Transform; t != null; t = t.Parent)
-        {
-            foreach (var comp in t.SceneObject.components)
-            {
-                if (comp is Rigidbody2D rb && !rb.IsDestroyed)
-                    return rb;
-            }
-        }
-        return null;
-    }
-
-    static Matrix4x4 Relative(Collider2D c, Transform owner)
+        static Matrix4x4 Relative(Collider2D c, Transform owner)
     {
         c.checkedVersion = c.Transform.Version;
         c.checkedOwnerVersion = owner.Version;

@@ -60,7 +60,7 @@ public sealed class Physics3DWorld
             var c = colliders[i];
             if (c.IsActiveAndEnabled && !c.IsDestroyed)
             {
-                c.body = FindBody(c);
+                c.body = c.GetComponentInParent<Rigidbody3D>();
                 continue;
             }
             c.registered = false;
@@ -99,20 +99,7 @@ public sealed class Physics3DWorld
         argCollider = null;
     }
 
-    static Rigidbody3D? FindBody(Collider3D c)
-    {
-        for (var t = c.Transform; t != null; t = t.Parent)
-        {
-            foreach (var comp in t.SceneObject.components)
-            {
-                if (comp is Rigidbody3D rb && !rb.IsDestroyed)
-                    return rb;
-            }
-        }
-        return null;
-    }
-
-    void Deliver(Action<Behaviour> call, TouchSet<Collider3D>.Entry e)
+        void Deliver(Action<Behaviour> call, TouchSet<Collider3D>.Entry e)
     {
         argCollider = e.b;
         DeliverToSide(call, e.a);

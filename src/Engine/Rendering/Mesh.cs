@@ -68,37 +68,34 @@ public sealed class Mesh
         var change = MeshChanges.Positions;
         if (values.Length != vertexCount)
             change |= MeshChanges.Layout;
-        if (positions.Length < values.Length)
-            positions = new Vector3[values.Length];
-        values.CopyTo(positions);
-        vertexCount = values.Length;
+        Store(values, ref positions, ref vertexCount);
         Mark(change);
+    }
+
+    /// <summary>Copies into the reused array, growing it only when the new data is longer.</summary>
+    static void Store<T>(ReadOnlySpan<T> values, ref T[] into, ref int count)
+    {
+        if (into.Length < values.Length)
+            into = new T[values.Length];
+        values.CopyTo(into);
+        count = values.Length;
     }
 
     public void SetUvs(ReadOnlySpan<Vector2> values)
     {
-        if (uvs.Length < values.Length)
-            uvs = new Vector2[values.Length];
-        values.CopyTo(uvs);
-        uvCount = values.Length;
+        Store(values, ref uvs, ref uvCount);
         Mark(MeshChanges.Uvs);
     }
 
     public void SetColors(ReadOnlySpan<Color> values)
     {
-        if (colors.Length < values.Length)
-            colors = new Color[values.Length];
-        values.CopyTo(colors);
-        colorCount = values.Length;
+        Store(values, ref colors, ref colorCount);
         Mark(MeshChanges.Colors);
     }
 
     public void SetNormals(ReadOnlySpan<Vector3> values)
     {
-        if (normals.Length < values.Length)
-            normals = new Vector3[values.Length];
-        values.CopyTo(normals);
-        normalCount = values.Length;
+        Store(values, ref normals, ref normalCount);
         Mark(MeshChanges.Normals);
     }
 
