@@ -1,7 +1,7 @@
 namespace Resonance.Engine;
 
 /// <summary>
-/// Everything that runs: the clock, the scenes, the hook lists, routines, tweens and the engine
+/// Everything that runs: the clock, the scenes, the hook lists, routines, the services and the engine
 /// systems. <see cref="RunFrame"/> is the one place that fixes the order of a frame:
 /// <list type="number">
 /// <item>advance time (scaled by the time scale; the frame is capped at 0.25 s);</item>
@@ -9,15 +9,18 @@ namespace Resonance.Engine;
 /// <item><see cref="FramePhase.Input"/> systems;</item>
 /// <item>first-frame hookMask of behaviours that became isLive since the last frame;</item>
 /// <item>per-frame hookMask;</item>
-/// <item>routines resume, tweens advance;</item>
+/// <item>routines resume, then the <see cref="FramePhase.Animate"/> systems (tweens);</item>
 /// <item>after-all-updates hookMask, then the <see cref="FramePhase.Late"/> systems;</item>
 /// <item><see cref="FramePhase.Render"/> systems;</item>
-/// <item>pending destructions complete, then scene operations, then changed stored settings are saved.</item>
+/// <item>pending destructions complete, then scene operations, then the <see cref="FramePhase.EndOfFrame"/> systems (saving changed settings).</item>
 /// </list>
-/// Tests and hosts use one world at a time, the <see cref="Current"/> one.
+/// A thread runs one world at a time, the <see cref="Current"/> one; the static facades (<see cref="Time"/>,
+/// <see cref="Scenes"/>, <see cref="Input"/>…) answer from it, and its state lives in <see cref="Services"/>.
 /// </summary>
 public sealed class World
 {
+    // Per thread, so that test classes running side by side each drive their own world.
+    [ThreadStatic]
     static World? current;
 
     readonly HookList stepHooks = new(static b => b.stepHookIndex, static (b, i) => b.stepHookIndex = i);
@@ -37,7 +40,6 @@ public sealed class World
         Clock = new WorldClock();
         Scenes = new SceneSet(this);
         Routines = new RoutineRunner(this);
-        Tweens = new TweenRunner();
         foreach (var phase in Enum.GetValues<FramePhase>())
             systems[phase] = new List<IWorldSystem>();
     }
@@ -53,14 +55,22 @@ public sealed class World
     public World MakeCurrent()
     {
         Current = this;
-        TweenRunner.Current = Tweens;
         return this;
     }
 
     internal WorldClock Clock { get; }
+
+    /// <summary>What this world owns by type: settings, devices, listeners, the running systems' state.</summary>
+    public WorldServices Services { get; } = new();
+
+    /// <summary>Raised once by <see cref="End"/>, before the services are disposed.</summary>
+    public event Action<World>? Ending;
+
+    /// <summary>True once <see cref="End"/> has run.</summary>
+    public bool HasEnded { get; private set; }
+
     public SceneSet Scenes { get; }
     internal RoutineRunner Routines { get; }
-    public TweenRunner Tweens { get; }
 
     /// <summary>Tests set this so that an exception in a hook fails them instead of being logged.</summary>
     public bool ThrowOnHookException { get; set; }
@@ -105,16 +115,14 @@ public sealed class World
         RunFirstFrames();
         frameHooks.Run(frameCall, this);
         Routines.Resume();
-        Tweens.Update(Clock.deltaTime, Clock.unscaledDeltaTime);
+        RunSystems(FramePhase.Animate);
         lateHooks.Run(lateCall, this);
         RunSystems(FramePhase.Late);
         RunSystems(FramePhase.Render);
 
         CompleteDestroys();
         Scenes.CompletePending();
-        var settings = StoredSettings.Current;
-        if (settings.IsDirty)
-            settings.Save();
+        RunSystems(FramePhase.EndOfFrame);
     }
 
     void RunSystems(FramePhase phase)
@@ -409,6 +417,30 @@ public sealed class World
                 return found;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Ends the world: every scene is destroyed, <see cref="Ending"/> is raised, then the services
+    /// are disposed. A later <see cref="Current"/> on this thread makes a fresh world.
+    /// </summary>
+    public void End()
+    {
+        if (HasEnded)
+            return;
+        HasEnded = true;
+        Clear();
+        try
+        {
+            Ending?.Invoke(this);
+        }
+        catch (Exception e) when (!ThrowOnHookException)
+        {
+            Log.Error($"A world-ending handler failed: {e.Message}");
+        }
+        Ending = null;
+        Services.DisposeAll();
+        if (current == this)
+            current = null;
     }
 
     /// <summary>Destroys every scene, the persistent one's objects included (tests and shutdown).</summary>

@@ -23,17 +23,28 @@ public sealed class StoredSettings
     const string IntsSection = "ints";
     const string StringsSection = "strings";
 
-    static StoredSettings current = new();
-
     readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     bool lastSaveFailed;
 
-    /// <summary>The settings the game reads and writes; an in-memory instance until the host loads the file.</summary>
+    /// <summary>
+    /// The current world's settings, the ones the game reads and writes: an in-memory instance until
+    /// the host installs the file's. Setting installs them in the current world.
+    /// </summary>
     public static StoredSettings Current
     {
-        get => current;
-        set => current = value ?? new StoredSettings();
+        get => World.Current.Services.Get<StoredSettings>() ?? Install(World.Current, new StoredSettings());
+        set => Install(World.Current, value);
+    }
+
+    /// <summary>Makes <paramref name="settings"/> the world's, saved at the end of any frame in which they changed.</summary>
+    public static StoredSettings Install(World world, StoredSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        world.Services.Add(settings);
+        if (world.GetSystem<SettingsSaver>() == null)
+            world.AddSystem(FramePhase.EndOfFrame, new SettingsSaver(world));
+        return settings;
     }
 
     /// <summary>Settings kept in memory only; <see cref="Save"/> has nowhere to write and just clears <see cref="IsDirty"/>.</summary>

@@ -6,10 +6,8 @@ namespace Resonance.Engine;
 /// Owns and advances the tweens. The frame loop calls <see cref="Update"/> once per frame; tweens
 /// started meanwhile, callbacks included, join at the start of the next update.
 /// </summary>
-public sealed class TweenRunner
+public sealed class TweenRunner : IWorldSystem
 {
-    static TweenRunner current = new();
-
     TweenCore[] active = new TweenCore[64];
     int activeLength;
     TweenCore[] pending = new TweenCore[16];
@@ -18,12 +16,21 @@ public sealed class TweenRunner
     int activeCount;
     bool updating;
 
-    /// <summary>The runner the <see cref="Tweens"/> facade starts tweens on.</summary>
-    public static TweenRunner Current
+    /// <summary>The runner of the current world, the one the <see cref="Tweens"/> facade starts tweens on.</summary>
+    public static TweenRunner Current => Of(World.Current);
+
+    /// <summary>The runner of <paramref name="world"/>, installed in its animate phase on first use.</summary>
+    public static TweenRunner Of(World world)
     {
-        get => current;
-        set => current = value ?? new TweenRunner();
+        var runner = world.Services.Get<TweenRunner>();
+        if (runner != null)
+            return runner;
+        runner = world.Services.Add(new TweenRunner());
+        world.AddSystem(FramePhase.Animate, runner);
+        return runner;
     }
+
+    void IWorldSystem.Run(FramePhase phase) => Update(Time.DeltaTime, Time.UnscaledDeltaTime);
 
     /// <summary>Tweens started and not yet finished, those waiting for their first update included.</summary>
     public int ActiveCount => activeCount;

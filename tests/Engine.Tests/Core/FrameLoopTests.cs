@@ -13,20 +13,20 @@ public class FrameLoopTests
         var probe = obj.AddComponent<StepProbe>();
         probe.journal = journal;
         probe.StartRoutine(Routine());
-        world.Tweens.To(() => 0f, _ => journal.Add("tween"), 1f, 1f);
+        TweenRunner.Of(world).To(() => 0f, _ => journal.Add("tween"), 1f, 1f);
         journal.Clear();
 
         // A frame of exactly one physics step.
         world.RunFrame(Time.FixedDeltaTime);
 
         Assert.Equal(
-            ["system.Step", "system.Input", "p.first", "p.frame", "routine", "tween", "p.after", "system.Late", "system.Render"],
+            ["system.Step", "system.Input", "p.first", "p.frame", "routine", "system.Animate", "tween", "p.after", "system.Late", "system.Render", "system.EndOfFrame"],
             journal);
 
         journal.Clear();
         world.RunFrame(Time.FixedDeltaTime);
         Assert.Equal(
-            ["p.step", "system.Step", "system.Input", "p.frame", "routine", "tween", "p.after", "system.Late", "system.Render"],
+            ["p.step", "system.Step", "system.Input", "p.frame", "routine", "system.Animate", "tween", "p.after", "system.Late", "system.Render", "system.EndOfFrame"],
             journal);
 
         IEnumerator<object?> Routine()

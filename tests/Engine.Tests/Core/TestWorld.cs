@@ -9,7 +9,6 @@ static class TestWorld
     {
         Log.WriteToConsole = false;
         Log.Clear();
-        StoredSettings.Current = null!;
         var world = new World().MakeCurrent();
         world.ThrowOnHookException = true;
         return world;

@@ -147,28 +147,22 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void InMemorySettingsSaveNowhereAndCurrentIsNeverNull()
+    public void InMemorySettingsSaveNowhereAndTheWorldsSettingsAreNeverReplacedByNull()
     {
-        var previous = StoredSettings.Current;
-        try
-        {
-            var memory = new StoredSettings();
-            memory.SetInt("isDebug", 1);
-            Assert.True(memory.Save());
-            Assert.False(memory.IsDirty);
-            Assert.Null(memory.FilePath);
-            Assert.Equal(1, memory.GetInt("isDebug"));
+        var world = new World().MakeCurrent();
+        var memory = new StoredSettings();
+        memory.SetInt("isDebug", 1);
+        Assert.True(memory.Save());
+        Assert.False(memory.IsDirty);
+        Assert.Null(memory.FilePath);
+        Assert.Equal(1, memory.GetInt("isDebug"));
 
-            StoredSettings.Current = memory;
-            Assert.Same(memory, StoredSettings.Current);
-            StoredSettings.Current = null!;
-            Assert.NotNull(StoredSettings.Current);
-            Assert.Null(StoredSettings.Current.FilePath);
-        }
-        finally
-        {
-            StoredSettings.Current = previous;
-        }
+        StoredSettings.Current = memory;
+        Assert.Same(memory, StoredSettings.Current);
+        Assert.Same(memory, world.Services.Get<StoredSettings>());
+        Assert.Throws<ArgumentNullException>(() => StoredSettings.Current = null!);
+        Assert.Same(memory, StoredSettings.Current);
+        world.End();
     }
 
     [Fact]

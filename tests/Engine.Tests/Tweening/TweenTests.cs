@@ -305,25 +305,19 @@ public class TweenTests
     }
 
     [Fact]
-    public void FacadeStartsAndStopsTweensOnTheCurrentRunner()
+    public void FacadeStartsAndStopsTweensOnTheCurrentWorldsRunner()
     {
-        var previous = TweenRunner.Current;
-        try
-        {
-            TweenRunner.Current = runner;
-            var target = new Target();
-            Tweens.To(() => probe.value, v => probe.value = v, 1f, 1f).SetTarget(target);
-            Tweens.To(() => probe.value, v => probe.value = v, 1f, 1f);
-            Assert.Equal(2, runner.ActiveCount);
+        var world = new World().MakeCurrent();
+        var runner = TweenRunner.Of(world);
+        var target = new Target();
+        Tweens.To(() => probe.value, v => probe.value = v, 1f, 1f).SetTarget(target);
+        Tweens.To(() => probe.value, v => probe.value = v, 1f, 1f);
+        Assert.Equal(2, runner.ActiveCount);
 
-            Assert.Equal(1, Tweens.Kill(target, complete: true));
-            Assert.Equal(1f, probe.value);
-            Tweens.KillAll();
-            Assert.Equal(0, runner.ActiveCount);
-        }
-        finally
-        {
-            TweenRunner.Current = previous;
-        }
+        Assert.Equal(1, Tweens.Kill(target, complete: true));
+        Assert.Equal(1f, probe.value);
+        Tweens.KillAll();
+        Assert.Equal(0, runner.ActiveCount);
+        world.End();
     }
 }

@@ -205,7 +205,7 @@ public sealed class ScreenFaderTests
     {
         var (fader, _) = Fader();
         fader.Do("nowhere", [Note("never")]);
-        Assert.Equal(0, world.Tweens.ActiveCount);
+        Assert.Equal(0, TweenRunner.Of(world).ActiveCount);
         Assert.Empty(Log.Entries);
 
         fader.FadeTo(Color.Black, F(1.5f), 1f, Note("done"), [null!], Ease.Linear, 0f, 1f, 1f, true);
