@@ -17,7 +17,7 @@ static class Showcase
         PointerBridge.Install(world);
         world.AddSystem(FramePhase.Render, new WindowRenderer(art));
         world.AddSystem(FramePhase.Render, new InterfaceRenderer(art));
-        world.AddSystem(FramePhase.Render, new LabelOverlay());
+        LabelOverlay.Of(world);
         RenderShowcase.Build(art);
         BuildPanel();
         return WindowHost.Run(world, new HostSettings { Screenshot = path, ScreenshotAt = 1.2f });

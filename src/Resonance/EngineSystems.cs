@@ -12,11 +12,10 @@ static class EngineSystems
         // Keys and mouse first, then the fingers made from them, then the interface's pointer events.
         world.AddSystem(FramePhase.Input, new InputState());
         PointerBridge.Install(world);
-        var audio = AudioSystem.Install(world, content.Root);
-        WindowHost.Closing += audio.Shutdown;
+        AudioSystem.Install(world, content.Root);
         var art = new ArtCache(content.Root);
         world.AddSystem(FramePhase.Render, new WindowRenderer(art));
         world.AddSystem(FramePhase.Render, new InterfaceRenderer(art));
-        world.AddSystem(FramePhase.Render, new LabelOverlay());
+        LabelOverlay.Of(world);
     }
 }

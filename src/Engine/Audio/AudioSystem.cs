@@ -8,16 +8,13 @@ namespace Resonance.Engine;
 /// parameters. Positions advance by frame time whether or not a sound device exists, so with no device
 /// (headless, tests, machines without a sound card) everything runs silently and reports the same state.
 /// </summary>
-public sealed class AudioSystem : IWorldSystem
+public sealed class AudioSystem : IWorldSystem, IDisposable
 {
     /// <summary>Length of the fade of a stop that lets events fade out.</summary>
     public const float FadeOutSeconds = 0.4f;
 
     /// <summary>How far left or right a sound at the screen's edge is panned.</summary>
     const float PanWidth = 0.7f;
-
-    static World? cachedWorld;
-    static AudioSystem? cached;
 
     readonly AudioBus[] buses;
     readonly List<SoundEventInstance> playing = new(64);
@@ -26,12 +23,9 @@ public sealed class AudioSystem : IWorldSystem
     readonly Dictionary<string, float> globals = new(StringComparer.Ordinal);
     SoundDevice? device;
     bool deviceChecked;
+    IWindow? closingWindow;
     float listenerX;
     float halfWidth = 10f;
-
-    /// <summary>Seams for tests: whether a window is open, and opening the device.</summary>
-    internal Func<bool> windowOpen = static () => WindowHost.IsOpen;
-    internal Func<SoundDevice?> openDevice = SoundDevice.TryOpen;
 
     public AudioSystem(SoundBankLoader? loader = null)
     {
@@ -46,28 +40,26 @@ public sealed class AudioSystem : IWorldSystem
     }
 
     /// <summary>The audio system of the running world, or null when it has none.</summary>
-    public static AudioSystem? Current
-    {
-        get
-        {
-            var world = World.Current;
-            if (cachedWorld != world || cached == null)
-            {
-                cachedWorld = world;
-                cached = world.GetSystem<AudioSystem>();
-            }
-            return cached;
-        }
-    }
+    public static AudioSystem? Current => World.Current.Services.Get<AudioSystem>();
 
     /// <summary>Adds the audio system to a world at the late phase and starts loading the banks of contentRoot/audio.</summary>
     public static AudioSystem Install(World world, string contentRoot, SoundBankLoader? loader = null)
     {
-        var system = new AudioSystem(loader);
-        world.AddSystem(FramePhase.Late, system);
-        if (cachedWorld == world)
-            cached = system;
+        var system = Install(world, new AudioSystem(loader));
         system.StartLoading(Path.Combine(contentRoot, "audio"));
+        return system;
+    }
+
+    /// <summary>Makes <paramref name="system"/> the world's sound, at its late phase, in place of any earlier one.</summary>
+    public static AudioSystem Install(World world, AudioSystem system)
+    {
+        if (world.Services.Get<AudioSystem>() is { } old)
+        {
+            world.RemoveSystem(old);
+            old.Shutdown();
+        }
+        world.Services.Add(system);
+        world.AddSystem(FramePhase.Late, system);
         return system;
     }
 
@@ -178,9 +170,14 @@ public sealed class AudioSystem : IWorldSystem
         }
     }
 
-    /// <summary>Closes the sound device; the host calls it before closing its window.</summary>
+    /// <summary>Closes the sound device: before its window closes, or when the world ends.</summary>
     public void Shutdown()
     {
+        if (closingWindow != null)
+        {
+            closingWindow.Closing -= Shutdown;
+            closingWindow = null;
+        }
         if (device == null)
             return;
         foreach (var instance in playing)
@@ -299,13 +296,21 @@ public sealed class AudioSystem : IWorldSystem
         halfWidth = MathF.Max(0.01f, camera.orthographicSize * Screen.Width / MathF.Max(1f, Screen.Height));
     }
 
+    void IDisposable.Dispose() => Shutdown();
+
     void CheckDevice()
     {
-        if (deviceChecked || !windowOpen())
+        var platform = Platform.Current;
+        if (deviceChecked || !platform.Window.IsOpen)
             return;
         deviceChecked = true;
-        device = openDevice();
+        device = SoundDevice.TryOpen(platform.Sound);
         if (device == null)
+        {
             Log.Once(LogLevel.Warning, "audio-no-device", "Audio: no sound device: the game runs silent");
+            return;
+        }
+        closingWindow = platform.Window;
+        closingWindow.Closing += Shutdown;
     }
 }

@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Resonance.Engine;
 
 /// <summary>
@@ -7,14 +5,15 @@ namespace Resonance.Engine;
 /// frame by resampling its clip at the playhead's speed; level and pan are set on the stream and the
 /// device mixes. Voices are kept and reused. Beyond <see cref="MaxVoices"/> sounds play unheard.
 /// </summary>
-sealed unsafe class SoundDevice
+sealed class SoundDevice
 {
     const int MaxVoices = 32;
     const int OutputRate = Synthesizer.SampleRate;
     // Two buffers of this many frames are queued per stream: about 46 ms each, enough to ride a slow frame.
     const int BufferFrames = 2048;
 
-    readonly AudioStream[] streams = new AudioStream[MaxVoices];
+    readonly ISoundOutput output;
+    readonly int[] streams = new int[MaxVoices];
     readonly bool[] loaded = new bool[MaxVoices];
     readonly Playhead?[] owners = new Playhead?[MaxVoices];
     readonly double[] cursors = new double[MaxVoices];
@@ -23,24 +22,15 @@ sealed unsafe class SoundDevice
     readonly bool[] paused = new bool[MaxVoices];
     readonly float[] buffer = new float[BufferFrames];
 
-    SoundDevice() { }
+    SoundDevice(ISoundOutput output) => this.output = output;
 
-    /// <summary>Opens the device when a window is open; null when there is none or it does not start.</summary>
-    public static SoundDevice? TryOpen()
-    {
-        if (!WindowHost.IsOpen)
-            return null;
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
-            return null;
-        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
-        return new SoundDevice();
-    }
+    /// <summary>Opens the sound card; null when there is none or it does not start.</summary>
+    public static SoundDevice? TryOpen(ISoundOutput output) => output.Open(BufferFrames) ? new SoundDevice(output) : null;
 
     /// <summary>Brings the playhead's voice up to date and tops up its queued samples.</summary>
     public void Feed(Playhead head)
     {
-        if (!WindowHost.IsOpen || head.clip == null)
+        if (head.clip == null)
             return;
         if (head.voice < 0 && !Acquire(head))
             return;
@@ -50,14 +40,14 @@ sealed unsafe class SoundDevice
         {
             if (!paused[v])
             {
-                Raylib.PauseAudioStream(stream);
+                output.Pause(stream);
                 paused[v] = true;
             }
             return;
         }
         if (paused[v])
         {
-            Raylib.ResumeAudioStream(stream);
+            output.Resume(stream);
             paused[v] = false;
         }
         if (seenJumps[v] != head.jumps || !ReferenceEquals(seenClips[v], head.clip))
@@ -66,16 +56,14 @@ sealed unsafe class SoundDevice
             seenClips[v] = head.clip;
             cursors[v] = head.position;
         }
-        Raylib.SetAudioStreamVolume(stream, Math.Clamp(head.gain, 0f, 1f));
-        Raylib.SetAudioStreamPan(stream, 0.5f + 0.5f * Math.Clamp(head.pan, -1f, 1f));
-        for (int refill = 0; refill < 2 && Raylib.IsAudioStreamProcessed(stream); refill++)
+        output.SetLevel(stream, Math.Clamp(head.gain, 0f, 1f), 0.5f + 0.5f * Math.Clamp(head.pan, -1f, 1f));
+        for (int refill = 0; refill < 2 && output.NeedsData(stream); refill++)
         {
             Fill(v, head);
-            fixed (float* data = buffer)
-                Raylib.UpdateAudioStream(stream, data, BufferFrames);
+            output.Queue(stream, buffer);
         }
-        if (!Raylib.IsAudioStreamPlaying(stream))
-            Raylib.PlayAudioStream(stream);
+        if (!output.IsPlaying(stream))
+            output.Play(stream);
     }
 
     public void Release(Playhead head)
@@ -86,22 +74,20 @@ sealed unsafe class SoundDevice
         head.voice = -1;
         owners[v] = null;
         seenClips[v] = null;
-        if (WindowHost.IsOpen && loaded[v])
-            Raylib.StopAudioStream(streams[v]);
+        if (loaded[v])
+            output.Stop(streams[v]);
     }
 
     public void Close()
     {
-        if (!WindowHost.IsOpen)
-            return;
         for (int v = 0; v < MaxVoices; v++)
         {
             if (!loaded[v])
                 continue;
-            Raylib.UnloadAudioStream(streams[v]);
+            output.CloseStream(streams[v]);
             loaded[v] = false;
         }
-        Raylib.CloseAudioDevice();
+        output.Close();
     }
 
     bool Acquire(Playhead head)
@@ -112,8 +98,8 @@ sealed unsafe class SoundDevice
                 continue;
             if (!loaded[v])
             {
-                streams[v] = Raylib.LoadAudioStream(OutputRate, 32, 1);
-                if (!Raylib.IsAudioStreamValid(streams[v]))
+                streams[v] = output.OpenStream(OutputRate);
+                if (streams[v] < 0)
                     return false;
                 loaded[v] = true;
             }

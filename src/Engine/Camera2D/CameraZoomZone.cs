@@ -10,13 +10,12 @@ namespace Resonance.Engine;
 /// </summary>
 public sealed class CameraZoomZone : Behaviour
 {
-    static readonly List<CameraZoomZone> live = new();
 
     public Vector2 size = new(10f, 10f);
     public float orthographicSize = 3f;
     public float duration = 1f;
 
-    internal static IReadOnlyList<CameraZoomZone> Live => live;
+    internal static IReadOnlyList<CameraZoomZone> Live => LiveSet<CameraZoomZone>.Of(World.Current).items;
 
     public bool Contains(Vector3 point)
     {
@@ -26,7 +25,7 @@ public sealed class CameraZoomZone : Behaviour
             && MathF.Abs(point.Y - centre.Y) <= size.Y * MathF.Abs(scale.Y) * 0.5f;
     }
 
-    protected override void OnEnable() => live.Add(this);
+    protected override void OnEnable() => LiveSet<CameraZoomZone>.Of(SceneObject.World).items.Add(this);
 
-    protected override void OnDisable() => live.Remove(this);
+    protected override void OnDisable() => LiveSet<CameraZoomZone>.Of(SceneObject.World).items.Remove(this);
 }

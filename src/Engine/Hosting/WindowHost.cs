@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Resonance.Engine;
 
 /// <summary>
@@ -9,18 +7,6 @@ namespace Resonance.Engine;
 /// </summary>
 public static class WindowHost
 {
-    /// <summary>True while a window is open: engine systems draw and read input only then.</summary>
-    public static bool IsOpen { get; private set; }
-
-    /// <summary>Whether the window has the keyboard focus (a lost focus pauses the game).</summary>
-    public static bool IsFocused => IsOpen && Raylib.IsWindowFocused();
-
-    /// <summary>Called when the window opens, so that systems needing a graphics context can start.</summary>
-    public static event Action<World>? Opened;
-
-    /// <summary>Called just before the window closes, while the device context still exists (the sound device closes here).</summary>
-    public static event Action? Closing;
-
     /// <summary>Opens the window and runs until it is closed or the settings' limit; returns the exit code.</summary>
     public static int Run(World world, HostSettings settings)
     {
@@ -30,10 +16,11 @@ public static class WindowHost
             return 1;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Uncapped ? 0 : ConfigFlags.VSyncHint) | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
-        if (!Raylib.IsWindowReady())
+        var platform = Platform.Of(world);
+        if (platform.Window is not RaylibWindow)
+            platform = Platform.Install(world, RaylibPlatform.Create());
+        var window = (RaylibWindow)platform.Window;
+        if (!window.Open(settings.Width, settings.Height, settings.Title, settings.Uncapped))
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 1;
@@ -41,45 +28,30 @@ public static class WindowHost
 
         try
         {
-            IsOpen = true;
-            // Escape belongs to the game (pause), not to closing the window.
-            Raylib.SetExitKey(KeyboardKey.Null);
-            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(settings.Uncapped ? 0 : refresh > 0 ? refresh : 60);
             if (settings.Fullscreen)
-                ToggleFullscreen();
-            Opened?.Invoke(world);
-            return Loop(world, settings);
+                window.ToggleFullscreen();
+            return Loop(world, platform, window, settings);
         }
         finally
         {
-            try
-            {
-                Closing?.Invoke();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"Closing the window failed: {e.Message}");
-            }
-            IsOpen = false;
-            Raylib.CloseWindow();
+            window.Close();
         }
     }
 
-    static int Loop(World world, HostSettings settings)
+    static int Loop(World world, Platform platform, RaylibWindow window, HostSettings settings)
     {
         long frames = 0;
         var seconds = 0.0;
         var shotTaken = false;
-        while (!Raylib.WindowShouldClose())
+        while (!window.ShouldClose)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                ToggleFullscreen();
+            if (platform.Input.IsKeyPressed(Key.F11))
+                window.ToggleFullscreen();
 
             // The first frame has no measured time yet; it counts as one display frame.
-            var dt = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
-            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Raylib.BeginDrawing();
+            var dt = frames == 0 ? 1f / 60f : window.FrameTime;
+            platform.SetScreenSize(window.Width, window.Height);
+            window.BeginFrame();
             world.RunFrame(dt);
             frames++;
             seconds += dt;
@@ -87,11 +59,11 @@ public static class WindowHost
             if (settings.Screenshot != null && !shotTaken && seconds >= settings.ScreenshotAt && (settings.ScreenshotWhen?.Invoke() ?? true))
             {
                 shotTaken = true;
-                var ok = SaveScreenshot(settings.Screenshot);
-                Raylib.EndDrawing();
+                var ok = SaveScreenshot(window, settings.Screenshot);
+                window.EndFrame();
                 return ok ? 0 : 1;
             }
-            Raylib.EndDrawing();
+            window.EndFrame();
             if (settings.IsOver(frames, seconds))
                 break;
         }
@@ -99,34 +71,18 @@ public static class WindowHost
         return 0;
     }
 
-    static bool SaveScreenshot(string path)
+    static bool SaveScreenshot(RaylibWindow window, string path)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
-        // Draw calls are batched until the end of drawing: flush them so the capture holds this frame's drawing.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
+        if (!window.SaveScreenshot(full))
         {
-            if (!Raylib.ExportImage(image, full))
-            {
-                Log.Error($"Could not write the screenshot to {full}");
-                return false;
-            }
-            Log.Info($"Screenshot written to {full}");
-            return true;
+            Log.Error($"Could not write the screenshot to {full}");
+            return false;
         }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    static void ToggleFullscreen()
-    {
-        // Borderless keeps the desktop's mode, so switching is instant and survives focus changes.
-        Raylib.ToggleBorderlessWindowed();
+        Log.Info($"Screenshot written to {full}");
+        return true;
     }
 }

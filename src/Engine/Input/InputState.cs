@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Resonance.Engine;
 
@@ -37,8 +36,9 @@ public sealed class InputState : IWorldSystem
     {
         (previousKeys, keys) = (keys, previousKeys);
         (previousButtons, buttons) = (buttons, previousButtons);
-        if (WindowHost.IsOpen)
-            ReadWindow();
+        var platform = Platform.Current;
+        if (platform.Window.IsOpen)
+            ReadWindow(platform.Input);
         else
         {
             Array.Copy(Scripted.keys, keys, KeyCount);
@@ -84,36 +84,12 @@ public sealed class InputState : IWorldSystem
         return raw > value ? Math.Min(raw, value + step) : Math.Max(raw, value - step);
     }
 
-    void ReadWindow()
+    void ReadWindow(IInputDevice device)
     {
         for (var i = 0; i < KeyCount; i++)
-            keys[i] = Raylib.IsKeyDown(ToDevice((Key)i));
-        buttons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        buttons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        buttons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
-        MousePosition = Raylib.GetMousePosition();
+            keys[i] = device.IsKeyDown((Key)i);
+        for (var b = 0; b < MouseButtonCount; b++)
+            buttons[b] = device.IsMouseButtonDown(b);
+        MousePosition = device.MousePosition;
     }
-
-    static KeyboardKey ToDevice(Key key) => key switch
-    {
-        Key.Left => KeyboardKey.Left,
-        Key.Right => KeyboardKey.Right,
-        Key.Up => KeyboardKey.Up,
-        Key.Down => KeyboardKey.Down,
-        Key.A => KeyboardKey.A,
-        Key.D => KeyboardKey.D,
-        Key.W => KeyboardKey.W,
-        Key.S => KeyboardKey.S,
-        Key.Space => KeyboardKey.Space,
-        Key.Enter => KeyboardKey.Enter,
-        Key.Escape => KeyboardKey.Escape,
-        Key.Backspace => KeyboardKey.Backspace,
-        Key.Tab => KeyboardKey.Tab,
-        Key.LeftShift => KeyboardKey.LeftShift,
-        Key.P => KeyboardKey.P,
-        Key.M => KeyboardKey.M,
-        Key.F1 => KeyboardKey.F1,
-        Key.F11 => KeyboardKey.F11,
-        _ => KeyboardKey.Null,
-    };
 }

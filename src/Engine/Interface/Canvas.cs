@@ -20,8 +20,6 @@ public sealed class Canvas : Behaviour
     /// <summary>The layer named "UI".</summary>
     public const int InterfaceLayer = 5;
 
-    static readonly List<Canvas> live = new();
-
     InterfaceElement? element;
 
     /// <summary>The camera whose rectangle the canvas covers; none: the whole window.</summary>
@@ -29,8 +27,8 @@ public sealed class Canvas : Behaviour
 
     public int sortingOrder;
 
-    /// <summary>Canvases enabled, in enabling order.</summary>
-    internal static List<Canvas> Live => live;
+    /// <summary>The world's canvases enabled, in enabling order.</summary>
+    internal static List<Canvas> LiveIn(World world) => LiveSet<Canvas>.Of(world).items;
 
     public InterfaceElement Element => element ??= SceneObject.GetComponent<InterfaceElement>() ?? SceneObject.AddComponent<InterfaceElement>();
 
@@ -81,11 +79,11 @@ public sealed class Canvas : Behaviour
 
     protected override void OnEnable()
     {
-        live.Add(this);
+        LiveIn(SceneObject.World).Add(this);
         PlaceRoot();
     }
 
-    protected override void OnDisable() => live.Remove(this);
+    protected override void OnDisable() => LiveIn(SceneObject.World).Remove(this);
 
     /// <summary>Puts a root canvas's transform on its rectangle at its scale.</summary>
     internal void PlaceRoot()

@@ -10,27 +10,28 @@ namespace Resonance.Engine;
 /// </summary>
 public static class Interface
 {
-    static readonly List<Canvas> roots = new();
-    static readonly List<InterfaceGraphic> drawOrder = new();
+    /// <summary>The graphics of the last <see cref="Refresh()"/>, back to front.</summary>
+    public static IReadOnlyList<InterfaceGraphic> DrawOrder => InterfaceLayout.Of(World.Current).drawOrder;
 
-    /// <summary>The graphics of the last <see cref="Refresh"/>, back to front.</summary>
-    public static IReadOnlyList<InterfaceGraphic> DrawOrder => drawOrder;
-
-    /// <summary>The root canvases of the last <see cref="Refresh"/>, back to front.</summary>
-    public static IReadOnlyList<Canvas> Canvases => roots;
+    /// <summary>The root canvases of the last <see cref="Refresh()"/>, back to front.</summary>
+    public static IReadOnlyList<Canvas> Canvases => InterfaceLayout.Of(World.Current).roots;
 
     /// <summary>The pointer queue of the running world's interface input, if it has one.</summary>
     public static InterfacePointers? Pointers => World.Current.GetSystem<InterfaceInput>()?.Pointers;
 
     /// <summary>Lays out every canvas of the running world and rebuilds the draw order.</summary>
-    public static void Refresh()
+    public static void Refresh() => Refresh(World.Current);
+
+    /// <summary>Lays out every canvas of <paramref name="world"/> and rebuilds its draw order.</summary>
+    public static void Refresh(World world)
     {
-        var world = World.Current;
-        var live = Canvas.Live;
-        // Canvases of a world that is no longer running are forgotten.
+        var layout = InterfaceLayout.Of(world);
+        var roots = layout.roots;
+        var drawOrder = layout.drawOrder;
+        var live = Canvas.LiveIn(world);
         for (var i = live.Count - 1; i >= 0; i--)
         {
-            if (live[i].IsDestroyed || live[i].SceneObject.World != world)
+            if (live[i].IsDestroyed)
                 live.RemoveAt(i);
         }
         roots.Clear();
@@ -47,22 +48,24 @@ public static class Interface
         foreach (var canvas in roots)
         {
             canvas.PlaceRoot();
-            Visit(canvas.SceneObject, null, canvas.SceneObject);
+            Visit(drawOrder, canvas.SceneObject, null, canvas.SceneObject);
         }
     }
 
     /// <summary>The topmost graphic that takes the pointer at a screen point, or null.</summary>
     public static InterfaceGraphic? Raycast(Vector2 screen)
     {
-        Refresh();
-        return RaycastAsLaidOut(screen);
+        var world = World.Current;
+        Refresh(world);
+        return RaycastAsLaidOut(world, screen);
     }
 
     /// <summary>Whether a screen point is over the interface: a pointer target under groups that all block.</summary>
     public static bool IsOverInterface(Vector2 screen) => Raycast(screen) != null;
 
-    internal static InterfaceGraphic? RaycastAsLaidOut(Vector2 screen)
+    internal static InterfaceGraphic? RaycastAsLaidOut(World world, Vector2 screen)
     {
+        var drawOrder = InterfaceLayout.Of(world).drawOrder;
         for (var i = drawOrder.Count - 1; i >= 0; i--)
         {
             var g = drawOrder[i];
@@ -72,7 +75,7 @@ public static class Interface
         return null;
     }
 
-    static void Visit(SceneObject obj, InterfaceElement? parent, SceneObject root)
+    static void Visit(List<InterfaceGraphic> drawOrder, SceneObject obj, InterfaceElement? parent, SceneObject root)
     {
         var components = obj.Components;
         InterfaceElement? element = null;
@@ -96,7 +99,7 @@ public static class Interface
             var child = t.GetChild(i).SceneObject;
             if (!child.ActiveSelf || child.IsDestroyed || (child != root && IsOtherRoot(child)))
                 continue;
-            Visit(child, element, root);
+            Visit(drawOrder, child, element, root);
         }
     }
 

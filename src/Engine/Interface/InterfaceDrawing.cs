@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Resonance.Engine;
 
@@ -10,18 +9,31 @@ sealed class InterfaceDrawing
     const int MaxTextures = 256;
 
     readonly ArtCache art;
-    readonly Dictionary<ArtImage, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<ArtImage, int> textures = new(ReferenceEqualityComparer.Instance);
+    int windowGeneration = -1;
 
     public InterfaceDrawing(ArtCache art) => this.art = art;
+
+    public IGraphics Graphics { get; private set; } = Platform.Headless().Graphics;
+
+    /// <summary>Draws with <paramref name="platform"/>'s device from now on; a new window uploads its textures afresh.</summary>
+    public void Use(Platform platform)
+    {
+        if (platform.Graphics != Graphics || platform.Window.Generation != windowGeneration)
+        {
+            textures.Clear();
+            Graphics = platform.Graphics;
+            windowGeneration = platform.Window.Generation;
+        }
+    }
 
     public void DrawImage(InterfaceImage image, Vector4 rect, Color color)
     {
         if (rect.Z <= 0f || rect.W <= 0f)
             return;
-        var tint = RenderDevice.ToDevice(color);
         if (string.IsNullOrEmpty(image.sprite))
         {
-            Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Z, rect.W), tint);
+            Graphics.DrawRectangle(0, default, rect, color);
             return;
         }
         var drawn = image.DrawnRect(rect, art.Art(image.sprite).Aspect);
@@ -29,35 +41,21 @@ sealed class InterfaceDrawing
         var texture = Texture(raster);
         // A mirrored element (negative scale) draws its picture mirrored.
         var m = image.Transform.LocalToWorld;
-        var source = new Rectangle(0, 0, m.M11 < 0f ? -raster.Width : raster.Width, m.M22 < 0f ? -raster.Height : raster.Height);
-        Raylib.DrawTexturePro(texture, source, new Rectangle(drawn.X, drawn.Y, drawn.Z, drawn.W), Vector2.Zero, 0f, tint);
+        var source = new Vector4(0, 0, m.M11 < 0f ? -raster.Width : raster.Width, m.M22 < 0f ? -raster.Height : raster.Height);
+        Graphics.DrawRectangle(texture, source, drawn, color);
     }
 
-    unsafe Texture2D Texture(ArtImage raster)
+    int Texture(ArtImage raster)
     {
         if (textures.TryGetValue(raster, out var texture))
             return texture;
         if (textures.Count >= MaxTextures)
         {
             foreach (var t in textures.Values)
-                Raylib.UnloadTexture(t);
+                Graphics.UnloadTexture(t);
             textures.Clear();
         }
-        fixed (byte* pixels = raster.Pixels)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = raster.Width,
-                Height = raster.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        // Repeating edges would bleed the opposite side into a filtered border.
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        texture = Graphics.LoadTexture(raster.Pixels, raster.Width, raster.Height);
         textures[raster] = texture;
         return texture;
     }

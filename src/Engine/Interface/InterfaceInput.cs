@@ -116,7 +116,7 @@ public sealed class InterfaceInput : IWorldSystem
     /// <summary>The object the pointer stops on, or null when nothing takes it or nothing there may hear it.</summary>
     static SceneObject? Target(Vector2 screen)
     {
-        var hit = Interface.RaycastAsLaidOut(screen);
+        var hit = Interface.RaycastAsLaidOut(World.Current, screen);
         if (hit == null || !CanvasGroup.InteractableAt(hit.SceneObject))
             return null;
         return hit.SceneObject;

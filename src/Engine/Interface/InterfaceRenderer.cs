@@ -13,8 +13,10 @@ public sealed class InterfaceRenderer : IWorldSystem
 
     public void Run(FramePhase phase)
     {
-        if (phase != FramePhase.Render || !WindowHost.IsOpen)
+        var platform = Platform.Current;
+        if (phase != FramePhase.Render || !platform.Window.IsOpen)
             return;
+        drawing.Use(platform);
         Interface.Refresh();
         var order = Interface.DrawOrder;
         for (var i = 0; i < order.Count; i++)

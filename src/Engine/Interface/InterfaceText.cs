@@ -73,6 +73,6 @@ public sealed class InterfaceText : InterfaceGraphic
             return;
         var scale = Element.Scale;
         var all = Lines;
-        TextDrawing.DrawLines(text, all, fontSize * scale, lineSpacing, new Vector2(rect.X, rect.Y), new Vector2(rect.Z, rect.W), scale, alignment, drawColor);
+        TextDrawing.DrawLines(drawing.Graphics, text, all, fontSize * scale, lineSpacing, new Vector2(rect.X, rect.Y), new Vector2(rect.Z, rect.W), scale, alignment, drawColor);
     }
 }

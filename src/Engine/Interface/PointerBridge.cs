@@ -9,39 +9,57 @@ namespace Resonance.Engine;
 /// </summary>
 public sealed class PointerBridge : IWorldSystem
 {
-    static bool subscribed;
     Vector2 lastMouse = new(float.NaN, float.NaN);
+    TouchState? subscribedTo;
 
-    /// <summary>Adds the gestures, this bridge and the interface routing to the input phase, in that order.</summary>
+    /// <summary>
+    /// Adds the gestures, this bridge and the interface routing to the input phase, in that order,
+    /// once per world; the bridge listens to the world's fingers, again after a touch reset.
+    /// </summary>
     public static void Install(World world)
     {
-        if (world.GetSystem<TouchGestures>() == null)
-            world.AddSystem(FramePhase.Input, new TouchGestures());
-        world.AddSystem(FramePhase.Input, new PointerBridge());
-        world.AddSystem(FramePhase.Input, new InterfaceInput());
-        Touch.IsOverInterface = Interface.IsOverInterface;
-        if (subscribed)
+        var bridge = world.GetSystem<PointerBridge>();
+        if (bridge == null)
+        {
+            if (world.GetSystem<TouchGestures>() == null)
+                world.AddSystem(FramePhase.Input, new TouchGestures());
+            bridge = new PointerBridge();
+            world.AddSystem(FramePhase.Input, bridge);
+            world.AddSystem(FramePhase.Input, new InterfaceInput());
+        }
+        bridge.Listen(world);
+    }
+
+    void Listen(World world)
+    {
+        var state = TouchState.Of(world);
+        if (subscribedTo == state)
             return;
-        // The notifications are global; the pointers go to whichever world is running.
-        subscribed = true;
-        Touch.OnFingerDown += f => Interface.Pointers?.Press(f.Index, f.ScreenPosition);
-        Touch.OnFingerUpdate += f =>
+        subscribedTo = state;
+        state.isOverInterface = Interface.IsOverInterface;
+        state.down = [.. state.down, f => Interface.Pointers?.Press(f.Index, f.ScreenPosition)];
+        state.update = [.. state.update, f =>
         {
             if (f.ScreenPosition != f.LastScreenPosition)
                 Interface.Pointers?.Move(f.Index, f.ScreenPosition);
-        };
-        Touch.OnFingerUp += f =>
+        }];
+        state.up = [.. state.up, f =>
         {
             var pointers = Interface.Pointers;
             pointers?.Release(f.Index, f.ScreenPosition);
             if (f.Index != 0)
                 pointers?.Leave(f.Index);
-        };
+        }];
     }
 
     public void Run(FramePhase phase)
     {
-        if (phase != FramePhase.Input || !WindowHost.IsOpen)
+        if (phase != FramePhase.Input)
+            return;
+        var world = World.Current;
+        // A touch reset dropped the bridge's listeners: the world's fingers still reach the interface.
+        Listen(world);
+        if (!Platform.Of(world).Window.IsOpen)
             return;
         var mouse = Input.MousePosition;
         if (mouse == lastMouse || Input.GetMouseButton(0))

@@ -9,8 +9,6 @@ namespace Resonance.Engine;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    static readonly List<Camera> live = new();
-
     public float orthographicSize = 5f;
     public Color backgroundColor = new(0.1f, 0.1f, 0.15f, 1f);
     public float depth;
@@ -27,16 +25,17 @@ public sealed class Camera : Behaviour
     /// <summary>Whether it clears its rectangle before drawing (the interface camera draws over the world).</summary>
     public bool clear = true;
 
-    public static IReadOnlyList<Camera> All => live;
+    /// <summary>The current world's live cameras, by depth.</summary>
+    public static IReadOnlyList<Camera> All => LiveSet<Camera>.Of(World.Current).items;
 
     public static Camera? Main
     {
         get
         {
             Camera? first = null;
-            foreach (var c in live)
+            foreach (var c in LiveSet<Camera>.Of(World.Current).items)
             {
-                if (c.IsDestroyed || c.SceneObject.World != World.Current)
+                if (c.IsDestroyed)
                     continue;
                 if (c.main)
                     return c;
@@ -106,12 +105,11 @@ public sealed class Camera : Behaviour
 
     protected override void OnEnable()
     {
-        // Cameras of a world that is no longer running (an earlier test's) are forgotten here.
-        live.RemoveAll(static c => c.SceneObject.World != World.Current);
+        var live = LiveSet<Camera>.Of(SceneObject.World).items;
         live.Add(this);
         // Kept sorted by depth so drawing never sorts; equal depths keep their enabling order.
         live.Sort(static (a, b) => a.depth.CompareTo(b.depth));
     }
 
-    protected override void OnDisable() => live.Remove(this);
+    protected override void OnDisable() => LiveSet<Camera>.Of(SceneObject.World).items.Remove(this);
 }

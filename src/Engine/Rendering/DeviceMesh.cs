@@ -1,9 +1,9 @@
 namespace Resonance.Engine;
 
-/// <summary>A mesh on the graphics device: one vertex array per sub-mesh, each with that sub-mesh's triangles.</summary>
+/// <summary>A mesh on the graphics device: one uploaded part per sub-mesh (0 where it cannot be drawn), each with that sub-mesh's triangles.</summary>
 sealed class DeviceMesh
 {
-    public Raylib_cs.Mesh[] parts = [];
+    public int[] parts = [];
     public int vertexCount = -1;
     public long lastUsed;
 }

@@ -1,11 +1,37 @@
 namespace Resonance.Engine;
 
-/// <summary>The last render pass: the screen labels, over the world and the interface.</summary>
+/// <summary>The last render pass: the world's screen labels, over the world and the interface.</summary>
 public sealed class LabelOverlay : IWorldSystem
 {
+    internal readonly List<Action> draws = new();
+
+    /// <summary>The world's overlay, installed in its render phase on first use.</summary>
+    public static LabelOverlay Of(World world)
+    {
+        var overlay = world.Services.Get<LabelOverlay>();
+        if (overlay != null)
+            return overlay;
+        overlay = world.Services.Add(new LabelOverlay());
+        if (world.GetSystem<LabelOverlay>() == null)
+            world.AddSystem(FramePhase.Render, overlay);
+        return overlay;
+    }
+
     public void Run(FramePhase phase)
     {
-        if (phase == FramePhase.Render && WindowHost.IsOpen)
-            ImmediateLabels.DrawAll(World.Current);
+        if (phase != FramePhase.Render || !Platform.Current.Window.IsOpen)
+            return;
+        var world = World.Current;
+        for (var i = 0; i < draws.Count; i++)
+        {
+            try
+            {
+                draws[i]();
+            }
+            catch (Exception e) when (!world.ThrowOnHookException)
+            {
+                Log.Error($"A screen label failed: {e}");
+            }
+        }
     }
 }

@@ -42,7 +42,7 @@ public sealed class RenderList
             return;
         var world = camera.SceneObject.World;
         var (viewMin, viewMax) = ViewBounds(camera);
-        var live = Renderer.Live;
+        var live = Renderer.LiveIn(world);
         for (var i = 0; i < live.Count; i++)
         {
             var r = live[i];
@@ -77,7 +77,7 @@ public sealed class RenderList
     public static void SortedCameras(World world, List<Camera> into)
     {
         into.Clear();
-        foreach (var c in Camera.All)
+        foreach (var c in LiveSet<Camera>.Of(world).items)
         {
             if (!c.IsDestroyed && c.IsActiveAndEnabled && c.SceneObject.World == world)
                 into.Add(c);

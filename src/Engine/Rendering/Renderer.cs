@@ -9,7 +9,6 @@ namespace Resonance.Engine;
 /// </summary>
 public abstract class Renderer : Behaviour
 {
-    static readonly List<Renderer> live = new();
     static long created;
 
     internal readonly long creationOrder = Interlocked.Increment(ref created);
@@ -20,8 +19,8 @@ public abstract class Renderer : Behaviour
     /// <summary>Tint and render queue; none draws plain at the default queue.</summary>
     public Material? material;
 
-    /// <summary>Renderers taking part in drawing, in no particular order (every world's: filter by world).</summary>
-    internal static List<Renderer> Live => live;
+    /// <summary>The world's renderers taking part in drawing, in no particular order.</summary>
+    internal static List<Renderer> LiveIn(World world) => LiveSet<Renderer>.Of(world).items;
 
     /// <summary>Parts drawn separately, each with its own material (a mesh's sub-meshes); one otherwise.</summary>
     internal virtual int PartCount => 1;
@@ -43,6 +42,7 @@ public abstract class Renderer : Behaviour
 
     protected override void OnEnable()
     {
+        var live = LiveIn(SceneObject.World);
         liveIndex = live.Count;
         live.Add(this);
     }
@@ -52,6 +52,7 @@ public abstract class Renderer : Behaviour
         if (liveIndex < 0)
             return;
         // Swap-remove: the order of this list never matters, drawing sorts.
+        var live = LiveIn(SceneObject.World);
         var last = live[^1];
         live[liveIndex] = last;
         last.liveIndex = liveIndex;

@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Resonance.Engine;
 
 /// <summary>
@@ -10,7 +8,7 @@ namespace Resonance.Engine;
 /// </summary>
 public sealed class WindowRenderer : IWorldSystem
 {
-    const double DepthRange = 100000;
+    const float DepthRange = 100000f;
 
     readonly List<Camera> cameras = new();
     readonly RenderList list = new();
@@ -27,46 +25,23 @@ public sealed class WindowRenderer : IWorldSystem
     /// <summary>Items drawn by all cameras in the last frame.</summary>
     public int LastDrawCount { get; private set; }
 
-    /// <summary>World texts go over the camera's sprites, laid out in screen pixels inside its rectangle.</summary>
-    static void DrawWorldTexts(World world, Camera camera, int renderWidth, int renderHeight)
-    {
-        var texts = WorldText.Live;
-        if (texts.Count == 0)
-            return;
-        Rlgl.Viewport(0, 0, renderWidth, renderHeight);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, Screen.Width, Screen.Height, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        foreach (var text in texts)
-        {
-            if (text.SceneObject.World == world && (camera.cullingMask & (1 << text.SceneObject.Layer)) != 0)
-                TextDrawing.DrawWorld(text, camera);
-        }
-        Rlgl.DrawRenderBatchActive();
-    }
-
     public void Run(FramePhase phase)
     {
-        if (phase != FramePhase.Render || !WindowHost.IsOpen)
-            return;
         var world = World.Current;
-        var device = RenderDevice.Current;
+        var platform = Platform.Of(world);
+        if (phase != FramePhase.Render || !platform.Window.IsOpen)
+            return;
+        var device = RenderDevice.Of(world);
+        var graphics = platform.Graphics;
         device.FallbackArt = Art;
         device.BeginFrame();
 
-        var renderWidth = Raylib.GetRenderWidth();
-        var renderHeight = Raylib.GetRenderHeight();
+        var renderHeight = platform.Window.RenderHeight;
         var scale = device.PixelScale;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableScissorTest();
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Rlgl.ClearScreenBuffers();
+        graphics.ClearWindow(Color.Black);
 
         var drawn = 0;
+        var overlays = CameraOverlays.Of(world);
         RenderList.SortedCameras(world, cameras);
         foreach (var camera in cameras)
         {
@@ -77,41 +52,24 @@ public sealed class WindowRenderer : IWorldSystem
             var y = renderHeight - (int)MathF.Round(py * scale) - h;
             if (w <= 0 || h <= 0)
                 continue;
-            Rlgl.Viewport(x, y, w, h);
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x, y, w, h);
-            if (camera.clear)
-            {
-                var bg = RenderDevice.ToDevice(camera.backgroundColor);
-                Rlgl.ClearColor(bg.R, bg.G, bg.B, bg.A);
-                Rlgl.ClearScreenBuffers();
-            }
+            graphics.BeginArea(x, y, w, h, camera.clear ? camera.backgroundColor : null);
             var (min, max) = RenderList.ViewBounds(camera);
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.LoadIdentity();
-            Rlgl.Ortho(min.X, max.X, min.Y, max.Y, -DepthRange, DepthRange);
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
+            graphics.SetWorldProjection(min, max, DepthRange);
 
             list.Build(camera);
             foreach (var item in list.Items)
                 item.Renderer.Draw(device, camera, item.Part);
             drawn += list.Count;
-            Rlgl.DrawRenderBatchActive();
-            DrawWorldTexts(world, camera, renderWidth, renderHeight);
+            graphics.Flush();
+            overlays.Draw(graphics, camera);
         }
         LastDrawCount = drawn;
 
-        // Back to the window's own screen-pixel space for the labels.
-        Rlgl.DisableScissorTest();
-        Rlgl.Viewport(0, 0, renderWidth, renderHeight);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, Screen.Width, Screen.Height, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        // Flushed here so that a screenshot taken before the end of drawing has the labels too.
-        Rlgl.DrawRenderBatchActive();
+        // Back to the window's own screen-pixel space for the labels; flushed so that a screenshot
+        // taken before the end of drawing has them too.
+        graphics.EndArea();
+        graphics.SetScreenProjection(Screen.Width, Screen.Height);
+        graphics.Flush();
         device.EndFrame();
     }
 

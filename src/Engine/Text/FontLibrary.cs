@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using SkiaSharp;
 
 namespace Resonance.Engine;
@@ -13,22 +12,14 @@ namespace Resonance.Engine;
 public sealed class FontLibrary
 {
     /// <summary>Characters beyond Latin-1 that the localised texts use.</summary>
-    public const string ExtraCharacters = "œŒ€–—‘’“”…·";
+    public const string ExtraCharacters = FontCharacters.Extra;
 
-    /// <summary>Line heights the font is rasterised at; a draw picks the smallest that is not smaller than it needs.</summary>
-    static readonly int[] bakedHeights = [32, 64, 128];
-
-    static FontLibrary? defaultLibrary;
+    // Read-only once located: the system font is the same for every world.
+    static readonly Lazy<FontLibrary> defaultLibrary = new(static () => new FontLibrary(FontLocator.Find()));
 
     readonly SKTypeface? typeface;
-    readonly Raylib_cs.Font[] baked = new Raylib_cs.Font[bakedHeights.Length];
-    readonly bool[] bakedLoaded = new bool[bakedHeights.Length];
-
-    static FontLibrary()
-    {
-        // Textures belong to one window; a new window loads them again.
-        WindowHost.Opened += _ => defaultLibrary?.ForgetBaked();
-    }
+    int[] codepointBuffer = new int[64];
+    float[] advanceBuffer = new float[64];
 
     FontLibrary(string? path)
     {
@@ -43,13 +34,13 @@ public sealed class FontLibrary
     }
 
     /// <summary>The system font, located once.</summary>
-    public static FontLibrary Default => defaultLibrary ??= new FontLibrary(FontLocator.Find());
+    public static FontLibrary Default => defaultLibrary.Value;
 
     /// <summary>A library over a given font file (null: the built-in font).</summary>
     public static FontLibrary FromFile(string? path) => new(path);
 
     /// <summary>The code points loaded into the window: Latin-1 and <see cref="ExtraCharacters"/>.</summary>
-    public static IReadOnlyList<int> Codepoints { get; } = BuildCodepoints();
+    public static IReadOnlyList<int> Codepoints => FontCharacters.Codepoints;
 
     public string? Path { get; }
     public FontMetrics Metrics { get; }
@@ -66,77 +57,32 @@ public sealed class FontLibrary
 
     /// <summary>
     /// Draws one line at its top-left corner (device pixels), glyph by glyph at the measured
-    /// advances, <paramref name="size"/> pixels to the em. Only with a window open.
+    /// advances, <paramref name="size"/> pixels to the em.
     /// </summary>
-    internal void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
+    internal void DrawLine(IGraphics graphics, ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
     {
-        if (!WindowHost.IsOpen || size <= 0f || color.a <= 0f)
+        if (size <= 0f || color.a <= 0f)
             return;
+        if (codepointBuffer.Length < text.Length)
+        {
+            codepointBuffer = new int[text.Length * 2];
+            advanceBuffer = new float[text.Length * 2];
+        }
         // The window's font is sized by line height (ascent to descent), ours by the em.
         var height = size * (Metrics.Ascent + Metrics.Descent);
-        var font = Baked(height);
-        var tint = RenderDevice.ToDevice(color);
         var x = topLeft.X;
+        var count = 0;
         for (var i = 0; i < text.Length; i++)
         {
             var codepoint = FontMetrics.CodepointAt(text, ref i);
-            var advance = Metrics.Advance(codepoint) * size;
             if (codepoint > ' ')
-                Raylib.DrawTextCodepoint(font, codepoint, new Vector2(x, topLeft.Y), height, tint);
-            x += advance;
-        }
-    }
-
-    Raylib_cs.Font Baked(float height)
-    {
-        if (typeface == null)
-            return Raylib.GetFontDefault();
-        var index = bakedHeights.Length - 1;
-        for (var i = 0; i < bakedHeights.Length; i++)
-        {
-            if (bakedHeights[i] >= height)
             {
-                index = i;
-                break;
+                codepointBuffer[count] = codepoint;
+                advanceBuffer[count] = x;
+                count++;
             }
+            x += Metrics.Advance(codepoint) * size;
         }
-        if (!bakedLoaded[index])
-        {
-            bakedLoaded[index] = true;
-            baked[index] = Load(bakedHeights[index]);
-        }
-        return baked[index];
-    }
-
-    Raylib_cs.Font Load(int height)
-    {
-        var codepoints = Codepoints.ToArray();
-        var font = Raylib.LoadFontEx(Path!, height, codepoints, codepoints.Length);
-        if (font.GlyphCount == 0)
-        {
-            Log.Once(LogLevel.Warning, "font:" + Path, $"The window could not load the font {Path}; using the built-in font");
-            return Raylib.GetFontDefault();
-        }
-        if (font.GlyphCount < codepoints.Length)
-            Log.Once(LogLevel.Warning, "font-glyphs:" + Path, $"The window loaded {font.GlyphCount} of {codepoints.Length} characters of {Path}");
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
-    }
-
-    void ForgetBaked() => Array.Clear(bakedLoaded);
-
-    static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (var c = 0x20; c <= 0x7E; c++)
-            list.Add(c);
-        for (var c = 0xA0; c <= 0xFF; c++)
-            list.Add(c);
-        foreach (var c in ExtraCharacters)
-        {
-            if (!list.Contains(c))
-                list.Add(c);
-        }
-        return [.. list];
+        graphics.DrawGlyphs(typeface == null ? null : Path, codepointBuffer.AsSpan(0, count), advanceBuffer.AsSpan(0, count), topLeft.Y, height, color);
     }
 }

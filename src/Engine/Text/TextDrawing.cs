@@ -7,11 +7,11 @@ public static class TextDrawing
 {
     /// <summary>
     /// Draws a world text as <paramref name="camera"/> sees it: its em size follows the camera's
-    /// pixels per world unit and the text's world scale. Does nothing without a window.
+    /// pixels per world unit and the text's world scale.
     /// </summary>
-    public static void DrawWorld(WorldText text, Camera camera)
+    public static void DrawWorld(IGraphics graphics, WorldText text, Camera camera)
     {
-        if (!WindowHost.IsOpen || !text.IsActiveAndEnabled || text.color.a <= 0f || string.IsNullOrEmpty(text.text))
+        if (!text.IsActiveAndEnabled || text.color.a <= 0f || string.IsNullOrEmpty(text.text))
             return;
         var unitsPerPixel = camera.UnitsPerPixel;
         if (unitsPerPixel <= 0f)
@@ -29,14 +29,14 @@ public static class TextDrawing
         var row = (int)text.alignment / 3;
         var left = anchor.X - blockWidth * scale * column * 0.5f;
         var top = anchor.Y - blockHeight * scale * row * 0.5f;
-        DrawLines(text.text, lines, text.size * scale, text.lineSpacing, new Vector2(left, top), new Vector2(blockWidth, blockHeight) * scale, scale, text.alignment, text.color);
+        DrawLines(graphics, text.text, lines, text.size * scale, text.lineSpacing, new Vector2(left, top), new Vector2(blockWidth, blockHeight) * scale, scale, text.alignment, text.color);
     }
 
     /// <summary>
     /// Draws lines laid out at some size into a box (device pixels, top-left corner and size);
     /// <paramref name="scale"/> is device pixels per layout unit.
     /// </summary>
-    internal static void DrawLines(string text, IReadOnlyList<TextLine> lines, float emPixels, float lineSpacing, Vector2 boxTopLeft, Vector2 boxSize, float scale, TextAlignment alignment, Color color)
+    internal static void DrawLines(IGraphics graphics, string text, IReadOnlyList<TextLine> lines, float emPixels, float lineSpacing, Vector2 boxTopLeft, Vector2 boxSize, float scale, TextAlignment alignment, Color color)
     {
         var font = FontLibrary.Default;
         var lineHeight = font.Metrics.LineSpacing * emPixels * lineSpacing;
@@ -44,7 +44,7 @@ public static class TextDrawing
         {
             var line = lines[i];
             var (x, y) = TextLayout.LineOrigin(alignment, boxSize.X, boxSize.Y, line.Width * scale, i, lines.Count, lineHeight);
-            font.DrawLine(text.AsSpan(line.Start, line.Length), boxTopLeft + new Vector2(x, y), emPixels, color);
+            font.DrawLine(graphics, text.AsSpan(line.Start, line.Length), boxTopLeft + new Vector2(x, y), emPixels, color);
         }
     }
 }

@@ -2,19 +2,14 @@ namespace Resonance.Engine;
 
 /// <summary>
 /// A styled text placed in the world (a sign, a line over a character's head): drawn by the world
-/// renderer through <see cref="TextDrawing.DrawWorld"/> at its transform's position, the
+/// renderer's camera overlay (<see cref="WorldTextOverlay"/>) at its transform's position, the
 /// <see cref="alignment"/> telling which point of the text block sits there.
 /// </summary>
 public sealed class WorldText : Behaviour
 {
-    static readonly List<WorldText> live = new();
+    protected override void OnEnable() => WorldTextOverlay.Of(SceneObject.World!).Add(this);
 
-    /// <summary>The world texts taking part, in the order they became live (the world renderer draws them).</summary>
-    internal static List<WorldText> Live => live;
-
-    protected override void OnEnable() => live.Add(this);
-
-    protected override void OnDisable() => live.Remove(this);
+    protected override void OnDisable() => WorldTextOverlay.Of(SceneObject.World!).Remove(this);
 
     readonly List<TextLine> lines = new();
     string? laidText;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Resonance.Engine;
 
 /// <summary>
-/// Finger notifications for the whole screen and the gesture settings. Each update of the
+/// Finger notifications for the whole screen and the gesture settings, of the current world. Each update of the
 /// <see cref="TouchGestures"/> system sends, in this order: every finger that went down, then every
 /// finger still touching (its first update included), then for each released finger its tap or
 /// swipe and its up. Listeners run in the order added; one added or removed while a notification
@@ -19,25 +19,42 @@ public static class Touch
     public const float DefaultSwipeThreshold = 50f;
     public const float DefaultSwipeWindow = 0.5f;
 
-    static Action<Finger>[] down = [];
-    static Action<Finger>[] update = [];
-    static Action<Finger>[] up = [];
-    static Action<Finger>[] tap = [];
-    static Action<Finger>[] swipe = [];
+    /// <summary>The current world's listeners and settings.</summary>
+    static TouchState State => TouchState.Of(World.Current);
 
     /// <summary>Longest touch, in seconds, that can be a tap.</summary>
-    public static float TapThreshold { get; set; } = DefaultTapThreshold;
+    public static float TapThreshold
+    {
+        get => State.tapThreshold;
+        set => State.tapThreshold = value;
+    }
 
     /// <summary>A tap never strays this far (scaled pixels) from where it went down.</summary>
-    public static float TapMovementThreshold { get; set; } = DefaultTapMovementThreshold;
+    public static float TapMovementThreshold
+    {
+        get => State.tapMovementThreshold;
+        set => State.tapMovementThreshold = value;
+    }
 
     /// <summary>Scaled pixels a finger must cover in the last <see cref="SwipeWindow"/> seconds before its release to swipe.</summary>
-    public static float SwipeThreshold { get; set; } = DefaultSwipeThreshold;
+    public static float SwipeThreshold
+    {
+        get => State.swipeThreshold;
+        set => State.swipeThreshold = value;
+    }
 
-    public static float SwipeWindow { get; set; } = DefaultSwipeWindow;
+    public static float SwipeWindow
+    {
+        get => State.swipeWindow;
+        set => State.swipeWindow = value;
+    }
 
     /// <summary>Set by the interface layer: whether a screen point (y from the top) lies over an element that takes touches.</summary>
-    public static Func<Vector2, bool>? IsOverInterface { get; set; }
+    public static Func<Vector2, bool>? IsOverInterface
+    {
+        get => State.isOverInterface;
+        set => State.isOverInterface = value;
+    }
 
     /// <summary>Scaled pixels per screen pixel.</summary>
     public static float ScalingFactor => ReferenceHeight / Screen.Height;
@@ -47,52 +64,44 @@ public static class Touch
 
     public static event Action<Finger> OnFingerDown
     {
-        add => Add(ref down, value);
-        remove => Remove(ref down, value);
+        add => Add(ref State.down, value);
+        remove => Remove(ref State.down, value);
     }
 
     public static event Action<Finger> OnFingerUpdate
     {
-        add => Add(ref update, value);
-        remove => Remove(ref update, value);
+        add => Add(ref State.update, value);
+        remove => Remove(ref State.update, value);
     }
 
     public static event Action<Finger> OnFingerUp
     {
-        add => Add(ref up, value);
-        remove => Remove(ref up, value);
+        add => Add(ref State.up, value);
+        remove => Remove(ref State.up, value);
     }
 
     public static event Action<Finger> OnFingerTap
     {
-        add => Add(ref tap, value);
-        remove => Remove(ref tap, value);
+        add => Add(ref State.tap, value);
+        remove => Remove(ref State.tap, value);
     }
 
     public static event Action<Finger> OnFingerSwipe
     {
-        add => Add(ref swipe, value);
-        remove => Remove(ref swipe, value);
+        add => Add(ref State.swipe, value);
+        remove => Remove(ref State.swipe, value);
     }
 
     public static bool PointOverInterface(Vector2 screenPosition) => IsOverInterface?.Invoke(screenPosition) ?? false;
 
-    /// <summary>Drops every listener, the interface hook and changed settings (world shutdown, tests).</summary>
-    public static void Reset()
-    {
-        down = update = up = tap = swipe = [];
-        IsOverInterface = null;
-        TapThreshold = DefaultTapThreshold;
-        TapMovementThreshold = DefaultTapMovementThreshold;
-        SwipeThreshold = DefaultSwipeThreshold;
-        SwipeWindow = DefaultSwipeWindow;
-    }
+    /// <summary>Drops the current world's listeners, the interface hook and changed settings (tests).</summary>
+    public static void Reset() => TouchState.Reset(World.Current);
 
-    internal static void SendDown(Finger finger) => Send(down, finger);
-    internal static void SendUpdate(Finger finger) => Send(update, finger);
-    internal static void SendUp(Finger finger) => Send(up, finger);
-    internal static void SendTap(Finger finger) => Send(tap, finger);
-    internal static void SendSwipe(Finger finger) => Send(swipe, finger);
+    internal static void SendDown(Finger finger) => Send(State.down, finger);
+    internal static void SendUpdate(Finger finger) => Send(State.update, finger);
+    internal static void SendUp(Finger finger) => Send(State.up, finger);
+    internal static void SendTap(Finger finger) => Send(State.tap, finger);
+    internal static void SendSwipe(Finger finger) => Send(State.swipe, finger);
 
     static void Add(ref Action<Finger>[] list, Action<Finger>? listener)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Resonance.Engine;
 
@@ -80,14 +79,15 @@ public sealed class TouchGestures : IWorldSystem
     void Collect()
     {
         points.Clear();
-        var touchPoints = WindowHost.IsOpen ? Raylib.GetTouchPointCount() : 0;
+        var platform = Platform.Current;
+        var touchPoints = platform.Window.IsOpen ? platform.Input.TouchPointCount : 0;
         if (touchPoints > 0)
         {
             // Touch points stand in for the mouse where the platform reports both.
             for (var i = 0; i < touchPoints; i++)
             {
-                var id = Raylib.GetTouchPointId(i);
-                AddPoint(id >= 0 ? id : i, Raylib.GetTouchPosition(i));
+                var (id, position) = platform.Input.TouchPoint(i);
+                AddPoint(id >= 0 ? id : i, position);
             }
         }
         else if (World.Current.GetSystem<InputState>() is { } input && input.IsButtonDown(0))

@@ -24,7 +24,7 @@ public sealed class UIGame : Behaviour
     readonly int typeID = Animator.StringToHash("Type");
 
     /// <summary>Whether the game's window has the focus; replaceable so a headless run can script it.</summary>
-    public Func<bool> WindowFocused { get; set; } = () => WindowHost.IsFocused;
+    public Func<bool> WindowFocused { get; set; } = static () => Platform.Current.Window.IsFocused;
 
     bool wasFocused;
 

@@ -46,8 +46,7 @@ static class AudioPlayKit
         GameRandom.Seed(1);
         var world = new World().MakeCurrent();
         world.ThrowOnHookException = true;
-        var audio = new AudioSystem(loader);
-        world.AddSystem(FramePhase.Late, audio);
+        var audio = AudioSystem.Install(world, new AudioSystem(loader));
         return (world, audio);
     }
 

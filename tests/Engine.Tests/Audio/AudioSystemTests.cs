@@ -256,19 +256,13 @@ public class AudioSystemTests
     public void WithNoSoundDeviceOneWarningIsLoggedAndPlaybackIsStillTracked()
     {
         var (world, audio) = AudioPlayKit.Small();
-        audio.windowOpen = () => true;
-        int opened = 0;
-        audio.openDevice = () =>
-        {
-            opened++;
-            return null;
-        };
+        var (_, sound) = FakePlatform.Install(world, soundAvailable: false);
         var hum = audio.CreateInstance("event:/AMB/Hum");
         hum.Start();
         Audio.PlayOneShot("event:/FX/Beep");
         world.RunFor(1.25f);
 
-        Assert.Equal(1, opened);
+        Assert.Equal(1, sound.OpenCalls);
         Assert.False(audio.HasDevice);
         Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no sound device: the game runs silent", StringComparison.Ordinal));
         Assert.True(hum.IsPlaying);
@@ -280,9 +274,27 @@ public class AudioSystemTests
     public void HeadlessRunsNeverTryTheDevice()
     {
         var (world, audio) = AudioPlayKit.Small();
-        audio.openDevice = () => throw new InvalidOperationException("the device was asked for");
+        audio.CreateInstance("event:/AMB/Hum").Start();
         world.RunFor(0.1f);
         Assert.False(audio.HasDevice);
+        Assert.False(Platform.Of(world).Window.IsOpen);
         Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void AnOpenDeviceIsFedAndClosesOnceWithItsWindowOrItsWorld()
+    {
+        var (world, audio) = AudioPlayKit.Small();
+        var (window, sound) = FakePlatform.Install(world, soundAvailable: true);
+        audio.CreateInstance("event:/AMB/Hum").Start();
+        world.RunFor(0.1f);
+        Assert.True(audio.HasDevice);
+        Assert.True(sound.Queued > 0);
+
+        window.Close();
+        Assert.False(audio.HasDevice);
+        Assert.Equal(1, sound.CloseCalls);
+        world.End();
+        Assert.Equal(1, sound.CloseCalls);
     }
 }

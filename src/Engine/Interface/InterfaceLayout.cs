@@ -1,0 +1,10 @@
+namespace Resonance.Engine;
+
+/// <summary>A world's interface as last laid out: its root canvases and its graphics, back to front.</summary>
+sealed class InterfaceLayout
+{
+    internal readonly List<Canvas> roots = new();
+    internal readonly List<InterfaceGraphic> drawOrder = new();
+
+    public static InterfaceLayout Of(World world) => world.Services.GetOrAdd(static () => new InterfaceLayout());
+}

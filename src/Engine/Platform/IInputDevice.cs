@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Resonance.Engine;
+
+/// <summary>Keys, mouse and touch points as the window reports them this frame.</summary>
+public interface IInputDevice
+{
+    bool IsKeyDown(Key key);
+
+    bool IsKeyPressed(Key key);
+
+    /// <summary>0 left, 1 right, 2 middle.</summary>
+    bool IsMouseButtonDown(int button);
+
+    /// <summary>Pixels, y from the top of the window.</summary>
+    Vector2 MousePosition { get; }
+
+    int TouchPointCount { get; }
+
+    /// <summary>The touch point's own id (negative when the platform gives none) and its position.</summary>
+    (int Id, Vector2 Position) TouchPoint(int index);
+}

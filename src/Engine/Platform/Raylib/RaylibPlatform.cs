@@ -1,0 +1,13 @@
+namespace Resonance.Engine;
+
+/// <summary>The desktop: a window with drawing, keys, mouse and touch, and the sound card.</summary>
+public static class RaylibPlatform
+{
+    /// <summary>A platform whose window is not open yet; the window host opens it.</summary>
+    public static Platform Create()
+    {
+        var graphics = new RaylibGraphics();
+        var window = new RaylibWindow(graphics.Reset);
+        return new Platform(window, graphics, new RaylibInput(window), new RaylibSound());
+    }
+}

@@ -1,0 +1,85 @@
+using Raylib_cs;
+
+namespace Resonance.Engine;
+
+/// <summary>The desktop window, through the native window library; the window host drives it.</summary>
+public sealed class RaylibWindow : IWindow
+{
+    readonly Action onOpened;
+
+    internal RaylibWindow(Action onOpened) => this.onOpened = onOpened;
+
+    public bool IsOpen { get; private set; }
+    public bool IsFocused => IsOpen && Raylib.IsWindowFocused();
+    public int Generation { get; private set; }
+    public int RenderWidth => IsOpen ? Raylib.GetRenderWidth() : 0;
+    public int RenderHeight => IsOpen ? Raylib.GetRenderHeight() : 0;
+
+    public event Action? Closing;
+
+    /// <summary>Opens a resizable window; false (and nothing open) when the display refuses it.</summary>
+    public bool Open(int width, int height, string title, bool uncapped)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (uncapped ? 0 : ConfigFlags.VSyncHint) | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+            return false;
+        IsOpen = true;
+        Generation++;
+        onOpened();
+        // Escape belongs to the game (pause), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(uncapped ? 0 : refresh > 0 ? refresh : 60);
+        return true;
+    }
+
+    /// <summary>Tells the listeners, then closes the window.</summary>
+    public void Close()
+    {
+        if (!IsOpen)
+            return;
+        try
+        {
+            Closing?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Closing the window failed: {e.Message}");
+        }
+        IsOpen = false;
+        Raylib.CloseWindow();
+    }
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Seconds the last frame took, as the window measured it.</summary>
+    public float FrameTime => Raylib.GetFrameTime();
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+
+    public void BeginFrame() => Raylib.BeginDrawing();
+
+    public void EndFrame() => Raylib.EndDrawing();
+
+    /// <summary>Borderless fullscreen on the current monitor, or back to the window.</summary>
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>Writes what has been drawn this frame as a PNG.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        // Draw calls are batched until the end of drawing: flush them so the capture holds this frame's drawing.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Resonance.Engine;
+
+/// <summary>Something drawn over a camera's renderers, inside its rectangle (world texts).</summary>
+public interface ICameraOverlay
+{
+    void Draw(IGraphics graphics, Camera camera);
+}
