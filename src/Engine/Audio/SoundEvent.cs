@@ -28,8 +28,9 @@ public sealed class SoundEvent
     /// <summary>
     /// Picks a sound at random among those the select parameter's value answers to, avoiding
     /// <paramref name="previous"/> when there is a choice; -1 when the event has no sound.
+    /// <paramref name="randomBelow"/> gives a random index below its argument.
     /// </summary>
-    public int PickVariant(IReadOnlyDictionary<string, float> values, Random random, int previous = -1)
+    public int PickVariant(IReadOnlyDictionary<string, float> values, Func<int, int> randomBelow, int previous = -1)
     {
         float? wanted = null;
         foreach (var p in Parameters)
@@ -50,7 +51,7 @@ public sealed class SoundEvent
             return -1;
         if (candidates.Count > 1)
             candidates.Remove(previous);
-        return candidates[random.Next(candidates.Count)];
+        return candidates[randomBelow(candidates.Count)];
     }
 
     /// <summary>Playback pitch factor from the pitch-shaping parameters.</summary>

@@ -3,9 +3,13 @@ namespace Resonance.Engine;
 /// <summary>The one source of random numbers of the game; <c>--seed N</c> and tests make it repeatable.</summary>
 public static class GameRandom
 {
-    static Random source = new();
+    // Per thread, as the world is: test classes running side by side each keep their own sequence.
+    [ThreadStatic]
+    static Random? current;
 
-    public static void Seed(int seed) => source = new Random(seed);
+    static Random source => current ??= new Random();
+
+    public static void Seed(int seed) => current = new Random(seed);
 
     /// <summary>A float in [0, 1).</summary>
     public static float Value => source.NextSingle();

@@ -18,6 +18,9 @@ public static class Log
     /// <summary>Whether lines go to standard error; tests turn it off to keep their output readable.</summary>
     public static bool WriteToConsole { get; set; } = true;
 
+    /// <summary>One bare line on standard error, whatever the log settings: a host's start-up failure the player must read.</summary>
+    public static void Fatal(string line) => Console.Error.WriteLine(line);
+
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);

@@ -12,7 +12,7 @@ public static class WindowHost
     {
         if (!DisplayCheck.HasDisplay())
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Log.Fatal(DisplayCheck.NoDisplayMessage);
             return 1;
         }
 
@@ -22,7 +22,7 @@ public static class WindowHost
         var window = (RaylibWindow)platform.Window;
         if (!window.Open(settings.Width, settings.Height, settings.Title, settings.Uncapped))
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Log.Fatal(DisplayCheck.NoDisplayMessage);
             return 1;
         }
 

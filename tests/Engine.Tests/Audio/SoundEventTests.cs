@@ -30,7 +30,7 @@ public class SoundEventTests
         var e = Footsteps();
         var random = new Random(1);
         var values = new Dictionary<string, float> { ["SURFACE"] = surface };
-        var picked = Enumerable.Range(0, 40).Select(_ => e.PickVariant(values, random)).ToHashSet();
+        var picked = Enumerable.Range(0, 40).Select(_ => e.PickVariant(values, random.Next)).ToHashSet();
         Assert.Equal(allowed.ToHashSet(), picked);
     }
 
@@ -40,14 +40,14 @@ public class SoundEventTests
         var e = Footsteps();
         var random = new Random(2);
         var values = new Dictionary<string, float> { ["SURFACE"] = 0 };
-        int last = e.PickVariant(values, random);
+        int last = e.PickVariant(values, random.Next);
         for (int i = 0; i < 20; i++)
         {
-            int next = e.PickVariant(values, random, last);
+            int next = e.PickVariant(values, random.Next, last);
             Assert.NotEqual(last, next);
             last = next;
         }
-        Assert.Equal(2, e.PickVariant(new Dictionary<string, float> { ["SURFACE"] = 1 }, random, previous: 2));
+        Assert.Equal(2, e.PickVariant(new Dictionary<string, float> { ["SURFACE"] = 1 }, random.Next, previous: 2));
     }
 
     [Fact]
@@ -64,5 +64,5 @@ public class SoundEventTests
     [Fact]
     public void AnEventWithoutSoundsPicksNothing() =>
         Assert.Equal(-1, new SoundEvent { Path = "event:/X", Bus = SoundEvent.EffectsBus, Sounds = [] }
-            .PickVariant(new Dictionary<string, float>(), new Random(0)));
+            .PickVariant(new Dictionary<string, float>(), new Random(0).Next));
 }
