@@ -3,14 +3,19 @@ namespace Resonance.Engine;
 /// <summary>
 /// The debug log. Every line is kept in a bounded history that tests read, and passed to the
 /// sinks the host installs (the console, by default, from <see cref="MinimumConsoleLevel"/> up).
+/// The history follows the flow of execution: <see cref="Clear"/> starts a fresh one that the
+/// caller, what it calls and the work it hands to other threads write to, so tests running side
+/// by side each read their own lines; a run that never clears shares one history.
 /// </summary>
 public static class Log
 {
     const int HistoryLimit = 4096;
-    static readonly List<LogEntry> history = new();
+    static readonly History shared = new();
+    static readonly AsyncLocal<History?> scoped = new();
     static readonly List<Action<LogEntry>> sinks = new();
-    static readonly HashSet<string> onceKeys = new(StringComparer.Ordinal);
     static readonly Lock gate = new();
+
+    static History Current => scoped.Value ?? shared;
 
     /// <summary>Lines below this level are kept in the history but not written to the console.</summary>
     public static LogLevel MinimumConsoleLevel { get; set; } = LogLevel.Info;
@@ -26,12 +31,13 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Writes a line only the first time its key is seen in this run (missing art, no sound device).</summary>
+    /// <summary>Writes a line only the first time its key is seen in this history (missing art, no sound device).</summary>
     public static void Once(LogLevel level, string key, string message)
     {
-        lock (gate)
+        var history = Current;
+        lock (history)
         {
-            if (!onceKeys.Add(key))
+            if (!history.onceKeys.Add(key))
                 return;
         }
         Write(level, message);
@@ -40,14 +46,16 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
+        var history = Current;
+        lock (history)
+        {
+            if (history.lines.Count == HistoryLimit)
+                history.lines.RemoveRange(0, HistoryLimit / 4);
+            history.lines.Add(entry);
+        }
         Action<LogEntry>[] targets;
         lock (gate)
-        {
-            if (history.Count == HistoryLimit)
-                history.RemoveRange(0, HistoryLimit / 4);
-            history.Add(entry);
             targets = sinks.Count == 0 ? [] : sinks.ToArray();
-        }
         if (WriteToConsole && level >= MinimumConsoleLevel)
             Console.Error.WriteLine($"[{Label(level)}] {message}");
         foreach (var sink in targets)
@@ -69,15 +77,17 @@ public static class Log
     {
         get
         {
-            lock (gate) return history.ToArray();
+            var history = Current;
+            lock (history) return history.lines.ToArray();
         }
     }
 
     public static bool Contains(LogLevel level, string fragment)
     {
-        lock (gate)
+        var history = Current;
+        lock (history)
         {
-            foreach (var e in history)
+            foreach (var e in history.lines)
             {
                 if (e.Level == level && e.Message.Contains(fragment, StringComparison.Ordinal))
                     return true;
@@ -86,14 +96,8 @@ public static class Log
         return false;
     }
 
-    public static void Clear()
-    {
-        lock (gate)
-        {
-            history.Clear();
-            onceKeys.Clear();
-        }
-    }
+    /// <summary>Starts a fresh history (and forgets the once-only keys) for this flow of execution.</summary>
+    public static void Clear() => scoped.Value = new History();
 
     static string Label(LogLevel level) => level switch
     {
@@ -102,4 +106,10 @@ public static class Log
         LogLevel.Warning => "warning",
         _ => "error",
     };
+
+    sealed class History
+    {
+        public readonly List<LogEntry> lines = new();
+        public readonly HashSet<string> onceKeys = new(StringComparer.Ordinal);
+    }
 }
