@@ -196,7 +196,7 @@ public sealed class SceneSet
         if (mode == LoadSceneMode.Single || active == null)
             active = scene;
         foreach (var root in scene.RootObjects.ToArray())
-            world.RefreshHierarchy(root);
+            world.Lifecycle.RefreshHierarchy(root);
         Log.Info($"Scene '{name}' loaded ({mode})");
         SceneLoaded.Raise(scene, mode);
         return scene;
@@ -205,7 +205,7 @@ public sealed class SceneSet
     void Unload(Scene scene)
     {
         foreach (var root in scene.RootObjects.ToArray())
-            world.DestroyNow(root);
+            world.Destroys.DestroyNow(root);
         scene.IsLoaded = false;
         loaded.Remove(scene);
         if (active == scene)
@@ -232,7 +232,7 @@ public sealed class SceneSet
         obj.SetSceneRecursive(Persistent);
         Persistent.AddRoot(obj);
         if (wasLive != obj.IsLive)
-            world.RefreshHierarchy(obj);
+            world.Lifecycle.RefreshHierarchy(obj);
     }
 
     internal void UnloadAll()
@@ -240,7 +240,7 @@ public sealed class SceneSet
         foreach (var s in loaded.ToArray())
         {
             foreach (var root in s.RootObjects.ToArray())
-                world.DestroyNow(root);
+                world.Destroys.DestroyNow(root);
         }
         loaded.RemoveAll(s => !s.IsPersistent);
         active = null;

@@ -33,7 +33,7 @@ sealed class HookDelivery
         {
             if (!obj.IsLive)
                 break;
-            world.Invoke(call, b);
+            HookGuard.Call(world, call, b);
         }
         scratch.Clear();
     }
