@@ -166,16 +166,8 @@ public sealed class SceneSet
     Scene? Complete(string name, LoadSceneMode mode)
     {
         var scene = new Scene(name);
-        bool built;
-        try
-        {
-            built = Source!.Build(name, scene);
-        }
-        catch (Exception e) when (!world.ThrowOnHookException)
-        {
-            Log.Error($"Scene '{name}' failed to build: {e.Message}");
-            built = false;
-        }
+        var built = HookGuard.Run(world, static s => s.source.Build(s.name, s.scene), (source: Source!, name, scene), false,
+            static (s, e) => $"Scene '{s.name}' failed to build: {e.Message}");
         if (!built)
         {
             Log.Error($"Scene '{name}' was not loaded");
