@@ -16,7 +16,7 @@ namespace Resonance.Engine;
 /// <item>pending destructions complete, then scene operations, then the <see cref="FramePhase.EndOfFrame"/> systems (saving changed settings).</item>
 /// </list>
 /// A thread runs one world at a time, the <see cref="Current"/> one; the static facades (<see cref="Time"/>,
-/// <see cref="Scenes"/>, <see cref="Input"/>…) answer from it, and its state lives in <see cref="Services"/>.
+/// <see cref="Scenes"/>, Input…) answer from it, and its state lives in <see cref="Services"/>.
 /// </summary>
 public sealed class World
 {
