@@ -68,11 +68,11 @@ public class PhysicsStepBench
     }
 
     /// <summary>Receives the stay hooks so that delivery is part of the measure.</summary>
-    sealed class StepListener : Behaviour
+    sealed class StepListener : Behaviour, ITriggerListener2D, IContactListener2D
     {
         public int stays;
 
-        protected internal override void OnContactStay2D(Contact2D contact) => stays++;
-        protected internal override void OnTriggerStay2D(Collider2D other) => stays++;
+        void IContactListener2D.OnContactStay2D(Contact2D contact) => stays++;
+        void ITriggerListener2D.OnTriggerStay2D(Collider2D other) => stays++;
     }
 }

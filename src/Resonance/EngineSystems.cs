@@ -9,6 +9,7 @@ static class EngineSystems
     {
         _ = headless;
         Physics2DWorld.Install(world);
+        Physics3DWorld.Install(world);
         // Keys and mouse first, then the fingers made from them, then the interface's pointer events.
         world.AddSystem(FramePhase.Input, new InputState());
         PointerBridge.Install(world);

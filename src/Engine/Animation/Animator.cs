@@ -551,19 +551,15 @@ public sealed class Animator : Behaviour
             return;
         foreach (var b in list)
         {
-            try
+            HookGuard.Run(World.Current, static s =>
             {
-                switch (what)
+                switch (s.what)
                 {
-                    case 0: b.OnStateEnter(this, info, li); break;
-                    case 1: b.OnStateUpdate(this, info, li); break;
-                    default: b.OnStateExit(this, info, li); break;
+                    case 0: s.b.OnStateEnter(s.animator, s.info, s.li); break;
+                    case 1: s.b.OnStateUpdate(s.animator, s.info, s.li); break;
+                    default: s.b.OnStateExit(s.animator, s.info, s.li); break;
                 }
-            }
-            catch (Exception e) when (!World.Current.ThrowOnHookException)
-            {
-                Log.Error($"{this}: state behaviour {b.GetType().Name} on '{node.fullPath}' failed: {e}");
-            }
+            }, (b, animator: this, info, li, what, node), static (s, e) => $"{s.animator}: state behaviour {s.b.GetType().Name} on '{s.node.fullPath}' failed: {e}");
         }
     }
 
@@ -621,14 +617,8 @@ public sealed class Animator : Behaviour
         {
             if (r.component.IsDestroyed)
                 continue;
-            try
-            {
-                r.method.Invoke(r.component, BindingFlags.DoNotWrapExceptions, null, r.arguments, null);
-            }
-            catch (Exception e) when (!World.Current.ThrowOnHookException)
-            {
-                Log.Error($"{this}: animation event '{clip.events[index].Function}' on {r.component} failed: {e}");
-            }
+            HookGuard.Run(World.Current, static s => s.r.method.Invoke(s.r.component, BindingFlags.DoNotWrapExceptions, null, s.r.arguments, null),
+                (r, animator: this, function: clip.events[index].Function), static (s, e) => $"{s.animator}: animation event '{s.function}' on {s.r.component} failed: {e}");
         }
     }
 

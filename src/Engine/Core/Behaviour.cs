@@ -3,17 +3,18 @@ using System.Collections;
 namespace Resonance.Engine;
 
 /// <summary>
-/// A component with an enabled flag and the per-frame hookMask. A behaviour is <em>isLive</em> while it
-/// is enabled and its object is active in a loaded scene; only isLive behaviours get
+/// A component with an enabled flag and the per-frame hooks. A behaviour is <em>live</em> while it
+/// is enabled and its object is active in a loaded scene; only live behaviours get
 /// <see cref="OnFirstFrame"/>, <see cref="OnStep"/>, <see cref="OnFrame"/> and <see cref="OnAfterUpdates"/>.
 /// <list type="bullet">
-/// <item><see cref="OnEnable"/> / <see cref="OnDisable"/>: on becoming isLive / ceasing to be.</item>
+/// <item><see cref="OnEnable"/> / <see cref="OnDisable"/>: on becoming live / ceasing to be.</item>
 /// <item><see cref="OnFirstFrame"/>: once, before the first <see cref="OnFrame"/>, at the first-frame
-/// pass of the frame after the behaviour first became isLive.</item>
+/// pass of the frame after the behaviour first became live.</item>
 /// <item><see cref="OnStep"/>: every physics step (0.02 s of game time).</item>
 /// <item><see cref="OnFrame"/>, then <see cref="OnAfterUpdates"/>: every frame.</item>
-/// <item>Trigger and contact hookMask are delivered by the physics layer to every behaviour of an
-/// active object, enabled or not: zones test their own enabled flag.</item>
+/// <item>Trigger and contact reports come from the physics layers, through the listener interfaces
+/// each defines, to every behaviour of an active object that implements them, enabled or not:
+/// zones test their own enabled flag.</item>
 /// </list>
 /// Hooks added or removed while a pass runs take effect from the next pass. Routines started here
 /// run until done, or until the object is deactivated or destroyed; disabling alone keeps them.
@@ -38,7 +39,7 @@ public abstract class Behaviour : Component
                 return;
             enabled = value;
             if (ownerObject != null)
-                ownerObject.World.Refresh(this);
+                ownerObject.World.Lifecycle.Refresh(this);
         }
     }
 
@@ -66,16 +67,6 @@ public abstract class Behaviour : Component
     protected virtual void OnStep() { }
     protected virtual void OnFrame() { }
     protected virtual void OnAfterUpdates() { }
-
-    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
-    protected internal virtual void OnTriggerStay2D(Collider2D other) { }
-    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
-    protected internal virtual void OnContactEnter2D(Contact2D contact) { }
-    protected internal virtual void OnContactStay2D(Contact2D contact) { }
-    protected internal virtual void OnContactExit2D(Contact2D contact) { }
-    protected internal virtual void OnTriggerEnter3D(Collider3D other) { }
-    protected internal virtual void OnTriggerStay3D(Collider3D other) { }
-    protected internal virtual void OnTriggerExit3D(Collider3D other) { }
 
     internal void InvokeEnable() => OnEnable();
     internal void InvokeDisable() => OnDisable();

@@ -7,7 +7,7 @@ namespace Resonance.Engine;
 /// <item><see cref="OnCreate"/>: once, the first time the component's object is active in a loaded
 /// scene — at once when added to such an object, else when the scene finishes loading or the object
 /// is first activated. Designer fields are already filled.</item>
-/// <item><see cref="OnDestroyed"/>: once, when the object or component is wasDestroyed (end of frame),
+/// <item><see cref="OnDestroyed"/>: once, when the object or component is destroyed (end of frame),
 /// only if <see cref="OnCreate"/> ran.</item>
 /// </list>
 /// <see cref="Behaviour"/> adds the enabled flag and the per-frame hooks.
@@ -35,7 +35,7 @@ public abstract class Component : ILifetime
     {
         if (component?.ownerObject == null || component.IsDestroyed)
             return;
-        component.ownerObject.World.ScheduleDestroy(component, delay);
+        component.ownerObject.World.Destroys.Schedule(component, delay);
     }
 
     protected virtual void OnCreate() { }

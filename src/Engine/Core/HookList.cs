@@ -50,7 +50,7 @@ sealed class HookList
             var b = items[i];
             if (b == null || b.componentDestroyPending || b.ownerObject!.destroyPending)
                 continue;
-            world.Invoke(call, b);
+            HookGuard.Call(world, call, b);
         }
     }
 

@@ -16,19 +16,12 @@ sealed class RoutineRunner
     {
         var routine = new Routine(owner, body);
         // The first stretch runs inside the call, as a plain method would; it is added only if it waits.
-        bool alive;
-        try
-        {
-            alive = routine.Advance(world.Clock);
-        }
-        catch (Exception e) when (!world.ThrowOnHookException)
-        {
-            Log.Error($"Routine of {owner} failed: {e}");
-            routine.Stop();
-            alive = false;
-        }
+        var alive = HookGuard.Run(world, static s => s.routine.Advance(s.clock), (routine, clock: world.Clock), false, Failed);
+        // A failed routine must read as ended; one that ended by itself already does.
         if (alive)
             running.Add(routine);
+        else
+            routine.Stop();
         return routine;
     }
 
@@ -59,16 +52,11 @@ sealed class RoutineRunner
             var r = running[i];
             if (r.done || r.advancedInFrame == world.Clock.frameCount || r.behaviour is { componentDestroyPending: true } || r.behaviour?.ownerObject is { destroyPending: true } || r.IsWaiting(world.Clock))
                 continue;
-            try
-            {
-                r.Advance(world.Clock);
-            }
-            catch (Exception e) when (!world.ThrowOnHookException)
-            {
-                Log.Error($"Routine of {r.behaviour} failed: {e}");
+            if (!HookGuard.Run(world, static s => s.routine.Advance(s.clock), (routine: r, clock: world.Clock), Failed))
                 r.Stop();
-            }
         }
         running.RemoveAll(static r => r.done);
     }
+
+    static string Failed((Routine routine, WorldClock clock) s, Exception e) => $"Routine of {s.routine.behaviour} failed: {e}";
 }

@@ -32,14 +32,8 @@ public sealed class SceneLoadedNotification
         {
             if (Array.IndexOf(handlers, handler) < 0)
                 continue;
-            try
-            {
-                handler(scene, mode);
-            }
-            catch (Exception e) when (!World.Current.ThrowOnHookException)
-            {
-                Log.Error($"Scene-loaded handler failed for '{scene.Name}': {e}");
-            }
+            HookGuard.Run(World.Current, static s => s.handler(s.scene, s.mode), (handler, scene, mode),
+                static (s, e) => $"Scene-loaded handler failed for '{s.scene.Name}': {e}");
         }
     }
 }

@@ -87,7 +87,7 @@ public sealed class SceneObject : ILifetime
         if (activeSelf == value || IsDestroyed)
             return;
         activeSelf = value;
-        World.RefreshHierarchy(this);
+        World.Lifecycle.RefreshHierarchy(this);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -106,7 +106,7 @@ public sealed class SceneObject : ILifetime
             throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.ownerObject.name}'");
         component.ownerObject = this;
         components.Add(component);
-        World.Refresh(component);
+        World.Lifecycle.Refresh(component);
         return component;
     }
 
@@ -198,7 +198,7 @@ public sealed class SceneObject : ILifetime
     {
         if (target == null || target.IsDestroyed)
             return;
-        target.World.ScheduleDestroy(target, delay);
+        target.World.Destroys.Schedule(target, delay);
     }
 
     /// <summary>Creates a copy of <paramref name="template"/> with its children and components (public fields copied, references inside the copy remapped).</summary>

@@ -166,16 +166,8 @@ public sealed class SceneSet
     Scene? Complete(string name, LoadSceneMode mode)
     {
         var scene = new Scene(name);
-        bool built;
-        try
-        {
-            built = Source!.Build(name, scene);
-        }
-        catch (Exception e) when (!world.ThrowOnHookException)
-        {
-            Log.Error($"Scene '{name}' failed to build: {e.Message}");
-            built = false;
-        }
+        var built = HookGuard.Run(world, static s => s.source.Build(s.name, s.scene), (source: Source!, name, scene), false,
+            static (s, e) => $"Scene '{s.name}' failed to build: {e.Message}");
         if (!built)
         {
             Log.Error($"Scene '{name}' was not loaded");
@@ -196,7 +188,7 @@ public sealed class SceneSet
         if (mode == LoadSceneMode.Single || active == null)
             active = scene;
         foreach (var root in scene.RootObjects.ToArray())
-            world.RefreshHierarchy(root);
+            world.Lifecycle.RefreshHierarchy(root);
         Log.Info($"Scene '{name}' loaded ({mode})");
         SceneLoaded.Raise(scene, mode);
         return scene;
@@ -205,7 +197,7 @@ public sealed class SceneSet
     void Unload(Scene scene)
     {
         foreach (var root in scene.RootObjects.ToArray())
-            world.DestroyNow(root);
+            world.Destroys.DestroyNow(root);
         scene.IsLoaded = false;
         loaded.Remove(scene);
         if (active == scene)
@@ -232,7 +224,7 @@ public sealed class SceneSet
         obj.SetSceneRecursive(Persistent);
         Persistent.AddRoot(obj);
         if (wasLive != obj.IsLive)
-            world.RefreshHierarchy(obj);
+            world.Lifecycle.RefreshHierarchy(obj);
     }
 
     internal void UnloadAll()
@@ -240,7 +232,7 @@ public sealed class SceneSet
         foreach (var s in loaded.ToArray())
         {
             foreach (var root in s.RootObjects.ToArray())
-                world.DestroyNow(root);
+                world.Destroys.DestroyNow(root);
         }
         loaded.RemoveAll(s => !s.IsPersistent);
         active = null;

@@ -34,7 +34,7 @@ static class TemplateCopier
             copy.SetSceneRecursive(scene);
             scene.AddRoot(copy);
         }
-        copy.World.RefreshHierarchy(copy);
+        copy.World.Lifecycle.RefreshHierarchy(copy);
         return copy;
     }
 

@@ -158,7 +158,7 @@ public sealed class Transform
         }
         MarkDirty();
         if (wasLive != SceneObject.IsLive)
-            SceneObject.World.RefreshHierarchy(SceneObject);
+            SceneObject.World.Lifecycle.RefreshHierarchy(SceneObject);
     }
 
     /// <summary>Finds a descendant by a path of names separated by '/'.</summary>

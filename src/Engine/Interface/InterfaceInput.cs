@@ -189,31 +189,27 @@ public sealed class InterfaceInput : IWorldSystem
             var c = components[i];
             if (!Listens(c))
                 continue;
-            try
+            HookGuard.Run(World.Current, static s =>
             {
-                switch (kind)
+                switch (s.kind)
                 {
-                    case EventKind.Down when c is IPointerDown l:
-                        l.OnPointerDown(data);
+                    case EventKind.Down when s.c is IPointerDown l:
+                        l.OnPointerDown(s.data);
                         break;
-                    case EventKind.Up when c is IPointerUp l:
-                        l.OnPointerUp(data);
+                    case EventKind.Up when s.c is IPointerUp l:
+                        l.OnPointerUp(s.data);
                         break;
-                    case EventKind.Enter when c is IPointerEnter l:
-                        l.OnPointerEnter(data);
+                    case EventKind.Enter when s.c is IPointerEnter l:
+                        l.OnPointerEnter(s.data);
                         break;
-                    case EventKind.Leave when c is IPointerLeave l:
-                        l.OnPointerLeave(data);
+                    case EventKind.Leave when s.c is IPointerLeave l:
+                        l.OnPointerLeave(s.data);
                         break;
-                    case EventKind.Click when c is IPointerClick l:
-                        l.OnPointerClick(data);
+                    case EventKind.Click when s.c is IPointerClick l:
+                        l.OnPointerClick(s.data);
                         break;
                 }
-            }
-            catch (Exception e) when (!World.Current.ThrowOnHookException)
-            {
-                Log.Error($"{c} failed on pointer {kind}: {e}");
-            }
+            }, (c, kind, data), static (s, e) => $"{s.c} failed on pointer {s.kind}: {e}");
         }
     }
 }

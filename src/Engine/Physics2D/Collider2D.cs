@@ -51,7 +51,7 @@ public abstract class Collider2D : Behaviour
 
     internal abstract void RememberShape();
 
-    protected override void OnEnable() => Physics2DWorld.Of(SceneObject)?.Register(this);
+    protected override void OnEnable() => Physics2DWorld.Of(SceneObject.World)?.Register(this);
 
     protected override void OnDisable()
     {

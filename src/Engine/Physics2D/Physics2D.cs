@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Resonance.Engine;
 
-/// <summary>2D queries against the current world's physics (<see cref="Physics2DWorld.Current"/>).</summary>
+/// <summary>2D queries against the physics of <see cref="Engine.World.Current"/> (<see cref="Physics2DWorld.Of"/>).</summary>
 public static class Physics2D
 {
     /// <summary>The current world's physics; logs once and gives null when the host installed none.</summary>
@@ -10,7 +10,7 @@ public static class Physics2D
     {
         get
         {
-            var physics = Physics2DWorld.Current;
+            var physics = Physics2DWorld.Of(Engine.World.Current);
             if (physics == null)
                 Log.Once(LogLevel.Warning, "physics-missing", "Physics query with no physics installed in the current world");
             return physics;

@@ -18,13 +18,13 @@ namespace Resonance.Engine;
 /// <item>dynamic and kinematic bodies write their pose back to their transforms;</item>
 /// <item>trigger pairs are found by our own overlap tests (the aether contacts miss kinematic and
 /// static pairs), solid contacts from the aether contact lists; both are diffed against the last
-/// step and delivered: exits, then enters, then stays;</item>
-/// <item>the 3D trigger pass (<see cref="World3D"/>).</item>
+/// step and delivered (<see cref="TouchSet{TCollider, TReport}"/>): exits, then enters, then stays.</item>
 /// </list>
-/// A hook goes to every behaviour of the collider's object and, when the collider sits on a child
-/// of its body, of the body's object too, as long as that object is live. A collider that is
-/// disabled, deactivated or destroyed while touching leaves its pairs at the next step: one exit,
-/// delivered to the other side (and to its own object while that is still active).
+/// A report goes to every <see cref="ITriggerListener2D"/> or <see cref="IContactListener2D"/>
+/// behaviour of the collider's object and, when the collider sits on a child of its body, of the
+/// body's object too, as long as that object is live. A collider that is disabled, deactivated or
+/// destroyed while touching leaves its pairs at the next step: one exit, delivered to the other
+/// side (and to its own object while that is still active). A world has one, in its services.
 /// </summary>
 public sealed class Physics2DWorld : IWorldSystem
 {
@@ -35,27 +35,25 @@ public sealed class Physics2DWorld : IWorldSystem
     readonly List<Rigidbody2D> bodies = new();
     readonly List<Collider2D> colliders = new();
     readonly List<Shape> shapeScratch = new();
-    readonly HookDelivery hooks;
-    readonly TouchSet<Collider2D> triggers = new();
-    readonly TouchSet<Collider2D> contacts = new();
+    readonly TouchSet<Collider2D, Collider2D> triggers;
+    readonly TouchSet<Collider2D, Contact2D> contacts;
     readonly Dictionary<long, Vector2> enterVelocities = new();
     readonly QueryReportFixtureDelegate triggerQuery;
     readonly QueryReportFixtureDelegate pointQuery;
     readonly RayCastReportFixtureDelegate rayQuery;
-    readonly Action<Behaviour> triggerEnterCall;
-    readonly Action<Behaviour> triggerStayCall;
-    readonly Action<Behaviour> triggerExitCall;
-    readonly Action<Behaviour> contactEnterCall;
-    readonly Action<Behaviour> contactStayCall;
-    readonly Action<Behaviour> contactExitCall;
     static readonly Comparison<LineHit2D> byFraction = static (x, y) => x.Fraction.CompareTo(y.Fraction);
+    static readonly Func<Collider2D, Component?> bodyOf = static c => c.attached;
+    static readonly Action<Behaviour, Collider2D> triggerEnter = static (b, other) => (b as ITriggerListener2D)?.OnTriggerEnter2D(other);
+    static readonly Action<Behaviour, Collider2D> triggerStay = static (b, other) => (b as ITriggerListener2D)?.OnTriggerStay2D(other);
+    static readonly Action<Behaviour, Collider2D> triggerExit = static (b, other) => (b as ITriggerListener2D)?.OnTriggerExit2D(other);
+    static readonly Action<Behaviour, Contact2D> contactEnter = static (b, contact) => (b as IContactListener2D)?.OnContactEnter2D(contact);
+    static readonly Action<Behaviour, Contact2D> contactStay = static (b, contact) => (b as IContactListener2D)?.OnContactStay2D(contact);
+    static readonly Action<Behaviour, Contact2D> contactExit = static (b, contact) => (b as IContactListener2D)?.OnContactExit2D(contact);
 
     bool scanned;
     bool stepping;
     Collider2D? queryCollider;
     Fixture? queryFixture;
-    Collider2D? argCollider;
-    Contact2D? argContact;
     int castMask;
     bool castTriggers;
     Vec castPoint;
@@ -69,38 +67,32 @@ public sealed class Physics2DWorld : IWorldSystem
         this.world = world;
         aether = new AetherWorld(Vec.Zero);
         aether.ContactManager.BeginContact = OnBeginContact;
-        hooks = new HookDelivery(world);
-        World3D = new Physics3DWorld(hooks);
+        triggers = new TouchSet<Collider2D, Collider2D>(world, bodyOf);
+        contacts = new TouchSet<Collider2D, Contact2D>(world, bodyOf);
         triggerQuery = OnTriggerCandidate;
         pointQuery = OnPointCandidate;
         rayQuery = OnRayHit;
-        triggerEnterCall = b => b.OnTriggerEnter2D(argCollider!);
-        triggerStayCall = b => b.OnTriggerStay2D(argCollider!);
-        triggerExitCall = b => b.OnTriggerExit2D(argCollider!);
-        contactEnterCall = b => b.OnContactEnter2D(argContact!);
-        contactStayCall = b => b.OnContactStay2D(argContact!);
-        contactExitCall = b => b.OnContactExit2D(argContact!);
     }
 
-    /// <summary>Creates the physics of <paramref name="world"/> and adds it at the step phase.</summary>
+    /// <summary>
+    /// Creates the physics of <paramref name="world"/>, keeps it in its services and adds it at the
+    /// step phase; a world that has one already keeps it.
+    /// </summary>
     public static Physics2DWorld Install(World world)
     {
-        var physics = new Physics2DWorld(world);
+        if (Of(world) is { } installed)
+            return installed;
+        var physics = world.Services.Add(new Physics2DWorld(world));
         world.AddSystem(FramePhase.Step, physics);
         physics.ScanExisting();
         return physics;
     }
 
-    /// <summary>The current world's physics, if installed.</summary>
-    public static Physics2DWorld? Current => World.Current.GetSystem<Physics2DWorld>();
+    /// <summary>The physics of <paramref name="world"/>, or null when its host installed none.</summary>
+    public static Physics2DWorld? Of(World world) => world.Services.Get<Physics2DWorld>();
 
     /// <summary>World units per second squared, applied to each dynamic body times its gravity scale.</summary>
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
-
-    /// <summary>The small 3D layer (ray casts and 3D triggers), stepped with this one.</summary>
-    public Physics3DWorld World3D { get; }
-
-    internal static Physics2DWorld? Of(SceneObject obj) => obj.World.GetSystem<Physics2DWorld>();
 
     public void Run(FramePhase phase)
     {
@@ -152,8 +144,8 @@ public sealed class Physics2DWorld : IWorldSystem
 
         FindTriggers();
         FindContacts();
-        Deliver();
-        World3D.Step();
+        triggers.Deliver(triggerExit, triggerEnter, triggerStay);
+        contacts.Deliver(contactExit, contactEnter, contactStay);
     }
 
     void ScanExisting()
@@ -170,9 +162,6 @@ public sealed class Physics2DWorld : IWorldSystem
                     break;
                 case Collider2D { IsActiveAndEnabled: true } col:
                     Register(col);
-                    break;
-                case Collider3D { IsActiveAndEnabled: true } col3:
-                    World3D.Register(col3);
                     break;
             }
         }
@@ -356,7 +345,7 @@ public sealed class Physics2DWorld : IWorldSystem
         }
     }
 
-        static Matrix4x4 Relative(Collider2D c, Transform owner)
+    static Matrix4x4 Relative(Collider2D c, Transform owner)
     {
         c.checkedVersion = c.Transform.Version;
         c.checkedOwnerVersion = owner.Version;
@@ -475,7 +464,12 @@ public sealed class Physics2DWorld : IWorldSystem
         mine.Body.GetTransform(out AetherTransform xfA);
         other.Body.GetTransform(out AetherTransform xfB);
         if (ShapeOverlap.Test(mine.Shape, ref xfA, other.Shape, ref xfB))
-            triggers.Mark(self, self.id, o, o.id);
+        {
+            // Each side of a trigger pair is told the other's collider.
+            var e = triggers.Mark(self, self.id, o, o.id);
+            e.forA ??= e.b;
+            e.forB ??= e.a;
+        }
         return true;
     }
 
@@ -519,7 +513,7 @@ public sealed class Physics2DWorld : IWorldSystem
         contacts.End();
     }
 
-    void Fill(TouchSet<Collider2D>.Entry e, Contact contact, Collider2D fixtureACollider)
+    void Fill(TouchSet<Collider2D, Contact2D>.Pair e, Contact contact, Collider2D fixtureACollider)
     {
         contact.GetWorldManifold(out var n, out var points);
         var point = contact.Manifold.PointCount > 1 ? (From(points[0]) + From(points[1])) * 0.5f : From(points[0]);
@@ -546,51 +540,6 @@ public sealed class Physics2DWorld : IWorldSystem
 
     static long Key(Collider2D x, Collider2D y) =>
         x.id < y.id ? ((long)x.id << 32) | (uint)y.id : ((long)y.id << 32) | (uint)x.id;
-
-    void Deliver()
-    {
-        foreach (var e in triggers.exited)
-            DeliverTrigger(triggerExitCall, e);
-        foreach (var e in triggers.entered)
-            DeliverTrigger(triggerEnterCall, e);
-        var stamp = triggers.Stamp;
-        foreach (var e in triggers.All)
-        {
-            if (TouchSet<Collider2D>.IsStay(e, stamp))
-                DeliverTrigger(triggerStayCall, e);
-        }
-
-        foreach (var e in contacts.exited)
-            DeliverContact(contactExitCall, e);
-        foreach (var e in contacts.entered)
-            DeliverContact(contactEnterCall, e);
-        stamp = contacts.Stamp;
-        foreach (var e in contacts.All)
-        {
-            if (TouchSet<Collider2D>.IsStay(e, stamp))
-                DeliverContact(contactStayCall, e);
-        }
-        argCollider = null;
-        argContact = null;
-    }
-
-    void DeliverTrigger(Action<Behaviour> call, TouchSet<Collider2D>.Entry e)
-    {
-        argCollider = e.b;
-        DeliverToSide(call, e.a);
-        argCollider = e.a;
-        DeliverToSide(call, e.b);
-    }
-
-    void DeliverContact(Action<Behaviour> call, TouchSet<Collider2D>.Entry e)
-    {
-        argContact = e.forA;
-        DeliverToSide(call, e.a);
-        argContact = e.forB;
-        DeliverToSide(call, e.b);
-    }
-
-    void DeliverToSide(Action<Behaviour> call, Collider2D side) => hooks.DeliverToSide(call, side.ownerObject, side.attached?.ownerObject);
 
     // ---- queries ----
 

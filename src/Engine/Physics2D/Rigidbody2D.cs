@@ -121,10 +121,10 @@ public sealed class Rigidbody2D : Behaviour
     void Sync()
     {
         if (ownerObject != null && IsActiveAndEnabled)
-            (physics ?? Physics2DWorld.Of(SceneObject))?.SyncBody(this);
+            (physics ?? Physics2DWorld.Of(SceneObject.World))?.SyncBody(this);
     }
 
-    protected override void OnEnable() => Physics2DWorld.Of(SceneObject)?.Register(this);
+    protected override void OnEnable() => Physics2DWorld.Of(SceneObject.World)?.Register(this);
 
     protected override void OnDisable()
     {

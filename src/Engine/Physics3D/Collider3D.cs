@@ -22,7 +22,7 @@ public abstract class Collider3D : Behaviour
 
     internal abstract bool Overlaps(Collider3D other);
 
-    protected override void OnEnable() => Physics2DWorld.Of(SceneObject)?.World3D.Register(this);
+    protected override void OnEnable() => Physics3DWorld.Of(SceneObject.World)?.Register(this);
 
     protected override void OnDisable()
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Resonance.Engine;
 
-/// <summary>3D queries against the current world's physics.</summary>
+/// <summary>3D queries against the 3D layer of <see cref="World.Current"/> (<see cref="Physics3DWorld.Of"/>).</summary>
 public static class Physics3D
 {
     /// <summary>All hits along the ray, nearest first (every distance by default).</summary>
@@ -15,12 +15,13 @@ public static class Physics3D
 
     public static int RayCast(Vector3 origin, Vector3 direction, List<RayHit3D> results, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.Everything)
     {
-        var physics = Physics2D.World;
+        var physics = Physics3DWorld.Of(World.Current);
         if (physics == null)
         {
+            Log.Once(LogLevel.Warning, "physics3d-missing", "3D query with no 3D physics installed in the current world");
             results.Clear();
             return 0;
         }
-        return physics.World3D.RayCast(origin, direction, results, maxDistance, layerMask);
+        return physics.RayCast(origin, direction, results, maxDistance, layerMask);
     }
 }

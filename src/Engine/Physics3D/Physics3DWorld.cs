@@ -3,28 +3,63 @@ using System.Numerics;
 namespace Resonance.Engine;
 
 /// <summary>
-/// The small 3D layer: ray casts against the live 3D colliders and the 3D trigger pass, run by
-/// <see cref="Physics2DWorld"/> at the end of each step. A pair counts when one side is a trigger and
-/// at least one side has a <see cref="Rigidbody3D"/> on its object or a parent (not the same one);
-/// hooks go to the collider's object and to its body's object when that is another one.
+/// The small 3D layer of a <see cref="World"/>: ray casts against the live 3D colliders and the 3D
+/// trigger pass, run at each step (<see cref="FramePhase.Step"/>, after the 2D physics when the host
+/// installs that first). A pair counts when one side is a trigger and at least one side has a
+/// <see cref="Rigidbody3D"/> on its object or a parent (not the same one); reports go to the
+/// <see cref="ITriggerListener3D"/> behaviours of the collider's object and of its body's object when
+/// that is another one (<see cref="TouchSet{TCollider, TReport}"/>). A world has one, in its services.
 /// </summary>
-public sealed class Physics3DWorld
+public sealed class Physics3DWorld : IWorldSystem
 {
-    readonly HookDelivery hooks;
+    readonly World world;
     readonly List<Collider3D> colliders = new();
-    readonly TouchSet<Collider3D> triggers = new();
-    readonly Action<Behaviour> enterCall;
-    readonly Action<Behaviour> stayCall;
-    readonly Action<Behaviour> exitCall;
+    readonly TouchSet<Collider3D, Collider3D> triggers;
     static readonly Comparison<RayHit3D> byDistance = static (x, y) => x.Distance.CompareTo(y.Distance);
-    Collider3D? argCollider;
+    static readonly Action<Behaviour, Collider3D> enter = static (b, other) => (b as ITriggerListener3D)?.OnTriggerEnter3D(other);
+    static readonly Action<Behaviour, Collider3D> stay = static (b, other) => (b as ITriggerListener3D)?.OnTriggerStay3D(other);
+    static readonly Action<Behaviour, Collider3D> exit = static (b, other) => (b as ITriggerListener3D)?.OnTriggerExit3D(other);
+    bool scanned;
 
-    internal Physics3DWorld(HookDelivery hooks)
+    public Physics3DWorld(World world)
     {
-        this.hooks = hooks;
-        enterCall = b => b.OnTriggerEnter3D(argCollider!);
-        stayCall = b => b.OnTriggerStay3D(argCollider!);
-        exitCall = b => b.OnTriggerExit3D(argCollider!);
+        this.world = world;
+        triggers = new TouchSet<Collider3D, Collider3D>(world, static c => c.body);
+    }
+
+    /// <summary>
+    /// Creates the 3D layer of <paramref name="world"/>, keeps it in its services and adds it at the
+    /// step phase; a world that has one already keeps it.
+    /// </summary>
+    public static Physics3DWorld Install(World world)
+    {
+        if (Of(world) is { } installed)
+            return installed;
+        var physics = world.Services.Add(new Physics3DWorld(world));
+        world.AddSystem(FramePhase.Step, physics);
+        physics.ScanExisting();
+        return physics;
+    }
+
+    /// <summary>The 3D layer of <paramref name="world"/>, or null when its host installed none.</summary>
+    public static Physics3DWorld? Of(World world) => world.Services.Get<Physics3DWorld>();
+
+    public void Run(FramePhase phase)
+    {
+        if (phase == FramePhase.Step)
+            Step();
+    }
+
+    void ScanExisting()
+    {
+        scanned = true;
+        var found = new List<Collider3D>();
+        world.FindAll(found, false);
+        foreach (var c in found)
+        {
+            if (c.IsActiveAndEnabled)
+                Register(c);
+        }
     }
 
     internal void Register(Collider3D c)
@@ -53,8 +88,10 @@ public sealed class Physics3DWorld
         return results.Count;
     }
 
-    internal void Step()
+    void Step()
     {
+        if (!scanned)
+            ScanExisting();
         for (var i = colliders.Count - 1; i >= 0; i--)
         {
             var c = colliders[i];
@@ -81,31 +118,15 @@ public sealed class Physics3DWorld
                 if (a.body == null && b.body == null || a.body == b.body)
                     continue;
                 if (a.Overlaps(b))
-                    triggers.Mark(a, a.id, b, b.id);
+                {
+                    // Each side of a trigger pair is told the other's collider.
+                    var e = triggers.Mark(a, a.id, b, b.id);
+                    e.forA ??= e.b;
+                    e.forB ??= e.a;
+                }
             }
         }
         triggers.End();
-
-        foreach (var e in triggers.exited)
-            Deliver(exitCall, e);
-        foreach (var e in triggers.entered)
-            Deliver(enterCall, e);
-        var stamp = triggers.Stamp;
-        foreach (var e in triggers.All)
-        {
-            if (TouchSet<Collider3D>.IsStay(e, stamp))
-                Deliver(stayCall, e);
-        }
-        argCollider = null;
+        triggers.Deliver(exit, enter, stay);
     }
-
-        void Deliver(Action<Behaviour> call, TouchSet<Collider3D>.Entry e)
-    {
-        argCollider = e.b;
-        DeliverToSide(call, e.a);
-        argCollider = e.a;
-        DeliverToSide(call, e.b);
-    }
-
-    void DeliverToSide(Action<Behaviour> call, Collider3D side) => hooks.DeliverToSide(call, side.ownerObject, side.body?.ownerObject);
 }

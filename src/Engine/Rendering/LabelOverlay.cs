@@ -23,15 +23,6 @@ public sealed class LabelOverlay : IWorldSystem
             return;
         var world = World.Current;
         for (var i = 0; i < draws.Count; i++)
-        {
-            try
-            {
-                draws[i]();
-            }
-            catch (Exception e) when (!world.ThrowOnHookException)
-            {
-                Log.Error($"A screen label failed: {e}");
-            }
-        }
+            HookGuard.Run(world, static draw => draw(), draws[i], static (_, e) => $"A screen label failed: {e}");
     }
 }

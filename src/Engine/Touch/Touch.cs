@@ -124,15 +124,6 @@ public static class Touch
     {
         // The array is never changed in place, so this loop sees the listeners of the moment it began.
         foreach (var listener in listeners)
-        {
-            try
-            {
-                listener(finger);
-            }
-            catch (Exception e) when (!World.Current.ThrowOnHookException)
-            {
-                Log.Error($"A finger listener failed on {finger}: {e}");
-            }
-        }
+            HookGuard.Run(World.Current, static s => s.listener(s.finger), (listener, finger), static (s, e) => $"A finger listener failed on {s.finger}: {e}");
     }
 }

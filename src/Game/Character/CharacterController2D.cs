@@ -10,7 +10,7 @@ namespace Resonance.Game.Character;
 /// what concerns the character as a whole: hurts, invincibility while daemons are expelled, the
 /// flame and the magic bow, appearing and disappearing, the three setups and the daemons' aim points.
 /// </summary>
-public sealed class CharacterController2D : Behaviour
+public sealed class CharacterController2D : Behaviour, ITriggerListener2D
 {
     public Collider2D? collider2D;
     public Deplacement2D? deplacement2D;
@@ -118,7 +118,7 @@ public sealed class CharacterController2D : Behaviour
         characterFootsteps?.Reset();
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    void ITriggerListener2D.OnTriggerEnter2D(Collider2D other)
     {
         if (isInvincible || !other.SceneObject.TryGetComponent<EnemyWeapon>(out var weapon))
             return;

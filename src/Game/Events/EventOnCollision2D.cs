@@ -7,7 +7,7 @@ namespace Resonance.Game.Events;
 /// moment's delay and invokes that moment's event with the other party's collider. It does not look
 /// at its own enabled flag.
 /// </summary>
-public class EventOnCollision2D : Behaviour
+public class EventOnCollision2D : Behaviour, IContactListener2D
 {
     /// <summary>A designer-wired event carrying the other party's 2D collider.</summary>
     public class CollisionCollider2DEvent : GameEvent<Collider2D>
@@ -25,13 +25,13 @@ public class EventOnCollision2D : Behaviour
     /// <summary>The layer of the contact's other object is in <see cref="layermask"/>.</summary>
     public virtual bool CanCollision(Contact2D other) => LayerMask.Contains(layermask, other.SceneObject.Layer);
 
-    protected override void OnContactEnter2D(Contact2D contact) =>
+    void IContactListener2D.OnContactEnter2D(Contact2D contact) =>
         React(contact, timeBeforeToLaunchCollisionEnter, eventOnCollisionEnter);
 
-    protected override void OnContactStay2D(Contact2D contact) =>
+    void IContactListener2D.OnContactStay2D(Contact2D contact) =>
         React(contact, timeBeforeToLaunchCollisionStay, eventOnCollisionStay);
 
-    protected override void OnContactExit2D(Contact2D contact) =>
+    void IContactListener2D.OnContactExit2D(Contact2D contact) =>
         React(contact, timeBeforeToLaunchCollisionExit, eventOnCollisionExit);
 
     void React(Contact2D contact, float delay, CollisionCollider2DEvent ev)

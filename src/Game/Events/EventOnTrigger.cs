@@ -3,7 +3,7 @@ using Resonance.Engine;
 namespace Resonance.Game.Events;
 
 /// <summary>A 3D trigger zone without layer filter; its events carry no argument.</summary>
-public class EventOnTrigger : Behaviour
+public class EventOnTrigger : Behaviour, ITriggerListener3D
 {
     public float timeBeforeToLaunchTriggerEnter;
     public GameEvent eventOnTriggerEnter = new();
@@ -23,13 +23,13 @@ public class EventOnTrigger : Behaviour
     /// <summary>Invokes the enter event (not the exit event) at once; the collider is ignored.</summary>
     public void EventOnTriggerExit(Collider2D? _other) => eventOnTriggerEnter.Invoke();
 
-    protected override void OnTriggerEnter3D(Collider3D other) =>
+    void ITriggerListener3D.OnTriggerEnter3D(Collider3D other) =>
         React(other, timeBeforeToLaunchTriggerEnter, eventOnTriggerEnter);
 
-    protected override void OnTriggerStay3D(Collider3D other) =>
+    void ITriggerListener3D.OnTriggerStay3D(Collider3D other) =>
         React(other, timeBeforeToLaunchTriggerStay, eventOnTriggerStay);
 
-    protected override void OnTriggerExit3D(Collider3D other) =>
+    void ITriggerListener3D.OnTriggerExit3D(Collider3D other) =>
         React(other, timeBeforeToLaunchTriggerExit, eventOnTriggerExit);
 
     void React(Collider3D other, float delay, GameEvent ev)

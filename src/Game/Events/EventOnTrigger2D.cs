@@ -7,7 +7,7 @@ namespace Resonance.Game.Events;
 /// and then invokes that moment's event with the collider. Every accepted report starts its own
 /// routine; a later exit never cancels a pending enter.
 /// </summary>
-public class EventOnTrigger2D : Behaviour
+public class EventOnTrigger2D : Behaviour, ITriggerListener2D
 {
     /// <summary>A designer-wired event carrying the other 2D collider.</summary>
     public class TriggerCollider2DEvent : GameEvent<Collider2D>
@@ -35,13 +35,13 @@ public class EventOnTrigger2D : Behaviour
     /// <summary>Invokes the enter event (not the exit event) at once.</summary>
     public virtual void EventOnTriggerExit2D(Collider2D _other) => eventOnTriggerEnter.Invoke(_other);
 
-    protected override void OnTriggerEnter2D(Collider2D other) =>
+    void ITriggerListener2D.OnTriggerEnter2D(Collider2D other) =>
         React(other, timeBeforeToLaunchTriggerEnter, eventOnTriggerEnter);
 
-    protected override void OnTriggerStay2D(Collider2D other) =>
+    void ITriggerListener2D.OnTriggerStay2D(Collider2D other) =>
         React(other, timeBeforeToLaunchTriggerStay, eventOnTriggerStay);
 
-    protected override void OnTriggerExit2D(Collider2D other) =>
+    void ITriggerListener2D.OnTriggerExit2D(Collider2D other) =>
         React(other, timeBeforeToLaunchTriggerExit, eventOnTriggerExit);
 
     void React(Collider2D other, float delay, TriggerCollider2DEvent ev)

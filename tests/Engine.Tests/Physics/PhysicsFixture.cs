@@ -13,6 +13,7 @@ sealed class PhysicsFixture
         world = new World().MakeCurrent();
         world.ThrowOnHookException = true;
         physics = Physics2DWorld.Install(world);
+        Physics3DWorld.Install(world);
     }
 
     public void Steps(int count)
@@ -56,7 +57,7 @@ sealed class PhysicsFixture
 }
 
 /// <summary>Writes every trigger and contact hook it receives as "kind name".</summary>
-sealed class Recorder : Behaviour
+sealed class Recorder : Behaviour, ITriggerListener2D, IContactListener2D, ITriggerListener3D
 {
     public readonly List<string> events = new();
     public readonly List<Contact2D> contacts = new();
@@ -78,20 +79,20 @@ sealed class Recorder : Behaviour
         return string.Join(", ", compact);
     }
 
-    protected internal override void OnTriggerEnter2D(Collider2D other) => events.Add("enter " + other.SceneObject.name);
-    protected internal override void OnTriggerStay2D(Collider2D other) => events.Add("stay " + other.SceneObject.name);
-    protected internal override void OnTriggerExit2D(Collider2D other) => events.Add("exit " + other.SceneObject.name);
-    protected internal override void OnTriggerEnter3D(Collider3D other) => events.Add("enter3D " + other.SceneObject.name);
-    protected internal override void OnTriggerStay3D(Collider3D other) => events.Add("stay3D " + other.SceneObject.name);
-    protected internal override void OnTriggerExit3D(Collider3D other) => events.Add("exit3D " + other.SceneObject.name);
+    void ITriggerListener2D.OnTriggerEnter2D(Collider2D other) => events.Add("enter " + other.SceneObject.name);
+    void ITriggerListener2D.OnTriggerStay2D(Collider2D other) => events.Add("stay " + other.SceneObject.name);
+    void ITriggerListener2D.OnTriggerExit2D(Collider2D other) => events.Add("exit " + other.SceneObject.name);
+    void ITriggerListener3D.OnTriggerEnter3D(Collider3D other) => events.Add("enter3D " + other.SceneObject.name);
+    void ITriggerListener3D.OnTriggerStay3D(Collider3D other) => events.Add("stay3D " + other.SceneObject.name);
+    void ITriggerListener3D.OnTriggerExit3D(Collider3D other) => events.Add("exit3D " + other.SceneObject.name);
 
-    protected internal override void OnContactEnter2D(Contact2D contact)
+    void IContactListener2D.OnContactEnter2D(Contact2D contact)
     {
         enterVelocity = contact.relativeVelocity;
         Contact("contact-enter", contact);
     }
-    protected internal override void OnContactStay2D(Contact2D contact) => Contact("contact-stay", contact);
-    protected internal override void OnContactExit2D(Contact2D contact) => Contact("contact-exit", contact);
+    void IContactListener2D.OnContactStay2D(Contact2D contact) => Contact("contact-stay", contact);
+    void IContactListener2D.OnContactExit2D(Contact2D contact) => Contact("contact-exit", contact);
 
     void Contact(string kind, Contact2D contact)
     {

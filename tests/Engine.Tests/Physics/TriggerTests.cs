@@ -172,8 +172,8 @@ public class TriggerTests
         Assert.Equal("enter Zone, exit Zone", ballLog.Story());
     }
 
-    sealed class DestroyOnEnter : Behaviour
+    sealed class DestroyOnEnter : Behaviour, ITriggerListener2D
     {
-        protected internal override void OnTriggerEnter2D(Collider2D other) => SceneObject.Destroy(SceneObject);
+        void ITriggerListener2D.OnTriggerEnter2D(Collider2D other) => SceneObject.Destroy(SceneObject);
     }
 }

@@ -15,6 +15,7 @@ sealed class ZoneWorld
         world = new World().MakeCurrent();
         world.ThrowOnHookException = true;
         Physics2DWorld.Install(world);
+        Physics3DWorld.Install(world);
     }
 
     /// <summary>Frames of one physics step each.</summary>
@@ -48,7 +49,7 @@ sealed class ZoneWorld
 }
 
 /// <summary>Writes the raw trigger and contact reports its object receives, with the game time.</summary>
-sealed class ReportProbe : Behaviour
+sealed class ReportProbe : Behaviour, ITriggerListener2D, IContactListener2D
 {
     public readonly List<(string kind, float at)> reports = new();
 
@@ -56,9 +57,9 @@ sealed class ReportProbe : Behaviour
 
     public int Count(string kind) => reports.Count(r => r.kind == kind);
 
-    protected override void OnTriggerEnter2D(Collider2D other) => reports.Add(("enter", Time.GameTime));
-    protected override void OnTriggerStay2D(Collider2D other) => reports.Add(("stay", Time.GameTime));
-    protected override void OnTriggerExit2D(Collider2D other) => reports.Add(("exit", Time.GameTime));
-    protected override void OnContactEnter2D(Contact2D contact) => reports.Add(("enter", Time.GameTime));
-    protected override void OnContactExit2D(Contact2D contact) => reports.Add(("exit", Time.GameTime));
+    void ITriggerListener2D.OnTriggerEnter2D(Collider2D other) => reports.Add(("enter", Time.GameTime));
+    void ITriggerListener2D.OnTriggerStay2D(Collider2D other) => reports.Add(("stay", Time.GameTime));
+    void ITriggerListener2D.OnTriggerExit2D(Collider2D other) => reports.Add(("exit", Time.GameTime));
+    void IContactListener2D.OnContactEnter2D(Contact2D contact) => reports.Add(("enter", Time.GameTime));
+    void IContactListener2D.OnContactExit2D(Contact2D contact) => reports.Add(("exit", Time.GameTime));
 }
