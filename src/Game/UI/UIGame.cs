@@ -27,9 +27,8 @@ public sealed class UIGame : Behaviour, IGifts
 
     bool wasFocused;
 
-    // Walking shows and hides the move buttons through this hook, so it needs no interface to run.
-    // A world dropped without destroying its objects leaves the hook behind: it then does nothing.
-    // The player zones reach the gifts through the world's services.
+    // Walking shows and hides the move buttons through this hook, so it needs no interface to run;
+    // the player zones reach the gifts through the world's services.
     protected override void OnCreate()
     {
         Deplacement2D.ButtonsMoverShown = ShowButtonsMover;
