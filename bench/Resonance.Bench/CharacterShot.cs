@@ -1,7 +1,6 @@
 using System.Numerics;
 using Resonance.Engine;
 using Resonance.Game.Character;
-using Resonance.Game.Flow;
 
 namespace Resonance.Bench;
 
@@ -37,7 +36,7 @@ static class CharacterShot
         var template = loader.GetTemplate("Character")!;
         Place(template, -2.6f, ButtonsDirection.None);
         var right = Place(template, -1.4f, ButtonsDirection.Right);
-        GameManager.Instance.characterController2D = right;
+        Player.Character = right;
         Place(template, 3.2f, ButtonsDirection.Left);
         return WindowHost.Run(world, new HostSettings { Screenshot = path, ScreenshotAt = 1f, Width = 1280, Height = 720 });
     }

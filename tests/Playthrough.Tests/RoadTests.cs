@@ -1,5 +1,7 @@
 using Resonance.Engine;
+using Resonance.Game.Common;
 using Resonance.Game.Flow;
+using Resonance.Game.Localisation;
 
 namespace Resonance.Playthrough.Tests;
 
@@ -17,6 +19,10 @@ public sealed class RoadTests
         road.World.RunFrame(Frame);
         // The start step sets every kind to None; if the banks are in already the switch has begun.
         Assert.Equal(EnumScene.None, RoadWorld.Manager.previousScene);
+        // The manager's child found the settings asset's tables through the manager's registration.
+        var localisation = LocalisationManager.Instance;
+        Assert.Same(RoadWorld.Manager.SceneObject, localisation.Transform.Parent?.SceneObject);
+        Assert.NotEmpty(localisation.AllCurrentLanguageLocalisations);
 
         // The banks synthesise on a background task: nothing is switched before they are in.
         var deadline = Environment.TickCount64 + 60_000;
@@ -33,7 +39,7 @@ public sealed class RoadTests
         road.RunUntil(() => RoadWorld.Manager.currentScene == EnumScene.Menu, 5f, "the menu");
         Assert.Equal(["Main", "Loading", "Menu"], road.Arrivals.Select(a => a.name));
         Assert.Equal((EnumScene.None, EnumScene.Menu), (RoadWorld.Manager.previousScene, RoadWorld.Manager.nextScene));
-        Assert.False(settings.HasKey("EnumScene"));
+        Assert.False(settings.HasKey(StoredKeys.SceneKind));
         // Uncover 0.25 s, show the logo 0.5 s, cover 0.25 s.
         Assert.Equal(1.0f, road.ArrivalTime("Menu") - road.ArrivalTime("Loading"), Frame + 1e-4f); // within a frame
         road.Run(0.6f);
@@ -54,7 +60,7 @@ public sealed class RoadTests
 
         var manager = RoadWorld.Manager;
         Assert.Equal((EnumScene.Menu, EnumScene.Game, EnumScene.Game), (manager.previousScene, manager.currentScene, manager.nextScene));
-        Assert.Equal((2, "0_War", 0), (settings.GetInt("EnumScene"), settings.GetString("Scene"), settings.GetInt("IDSpawnPoint")));
+        Assert.Equal((2, "0_War", 0), (settings.GetInt(StoredKeys.SceneKind), settings.GetString(StoredKeys.SceneName), settings.GetInt(StoredKeys.SpawnPointId)));
         Assert.Equal(0, manager.IDSpawnPoint);
         Assert.NotNull(manager.MainCamera);
         Assert.True(RoadWorld.Manager.UIGame!.ButtonPause!.ActiveSelf);
@@ -74,7 +80,7 @@ public sealed class RoadTests
         road.RunUntil(() => manager.nextScene == EnumScene.Game && manager.currentScene == EnumScene.Loading, 30f, "the exit to the village");
         keys.Release(Key.Right);
         road.RunUntil(() => Scenes.GetLoaded("2_Village") != null, 5f, "2_Village");
-        Assert.Equal((2, "2_Village", 0), (settings.GetInt("EnumScene"), settings.GetString("Scene"), settings.GetInt("IDSpawnPoint")));
+        Assert.Equal((2, "2_Village", 0), (settings.GetInt(StoredKeys.SceneKind), settings.GetString(StoredKeys.SceneName), settings.GetInt(StoredKeys.SpawnPointId)));
         var villageSpawn = SceneObject.Find("Spawn0")!.Transform.Position;
         Assert.Equal((villageSpawn.X, villageSpawn.Y), (character.Transform.Position.X, character.Transform.Position.Y));
         Assert.True(character.deplacement2D.FacingRight);
@@ -102,6 +108,6 @@ public sealed class RoadTests
         Assert.False(manager.Pause());
         Assert.Equal(1f, Time.TimeScale);
         road.RunUntil(() => manager.currentScene == EnumScene.Menu, 5f, "the menu from the pause panel");
-        Assert.Equal((2, "2_Village", 0), (settings.GetInt("EnumScene"), settings.GetString("Scene"), settings.GetInt("IDSpawnPoint")));
+        Assert.Equal((2, "2_Village", 0), (settings.GetInt(StoredKeys.SceneKind), settings.GetString(StoredKeys.SceneName), settings.GetInt(StoredKeys.SpawnPointId)));
     }
 }

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Resonance.Engine;
-using Resonance.Game.Fade;
 using Resonance.Game.Flow;
-using Resonance.Game.Tutorial;
 
 namespace Resonance.Playthrough.Tests;
 
@@ -21,8 +19,6 @@ sealed class RoadWorld : IDisposable
     {
         Log.WriteToConsole = false;
         Log.Clear();
-        ScreenFader.instance = null;
-        TutoFade.instance = null;
         Time.TimeScale = 1f;
         Screen.SetSize(1280, 720);
         StoredSettings.Current = StoredSettings.Open(data.FullName);

@@ -1,5 +1,4 @@
 using Resonance.Engine;
-using Resonance.Game.Flow;
 
 namespace Resonance.Game.Character;
 
@@ -41,5 +40,5 @@ public sealed class CharacterAnimation : Behaviour
     }
 
     /// <summary>From animation events: 1 begins the expel-daemons pose, any other value ends it.</summary>
-    public void ExpulseDeamons(int active) => GameManager.Instance.characterController2D?.ExpulseDeamons(active == 1);
+    public void ExpulseDeamons(int active) => Player.Character?.ExpulseDeamons(active == 1);
 }

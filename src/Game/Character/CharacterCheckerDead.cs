@@ -1,5 +1,4 @@
 using Resonance.Engine;
-using Resonance.Game.Flow;
 
 namespace Resonance.Game.Character;
 
@@ -15,7 +14,7 @@ public sealed class CharacterCheckerDead : Behaviour
 
     protected override void OnFirstFrame()
     {
-        listened = GameManager.Instance.characterController2D;
+        listened = Player.Character;
         listened?.onHurt.AddListener(Count);
     }
 

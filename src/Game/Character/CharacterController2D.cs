@@ -1,7 +1,6 @@
 using System.Numerics;
 using Resonance.Engine;
 using Resonance.Game.Enemies;
-using Resonance.Game.Meditation;
 
 namespace Resonance.Game.Character;
 
@@ -16,7 +15,7 @@ public sealed class CharacterController2D : Behaviour, ITriggerListener2D
     public Deplacement2D? deplacement2D;
     public CharacterSpecificDeplacement? characterSpecificDeplacement;
     public CharacterShoot? characterShoot;
-    public CharacterMeditation? characterMeditation;
+    public MeditationSlot? characterMeditation;
     public CharacterAnimation? characterAnimation;
     public Footsteps? characterFootsteps;
     public List<Transform> positionsTargetEnemy = new();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Resonance.Engine;
-using Resonance.Game.Flow;
 
 namespace Resonance.Game.Character;
 
@@ -26,7 +25,7 @@ public sealed class CharacterSpecificDeplacement : Behaviour
     public void Active(bool active)
     {
         Enabled = active;
-        var walking = GameManager.Instance.characterController2D?.deplacement2D;
+        var walking = Player.Character?.deplacement2D;
         if (walking != null)
         {
             // A button held while entering or leaving keeps acting.
@@ -41,7 +40,7 @@ public sealed class CharacterSpecificDeplacement : Behaviour
 
     protected override void OnFrame()
     {
-        var walking = GameManager.Instance.characterController2D?.deplacement2D;
+        var walking = Player.Character?.deplacement2D;
         var input = walking?.direction switch
         {
             ButtonsDirection.Right => 1f,

@@ -49,9 +49,18 @@ public sealed class Deplacement2D : Behaviour
 
     /// <summary>
     /// Shows or hides the on-screen move buttons; set by the in-game interface. Kept as a hook so
-    /// walking does not depend on the interface being loaded.
+    /// walking does not depend on the interface being loaded; each world has its own.
     /// </summary>
-    public static Action<bool>? ButtonsMoverShown { get; set; }
+    public static Action<bool>? ButtonsMoverShown
+    {
+        get => World.Current.Services.Get<ButtonsHook>()?.shown;
+        set => World.Current.Services.GetOrAdd(static () => new ButtonsHook()).shown = value;
+    }
+
+    sealed class ButtonsHook
+    {
+        public Action<bool>? shown;
+    }
 
     public void ActiveMoveDirection(ButtonsDirection dir, bool move)
     {

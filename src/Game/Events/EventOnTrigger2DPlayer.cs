@@ -1,12 +1,12 @@
 using Resonance.Engine;
-using Resonance.Game.Flow;
+using Resonance.Game.Character;
 
 namespace Resonance.Game.Events;
 
 /// <summary>
 /// A 2D trigger zone that fires for the player character's own collider alone; the base of every
 /// zone that reacts to the character. Its public operations are for the designers to wire into
-/// events: each reaches the character, the manager or the interface at the moment it runs.
+/// events: each reaches the character or the interface's gifts at the moment it runs.
 /// </summary>
 public class EventOnTrigger2DPlayer : EventOnTrigger2D
 {
@@ -15,39 +15,39 @@ public class EventOnTrigger2DPlayer : EventOnTrigger2D
     {
         if (!base.CanTrigger(other))
             return false;
-        var character = GameManager.Instance.characterController2D;
+        var character = Player.Character;
         return character != null && character.IsCharacterCollider(other.SceneObject);
     }
 
-    static GameManager Manager => GameManager.Instance;
+    static IGifts? Gifts => World.Current.Services.Get<IGifts>();
 
-    public void BlockMoveCharacter(bool _blockMove) => Manager.BlockMoveCharacter(_blockMove);
+    public void BlockMoveCharacter(bool _blockMove) => Player.BlockMove(_blockMove);
 
-    public void DisappearCharacter(bool _active) => Manager.characterController2D?.DisappearCharacter(_active);
+    public void DisappearCharacter(bool _active) => Player.Character?.DisappearCharacter(_active);
 
-    public void Teleport(Transform _destination) => Manager.Teleport(_destination.Position);
+    public void Teleport(Transform _destination) => Player.Teleport(_destination.Position);
 
     public void VerifyFlipPosition(Transform? _pointInterestEndTeleport)
     {
         if (_pointInterestEndTeleport != null)
-            Manager.FacePoint(_pointInterestEndTeleport.Position);
+            Player.FacePoint(_pointInterestEndTeleport.Position);
     }
 
-    public void StopAllActionsCharacter() => Manager.characterController2D?.StopAllActions();
+    public void StopAllActionsCharacter() => Player.Character?.StopAllActions();
 
-    public void DefaultSetupCharacter() => Manager.characterController2D?.DefaultSetup();
+    public void DefaultSetupCharacter() => Player.Character?.DefaultSetup();
 
-    public void MeditationSetupCharacter() => Manager.characterController2D?.MeditationSetup();
+    public void MeditationSetupCharacter() => Player.Character?.MeditationSetup();
 
-    public void GiftBow(EventTransition _transitionEnd) => Manager.UIGame?.GiftBow?.LaunchAnimation(_transitionEnd);
+    public void GiftBow(EventTransition _transitionEnd) => Gifts?.LaunchBow(_transitionEnd);
 
-    public void GiftFlameA(EventTransition _transitionEnd) => Manager.UIGame?.LaunchFlame(_transitionEnd, 1f);
+    public void GiftFlameA(EventTransition _transitionEnd) => Gifts?.LaunchFlame(_transitionEnd, 1f);
 
-    public void GiftFlameB(EventTransition _transitionEnd) => Manager.UIGame?.LaunchFlame(_transitionEnd, 2f);
+    public void GiftFlameB(EventTransition _transitionEnd) => Gifts?.LaunchFlame(_transitionEnd, 2f);
 
-    public void GiftFlameC(EventTransition _transitionEnd) => Manager.UIGame?.LaunchFlame(_transitionEnd, 3f);
+    public void GiftFlameC(EventTransition _transitionEnd) => Gifts?.LaunchFlame(_transitionEnd, 3f);
 
-    public void DepositFlameA(EventTransition _transitionEnd) => Manager.UIGame?.DepositFlame(_transitionEnd, 1f);
+    public void DepositFlameA(EventTransition _transitionEnd) => Gifts?.DepositFlame(_transitionEnd, 1f);
 
-    public void DepositFlameB(EventTransition _transitionEnd) => Manager.UIGame?.DepositFlame(_transitionEnd, 2f);
+    public void DepositFlameB(EventTransition _transitionEnd) => Gifts?.DepositFlame(_transitionEnd, 2f);
 }

@@ -1,6 +1,5 @@
 using Resonance.Engine;
 using Resonance.Game.Fade;
-using Resonance.Game.Flow;
 
 namespace Resonance.Game.Events;
 

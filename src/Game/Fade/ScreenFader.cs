@@ -1,20 +1,19 @@
 using System.Numerics;
 using Resonance.Engine;
+using Resonance.Game.Common;
 
 namespace Resonance.Game.Fade;
 
 /// <summary>
 /// The game's one screen fader: covers and uncovers the screen by tweening the opacity of
 /// full-screen image layers, and plays the designers' named fade sequences. It registers itself
-/// as <see cref="instance"/> and keeps its root across scene loads, because a scene switch starts
+/// as its world's <see cref="instance"/> and keeps its root across scene loads, because a scene switch starts
 /// a fade in one scene and completes it after that scene is gone.
 /// </summary>
 public sealed class ScreenFader : Behaviour
 {
-    /// <summary>The registered fader.</summary>
-#pragma warning disable CA2211 // the game reaches the fader through this field, and tests reset it
-    public static ScreenFader? instance;
-#pragma warning restore CA2211
+    /// <summary>The running world's fader, or null.</summary>
+    public static ScreenFader? instance => SingleInstance<ScreenFader>.Current;
 
     public FadeStepSequence[] sequences = [];
 
@@ -28,23 +27,15 @@ public sealed class ScreenFader : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance is { IsAlive: true } && instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
+        if (!SingleInstance<ScreenFader>.Claim(this))
             return;
-        }
-        instance = this;
         var root = Transform;
         while (root.Parent != null)
             root = root.Parent;
         root.SceneObject.KeepAcrossScenes();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroyed() => SingleInstance<ScreenFader>.Release(this);
 
     protected override void OnFrame()
     {

@@ -1,6 +1,6 @@
 namespace Resonance.Game.Flow;
 
-/// <summary>The kind of a scene; stored as an int under "EnumScene".</summary>
+/// <summary>The kind of a scene; stored as an int under <see cref="Common.StoredKeys.SceneKind"/>.</summary>
 public enum EnumScene
 {
     None = -1,

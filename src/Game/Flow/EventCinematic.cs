@@ -1,4 +1,5 @@
 using Resonance.Engine;
+using Resonance.Game.Character;
 using Resonance.Game.Events;
 
 namespace Resonance.Game.Flow;
@@ -37,5 +38,5 @@ public sealed class EventCinematic : EventOnTrigger2DPlayer
     }
 
     public void ActiveFeedbackFlame(bool _active) =>
-        GameManager.Instance.characterController2D?.feedbackFlame?.SetActive(_active);
+        Player.Character?.feedbackFlame?.SetActive(_active);
 }

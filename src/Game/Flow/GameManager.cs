@@ -3,7 +3,9 @@ using System.Numerics;
 using Resonance.Engine;
 using Resonance.Game.CameraAudio;
 using Resonance.Game.Character;
+using Resonance.Game.Common;
 using Resonance.Game.Fade;
+using Resonance.Game.Localisation;
 using Resonance.Game.Tutorial;
 using Resonance.Game.UI;
 
@@ -13,9 +15,10 @@ namespace Resonance.Game.Flow;
 /// The component that lives for the whole run: the scene state, the settings asset and the links
 /// to the persistent pieces every level uses. It starts the game, drives every scene change with
 /// the screen fader and the loading scene, places the character on arrival, stores and clears the
-/// progress, pauses and mutes.
+/// progress, pauses and mutes. It registers its linked character as the world's <see cref="Player"/>,
+/// and itself as the interface's road and the localisation's files.
 /// </summary>
-public sealed class GameManager : PersistentSingleton<GameManager>
+public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, ILocalisationFiles
 {
     /// <summary>A designer-wired event carrying the new pause state.</summary>
     public class PauseEvent : GameEvent<bool>
@@ -37,7 +40,7 @@ public sealed class GameManager : PersistentSingleton<GameManager>
     public const float SnapCameraStep = 100000f;
 
     static readonly string[] levelNames = ["0_War", "2_Village", "3_Temple", "4_Mountain"];
-    static readonly string[] busPaths = ["bus:/ZIC", "bus:/AMB", "bus:/FX"];
+    static readonly string[] busPaths = [SoundEvent.MusicBus, SoundEvent.AmbienceBus, SoundEvent.EffectsBus];
     static readonly GameData defaults = new();
 
     public EnumScene previousScene = EnumScene.Splash;
@@ -47,6 +50,7 @@ public sealed class GameManager : PersistentSingleton<GameManager>
     public int IDSpawnPoint;
     public GameData? GameData;
     public CameraController2D? MainCamera;
+    /// <summary>The designer's link to the character; registered as the world's <see cref="Player"/> on creation.</summary>
     public CharacterController2D? characterController2D;
     public UIGame? UIGame;
     public List<FollowObject> mainCameraFollowers = new();
@@ -60,7 +64,7 @@ public sealed class GameManager : PersistentSingleton<GameManager>
     public bool isDebug
     {
         get => false;
-        set => StoredSettings.Current.SetInt("isDebug", value ? 1 : 0);
+        set => StoredSettings.Current.SetInt(StoredKeys.IsDebug, value ? 1 : 0);
     }
 
     protected override void OnCreate()
@@ -71,7 +75,32 @@ public sealed class GameManager : PersistentSingleton<GameManager>
         // The linked pieces live as long as the manager.
         characterController2D?.SceneObject.KeepAcrossScenes();
         UIGame?.SceneObject.KeepAcrossScenes();
+        if (characterController2D != null)
+            Player.Character = characterController2D;
+        Player.Teleported += SnapCamera;
+        var services = World.Current.Services;
+        services.Add<IGameRoad>(this);
+        services.Add<ILocalisationFiles>(this);
     }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (IsDuplicate)
+            return;
+        Player.Teleported -= SnapCamera;
+        var services = World.Current.Services;
+        if (ReferenceEquals(services.Get<IGameRoad>(), this))
+            services.Remove<IGameRoad>();
+        if (ReferenceEquals(services.Get<ILocalisationFiles>(), this))
+            services.Remove<ILocalisationFiles>();
+    }
+
+    TextAsset? ILocalisationFiles.CSVGeneral => GameData?.CSVGeneral;
+
+    TextAsset? ILocalisationFiles.CSVStory => GameData?.CSVStory;
+
+    void IGameRoad.SwitchToMenu() => SwitchScene(EnumScene.Menu, false);
 
     /// <summary>
     /// The start step. A manager made on demand (no settings asset linked, as in code-built worlds)
@@ -183,8 +212,8 @@ public sealed class GameManager : PersistentSingleton<GameManager>
     /// <summary>Parks the persistent pieces while the loading scene runs.</summary>
     public void UnloadGame()
     {
-        if (characterController2D != null)
-            characterController2D.Transform.Position = ParkedAbove;
+        if (Player.Character is { } character)
+            character.Transform.Position = ParkedAbove;
         ResetCharacter();
         UIGame?.Unload();
     }
@@ -218,8 +247,8 @@ public sealed class GameManager : PersistentSingleton<GameManager>
     void ArriveInLevel()
     {
         MainCamera = SceneObject.FindFirst<CameraController2D>();
-        if (MainCamera != null && characterController2D != null)
-            MainCamera.AddTarget(characterController2D.Transform);
+        if (MainCamera != null && Player.Character is { } character)
+            MainCamera.AddTarget(character.Transform);
         foreach (var follower in mainCameraFollowers)
         {
             if (follower != null && MainCamera != null)
@@ -234,7 +263,7 @@ public sealed class GameManager : PersistentSingleton<GameManager>
         {
             BlockMoveCharacter(false);
             Teleport(spawn.Transform.Position);
-            FaceSpawn(spawn.facingRight);
+            Player.Face(spawn.facingRight);
             spawn.eventsOnSpawn.Invoke();
             BlockMoveCharacter(false);
             if (spawn.continueInWalkAfterTransition)
@@ -249,9 +278,9 @@ public sealed class GameManager : PersistentSingleton<GameManager>
         if (nextScene == EnumScene.Menu || scene.Name == CreditsSceneName)
             return;
         var settings = StoredSettings.Current;
-        settings.SetInt("EnumScene", (int)nextScene);
-        settings.SetString("Scene", scene.Name);
-        settings.SetInt("IDSpawnPoint", IDSpawnPoint);
+        settings.SetInt(StoredKeys.SceneKind, (int)nextScene);
+        settings.SetString(StoredKeys.SceneName, scene.Name);
+        settings.SetInt(StoredKeys.SpawnPointId, IDSpawnPoint);
         settings.Save();
     }
 
@@ -259,9 +288,9 @@ public sealed class GameManager : PersistentSingleton<GameManager>
     public static void ResetGame()
     {
         var settings = StoredSettings.Current;
-        settings.DeleteKey("EnumScene");
-        settings.DeleteKey("Scene");
-        settings.DeleteKey("IDSpawnPoint");
+        settings.DeleteKey(StoredKeys.SceneKind);
+        settings.DeleteKey(StoredKeys.SceneName);
+        settings.DeleteKey(StoredKeys.SpawnPointId);
         settings.Save();
     }
 
@@ -279,10 +308,10 @@ public sealed class GameManager : PersistentSingleton<GameManager>
     }
 
     /// <summary>Moves the character, and snaps the level camera onto it when that camera still exists.</summary>
-    public void Teleport(Vector3 _position)
+    public void Teleport(Vector3 _position) => Player.Teleport(_position);
+
+    void SnapCamera()
     {
-        if (characterController2D != null)
-            characterController2D.Transform.Position = _position;
         if (MainCamera is { IsAlive: true })
             MainCamera.Advance(SnapCameraStep);
     }
@@ -305,12 +334,12 @@ public sealed class GameManager : PersistentSingleton<GameManager>
     public void MuteToogle()
     {
         var settings = StoredSettings.Current;
-        settings.SetInt("Mute", settings.GetInt("Mute") == 1 ? 0 : 1);
+        settings.SetInt(StoredKeys.Mute, settings.GetInt(StoredKeys.Mute) == 1 ? 0 : 1);
         settings.Save();
         LoadSoundMute();
     }
 
-    public static void LoadSoundMute() => Audio.MasterMute = StoredSettings.Current.GetInt("Mute") == 1;
+    public static void LoadSoundMute() => Audio.MasterMute = StoredSettings.Current.GetInt(StoredKeys.Mute) == 1;
 
     public static void StopAllSounds()
     {
@@ -318,24 +347,16 @@ public sealed class GameManager : PersistentSingleton<GameManager>
             Audio.GetBus(path).StopAllEvents(fadeOut: true);
     }
 
-    Deplacement2D? Walking => characterController2D?.deplacement2D;
-
-    void CleanCharacterShake() => characterController2D?.characterMeditation?.CleanShake();
+    static void CleanCharacterShake() => Player.Character?.characterMeditation?.CleanShake();
 
     /// <summary>Blocks or frees the character's walking (and hides or shows the move buttons).</summary>
-    internal void BlockMoveCharacter(bool block) => Walking?.BlockMoveCharacter(block);
+    internal void BlockMoveCharacter(bool block) => Player.BlockMove(block);
 
-    void ResetCharacter() => characterController2D?.Reset();
-
-    void FaceSpawn(bool facingRight)
-    {
-        if (Walking is { } walking && walking.FacingRight != facingRight)
-            walking.Flip();
-    }
+    static void ResetCharacter() => Player.Character?.Reset();
 
     /// <summary>The character walks on by itself in the way it faces.</summary>
-    internal void WalkOn() => Walking?.AutoMove(true, ButtonsDirection.None);
+    internal void WalkOn() => Player.WalkOn();
 
     /// <summary>The character turns to face <paramref name="point"/>.</summary>
-    internal void FacePoint(Vector3 point) => Walking?.VerifyFlipPosition(point);
+    internal void FacePoint(Vector3 point) => Player.FacePoint(point);
 }

@@ -1,4 +1,5 @@
 using Resonance.Engine;
+using Resonance.Game.Common;
 
 namespace Resonance.Game.Flow;
 
@@ -8,44 +9,19 @@ namespace Resonance.Game.Flow;
 /// </summary>
 public abstract class PersistentSingleton<T> : Behaviour where T : PersistentSingleton<T>, new()
 {
-    static T? instance;
-
-    public static T Instance
-    {
-        get
-        {
-            if (instance is { IsAlive: true })
-                return instance;
-            instance = SceneObject.FindFirst<T>();
-            if (instance is { IsAlive: true })
-                return instance;
-            var holder = new SceneObject(typeof(T).Name);
-            instance = holder.AddComponent<T>();
-            return instance;
-        }
-    }
+    public static T Instance => SingleInstance<T>.FindOrMake(static holder => holder.AddComponent<T>());
 
     /// <summary>Whether a live instance is registered, without creating one.</summary>
-    public static bool HasInstance => instance is { IsAlive: true };
+    public static bool HasInstance => SingleInstance<T>.Current != null;
 
     protected override void OnCreate()
     {
         SceneObject.KeepAcrossScenes();
-        if (instance is { IsAlive: true } && instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            IsDuplicate = true;
-            return;
-        }
-        instance = (T)this;
+        IsDuplicate = !SingleInstance<T>.Claim((T)this);
     }
 
     /// <summary>True for a duplicate that removed itself: it takes no further part.</summary>
     protected bool IsDuplicate { get; private set; }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroyed() => SingleInstance<T>.Release((T)this);
 }

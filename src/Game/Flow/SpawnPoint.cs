@@ -11,7 +11,7 @@ public sealed class SpawnPoint : Behaviour
     public bool continueInWalkAfterTransition;
     public GameEvent eventsOnSpawn = new();
 
-    static CharacterController2D? Character => GameManager.Instance.characterController2D;
+    static CharacterController2D? Character => Player.Character;
 
     public void SetCanvasCorrectly() => GameManager.Instance.SetCanvasCorrectly();
 

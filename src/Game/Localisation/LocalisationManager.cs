@@ -1,5 +1,5 @@
 using Resonance.Engine;
-using Resonance.Game.Flow;
+using Resonance.Game.Common;
 
 namespace Resonance.Game.Localisation;
 
@@ -9,22 +9,11 @@ namespace Resonance.Game.Localisation;
 /// </summary>
 public sealed class LocalisationManager : Behaviour
 {
-    static LocalisationManager? instance;
     readonly LocalisationTable table = new();
 
-    public static LocalisationManager Instance
-    {
-        get
-        {
-            if (instance is { IsAlive: true })
-                return instance;
-            instance = SceneObject.FindFirst<LocalisationManager>();
-            if (instance is { IsAlive: true })
-                return instance;
-            instance = new SceneObject(nameof(LocalisationManager)).AddComponent<LocalisationManager>();
-            return instance;
-        }
-    }
+    /// <summary>The running world's manager: the registered one, else one placed in a scene, else a new one.</summary>
+    public static LocalisationManager Instance =>
+        SingleInstance<LocalisationManager>.FindOrMake(static holder => holder.AddComponent<LocalisationManager>());
 
     public event Action? OnChangeLanguage
     {
@@ -52,23 +41,15 @@ public sealed class LocalisationManager : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance is { IsAlive: true } && instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
+        if (!SingleInstance<LocalisationManager>.Claim(this))
             return;
-        }
-        instance = this;
         table.CurrentLanguage = SystemLanguage.Detect(Environment).ToString();
-        var data = GameManager.Instance.GameData;
-        table.LoadCSV(data?.CSVGeneral?.Text, data?.CSVStory?.Text);
+        var files = World.Current.Services.Get<ILocalisationFiles>();
+        table.LoadCSV(files?.CSVGeneral?.Text, files?.CSVStory?.Text);
     }
 
-    /// <summary>Forgets the registered manager: a test's new world must not reach the last one's.</summary>
-    internal static void ForgetInstance() => instance = null;
+    /// <summary>Forgets the registered manager, so that the next lookup searches the scenes again.</summary>
+    internal static void ForgetInstance() => SingleInstance<LocalisationManager>.Forget();
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroyed() => SingleInstance<LocalisationManager>.Release(this);
 }

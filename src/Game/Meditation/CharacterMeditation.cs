@@ -9,7 +9,7 @@ namespace Resonance.Game.Meditation;
 /// into the opening of a puzzle. So far only what the character and the scene switch call: disarming,
 /// the reset of a level unload and the shake clean-up.
 /// </summary>
-public sealed class CharacterMeditation : Behaviour
+public sealed class CharacterMeditation : MeditationSlot
 {
     public CharacterController2D? controller2D;
     public CharacterShoot? characterShoot;
@@ -55,13 +55,13 @@ public sealed class CharacterMeditation : Behaviour
         cameraShake.SceneObject.SetActive(false);
     }
 
-    public void CleanShake()
+    public override void CleanShake()
     {
         StopShake();
         cameraShake?.Clean();
     }
 
-    public void Reset()
+    public override void Reset()
     {
         finalizeMeditate = false;
         ActiveMeditation(false);

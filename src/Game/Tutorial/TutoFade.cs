@@ -1,5 +1,6 @@
 using System.Collections;
 using Resonance.Engine;
+using Resonance.Game.Common;
 using Resonance.Game.Localisation;
 
 namespace Resonance.Game.Tutorial;
@@ -16,7 +17,8 @@ public sealed class TutoFade : Behaviour
 
     const float StopTime = 0.1f;
 
-    public static TutoFade? instance;
+    /// <summary>The running world's overlay, or null.</summary>
+    public static TutoFade? instance => SingleInstance<TutoFade>.Current;
 
     public InterfaceText? text;
     CanvasGroup? canvasGroup;
@@ -37,12 +39,8 @@ public sealed class TutoFade : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance is { IsAlive: true } && instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
+        if (!SingleInstance<TutoFade>.Claim(this))
             return;
-        }
-        instance = this;
         canvasGroup = GroupOf(text, nameof(text));
         canvasGroupGuru = GroupOf(textGuru, nameof(textGuru));
         if (canvasGroup != null)
@@ -51,11 +49,7 @@ public sealed class TutoFade : Behaviour
             canvasGroupGuru.alpha = 0f;
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroyed() => SingleInstance<TutoFade>.Release(this);
 
     CanvasGroup? GroupOf(InterfaceText? shown, string field)
     {

@@ -1,6 +1,5 @@
 using Resonance.Engine;
 using Resonance.Game.Character;
-using Resonance.Game.Flow;
 
 namespace Resonance.Game.UI;
 
@@ -22,5 +21,5 @@ public sealed class MoveButton : Behaviour, IPointerDown, IPointerUp, IPointerEn
     public void OnPointerLeave(PointerData pointer) => ActiveMoveDirection(false);
 
     void ActiveMoveDirection(bool active) =>
-        GameManager.Instance.characterController2D?.deplacement2D?.ActiveMoveDirection(direction, active);
+        Player.Character?.deplacement2D?.ActiveMoveDirection(direction, active);
 }

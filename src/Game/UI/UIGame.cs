@@ -1,7 +1,6 @@
 using Resonance.Engine;
 using Resonance.Game.Character;
 using Resonance.Game.Events;
-using Resonance.Game.Flow;
 
 namespace Resonance.Game.UI;
 
@@ -9,7 +8,7 @@ namespace Resonance.Game.UI;
 /// The persistent in-game interface: its camera, the move buttons, the pause button and panel,
 /// the floating-text canvas and the gift animations.
 /// </summary>
-public sealed class UIGame : Behaviour
+public sealed class UIGame : Behaviour, IGifts
 {
     public Camera? UICamera;
     public Canvas? CanvasText;
@@ -28,15 +27,24 @@ public sealed class UIGame : Behaviour
 
     bool wasFocused;
 
-    // Walking shows and hides the move buttons through this hook, so it needs no interface to run.
-    // A world dropped without destroying its objects leaves the hook behind: it then does nothing.
-    protected override void OnCreate() => Deplacement2D.ButtonsMoverShown = ShowButtonsMover;
+    // Walking shows and hides the move buttons through this hook, so it needs no interface to run;
+    // the player zones reach the gifts through the world's services.
+    protected override void OnCreate()
+    {
+        Deplacement2D.ButtonsMoverShown = ShowButtonsMover;
+        World.Current.Services.Add<IGifts>(this);
+    }
 
     protected override void OnDestroyed()
     {
         if (Deplacement2D.ButtonsMoverShown == ShowButtonsMover)
             Deplacement2D.ButtonsMoverShown = null;
+        var services = World.Current.Services;
+        if (ReferenceEquals(services.Get<IGifts>(), this))
+            services.Remove<IGifts>();
     }
+
+    static IGameRoad? Road => World.Current.Services.Get<IGameRoad>();
 
     /// <summary>
     /// The desktop's pause: Escape opens the panel where the pause button could, and closes it;
@@ -88,15 +96,15 @@ public sealed class UIGame : Behaviour
     {
         UIPause?.SetActive(_active);
         ButtonPause?.SetActive(!_active);
-        GameManager.Instance.SetPause(_active);
+        Road?.SetPause(_active);
     }
 
     /// <summary>Ends the pause first, so the covering fade and the loading scene run at normal time.</summary>
     public void MainMenu()
     {
-        var manager = GameManager.Instance;
-        manager.SetPause(false);
-        manager.SwitchScene(EnumScene.Menu, false);
+        var road = Road;
+        road?.SetPause(false);
+        road?.SwitchToMenu();
     }
 
     public void LaunchFlame(EventTransition _transitionEnd, float _type)
@@ -104,6 +112,8 @@ public sealed class UIGame : Behaviour
         FlameUI?.SetFloat(typeID, _type);
         GiftFlame?.LaunchAnimation(_transitionEnd);
     }
+
+    void IGifts.LaunchBow(EventTransition _transitionEnd) => GiftBow?.LaunchAnimation(_transitionEnd);
 
     public void DepositFlame(EventTransition _transitionEnd, float _type)
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Resonance.Engine;
 using Resonance.Game.Character;
-using Resonance.Game.Flow;
 
 namespace Resonance.Game.Tests;
 
@@ -35,7 +34,7 @@ public class CharacterPrefabTests
         var character = SceneObject.Copy(loader.GetTemplate("Character")!, new Vector3(0f, 0.02f, 0f), Quaternion.Identity);
         var ear = character.AddComponent<StepEar>();
         var hub = character.GetComponent<CharacterController2D>()!;
-        GameManager.Instance.characterController2D = hub;
+        Player.Character = hub;
         var animator = character.GetComponent<Animator>()!;
         for (var i = 0; i < 30; i++)
             world.RunFrame(1f / 60f);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Resonance.Engine;
 using Resonance.Game.Character;
-using Resonance.Game.Flow;
 using Resonance.Game.Meditation;
 
 namespace Resonance.Game.Tests;
@@ -75,8 +74,8 @@ sealed class CharacterRig
         Meditation.controller2D = Controller2D;
         Meditation.characterShoot = Shoot;
         Meditation.animator = Animator;
-        // The manager of an earlier test's world may still be the instance; it only has to hold the link.
-        GameManager.Instance.characterController2D = Controller2D;
+        // The game manager registers its linked character so; the rig has no manager.
+        Player.Character = Controller2D;
         Frames(1);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Resonance.Engine;
 using Resonance.Game.Character;
+using Resonance.Game.Events;
 
 namespace Resonance.Game.Tests;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Resonance.Engine;
 using Resonance.Game.Events;
-using Resonance.Game.Fade;
 using Resonance.Game.Flow;
 using Resonance.Game.UI;
 
@@ -41,7 +40,6 @@ public class PlayerZoneOperationTests
 
         public Stage()
         {
-            ScreenFader.instance = null;
             var uiObject = new SceneObject("UIGame");
             ui = uiObject.AddComponent<UIGame>();
             // The interface takes over the move buttons from the rig's hook.

@@ -1,7 +1,6 @@
 using Resonance.Engine;
 using Resonance.Game.Character;
 using Resonance.Game.Events;
-using Resonance.Game.Flow;
 using static Resonance.Game.Tests.Events.ZoneWorld;
 
 namespace Resonance.Game.Tests.Events;
@@ -13,7 +12,7 @@ public class PlayerZoneTests
     {
         var zone = Zone<EventOnTrigger2DPlayer>();
         var character = Mover("Character", 10f);
-        GameManager.Instance.characterController2D = character.SceneObject.AddComponent<CharacterController2D>();
+        Player.Character = character.SceneObject.AddComponent<CharacterController2D>();
         var log = new List<string>();
         zone.eventOnTriggerEnter.AddListener(c => log.Add("enter " + c.SceneObject.name));
         zone.eventOnTriggerExit.AddListener(c => log.Add("exit " + c.SceneObject.name));
@@ -73,7 +72,7 @@ public class PlayerZoneTests
         w.Frames(5);
 
         zone.Enabled = true;
-        GameManager.Instance.characterController2D = null;
+        Player.Character = null;
         Place(character, 0f);
         w.Frames(5);
 

@@ -16,7 +16,6 @@ public sealed class ScreenFaderTests
     {
         Log.WriteToConsole = false;
         Log.Clear();
-        ScreenFader.instance = null;
         GameRandom.Seed(7);
         world = new World().MakeCurrent();
         world.ThrowOnHookException = true;

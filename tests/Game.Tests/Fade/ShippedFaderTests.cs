@@ -10,7 +10,6 @@ public sealed class ShippedFaderTests
     {
         Log.WriteToConsole = false;
         Log.Clear();
-        ScreenFader.instance = null;
     }
 
     static ContentFolder Content() => ContentFolder.Find() ?? throw new DirectoryNotFoundException("no content folder");

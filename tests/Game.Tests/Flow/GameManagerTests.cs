@@ -1,4 +1,5 @@
 using Resonance.Engine;
+using Resonance.Game.Common;
 using Resonance.Game.Flow;
 
 namespace Resonance.Game.Tests;
@@ -37,10 +38,10 @@ public sealed class GameManagerTests : IDisposable
     public void ArrivalStoresOrClearsTheProgress(EnumScene previous, EnumScene next, string scene, int stored, bool muteAndOldKept)
     {
         var settings = StoredSettings.Current;
-        settings.SetInt("EnumScene", 2);
-        settings.SetString("Scene", "0_War");
-        settings.SetInt("IDSpawnPoint", 0);
-        settings.SetInt("Mute", 1);
+        settings.SetInt(StoredKeys.SceneKind, 2);
+        settings.SetString(StoredKeys.SceneName, "0_War");
+        settings.SetInt(StoredKeys.SpawnPointId, 0);
+        settings.SetInt(StoredKeys.Mute, 1);
         var manager = Manager(previous, next, scene);
         manager.IDSpawnPoint = 3;
 
@@ -48,11 +49,11 @@ public sealed class GameManagerTests : IDisposable
 
         Assert.Equal(next, manager.currentScene);
         Assert.Equal(previous, manager.previousScene);
-        Assert.Equal(1, settings.GetInt("Mute"));
-        Assert.Equal(stored, settings.GetInt("EnumScene", -9));
-        Assert.Equal(muteAndOldKept, settings.HasKey("Scene"));
+        Assert.Equal(1, settings.GetInt(StoredKeys.Mute));
+        Assert.Equal(stored, settings.GetInt(StoredKeys.SceneKind, -9));
+        Assert.Equal(muteAndOldKept, settings.HasKey(StoredKeys.SceneName));
         if (next != EnumScene.Menu && scene != "Generique")
-            Assert.Equal((scene, 3), (settings.GetString("Scene"), settings.GetInt("IDSpawnPoint")));
+            Assert.Equal((scene, 3), (settings.GetString(StoredKeys.SceneName), settings.GetInt(StoredKeys.SpawnPointId)));
         Assert.Equal(next == EnumScene.Game ? 0 : 3, manager.IDSpawnPoint);
     }
 
@@ -94,9 +95,9 @@ public sealed class GameManagerTests : IDisposable
     public void MuteToggleFlipsTheStoredChoice(int? start, int after)
     {
         if (start is { } s)
-            StoredSettings.Current.SetInt("Mute", s);
+            StoredSettings.Current.SetInt(StoredKeys.Mute, s);
         var manager = Manager(EnumScene.Menu, EnumScene.Menu, "Menu");
         manager.MuteToogle();
-        Assert.Equal(after, StoredSettings.Current.GetInt("Mute"));
+        Assert.Equal(after, StoredSettings.Current.GetInt(StoredKeys.Mute));
     }
 }

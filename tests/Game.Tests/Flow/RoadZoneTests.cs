@@ -1,5 +1,6 @@
 using System.Numerics;
 using Resonance.Engine;
+using Resonance.Game.Events;
 using Resonance.Game.Fade;
 using Resonance.Game.Flow;
 
@@ -14,7 +15,6 @@ public sealed class RoadZoneTests : IDisposable
     public RoadZoneTests()
     {
         Log.WriteToConsole = false;
-        ScreenFader.instance = null;
         StoredSettings.Current = new StoredSettings();
         Time.TimeScale = 1f;
         rig = new CharacterRig();

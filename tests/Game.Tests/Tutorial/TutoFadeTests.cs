@@ -22,7 +22,6 @@ public sealed class TutoFadeTests
         Log.Clear();
         var world = new World().MakeCurrent();
         world.ThrowOnHookException = true;
-        TutoFade.instance = null;
         var types = new TypeRegistry();
         types.Register(typeof(GameAssembly).Assembly);
         var loader = new SceneLoader(new ContentFolder(ContentRoot()), types);

@@ -1,8 +1,8 @@
 using Resonance.Engine;
-using Resonance.Game.Events;
+using Resonance.Game.Character;
 using Resonance.Game.Fade;
 
-namespace Resonance.Game.Flow;
+namespace Resonance.Game.Events;
 
 /// <summary>
 /// A zone that plays a named fader sequence and runs designer events while the screen is covered;
@@ -22,8 +22,7 @@ public sealed class EventTransition : EventOnTrigger2DPlayer
     {
         _ = _collider;
         eventsStartTransition.Invoke();
-        var manager = GameManager.Instance;
-        manager.BlockMoveCharacter(true);
+        Player.BlockMove(true);
         ScreenFader.instance?.Do(transitionName,
         [
             () =>
@@ -31,7 +30,7 @@ public sealed class EventTransition : EventOnTrigger2DPlayer
                 Enabled = false;
                 eventsDuringFade.Invoke();
             },
-            () => manager.BlockMoveCharacter(false),
+            () => Player.BlockMove(false),
         ]);
     }
 }

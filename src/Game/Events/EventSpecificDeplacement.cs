@@ -1,8 +1,7 @@
 using Resonance.Engine;
-using Resonance.Game.Events;
-using Resonance.Game.Flow;
+using Resonance.Game.Character;
 
-namespace Resonance.Game.Character;
+namespace Resonance.Game.Events;
 
 /// <summary>A zone that carries the character along the segment between its two points while it is inside.</summary>
 public sealed class EventSpecificDeplacement : EventOnTrigger2DPlayer
@@ -19,7 +18,7 @@ public sealed class EventSpecificDeplacement : EventOnTrigger2DPlayer
 
     void DelegateOnTriggerEnter(Collider2D other)
     {
-        var segment = GameManager.Instance.characterController2D?.characterSpecificDeplacement;
+        var segment = Player.Character?.characterSpecificDeplacement;
         if (segment == null)
             return;
         segment.Active(true);
@@ -27,5 +26,5 @@ public sealed class EventSpecificDeplacement : EventOnTrigger2DPlayer
     }
 
     void DelegateOnTriggerExit(Collider2D other) =>
-        GameManager.Instance.characterController2D?.characterSpecificDeplacement?.Active(false);
+        Player.Character?.characterSpecificDeplacement?.Active(false);
 }

@@ -1,0 +1,16 @@
+using Resonance.Engine;
+
+namespace Resonance.Game.Character;
+
+/// <summary>
+/// The hub's place for the meditation, which is built on the character and its bow: the hub and
+/// the scene switch only arm, disarm, reset and clean up through it.
+/// </summary>
+public abstract class MeditationSlot : Behaviour
+{
+    /// <summary>Back to a plain, disarmed meditation when a level is unloaded.</summary>
+    public abstract void Reset();
+
+    /// <summary>Stops and clears the camera shake the meditation started.</summary>
+    public abstract void CleanShake();
+}
