@@ -78,8 +78,8 @@ public sealed class AnimatorController : IContentAsset
     }
 
     /// <summary>Reads controller text; <paramref name="contentPath"/> names it in errors.</summary>
-    public static AnimatorController Parse(string json, string contentPath, string? contentRoot = null) =>
-        ControllerReader.Read(json, contentPath, contentRoot);
+    public static AnimatorController Parse(string json, string contentPath, string? contentRoot = null, Action<string>? report = null) =>
+        ControllerReader.Read(json, contentPath, contentRoot, report);
 
     public int GetLayerIndex(string layerName)
     {

@@ -10,32 +10,36 @@ sealed class ControllerReader
     readonly AnimatorController controller;
     readonly string file;
     readonly string? contentRoot;
+    readonly Action<string> report;
     readonly Dictionary<string, AnimationClip> clipsByName = new(StringComparer.Ordinal);
     readonly List<(AnimatorLayer layer, AnimatorStateMachine scope, List<AnimatorTransition> list, JsonElement json, string owner)> pending = new();
 
-    ControllerReader(string file, string? contentRoot)
+    ControllerReader(string file, string? contentRoot, Action<string> report)
     {
         this.file = file;
         this.contentRoot = contentRoot;
+        this.report = report;
         controller = new AnimatorController(file);
     }
 
-    public static AnimatorController Read(string json, string file, string? contentRoot)
+    /// <summary>Reads a controller; each fault goes to <paramref name="report"/>, or to the log when none is given.</summary>
+    public static AnimatorController Read(string json, string file, string? contentRoot, Action<string>? report = null)
     {
-        var reader = new ControllerReader(file, contentRoot);
+        report ??= static line => Log.Error(line);
+        var reader = new ControllerReader(file, contentRoot, report);
         try
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Log.Error($"{file}: an animator controller is a JSON object");
+                report($"{file}: an animator controller is a JSON object");
                 return AnimatorController.Empty(file);
             }
             reader.ReadRoot(doc.RootElement);
         }
         catch (JsonException e)
         {
-            Log.Error($"{file}: animator controller is not valid JSON: {e.Message}");
+            report($"{file}: animator controller is not valid JSON: {e.Message}");
             return AnimatorController.Empty(file);
         }
         return reader.controller;
@@ -43,7 +47,7 @@ sealed class ControllerReader
 
     void Error(string where, string message)
     {
-        Log.Error($"{file}: {where}: {message}");
+        report($"{file}: {where}: {message}");
     }
 
     void ReadRoot(JsonElement root)

@@ -96,26 +96,9 @@ public sealed class AssetLoader
             errors.Add(ContentFolder.Display(contentPath), null, null, e.Message);
             return null;
         }
-        // The reader logs what it leaves out; a content check must fail on it, so it is collected too.
-        var found = new List<string>();
-        void Collect(LogEntry e)
-        {
-            if (e.Level >= LogLevel.Error)
-                found.Add(e.Message);
-        }
-        Log.AddSink(Collect);
-        AnimatorController controller;
-        try
-        {
-            controller = AnimatorController.Parse(json, contentPath, owner.Folder.Root);
-        }
-        finally
-        {
-            Log.RemoveSink(Collect);
-        }
-        foreach (var message in found)
-            errors.Add(ContentFolder.Display(contentPath), null, null, message);
-        return controller;
+        // What the reader leaves out is a content fault: it joins the load's errors, reported whole.
+        var display = ContentFolder.Display(contentPath);
+        return AnimatorController.Parse(json, contentPath, owner.Folder.Root, message => errors.Add(display, null, null, message));
     }
 
     IContentAsset? LoadData(string contentPath, Type wanted, ContentErrors errors)

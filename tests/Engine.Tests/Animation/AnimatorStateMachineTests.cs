@@ -1,5 +1,6 @@
 namespace Resonance.Engine.Tests.Animation;
 
+[Collection(SharedJournals.Name)]
 public class AnimatorStateMachineTests
 {
     const string Triggers = """

@@ -1,5 +1,6 @@
 namespace Resonance.Engine.Tests;
 
+[Collection(SharedJournals.Name)]
 public sealed class AnimatorAssetTests
 {
     [Fact]

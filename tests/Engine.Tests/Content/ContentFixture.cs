@@ -1,5 +1,15 @@
 namespace Resonance.Engine.Tests;
 
+/// <summary>
+/// Test classes whose components write to static journals (<see cref="Everything.Created"/>,
+/// <see cref="Marker.Calls"/>, <see cref="Animation.RecordingBehaviour"/>) run one after the other.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class SharedJournals
+{
+    public const string Name = "Shared journals";
+}
+
 /// <summary>A temp content folder, a loader that knows the test types, and a fresh world using it.</summary>
 sealed class ContentFixture : IDisposable
 {

@@ -27,6 +27,7 @@ sealed class SettingsWithEvent : DataAsset
     public GameEvent? changed = new();
 }
 
+[Collection(SharedJournals.Name)]
 public sealed class DataAssetWriterTests : IDisposable
 {
     readonly ContentFixture content = new();

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Resonance.Engine.Tests;
 
+[Collection(SharedJournals.Name)]
 public sealed class SceneLoaderTests
 {
     const string EverythingFields = """

@@ -85,28 +85,11 @@ public class HookGuardTests
         Assert.DoesNotContain(errors, m => m.Contains("broke", StringComparison.Ordinal));
     }
 
-    /// <summary>The error lines written while <paramref name="run"/> runs (other tests may write too).</summary>
+    /// <summary>The error lines this test writes while <paramref name="run"/> runs.</summary>
     static List<string> Collect(Action run)
     {
-        var errors = new List<string>();
-        Action<LogEntry> sink = e =>
-        {
-            if (e.Level == LogLevel.Error)
-            {
-                lock (errors)
-                    errors.Add(e.Message);
-            }
-        };
-        Log.AddSink(sink);
-        try
-        {
-            run();
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
-        lock (errors)
-            return errors.ToList();
+        Log.Clear();
+        run();
+        return Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
     }
 }

@@ -92,24 +92,11 @@ public class PhysicsWorldTests
         Body(visitor, BodyType2D.Kinematic);
         Circle(visitor, 0.25f);
 
-        var errors = new List<string>();
-        Action<LogEntry> sink = e =>
-        {
-            lock (errors)
-                errors.Add(e.Message);
-        };
-        Log.AddSink(sink);
-        try
-        {
-            f.Steps(2);
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        Log.Clear();
+        f.Steps(2);
+        var errors = Log.Entries.Select(e => e.Message).ToList();
 
         Assert.Equal("enter Visitor, stay Visitor", zoneLog.Story());
-        lock (errors)
-            Assert.Single(errors, m => m.Contains("Zone (Failing) failed", StringComparison.Ordinal) && m.Contains("listener broke", StringComparison.Ordinal));
+        Assert.Single(errors, m => m.Contains("Zone (Failing) failed", StringComparison.Ordinal) && m.Contains("listener broke", StringComparison.Ordinal));
     }
 }
