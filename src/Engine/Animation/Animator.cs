@@ -55,13 +55,6 @@ public sealed class Animator : Behaviour
         return unchecked((int)hash);
     }
 
-    /// <summary>How sprite-like keys (content strings) become values of a member of type <paramref name="type"/>.</summary>
-    public static void RegisterObjectResolver(Type type, Func<string, object?> resolve)
-    {
-        lock (ChannelBinder.resolverGate)
-            ChannelBinder.objectResolvers[type] = resolve;
-    }
-
     public int LayerCount => playback?.Layers.Length ?? 0;
     public int ParameterCount => parameters?.Count ?? 0;
 

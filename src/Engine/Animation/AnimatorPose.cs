@@ -8,14 +8,14 @@ namespace Resonance.Engine;
 sealed class AnimatorPose
 {
     readonly AnimatedChannel[] channels;
-    /// <summary>By clip index, then curve index: the channel each curve keys, -1 when it found nothing to key.</summary>
-    readonly int[][] curveChannels;
+    /// <summary>By clip index, then curve index.</summary>
+    readonly CurveBinding[][] curves;
     readonly List<AnimatedChannel> touched = new();
     int stamp;
 
     public AnimatorPose(Animator owner, AnimatorController controller)
     {
-        curveChannels = new ChannelBinder(owner, controller).Bind(out channels);
+        curves = new ChannelBinder(owner, controller).Bind(out channels);
         foreach (var ch in channels)
             ch.Capture();
     }
@@ -53,13 +53,13 @@ sealed class AnimatorPose
             return;
         var length = clip.Length;
         var t = length <= 0f ? 0f : clip.Loop ? time - MathF.Floor(time / length) * length : Math.Clamp(time, 0f, length);
-        var map = curveChannels[clip.index];
+        var bound = curves[clip.index];
         for (var k = 0; k < clip.curves.Count; k++)
         {
-            var index = map[k];
-            if (index < 0)
+            var binding = bound[k];
+            if (binding.channel < 0)
                 continue;
-            var ch = channels[index];
+            var ch = channels[binding.channel];
             if (ch.stamp != stamp)
             {
                 ch.stamp = stamp;
@@ -71,7 +71,7 @@ sealed class AnimatorPose
             var key = curve.KeyAt(t);
             if (curve.property == CurveProperty.Object)
             {
-                var value = curve.resolved[key];
+                var value = binding.objects![key];
                 if (second)
                 {
                     ch.objectB = value;

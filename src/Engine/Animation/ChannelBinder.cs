@@ -3,61 +3,64 @@ namespace Resonance.Engine;
 /// <summary>
 /// Finds, for one animator, the object and member each curve of its controller keys, and makes one
 /// channel per keyed property shared by every curve keying it. What cannot be found is reported
-/// naming the controller and clip, and left unkeyed.
+/// naming the controller and clip, and left unkeyed. Everything found is kept in this animator's
+/// binding: the shared controller is only read.
 /// </summary>
 sealed class ChannelBinder
 {
-    internal static readonly Dictionary<Type, Func<string, object?>> objectResolvers = new();
-    internal static readonly Lock resolverGate = new();
-
     readonly Animator owner;
     readonly AnimatorController controller;
+    readonly AnimationKeyResolvers? resolvers;
     readonly Dictionary<(object, CurveProperty, string), int> byTarget = new();
+    // Several objects of one type keyed on one member share the compiled access.
+    readonly Dictionary<(Type, string), MemberAccess?> accessors = new();
     readonly List<AnimatedChannel> list = new();
 
     public ChannelBinder(Animator owner, AnimatorController controller)
     {
         this.owner = owner;
         this.controller = controller;
+        resolvers = owner.SceneObject.World.Services.Get<AnimationKeyResolvers>();
     }
 
-    /// <summary>The channel of each curve by clip and curve index (-1: nothing keyed), and the channels.</summary>
-    public int[][] Bind(out AnimatedChannel[] channels)
+    /// <summary>What each curve keys, by clip and curve index, and the channels.</summary>
+    public CurveBinding[][] Bind(out AnimatedChannel[] channels)
     {
         var clips = controller.clips;
-        var curveChannels = new int[clips.Count][];
+        var byClip = new CurveBinding[clips.Count][];
         for (var ci = 0; ci < clips.Count; ci++)
         {
             var clip = clips[ci];
-            var map = new int[clip.curves.Count];
+            var map = new CurveBinding[clip.curves.Count];
             for (var k = 0; k < clip.curves.Count; k++)
                 map[k] = BindCurve(clip, clip.curves[k]);
-            curveChannels[ci] = map;
+            byClip[ci] = map;
         }
         channels = list.ToArray();
-        return curveChannels;
+        return byClip;
     }
 
-    int BindCurve(AnimationClip clip, AnimationCurve curve)
+    CurveBinding BindCurve(AnimationClip clip, AnimationCurve curve)
     {
         var where = $"{controller.ContentPath}: clip '{clip.Name}'";
         var t = curve.path.Length == 0 ? owner.Transform : owner.Transform.Find(curve.path);
         if (t == null)
         {
             Log.Warning($"{where}: no object '{curve.path}' under '{owner.SceneObject.name}'");
-            return -1;
+            return CurveBinding.Unbound;
         }
         object target = t;
         MemberAccess? access = null;
+        object?[]? objects = null;
         if (curve.component != null)
         {
             var component = FindComponent(t.SceneObject, curve.component);
             if (component == null)
             {
                 Log.Warning($"{where}: no {curve.component} on '{t.SceneObject.name}'");
-                return -1;
+                return CurveBinding.Unbound;
             }
-            access = MemberAccess.Of(component.GetType(), curve.member);
+            access = Access(component.GetType(), curve.member);
             var want = curve.property switch
             {
                 CurveProperty.Float => typeof(float),
@@ -68,15 +71,15 @@ sealed class ChannelBinder
             if (access == null || (want != null ? access.ValueType != want : access.ValueType.IsValueType))
             {
                 Log.Error($"{where}: {curve.component} has no public read-write {curve.property} member '{curve.member}'");
-                return -1;
+                return CurveBinding.Unbound;
             }
-            if (curve.property == CurveProperty.Object && !Resolve(curve, access.ValueType, where))
-                return -1;
+            if (curve.property == CurveProperty.Object && (objects = Resolve(curve, access.ValueType, where)) == null)
+                return CurveBinding.Unbound;
             target = component;
         }
         var key = (target, curve.property, curve.member);
         if (byTarget.TryGetValue(key, out var index))
-            return index;
+            return new CurveBinding(index, objects);
         var ch = new AnimatedChannel
         {
             property = curve.property,
@@ -105,7 +108,14 @@ sealed class ChannelBinder
         }
         byTarget[key] = list.Count;
         list.Add(ch);
-        return list.Count - 1;
+        return new CurveBinding(list.Count - 1, objects);
+    }
+
+    MemberAccess? Access(Type type, string member)
+    {
+        if (!accessors.TryGetValue((type, member), out var access))
+            accessors[(type, member)] = access = MemberAccess.Make(type, member);
+        return access;
     }
 
     /// <summary>The first component on <paramref name="o"/> whose type, or a type it derives from, has that short name.</summary>
@@ -122,32 +132,26 @@ sealed class ChannelBinder
         return null;
     }
 
-    static bool Resolve(AnimationCurve curve, Type type, string where)
+    /// <summary>The curve's keys as values of <paramref name="type"/>, through the world's resolver for it; null when there is none.</summary>
+    object?[]? Resolve(AnimationCurve curve, Type type, string where)
     {
-        lock (resolverGate)
+        Func<string, object?>? resolve = null;
+        if (type != typeof(string) && type != typeof(object) && (resolve = resolvers?.Find(type)) == null)
         {
-            if (curve.resolvedFor == type)
-                return true;
-            Func<string, object?>? resolve = null;
-            if (type != typeof(string) && type != typeof(object) && !objectResolvers.TryGetValue(type, out resolve))
-            {
-                Log.Error($"{where}: nothing turns keys into {type.Name} (register a resolver)");
-                return false;
-            }
-            var result = new object?[curve.objects.Length];
-            for (var i = 0; i < result.Length; i++)
-            {
-                var text = curve.objects[i];
-                result[i] = text == null ? null : resolve == null ? text : resolve(text);
-                if (result[i] != null && !type.IsInstanceOfType(result[i]))
-                {
-                    Log.Error($"{where}: key '{text}' did not give a {type.Name}");
-                    result[i] = null;
-                }
-            }
-            curve.resolved = result;
-            curve.resolvedFor = type;
-            return true;
+            Log.Error($"{where}: nothing turns keys into {type.Name} (register one in {nameof(AnimationKeyResolvers)})");
+            return null;
         }
+        var result = new object?[curve.objects.Length];
+        for (var i = 0; i < result.Length; i++)
+        {
+            var text = curve.objects[i];
+            result[i] = text == null ? null : resolve == null ? text : resolve(text);
+            if (result[i] != null && !type.IsInstanceOfType(result[i]))
+            {
+                Log.Error($"{where}: key '{text}' did not give a {type.Name}");
+                result[i] = null;
+            }
+        }
+        return result;
     }
 }
