@@ -14,11 +14,8 @@ sealed class AnimationCurve
     public float[] times = [];
     /// <summary><see cref="stride"/> values per key.</summary>
     public float[] values = [];
-    /// <summary>Content strings of object keys (sprites), resolved per member type on binding.</summary>
+    /// <summary>Content strings of object keys (sprites); each animator resolves them for the member it keys.</summary>
     public string?[] objects = [];
-
-    internal Type? resolvedFor;
-    internal object?[] resolved = [];
 
     public bool IsStep => property is CurveProperty.Bool or CurveProperty.Object;
 

@@ -3,12 +3,9 @@ using System.Reflection;
 
 namespace Resonance.Engine;
 
-/// <summary>Compiled getters and setters of a public field or property, made once per type and member so keyed values never box.</summary>
+/// <summary>Compiled getters and setters of a public field or property, so keyed values never box; made when an animator binds.</summary>
 sealed class MemberAccess
 {
-    static readonly Dictionary<(Type, string), MemberAccess?> cache = new();
-    static readonly Lock gate = new();
-
     MemberAccess(Type valueType, Delegate getter, Delegate setter, Func<object, object?>? objectGetter, Action<object, object?>? objectSetter)
     {
         ValueType = valueType;
@@ -26,20 +23,8 @@ sealed class MemberAccess
     public Func<object, object?>? ObjectGetter { get; }
     public Action<object, object?>? ObjectSetter { get; }
 
-    public static MemberAccess? Of(Type type, string member)
-    {
-        lock (gate)
-        {
-            if (cache.TryGetValue((type, member), out var known))
-                return known;
-        }
-        var made = Make(type, member);
-        lock (gate)
-            cache[(type, member)] = made;
-        return made;
-    }
-
-    static MemberAccess? Make(Type type, string member)
+    /// <summary>Access to the public read-write instance field or property <paramref name="member"/> of <paramref name="type"/>; null when it has none.</summary>
+    public static MemberAccess? Make(Type type, string member)
     {
         Type valueType;
         var field = type.GetField(member, BindingFlags.Public | BindingFlags.Instance);

@@ -1,58 +1,60 @@
+using System.Reflection;
+
 namespace Resonance.Engine;
 
-/// <summary>Finds state behaviour types by short name among the loaded assemblies; the game adds its own.</summary>
+/// <summary>Finds state behaviour types named in content among the loaded assemblies that build on the engine.</summary>
 public static class StateMachineBehaviours
 {
-    static readonly Dictionary<string, Type> registered = new(StringComparer.Ordinal);
-    static readonly Lock gate = new();
-
-    public static void Register(Type type)
-    {
-        if (!typeof(StateMachineBehaviour).IsAssignableFrom(type) || type.IsAbstract)
-            throw new ArgumentException($"{type.FullName} is not a concrete {nameof(StateMachineBehaviour)}", nameof(type));
-        lock (gate)
-            registered[type.Name] = type;
-    }
-
-    /// <summary>The type of that short name, registered or found in a loaded assembly; null when none or when several share it.</summary>
+    /// <summary>
+    /// The concrete behaviour type of that short name (or full name, to tell apart two that share a short
+    /// one); null, with an error, when several share it, and null when there is none. Content is read
+    /// once per controller, so nothing is kept between calls.
+    /// </summary>
     public static Type? Find(string name)
     {
-        lock (gate)
-        {
-            if (registered.TryGetValue(name, out var known))
-                return known;
-        }
+        var full = name.Contains('.');
+        var engine = typeof(StateMachineBehaviour).Assembly;
+        var engineName = engine.GetName().Name;
         Type? found = null;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (assembly.IsDynamic)
+            if (assembly.IsDynamic || (assembly != engine && !References(assembly, engineName)))
                 continue;
-            Type[] types;
-            try
+            foreach (var t in Types(assembly))
             {
-                types = assembly.GetTypes();
-            }
-            catch (System.Reflection.ReflectionTypeLoadException e)
-            {
-                types = e.Types.Where(t => t != null).ToArray()!;
-            }
-            foreach (var t in types)
-            {
-                if (t.Name != name || t.IsAbstract || !typeof(StateMachineBehaviour).IsAssignableFrom(t))
+                if ((full ? t.FullName : t.Name) != name || t.IsAbstract || !typeof(StateMachineBehaviour).IsAssignableFrom(t))
                     continue;
                 if (found != null && found != t)
                 {
-                    Log.Error($"State behaviour '{name}' is ambiguous: {found.FullName} and {t.FullName}; register one");
+                    Log.Error($"State behaviour '{name}' is ambiguous: {found.FullName} and {t.FullName}; name it by its full name");
                     return null;
                 }
                 found = t;
             }
         }
-        if (found != null)
-        {
-            lock (gate)
-                registered[name] = found;
-        }
         return found;
+    }
+
+    // Only an assembly that references the engine can hold a behaviour: the runtime's own are skipped.
+    static bool References(Assembly assembly, string? engineName)
+    {
+        foreach (var reference in assembly.GetReferencedAssemblies())
+        {
+            if (reference.Name == engineName)
+                return true;
+        }
+        return false;
+    }
+
+    static Type[] Types(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.Where(t => t != null).ToArray()!;
+        }
     }
 }

@@ -75,8 +75,8 @@ public class AnimatorPoseTests
     [Fact]
     public void ComponentFieldsAreKeyedLinearlyAndSpritesAndBoolsInSteps()
     {
-        Animator.RegisterObjectResolver(typeof(LookProbe.Look), text => new LookProbe.Look(text));
         var f = new AnimatorFixture(AnimatorController.Parse(Components, "components.json"));
+        AnimationKeyResolvers.Of(f.World).Register(typeof(LookProbe.Look), text => new LookProbe.Look(text));
         var probe = f.Body.AddComponent<LookProbe>();
         f.Animator.Rebind();
         f.Frames(15);

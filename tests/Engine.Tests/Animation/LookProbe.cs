@@ -1,7 +1,7 @@
 namespace Resonance.Engine.Tests.Animation;
 
 /// <summary>A stand-in for a drawn component: a sprite, a look of its own type, a tint, a flag and a property.</summary>
-sealed class LookProbe : Component
+sealed class LookProbe : LookProbeBase
 {
     public sealed class Look(string name)
     {

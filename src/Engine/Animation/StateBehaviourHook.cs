@@ -1,0 +1,9 @@
+namespace Resonance.Engine;
+
+/// <summary>Which of a state behaviour's callbacks the playback calls.</summary>
+enum StateBehaviourHook
+{
+    Enter,
+    Update,
+    Exit,
+}

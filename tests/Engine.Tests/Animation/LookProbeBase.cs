@@ -1,0 +1,4 @@
+namespace Resonance.Engine.Tests.Animation;
+
+/// <summary>What content can name to key the look of any probe, whatever type the look has there.</summary>
+abstract class LookProbeBase : Component;

@@ -1,0 +1,4 @@
+namespace Resonance.Engine.Tests.Animation.Plain;
+
+/// <summary>Shares its short name with <see cref="Animation.TwinBehaviour"/>: content must name either by its full name.</summary>
+sealed class TwinBehaviour : StateMachineBehaviour;

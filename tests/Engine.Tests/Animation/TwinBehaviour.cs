@@ -1,0 +1,4 @@
+namespace Resonance.Engine.Tests.Animation;
+
+/// <summary>Shares its short name with <see cref="Plain.TwinBehaviour"/>.</summary>
+sealed class TwinBehaviour : StateMachineBehaviour;
