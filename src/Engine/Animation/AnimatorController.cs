@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Parameters, layers, state machines and clips of an animator, read from content; shared (read only)

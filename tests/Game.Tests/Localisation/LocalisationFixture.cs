@@ -1,8 +1,9 @@
-using Resonance.Engine;
+namespace Resonance.Game.Tests;
+
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
-
-namespace Resonance.Game.Tests;
 
 /// <summary>A fresh world whose settings asset holds a small table, with the system language chosen by the test.</summary>
 public abstract class LocalisationFixture : IDisposable

@@ -1,7 +1,9 @@
-using Resonance.Engine;
-using Resonance.Game.Localisation;
-
 namespace Resonance.Game.Tests;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Text;
+using Resonance.Game.Localisation;
 
 public class LocalisedTextTests : LocalisationFixture
 {
