@@ -3,6 +3,7 @@ namespace Resonance.Game.Tests;
 using Resonance.Engine.Core;
 using Resonance.Game.Localisation;
 
+[Collection(SharedEnvironment.Name)]
 public class LocalisationManagerTests : LocalisationFixture
 {
     [Theory]

@@ -5,6 +5,7 @@ using Resonance.Engine.Interface;
 using Resonance.Engine.Text;
 using Resonance.Game.Localisation;
 
+[Collection(SharedEnvironment.Name)]
 public class LocalisedTextTests : LocalisationFixture
 {
     /// <summary>Each variant with the text component it fills, read back as a string.</summary>
