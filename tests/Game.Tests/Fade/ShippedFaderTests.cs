@@ -14,7 +14,6 @@ public sealed class ShippedFaderTests
         Log.Clear();
     }
 
-
     [Fact]
     public void MainSceneFaderSurvivesReloadsPlaysItsTransitionAndBlocksThePointerWhileCovered()
     {
