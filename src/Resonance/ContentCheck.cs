@@ -3,7 +3,11 @@ using Resonance.Game.Localisation;
 
 namespace Resonance;
 
-/// <summary>The --validate run: every scene loads headless, every wiring resolves, and every localised text can be shown.</summary>
+/// <summary>
+/// The --validate run: every scene and prefab builds headless and every wiring resolves, every animator
+/// controller, sound bank and data file reads, and every localised text can be shown. Each error names
+/// its file; any error fails the run.
+/// </summary>
 static class ContentCheck
 {
     public static int Run(ContentFolder content)
@@ -24,7 +28,7 @@ static class ContentCheck
             Console.Error.WriteLine($"Content check failed: {errors.Count} error(s) in {scenes.Count} scene(s)");
             return 1;
         }
-        Console.WriteLine($"Content check passed: {scenes.Count} scene(s), localised texts and their glyphs");
+        Console.WriteLine($"Content check passed: {scenes.Count} scene(s), prefabs, animator controllers, sound banks, data, localised texts and their glyphs");
         return 0;
     }
 }

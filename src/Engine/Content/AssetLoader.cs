@@ -81,25 +81,9 @@ public sealed class AssetLoader
         }
     }
 
-    IContentAsset? LoadController(string contentPath, Type wanted, ContentErrors errors)
-    {
-        var full = owner.ResolveFile(contentPath, errors);
-        if (full == null)
-            return null;
-        string json;
-        try
-        {
-            json = File.ReadAllText(full);
-        }
-        catch (IOException e)
-        {
-            errors.Add(ContentFolder.Display(contentPath), null, null, e.Message);
-            return null;
-        }
-        // What the reader leaves out is a content fault: it joins the load's errors, reported whole.
-        var display = ContentFolder.Display(contentPath);
-        return AnimatorController.Parse(json, contentPath, owner.Folder.Root, message => errors.Add(display, null, null, message));
-    }
+    // What the reader leaves out is a content fault: it joins the load's errors, reported whole.
+    IContentAsset? LoadController(string contentPath, Type wanted, ContentErrors errors) =>
+        owner.ResolveFile(contentPath, errors) == null ? null : AnimatorController.Load(owner.Folder, contentPath, errors);
 
     IContentAsset? LoadData(string contentPath, Type wanted, ContentErrors errors)
     {

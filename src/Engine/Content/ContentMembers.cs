@@ -6,23 +6,27 @@ namespace Resonance.Engine;
 
 /// <summary>
 /// How the keys of a JSON object name the members of a type. Scenes, prefabs and data assets name
-/// public fields as written; sound banks name public init properties in camelCase, and their
-/// required properties must be present.
+/// public fields as written; sound banks name public init properties in camelCase, their required
+/// properties must be present, and null is no value there (a key left out keeps its default).
 /// </summary>
 sealed class ContentMembers
 {
-    public static readonly ContentMembers Fields = new(FieldsOf, "public field");
-    public static readonly ContentMembers CamelCaseProperties = new(PropertiesOf, "key");
+    public static readonly ContentMembers Fields = new(FieldsOf, "public field", allowsNull: true);
+    public static readonly ContentMembers CamelCaseProperties = new(PropertiesOf, "key", allowsNull: false);
 
     readonly Func<Type, Dictionary<string, ContentMember>> build;
     readonly string noun;
     readonly ConcurrentDictionary<Type, Dictionary<string, ContentMember>> byType = new();
 
-    ContentMembers(Func<Type, Dictionary<string, ContentMember>> build, string noun)
+    ContentMembers(Func<Type, Dictionary<string, ContentMember>> build, string noun, bool allowsNull)
     {
         this.build = build;
         this.noun = noun;
+        AllowsNull = allowsNull;
     }
+
+    /// <summary>Whether a JSON null may stand for "no object" (or "no value") in these files.</summary>
+    public bool AllowsNull { get; }
 
     public ContentMember? Find(Type type, string key) => All(type).GetValueOrDefault(key);
 

@@ -15,7 +15,7 @@ namespace Resonance.Engine;
 ///     "overrides": { "Body/Head:SpriteRenderer.color": "#ff0000" } } ] }
 /// </code>
 /// A prefab file holds one object. Component keys are public fields: numbers, bools, strings, enums
-/// (name or number), vectors and quaternions as lists, colours ("#rrggbb[aa]" or [r, g, b, a]),
+/// (by name: see ValueReader), vectors and quaternions as lists, colours ("#rrggbb[aa]" or [r, g, b, a]),
 /// gradients ({ "colorKeys": [{ "color", "time" }], "alphaKeys": [{ "alpha", "time" }] }),
 /// lists and arrays, nested objects for data classes, references "@Root/Child" (from the scene's
 /// roots; in a prefab from its root, "@" being the root itself), "#id", "prefab:Name" (a shared
@@ -25,12 +25,6 @@ namespace Resonance.Engine;
 /// </summary>
 public sealed class SceneLoader : ISceneSource
 {
-    static readonly JsonDocumentOptions jsonOptions = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
-
     readonly ConditionalWeakTable<World, Dictionary<string, SceneObject>> templates = new();
 
     public SceneLoader(ContentFolder folder, TypeRegistry? types = null)
@@ -128,7 +122,12 @@ public sealed class SceneLoader : ISceneSource
         return null;
     }
 
-    /// <summary>Loads every scene and prefab headless, in a throwaway world, and returns every error found.</summary>
+    /// <summary>
+    /// Checks the whole content folder headless, in a throwaway world, and returns every error found:
+    /// every scene and prefab is built, every animator controller (anim/) and sound bank (audio/) is
+    /// read, and every data file (data/) parses; data assets are read as their types when scenes and
+    /// prefabs name them.
+    /// </summary>
     public IReadOnlyList<string> Validate() => Validate(null);
 
     /// <summary>
@@ -152,24 +151,37 @@ public sealed class SceneLoader : ISceneSource
                 foreach (var root in scene.RootObjects)
                     built?.Invoke(ContentFolder.Display(SceneFile(name)), root);
             }
-            var prefabs = Path.Combine(Folder.Root, "prefabs");
-            if (Directory.Exists(prefabs))
+            foreach (var file in ContentFiles("prefabs"))
             {
-                foreach (var file in Directory.GetFiles(prefabs, "*.json", SearchOption.AllDirectories))
-                {
-                    var relative = Path.GetRelativePath(prefabs, file).Replace('\\', '/');
-                    var prefab = relative[..^".json".Length];
-                    var template = GetTemplate(prefab, errors);
-                    if (template != null)
-                        built?.Invoke(ContentFolder.Display(PrefabFile(prefab)), template);
-                }
+                var prefab = file["prefabs/".Length..^".json".Length];
+                var template = GetTemplate(prefab, errors);
+                if (template != null)
+                    built?.Invoke(ContentFolder.Display(file), template);
             }
+            // Read afresh rather than from the asset cache, so a controller loaded earlier still shows its faults.
+            foreach (var file in ContentFiles("anim"))
+                AnimatorController.Load(Folder, file, errors);
+            SoundBankLoader.Check(Folder, errors);
+            foreach (var file in ContentFiles("data"))
+                ReadJson(file, errors);
         }
         finally
         {
             previous.MakeCurrent();
         }
         return errors.Items;
+    }
+
+    /// <summary>The content paths of the JSON files under a top folder of the content, in a stable order.</summary>
+    IEnumerable<string> ContentFiles(string folder)
+    {
+        var directory = Path.Combine(Folder.Root, folder);
+        if (!Directory.Exists(directory))
+            return [];
+        return Directory.GetFiles(directory, "*.json", SearchOption.AllDirectories)
+            .Select(f => folder + "/" + Path.GetRelativePath(directory, f).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal)
+            .ToList();
     }
 
     internal string? ResolveFile(string contentPath, ContentErrors errors)
@@ -196,15 +208,10 @@ public sealed class SceneLoader : ISceneSource
         try
         {
             using var stream = File.OpenRead(full);
-            return JsonDocument.Parse(stream, jsonOptions).RootElement;
-        }
-        catch (JsonException e)
-        {
-            var message = e.Message;
-            var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-            if (cut > 0)
-                message = message[..cut].TrimEnd();
-            errors.Add(ContentFolder.Display(contentPath), $"line {(e.LineNumber ?? 0) + 1}", null, "bad JSON: " + message);
+            var document = ContentJson.TryParse(stream, out var line, out var message);
+            if (document != null)
+                return document.RootElement;
+            errors.Add(ContentFolder.Display(contentPath), $"line {line}", null, "bad JSON: " + message);
         }
         catch (IOException e)
         {

@@ -35,6 +35,11 @@ sealed class ValueReader(Action<string, string> problem, ContentMembers? members
     {
         value = null;
         string? fault;
+        if (v.ValueKind == JsonValueKind.Null && !members.AllowsNull)
+        {
+            problem(label, "expected a value, found null (leave the key out instead)");
+            return false;
+        }
         if (Nullable.GetUnderlyingType(t) is { } inner)
         {
             if (v.ValueKind == JsonValueKind.Null)

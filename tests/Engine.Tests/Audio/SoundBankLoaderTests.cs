@@ -88,7 +88,7 @@ public class SoundBankLoaderTests(ITestOutputHelper output)
             Assert.False(loader.IsBankLoaded("Broken"));
             Assert.True(loader.IsBankLoaded("Mixed"));
             Assert.True(Log.Contains(LogLevel.Error, "Broken.json: bad JSON"));
-            Assert.True(Log.Contains(LogLevel.Error, "Mixed.json, event event:/FX/Kazoo"));
+            Assert.True(Log.Contains(LogLevel.Error, "Mixed.json: event event:/FX/Kazoo"));
             Assert.NotNull(loader.FindEvent("event:/FX/Good"));
             Assert.Null(loader.FindEvent("event:/FX/Kazoo"));
         }
@@ -118,7 +118,7 @@ public class SoundBankLoaderTests(ITestOutputHelper output)
         Assert.NotNull(bank);
         Assert.Equal(["event:/FX/B"], bank.Events.Select(e => e.Path));
         var error = Assert.Single(Log.Entries, e => e.Level == LogLevel.Error);
-        Assert.Contains("T.json, event event:/FX/A", error.Message, StringComparison.Ordinal);
+        Assert.Contains("T.json: event event:/FX/A", error.Message, StringComparison.Ordinal);
         Assert.Contains(fragment, error.Message, StringComparison.Ordinal);
     }
 
