@@ -105,6 +105,7 @@ public class SoundBankLoaderTests(ITestOutputHelper output)
     [InlineData("""{ "path": "event:/FX/A", "bus": "bus:/FX", "sounds": [ { "duration": 1, "layers": [ { "kind": "tone", "frq": 3 } ] } ] }""", "frq")]
     [InlineData("""{ "path": "event:/FX/A", "bus": "bus:/LOUD", "sounds": [ { "duration": 1, "layers": [ { "kind": "tone" } ] } ] }""", "unknown bus")]
     [InlineData("""{ "path": "event:/FX/A", "bus": "bus:/FX", "sounds": [] }""", "at least one sound")]
+    [InlineData("""{ "path": "event:/FX/A", "bus": "bus:/FX", "sounds": null }""", "sounds: expected a value, found null")]
     [InlineData("""{ "path": "event:/FX/A", "bus": "bus:/FX", "sounds": [ { "duration": 0, "layers": [ { "kind": "tone" } ] } ] }""", "duration 0")]
     [InlineData("""{ "path": "event:/FX/A", "bus": "bus:/FX", "sounds": [ { "duration": 1, "layers": [ { "kind": "melody", "notes": "0:1 x:1" } ] } ] }""", "bad degree")]
     [InlineData("""{ "path": "event:/FX/A", "bus": "bus:/FX", "sounds": [ { "duration": 1, "layers": [ { "kind": "melody", "notes": "0:0" } ] } ] }""", "bad note")]
