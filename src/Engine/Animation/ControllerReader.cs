@@ -217,7 +217,6 @@ sealed class ControllerReader
         return false;
     }
 
-
     BehaviourEntry[] ReadBehaviours(JsonElement json, string at)
     {
         if (!json.TryGetProperty("behaviours", out var list) || list.ValueKind != JsonValueKind.Array)
