@@ -1,8 +1,11 @@
-using Resonance.Engine;
+namespace Resonance.Bench;
+
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Hosting;
+using Resonance.Engine.Settings;
 using Resonance.Game.Character;
 using Resonance.Game.Flow;
-
-namespace Resonance.Bench;
 
 /// <summary>
 /// Plays the real game in the window and writes one screenshot: <c>--road-shot FILE AT LEVEL

@@ -1,7 +1,11 @@
-using Resonance.Engine;
-using Resonance.Game.Localisation;
-
 namespace Resonance;
+
+using Resonance.Engine.Animation;
+using Resonance.Engine.Art;
+using Resonance.Engine.Audio;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Game.Localisation;
 
 /// <summary>
 /// The --validate run: every scene and prefab builds headless and every wiring resolves, every animator
@@ -19,7 +23,12 @@ static class ContentCheck
         using var font = fontPath == null ? null : GlyphCoverage.FromFile(fontPath);
         if (font == null)
             Console.Error.WriteLine("No font file found: glyphs are not checked, only the font's character set");
-        var errors = LocalisationCheck.Run(loader, font);
+        var errors = new List<string>(LocalisationCheck.Run(loader, font));
+        // Every controller and bank is read, used by a scene or not; a line already found is not repeated.
+        var files = new ContentErrors();
+        AnimatorController.Check(content, files);
+        SoundBankLoader.Check(content, files);
+        errors.AddRange(files.Items.Except(errors, StringComparer.Ordinal));
         foreach (var e in errors)
             Console.Error.WriteLine(e);
         var scenes = loader.SceneNames();

@@ -1,6 +1,14 @@
-using Resonance.Engine;
-
 namespace Resonance;
+
+using Resonance.Engine.Art;
+using Resonance.Engine.Audio;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Physics3D;
+using Resonance.Engine.Rendering;
 
 /// <summary>The engine services of a game world, added in the order each frame phase runs them.</summary>
 static class EngineSystems

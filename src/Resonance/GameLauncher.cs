@@ -1,6 +1,9 @@
-using Resonance.Engine;
-
 namespace Resonance;
+
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Hosting;
+using Resonance.Engine.Settings;
 
 /// <summary>Builds the world from the content and hands it to the window or the headless host.</summary>
 static class GameLauncher

@@ -1,6 +1,7 @@
-using Resonance.Engine;
-
 namespace Resonance.Playthrough.Tests;
+
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
 
 public class ContentCheckTests
 {

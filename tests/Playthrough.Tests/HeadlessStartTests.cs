@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Playthrough.Tests;
+
+using Resonance.Engine.Core;
 
 public class HeadlessStartTests
 {

@@ -1,8 +1,13 @@
-using System.Numerics;
-using Resonance.Engine;
-using Resonance.Game.Flow;
-
 namespace Resonance.Playthrough.Tests;
+
+using System.Numerics;
+using Resonance.Engine.Audio;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Settings;
+using Resonance.Game.Flow;
 
 /// <summary>
 /// A game world set up as the launcher does (content, game types, engine systems, stored settings

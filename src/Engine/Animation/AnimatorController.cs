@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
+
+using Resonance.Engine.Content;
 
 /// <summary>
 /// Parameters, layers, state machines and clips of an animator, read from content; shared (read only)
@@ -44,7 +46,7 @@ namespace Resonance.Engine;
 /// A transition's "to" is a name in the same machine (exits: in the parent) or a path from the layer's
 /// root ("Attacks/A2"). Times in seconds; exitTime and offset in plays of the state (normalised).
 /// </summary>
-public sealed class AnimatorController : IContentAsset
+public sealed class AnimatorController : IContentFileAsset<AnimatorController>
 {
     internal readonly List<AnimatorParameter> parameters = new();
     internal readonly List<AnimatorLayer> layers = new();
@@ -81,6 +83,11 @@ public sealed class AnimatorController : IContentAsset
             errors.Add(display, null, null, "refused " + refused);
             return Empty(path);
         }
+        if (!File.Exists(full))
+        {
+            errors.Add(display, null, null, "no such file");
+            return Empty(path);
+        }
         string text;
         try
         {
@@ -92,6 +99,13 @@ public sealed class AnimatorController : IContentAsset
             return Empty(path);
         }
         return ControllerReader.Read(text, path, folder, errors);
+    }
+
+    /// <summary>Reads every controller of the folder's anim/ for the content check, their faults joining <paramref name="errors"/>.</summary>
+    public static void Check(ContentFolder folder, ContentErrors errors)
+    {
+        foreach (var file in folder.JsonFiles("anim"))
+            Load(folder, file, errors);
     }
 
     /// <summary>

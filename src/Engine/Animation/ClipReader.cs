@@ -1,7 +1,8 @@
+namespace Resonance.Engine.Animation;
+
 using System.Globalization;
 using System.Text.Json;
-
-namespace Resonance.Engine;
+using Resonance.Engine.Content;
 
 /// <summary>
 /// Reads the clips of a controller (its "clips" object, and clip files states name by content path):

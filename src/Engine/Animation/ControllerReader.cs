@@ -1,7 +1,8 @@
+namespace Resonance.Engine.Animation;
+
 using System.Reflection;
 using System.Text.Json;
-
-namespace Resonance.Engine;
+using Resonance.Engine.Content;
 
 /// <summary>
 /// Reads the controller format documented on <see cref="AnimatorController"/>: its parameters and the

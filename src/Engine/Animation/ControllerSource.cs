@@ -1,6 +1,7 @@
-using System.Text.Json;
+namespace Resonance.Engine.Animation;
 
-namespace Resonance.Engine;
+using System.Text.Json;
+using Resonance.Engine.Content;
 
 /// <summary>
 /// One animator controller file being read: where its faults go (the load's <see cref="ContentErrors"/>,

@@ -1,6 +1,8 @@
-using System.Text.Json;
+namespace Resonance.Engine.Audio;
 
-namespace Resonance.Engine;
+using System.Text.Json;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Reads the sound banks of a directory (*.json) and synthesises their sounds on a background task.
@@ -204,13 +206,12 @@ public sealed class SoundBankLoader
     /// </summary>
     public static void Check(ContentFolder folder, ContentErrors errors)
     {
-        var directory = Path.Combine(folder.Root, "audio");
-        if (!Directory.Exists(directory))
-            return;
         var names = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var file in Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal))
+        foreach (var contentPath in folder.JsonFiles("audio"))
         {
-            var contentPath = "audio/" + Path.GetFileName(file);
+            // The game reads the banks at the top of audio/ only.
+            if (contentPath.IndexOf('/', "audio/".Length) >= 0)
+                continue;
             var display = ContentFolder.Display(contentPath);
             if (!folder.TryResolve(contentPath, out var full, out var refused))
             {

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Audio;
 
 /// <summary>A playable event of a bank: its routing, parameters, recipes and, once loaded, its sounds.</summary>
 public sealed class SoundEvent

@@ -1,8 +1,9 @@
+namespace Resonance.Engine.Content;
+
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
-
-namespace Resonance.Engine;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Builds the object tree of one content file in two passes: first every object and component (so

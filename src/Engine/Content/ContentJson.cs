@@ -1,6 +1,6 @@
-using System.Text.Json;
+namespace Resonance.Engine.Content;
 
-namespace Resonance.Engine;
+using System.Text.Json;
 
 /// <summary>
 /// How every content file is parsed: designers may leave `//` comments and trailing commas; nesting is

@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Content;
+
+
 
 /// <summary>One settable member of a content type, as a key of a JSON object names it.</summary>
 sealed class ContentMember(string key, Type type, Action<object, object?> set, bool required)

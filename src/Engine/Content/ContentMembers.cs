@@ -1,8 +1,8 @@
+namespace Resonance.Engine.Content;
+
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-
-namespace Resonance.Engine;
 
 /// <summary>
 /// How the keys of a JSON object name the members of a type. Scenes, prefabs and data assets name

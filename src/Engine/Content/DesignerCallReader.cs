@@ -1,7 +1,8 @@
+namespace Resonance.Engine.Content;
+
 using System.Reflection;
 using System.Text.Json;
-
-namespace Resonance.Engine;
+using Resonance.Engine.Core;
 
 /// <summary>Finds the object a reference such as "@Root/Child" or "#id" names; null with the reason otherwise.</summary>
 delegate SceneObject? ObjectLookup(string reference, out string error);

@@ -1,5 +1,4 @@
-namespace Resonance.Engine;
-
+namespace Resonance.Engine.Content;
 /// <summary>
 /// Marks a string field (or a list or array of strings) that holds localisation keys, so the
 /// content check can prove every key it names has a text in every language.

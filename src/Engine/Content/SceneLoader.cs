@@ -1,7 +1,8 @@
+namespace Resonance.Engine.Content;
+
 using System.Runtime.CompilerServices;
 using System.Text.Json;
-
-namespace Resonance.Engine;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Builds scenes from content/scenes/NAME.json and prefab templates from content/prefabs/NAME.json.
@@ -123,10 +124,9 @@ public sealed class SceneLoader : ISceneSource
     }
 
     /// <summary>
-    /// Checks the whole content folder headless, in a throwaway world, and returns every error found:
-    /// every scene and prefab is built, every animator controller (anim/) and sound bank (audio/) is
-    /// read, and every data file (data/) parses; data assets are read as their types when scenes and
-    /// prefabs name them.
+    /// Checks the scene content headless, in a throwaway world, and returns every error found: every
+    /// scene and prefab is built and every data file (data/) parses; data assets are read as their
+    /// types where scenes and prefabs name them. (The host adds the checks of the other readers.)
     /// </summary>
     public IReadOnlyList<string> Validate() => Validate(null);
 
@@ -151,18 +151,14 @@ public sealed class SceneLoader : ISceneSource
                 foreach (var root in scene.RootObjects)
                     built?.Invoke(ContentFolder.Display(SceneFile(name)), root);
             }
-            foreach (var file in ContentFiles("prefabs"))
+            foreach (var file in Folder.JsonFiles("prefabs"))
             {
                 var prefab = file["prefabs/".Length..^".json".Length];
                 var template = GetTemplate(prefab, errors);
                 if (template != null)
                     built?.Invoke(ContentFolder.Display(file), template);
             }
-            // Read afresh rather than from the asset cache, so a controller loaded earlier still shows its faults.
-            foreach (var file in ContentFiles("anim"))
-                AnimatorController.Load(Folder, file, errors);
-            SoundBankLoader.Check(Folder, errors);
-            foreach (var file in ContentFiles("data"))
+            foreach (var file in Folder.JsonFiles("data"))
                 ReadJson(file, errors);
         }
         finally
@@ -170,18 +166,6 @@ public sealed class SceneLoader : ISceneSource
             previous.MakeCurrent();
         }
         return errors.Items;
-    }
-
-    /// <summary>The content paths of the JSON files under a top folder of the content, in a stable order.</summary>
-    IEnumerable<string> ContentFiles(string folder)
-    {
-        var directory = Path.Combine(Folder.Root, folder);
-        if (!Directory.Exists(directory))
-            return [];
-        return Directory.GetFiles(directory, "*.json", SearchOption.AllDirectories)
-            .Select(f => folder + "/" + Path.GetRelativePath(directory, f).Replace('\\', '/'))
-            .Order(StringComparer.Ordinal)
-            .ToList();
     }
 
     internal string? ResolveFile(string contentPath, ContentErrors errors)

@@ -1,8 +1,10 @@
+namespace Resonance.Engine.Content;
+
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
-
-namespace Resonance.Engine;
+using Resonance.Engine.Core;
+using Resonance.Engine.Rendering;
 
 /// <summary>Loads the asset a content path names as <paramref name="type"/>; null with the reason otherwise.</summary>
 delegate IContentAsset? AssetLookup(string contentPath, Type type, out string problem);

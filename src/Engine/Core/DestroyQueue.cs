@@ -1,5 +1,4 @@
-namespace Resonance.Engine;
-
+namespace Resonance.Engine.Core;
 /// <summary>
 /// Destructions asked for during a frame, done at its end (or once their delay has passed): disable
 /// hooks first, then destroy hooks, then the objects leave their parents and scenes.

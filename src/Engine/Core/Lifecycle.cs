@@ -1,5 +1,4 @@
-namespace Resonance.Engine;
-
+namespace Resonance.Engine.Core;
 /// <summary>
 /// Which components of a world are created and which behaviours are live, and the passes that call
 /// them: the first-frame queue and the step, frame and after-all-updates hook lists.

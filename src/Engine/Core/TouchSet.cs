@@ -1,5 +1,4 @@
-namespace Resonance.Engine;
-
+namespace Resonance.Engine.Core;
 /// <summary>
 /// The pairs of colliders touching at this step, diffed against the last one, and their reports.
 /// Each step marks the pairs it finds between <see cref="Begin"/> and <see cref="End"/>; unmarked

@@ -1,5 +1,4 @@
-namespace Resonance.Engine;
-
+namespace Resonance.Engine.Physics2D;
 /// <summary>
 /// A behaviour that hears 2D solid contacts, told as <see cref="ITriggerListener2D"/> is. The record
 /// is one per side, kept from enter to exit and updated in place at each stay.

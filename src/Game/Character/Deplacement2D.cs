@@ -1,7 +1,10 @@
-using System.Numerics;
-using Resonance.Engine;
-
 namespace Resonance.Game.Character;
+
+using System.Numerics;
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Physics2D;
 
 /// <summary>
 /// Walks a 2D body left and right and mirrors it to face the way it goes. The character walks under

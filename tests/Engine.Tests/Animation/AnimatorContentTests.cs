@@ -1,6 +1,8 @@
-using Resonance.Engine.Tests.Core;
-
 namespace Resonance.Engine.Tests.Animation;
+
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
+using Resonance.Engine.Tests.Core;
 
 public class AnimatorContentTests
 {

@@ -1,5 +1,8 @@
 namespace Resonance.Engine.Tests;
 
+using Resonance.Engine.Audio;
+using Resonance.Engine.Core;
+
 /// <summary>A world with an audio system over the shipped banks, plus a small bank of exact sounds.</summary>
 static class AudioPlayKit
 {

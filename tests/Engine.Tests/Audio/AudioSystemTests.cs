@@ -1,5 +1,9 @@
 namespace Resonance.Engine.Tests;
 
+using Resonance.Engine.Audio;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
+
 public class AudioSystemTests
 {
     const string Footsteps = "event:/FX/Footsteps";

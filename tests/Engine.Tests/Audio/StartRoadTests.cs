@@ -1,6 +1,8 @@
-using System.Collections;
-
 namespace Resonance.Engine.Tests;
+
+using System.Collections;
+using Resonance.Engine.Audio;
+using Resonance.Engine.Core;
 
 public class StartRoadTests
 {

@@ -1,5 +1,8 @@
 namespace Resonance.Engine.Tests;
 
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+
 /// <summary>
 /// Test classes whose components write to static journals (<see cref="Everything.Created"/>,
 /// <see cref="Marker.Calls"/>, <see cref="Animation.RecordingBehaviour"/>) run one after the other.

@@ -1,6 +1,8 @@
-using System.Text.Json;
-
 namespace Resonance.Engine.Tests;
+
+using System.Text.Json;
+using Resonance.Engine.Audio;
+using Resonance.Engine.Content;
 
 public sealed class ValueReaderTests
 {

@@ -1,5 +1,7 @@
 namespace Resonance.Engine.Tests.Core;
 
+using Resonance.Engine.Core;
+
 /// <summary>A fresh world per test, made current, failing on hook exceptions.</summary>
 static class TestWorld
 {

@@ -1,6 +1,8 @@
-using Resonance.Engine.Tests.Core;
-
 namespace Resonance.Engine.Tests.Rendering;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Tests.Core;
 
 public sealed class GradientTests
 {

@@ -1,7 +1,9 @@
-using System.Numerics;
-using Resonance.Engine.Tests.Core;
-
 namespace Resonance.Engine.Tests.Rendering;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Tests.Core;
 
 public sealed class LineAndTrailTests
 {

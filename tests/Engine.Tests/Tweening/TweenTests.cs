@@ -1,6 +1,8 @@
-using System.Numerics;
-
 namespace Resonance.Engine.Tests.Tweening;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Tweening;
 
 public class TweenTests
 {

@@ -1,8 +1,8 @@
-using System.Numerics;
-using Resonance.Engine;
-using Resonance.Game.CameraAudio;
-
 namespace Resonance.Game.Tests;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Game.CameraAudio;
 
 public sealed class FollowObjectTests
 {

@@ -1,8 +1,13 @@
-using System.Numerics;
-using Resonance.Engine;
-using Resonance.Game.Character;
-
 namespace Resonance.Game.Tests;
+
+using System.Numerics;
+using Resonance.Engine.Animation;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Platform;
+using Resonance.Game.Character;
 
 public class CharacterPrefabTests
 {

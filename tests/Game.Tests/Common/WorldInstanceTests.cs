@@ -1,5 +1,8 @@
+namespace Resonance.Game.Tests.Common;
+
 using System.Numerics;
-using Resonance.Engine;
+using Resonance.Engine.Camera2D;
+using Resonance.Engine.Core;
 using Resonance.Game.Character;
 using Resonance.Game.Common;
 using Resonance.Game.Events;
@@ -7,8 +10,6 @@ using Resonance.Game.Fade;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
 using Resonance.Game.Tutorial;
-
-namespace Resonance.Game.Tests.Common;
 
 /// <summary>The one-of-a-kind components and the player live in their world's services: worlds never share them.</summary>
 public sealed class WorldInstanceTests

@@ -1,8 +1,11 @@
-using System.Numerics;
-using Resonance.Engine;
-using Resonance.Game.Fade;
-
 namespace Resonance.Game.Tests;
+
+using System.Numerics;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Platform;
+using Resonance.Game.Fade;
 
 public sealed class ShippedFaderTests
 {

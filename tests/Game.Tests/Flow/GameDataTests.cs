@@ -1,7 +1,9 @@
-using Resonance.Engine;
-using Resonance.Game.Flow;
-
 namespace Resonance.Game.Tests;
+
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Rendering;
+using Resonance.Game.Flow;
 
 public sealed class GameDataTests
 {

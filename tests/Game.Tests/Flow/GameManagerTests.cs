@@ -1,8 +1,9 @@
-using Resonance.Engine;
+namespace Resonance.Game.Tests;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Settings;
 using Resonance.Game.Common;
 using Resonance.Game.Flow;
-
-namespace Resonance.Game.Tests;
 
 public sealed class GameManagerTests : IDisposable
 {

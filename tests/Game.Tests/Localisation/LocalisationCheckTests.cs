@@ -1,7 +1,9 @@
-using Resonance.Engine;
-using Resonance.Game.Localisation;
-
 namespace Resonance.Game.Tests;
+
+using Resonance.Engine.Art;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Game.Localisation;
 
 public sealed class LocalisationCheckTests : IDisposable
 {

@@ -1,7 +1,9 @@
-using Resonance.Engine;
-using Resonance.Game.UI;
-
 namespace Resonance.Game.Tests;
+
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Game.UI;
 
 public sealed class InterfaceFlameTests
 {
