@@ -19,8 +19,8 @@ static class RoadShot
     {
         Log.WriteToConsole = false;
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
-        StoredSettings.Current = StoredSettings.Load(Directory.CreateTempSubdirectory("resonance-shot-").FullName);
         var world = new World().MakeCurrent();
+        StoredSettings.Current = StoredSettings.Load(Directory.CreateTempSubdirectory("resonance-shot-").FullName);
         world.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
         EngineSystems.Install(world, content, headless: false);
         GameManager.StartSceneRequest = level;

@@ -1,5 +1,6 @@
 namespace Resonance;
 
+using Resonance.Engine.Animation;
 using Resonance.Engine.Art;
 using Resonance.Engine.Audio;
 using Resonance.Engine.Content;
@@ -26,5 +27,8 @@ static class EngineSystems
         world.AddSystem(FramePhase.Render, new WindowRenderer(art));
         world.AddSystem(FramePhase.Render, new InterfaceRenderer(art));
         LabelOverlay.Of(world);
+        // Clips that key a sprite name it by its content path, loaded (once) like any other asset.
+        if (world.Scenes.Source is SceneLoader loader)
+            AnimationKeyResolvers.Of(world).Register(typeof(Sprite), key => loader.Assets.Load<Sprite>(key));
     }
 }

@@ -25,9 +25,9 @@ static class GameLauncher
         if (options.Validate)
             return ContentCheck.Run(content);
 
-        StoredSettings.Current = StoredSettings.Open(options.DataDir);
-
+        // The world first: the stored settings are one of its services.
         var world = new World().MakeCurrent();
+        StoredSettings.Current = StoredSettings.Open(options.DataDir);
         var loader = new SceneLoader(content, GameTypes.Registry());
         world.Scenes.Source = loader;
 

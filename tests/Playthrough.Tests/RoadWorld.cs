@@ -24,11 +24,11 @@ sealed class RoadWorld : IDisposable
     {
         Log.WriteToConsole = false;
         Log.Clear();
-        Time.TimeScale = 1f;
-        Screen.SetSize(1280, 720);
-        StoredSettings.Current = StoredSettings.Open(data.FullName);
+        // The world first: screen size and stored settings belong to it.
         World = new World().MakeCurrent();
         World.ThrowOnHookException = true;
+        Screen.SetSize(1280, 720);
+        StoredSettings.Current = StoredSettings.Open(data.FullName);
         var content = ContentFolder.Find() ?? throw new DirectoryNotFoundException("content folder");
         World.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
         EngineSystems.Install(World, content, headless: true);

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Animation;
+
 /// <summary>A state or a sub-state machine inside a machine.</summary>
 abstract class AnimatorNode
 {

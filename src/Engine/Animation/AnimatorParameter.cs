@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Animation;
+
 /// <summary>A parameter declared by a controller, with its starting value.</summary>
 public sealed class AnimatorParameter
 {

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Animation;
+
 /// <summary>
 /// What one animator plays in each layer and how it moves on: state time, exit times, transitions and
 /// crossfades, entering and leaving sub-state machines, and telling state behaviours of it all.

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Animation;
+
 /// <summary>
 /// The objects one animator moves and how each frame's pose is made: every layer samples its state
 /// (and the one it fades to), then overrides the layers below by its weight; what no layer keys keeps

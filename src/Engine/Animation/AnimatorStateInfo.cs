@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Animation;
+
 /// <summary>What a layer is playing.</summary>
 public readonly struct AnimatorStateInfo
 {

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Animation;
+
 /// <summary>What a curve drives; transform channels have three parts, colours four.</summary>
 enum CurveProperty
 {

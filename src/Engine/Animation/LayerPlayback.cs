@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Animation;
+
 /// <summary>What one layer of one animator is playing.</summary>
 sealed class LayerPlayback
 {

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Animation;
+
 /// <summary>Which of a state behaviour's callbacks the playback calls.</summary>
 enum StateBehaviourHook
 {

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Animation;
+
 /// <summary>
 /// Code attached to a state (or a sub-state machine) in animation content, by its type name. On a
 /// machine it is told when the machine is entered and left, and updated while any state inside plays.

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Audio;
+
 /// <summary>
 /// A mixing bus ("bus:/ZIC", "bus:/AMB", "bus:/FX"): every event routed to it follows its pause and
 /// volume. The bus handed out for an unknown path is inert: it keeps its settings and touches nothing.

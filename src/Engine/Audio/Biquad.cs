@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Audio;
+
 /// <summary>Second-order filter (transposed direct form II) with the usual cookbook coefficients.</summary>
 struct Biquad
 {

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Audio;
+
 /// <summary>Gates a noise layer into short bursts at random times: crunch rather than hiss.</summary>
 public sealed class Grains
 {

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Audio;
+
 /// <summary>
 /// Where one playing sound is in its clip, advanced by frame time whether or not a device listens,
 /// so playing states and positions are the same with and without sound. A device voice follows it.

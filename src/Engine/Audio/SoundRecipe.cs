@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Audio;
+
 /// <summary>How to synthesise one sound of an event; <see cref="Copies"/> expands it into several variants.</summary>
 public sealed class SoundRecipe
 {

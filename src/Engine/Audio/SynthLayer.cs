@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Audio;
+
 /// <summary>One voice of a recipe. Fields a kind does not use are ignored.</summary>
 public sealed class SynthLayer
 {

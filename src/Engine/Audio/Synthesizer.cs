@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Audio;
+
 /// <summary>
 /// Turns recipes into mono PCM at 44.1 kHz, peak-normalised under 0.9 and the same for a given seed.
 /// A looping sound is rendered over two periods with its tones and sways rounded to whole cycles per

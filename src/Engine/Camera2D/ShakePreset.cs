@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Camera2D;
+
 /// <summary>
 /// A named camera shake: noise of <see cref="amplitude"/> world units at most, wobbling
 /// <see cref="frequency"/> times a second. With a <see cref="duration"/> it dies away over that

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Content;
+
 /// <summary>
 /// Marks a string field (or a list or array of strings) that holds localisation keys, so the
 /// content check can prove every key it names has a text in every language.

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Core;
+
 /// <summary>
 /// A piece of behaviour or data attached to a <see cref="SceneObject"/>.
 /// <para>Lifecycle, as the frame loop runs it (docs/architecture.md has the whole table):</para>

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Core;
+
 /// <summary>
 /// Destructions asked for during a frame, done at its end (or once their delay has passed): disable
 /// hooks first, then destroy hooks, then the objects leave their parents and scenes.

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Core;
+
 /// <summary>
 /// A designer-wired event. Listeners from content run first, then listeners added at run time,
 /// each group in the order added. Listeners added or removed while the event runs take effect from

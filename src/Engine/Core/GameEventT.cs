@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Core;
+
 /// <summary>A designer-wired event with one argument, passed to listeners that take it.</summary>
 public class GameEvent<T>
 {

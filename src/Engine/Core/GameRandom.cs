@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Core;
+
 /// <summary>The one source of random numbers of the game; <c>--seed N</c> and tests make it repeatable.</summary>
 public static class GameRandom
 {

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Core;
+
 /// <summary>
 /// Runs game code on the engine's behalf: a failure is logged and the frame goes on, unless the
 /// world is set to <see cref="World.ThrowOnHookException"/> (tests), when it propagates untouched.

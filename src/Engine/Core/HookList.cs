@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Core;
+
 /// <summary>
 /// The behaviours that want one hook, in the order they became live. Removal leaves a hole that
 /// the next pass closes, so a pass in progress is never disturbed and nothing is searched.

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Core;
+
 /// <summary>Content loaded once and shared (settings assets, sprites, animations): copies of templates share it too.</summary>
 public interface IContentAsset
 {

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Core;
+
 /// <summary>Layer masks are plain ints, one bit per scene object layer (0–31).</summary>
 public static class LayerMask
 {

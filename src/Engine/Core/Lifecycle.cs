@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Core;
+
 /// <summary>
 /// Which components of a world are created and which behaviours are live, and the passes that call
 /// them: the first-frame queue and the step, frame and after-all-updates hook lists.

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Core;
+
 /// <summary>
 /// The live components of one kind in one world (cameras, renderers, canvases…), in the order they
 /// became live; each kind adds and removes itself as it is enabled and disabled.

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Core;
+
 /// <summary>
 /// The debug log. Every line is kept in a bounded history that tests read, and passed to the
 /// sinks the host installs (the console, by default, from <see cref="MinimumConsoleLevel"/> up).

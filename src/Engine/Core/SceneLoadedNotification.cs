@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Core;
+
 /// <summary>
 /// Handlers told when a scene has loaded, in the order they were added. A handler may add or
 /// remove handlers (itself included) while the notification runs; the run in progress goes on

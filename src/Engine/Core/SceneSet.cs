@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Core;
+
 /// <summary>
 /// The loaded scenes of a world and the pending loads and unloads. Operations asked during a frame
 /// complete at the end of a later frame (pass 9 of the frame loop), never inside the call.

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Core;
+
 /// <summary>The scenes of the running world.</summary>
 public static class Scenes
 {

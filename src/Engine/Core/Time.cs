@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Core;
+
 /// <summary>
 /// The clock of the running world. Game time advances by the frame time scaled by
 /// <see cref="TimeScale"/>; a scale of 0 freezes waits, tweens and physics.

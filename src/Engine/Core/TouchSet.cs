@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Core;
+
 /// <summary>
 /// The pairs of colliders touching at this step, diffed against the last one, and their reports.
 /// Each step marks the pairs it finds between <see cref="Begin"/> and <see cref="End"/>; unmarked

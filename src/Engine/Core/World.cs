@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Core;
+
 /// <summary>
 /// Everything that runs: the clock, the scenes, the lifecycle (<see cref="Lifecycle"/>) and the
 /// destructions (<see cref="DestroyQueue"/>), routines, the services and the engine systems.

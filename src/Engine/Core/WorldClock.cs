@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Core;
+
 /// <summary>The clock's state, one per world; <see cref="Time"/> reads it.</summary>
 sealed class WorldClock
 {

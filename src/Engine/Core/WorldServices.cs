@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Core;
+
 /// <summary>
 /// The world's services by type: what used to be process-wide lives here, so two worlds never
 /// share settings, listeners or devices. Services that need to let go of something when the world

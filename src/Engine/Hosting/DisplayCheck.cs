@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Hosting;
+
 /// <summary>Whether a desktop session is there to open a window in.</summary>
 public static class DisplayCheck
 {

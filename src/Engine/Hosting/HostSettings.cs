@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Hosting;
+
 /// <summary>What a host is asked to do: how long to run and what to capture.</summary>
 public sealed class HostSettings
 {

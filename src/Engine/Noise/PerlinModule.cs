@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Noise;
+
 /// <summary>
 /// Coherent gradient noise in three dimensions, summed over octaves. The same seed and settings
 /// always give the same values; each octave doubles (by <see cref="Lacunarity"/>) the frequency

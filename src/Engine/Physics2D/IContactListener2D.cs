@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Physics2D;
+
 /// <summary>
 /// A behaviour that hears 2D solid contacts, told as <see cref="ITriggerListener2D"/> is. The record
 /// is one per side, kept from enter to exit and updated in place at each stay.

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Physics2D;
+
 /// <summary>
 /// A behaviour that hears 2D trigger reports. The physics step tells every such behaviour of a live
 /// object, enabled or not: exits first, then enters, then stays. A hook left out does nothing.

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Physics3D;
+
 /// <summary>
 /// A behaviour that hears 3D trigger reports. The 3D step tells every such behaviour of a live
 /// object, enabled or not: exits first, then enters, then stays. A hook left out does nothing.

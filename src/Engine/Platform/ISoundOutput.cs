@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Platform;
+
 /// <summary>
 /// The sound card: mono float streams the engine fills and the device mixes. Streams are numbered
 /// handles; an implementation with no device opens nothing and every call on it does nothing.

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Platform;
+
 /// <summary>The desktop window of a run, or the absence of one (headless).</summary>
 public interface IWindow
 {

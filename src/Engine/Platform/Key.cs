@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Platform;
+
 /// <summary>The keys the game reads.</summary>
 public enum Key
 {

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Platform;
+
 /// <summary>One per-vertex attribute of an uploaded mesh.</summary>
 public enum MeshAttribute
 {

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Platform;
+
 /// <summary>The current world's drawing surface size in screen pixels: the window's, or 1280×720 headless.</summary>
 public static class Screen
 {

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Rendering;
+
 /// <summary>What changed in a <see cref="Mesh"/> since it was last uploaded for drawing.</summary>
 [Flags]
 public enum MeshChanges

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Text;
+
 /// <summary>
 /// Breaks a text into lines: at every '\n', and, with a width to keep to, at the last space that
 /// keeps a line inside it (a word longer than the width is cut between characters). The spaces at

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Tweening;
+
 /// <summary>The easing curves a tween can follow.</summary>
 public enum Ease
 {

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Tweening;
+
 /// <summary>Evaluates the standard easing equations.</summary>
 public static class Easing
 {

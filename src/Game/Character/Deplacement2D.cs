@@ -72,7 +72,7 @@ public sealed class Deplacement2D : Behaviour
         if (move)
             direction = dir;
         else if (direction == dir)
-            direction = ButtonsDirection.None; // releasing one button keeps the other pressed since
+            direction = ButtonsDirection.None; // releasing a button other than the one walked by changes nothing
     }
 
     public void AutoMove(bool sameDirection, ButtonsDirection dir)

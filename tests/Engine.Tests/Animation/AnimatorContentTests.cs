@@ -2,7 +2,6 @@ namespace Resonance.Engine.Tests.Animation;
 
 using Resonance.Engine.Animation;
 using Resonance.Engine.Core;
-using Resonance.Engine.Tests.Core;
 
 public class AnimatorContentTests
 {

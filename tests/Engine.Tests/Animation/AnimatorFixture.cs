@@ -2,7 +2,6 @@ namespace Resonance.Engine.Tests.Animation;
 
 using Resonance.Engine.Animation;
 using Resonance.Engine.Core;
-using Resonance.Engine.Tests.Core;
 
 /// <summary>A character with a body and an arm, an animator and a receiver of its events, in a fresh world.</summary>
 sealed class AnimatorFixture

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Tests.Animation;
+
 /// <summary>A probe whose look is a plain string, where <see cref="LookProbe"/>'s is a type of its own.</summary>
 sealed class PlainLookProbe : LookProbeBase
 {

@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Tests;
+
 /// <summary>A throwaway content folder holding the repository's test art plus the broken fixture.</summary>
 sealed class ArtContent : IDisposable
 {

@@ -47,8 +47,7 @@ static class AudioPlayKit
     {
         Log.Clear();
         GameRandom.Seed(1);
-        var world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        var world = TestWorld.Create();
         var audio = AudioSystem.Install(world, new AudioSystem(loader));
         return (world, audio);
     }

@@ -13,8 +13,7 @@ public class AudioSystemTests
     [Fact]
     public void BanksReportNotLoadedUntilInstalledThenLoadedWithNothingPending()
     {
-        Log.Clear();
-        var world = new World().MakeCurrent();
+        var world = TestWorld.Create();
         Assert.True(Audio.AllBanksLoaded); // no audio system: nothing to wait for
         var loader = new SoundBankLoader();
         var audio = new AudioSystem(loader);

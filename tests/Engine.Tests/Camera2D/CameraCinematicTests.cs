@@ -3,7 +3,6 @@ namespace Resonance.Engine.Tests.Camera2D;
 using System.Numerics;
 using Resonance.Engine.Camera2D;
 using Resonance.Engine.Core;
-using Resonance.Engine.Tests.Core;
 using Resonance.Engine.Tweening;
 
 public class CameraCinematicTests

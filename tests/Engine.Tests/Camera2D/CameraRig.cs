@@ -5,7 +5,6 @@ using Resonance.Engine.Camera2D;
 using Resonance.Engine.Core;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
-using Resonance.Engine.Tests.Core;
 
 /// <summary>A level camera (size 5 on a 1280×720 screen) with a controller, and one target object.</summary>
 sealed class CameraRig

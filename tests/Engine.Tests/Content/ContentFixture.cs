@@ -29,8 +29,7 @@ sealed class ContentFixture : IDisposable
         var types = new TypeRegistry();
         types.Register(typeof(ContentFixture).Assembly);
         Loader = new SceneLoader(Folder, types);
-        World = new World().MakeCurrent();
-        World.ThrowOnHookException = true;
+        World = TestWorld.Create();
         World.Scenes.Source = Loader;
     }
 

@@ -4,7 +4,6 @@ using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Input;
 using Resonance.Engine.Platform;
-using Resonance.Engine.Tests.Core;
 
 public class InputTests
 {

@@ -4,7 +4,6 @@ using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
-using Resonance.Engine.Tests.Core;
 
 /// <summary>A world with interface input and one full-window canvas, and helpers to place elements on it.</summary>
 sealed class InterfaceFixture

@@ -4,7 +4,6 @@ using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
-using Resonance.Engine.Tests.Core;
 using Resonance.Engine.Text;
 using Resonance.Engine.Tweening;
 

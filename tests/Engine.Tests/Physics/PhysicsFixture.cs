@@ -13,8 +13,7 @@ sealed class PhysicsFixture
 
     public PhysicsFixture()
     {
-        world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        world = TestWorld.Create();
         physics = Physics2DWorld.Install(world);
         Physics3DWorld.Install(world);
     }

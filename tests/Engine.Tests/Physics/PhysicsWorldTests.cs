@@ -11,8 +11,7 @@ public class PhysicsWorldTests
 {
     static World NewWorld()
     {
-        var world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        var world = TestWorld.Create();
         return world;
     }
 

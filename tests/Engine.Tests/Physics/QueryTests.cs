@@ -105,7 +105,7 @@ public class QueryTests
     [Fact]
     public void QueriesWithoutPhysicsAreEmptyAndLogged()
     {
-        new World().MakeCurrent();
+        TestWorld.Create();
         Log.Clear();
         Assert.Empty(Physics2D.OverlapPoint(Vector2.Zero));
         Assert.Empty(Physics3D.RayCast(Vector3.Zero, Vector3.UnitZ));

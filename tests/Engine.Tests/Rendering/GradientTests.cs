@@ -2,7 +2,6 @@ namespace Resonance.Engine.Tests.Rendering;
 
 using Resonance.Engine.Core;
 using Resonance.Engine.Rendering;
-using Resonance.Engine.Tests.Core;
 
 public sealed class GradientTests
 {

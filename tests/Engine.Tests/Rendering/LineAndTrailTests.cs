@@ -3,7 +3,6 @@ namespace Resonance.Engine.Tests.Rendering;
 using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Rendering;
-using Resonance.Engine.Tests.Core;
 
 public sealed class LineAndTrailTests
 {

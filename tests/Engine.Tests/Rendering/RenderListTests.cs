@@ -5,7 +5,6 @@ using Resonance.Engine.Art;
 using Resonance.Engine.Core;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
-using Resonance.Engine.Tests.Core;
 
 public sealed class RenderListTests : IDisposable
 {

@@ -4,7 +4,6 @@ using System.Numerics;
 using Resonance.Engine.Art;
 using Resonance.Engine.Core;
 using Resonance.Engine.Rendering;
-using Resonance.Engine.Tests.Core;
 
 public sealed class SpriteRendererTests : IDisposable
 {

@@ -152,7 +152,7 @@ public sealed class StoredSettingsTests : IDisposable
     [Fact]
     public void InMemorySettingsSaveNowhereAndTheWorldsSettingsAreNeverReplacedByNull()
     {
-        var world = new World().MakeCurrent();
+        var world = TestWorld.Create();
         var memory = new StoredSettings();
         memory.SetInt("isDebug", 1);
         Assert.True(memory.Save());

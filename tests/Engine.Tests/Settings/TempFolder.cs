@@ -1,4 +1,5 @@
 namespace Resonance.Engine.Tests;
+
 /// <summary>A fresh folder under the system temp folder, removed afterwards.</summary>
 sealed class TempFolder : IDisposable
 {

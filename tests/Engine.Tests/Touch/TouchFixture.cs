@@ -4,7 +4,6 @@ using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Input;
 using Resonance.Engine.Platform;
-using Resonance.Engine.Tests.Core;
 using Resonance.Engine.Touch;
 
 /// <summary>A world with input and gestures on a 1920×1080 screen, and a record of every notification.</summary>

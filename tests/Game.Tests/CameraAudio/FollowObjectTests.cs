@@ -8,9 +8,7 @@ public sealed class FollowObjectTests
 {
     static World NewWorld()
     {
-        Log.WriteToConsole = false;
-        var world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        var world = TestWorld.Create();
         return world;
     }
 

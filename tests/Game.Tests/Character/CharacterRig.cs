@@ -25,8 +25,7 @@ sealed class CharacterRig
 
     public CharacterRig(bool ground = true)
     {
-        World = new World().MakeCurrent();
-        World.ThrowOnHookException = true;
+        World = TestWorld.Create();
         Physics2DWorld.Install(World);
         Input = new InputState();
         World.AddSystem(FramePhase.Input, Input);

@@ -36,11 +36,11 @@ public sealed class WorldInstanceTests
     public void EachWorldKeepsItsOwnInstanceAndAnEndedWorldLeavesNone(string kind)
     {
         var (registered, place) = Kind(kind);
-        var first = new World().MakeCurrent();
+        var first = TestWorld.Create();
         var a = place();
         Assert.Same(a, registered());
 
-        var second = new World().MakeCurrent();
+        var second = TestWorld.Create();
         Assert.Null(registered());
         var b = place();
         second.RunFrame(1f / 60f);
@@ -55,7 +55,7 @@ public sealed class WorldInstanceTests
         Assert.True(late.IsDestroyed);
         first.End();
 
-        new World().MakeCurrent();
+        TestWorld.Create();
         Assert.Null(registered());
         second.MakeCurrent();
         Assert.Same(b, registered());
@@ -64,8 +64,7 @@ public sealed class WorldInstanceTests
     [Fact]
     public void ThePlayerIsTheManagersLinkPerWorldAndATeleportSnapsTheManagersCamera()
     {
-        var world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        var world = TestWorld.Create();
         var character = new SceneObject("Character").AddComponent<CharacterController2D>();
         var holder = new SceneObject("Manager");
         holder.SetActive(false);
@@ -85,7 +84,7 @@ public sealed class WorldInstanceTests
         Assert.Equal(destination.Position, character.Transform.Position);
         Assert.Equal(40f, camera.Transform.Position.X, 3);
 
-        new World().MakeCurrent();
+        TestWorld.Create();
         Assert.Null(Player.Character);
         Player.Teleport(Vector3.Zero);
         world.MakeCurrent();

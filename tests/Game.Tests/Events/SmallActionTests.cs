@@ -9,10 +9,7 @@ public class SmallActionTests
 
     static World NewWorld()
     {
-        Log.WriteToConsole = false;
-        Log.Clear();
-        var world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        var world = TestWorld.Create();
         return world;
     }
 

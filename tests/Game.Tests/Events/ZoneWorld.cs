@@ -12,10 +12,7 @@ sealed class ZoneWorld
 
     public ZoneWorld()
     {
-        Log.WriteToConsole = false;
-        Log.Clear();
-        world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        world = TestWorld.Create();
         Physics2DWorld.Install(world);
         Physics3DWorld.Install(world);
     }

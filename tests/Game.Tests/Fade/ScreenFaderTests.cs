@@ -19,8 +19,7 @@ public sealed class ScreenFaderTests
         Log.WriteToConsole = false;
         Log.Clear();
         GameRandom.Seed(7);
-        world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        world = TestWorld.Create();
     }
 
     /// <summary>Seconds for a number of 1/60 s frames; half frames keep ends off frame boundaries.</summary>

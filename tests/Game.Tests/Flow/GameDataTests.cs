@@ -9,9 +9,7 @@ public sealed class GameDataTests
 {
     public GameDataTests()
     {
-        Log.WriteToConsole = false;
-        Log.Clear();
-        new World().MakeCurrent().ThrowOnHookException = true;
+        TestWorld.Create();
     }
 
     static ContentFolder Content() => ContentFolder.Find() ?? throw new DirectoryNotFoundException("no content folder");

@@ -11,9 +11,7 @@ public sealed class GameManagerTests : IDisposable
 
     public GameManagerTests()
     {
-        Log.WriteToConsole = false;
-        world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        world = TestWorld.Create();
         StoredSettings.Current = new StoredSettings();
         Time.TimeScale = 1f;
     }

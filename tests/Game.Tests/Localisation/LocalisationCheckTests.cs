@@ -2,7 +2,6 @@ namespace Resonance.Game.Tests;
 
 using Resonance.Engine.Art;
 using Resonance.Engine.Content;
-using Resonance.Engine.Core;
 using Resonance.Game.Localisation;
 
 public sealed class LocalisationCheckTests : IDisposable
@@ -12,9 +11,7 @@ public sealed class LocalisationCheckTests : IDisposable
 
     public LocalisationCheckTests()
     {
-        Log.WriteToConsole = false;
-        Log.Clear();
-        new World().MakeCurrent();
+        TestWorld.Create();
         var path = FontLocator.Find();
         font = path == null ? null : GlyphCoverage.FromFile(path);
     }

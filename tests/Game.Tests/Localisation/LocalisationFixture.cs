@@ -23,10 +23,7 @@ public abstract class LocalisationFixture : IDisposable
 
     protected LocalisationFixture()
     {
-        Log.WriteToConsole = false;
-        Log.Clear();
-        world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        world = TestWorld.Create();
         LocalisationManager.ForgetInstance();
         LocalisationManager.Environment = name => name == "LANG" ? locale : null;
         GameManager.Instance.GameData = new GameData

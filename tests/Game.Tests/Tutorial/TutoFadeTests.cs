@@ -21,10 +21,7 @@ public sealed class TutoFadeTests
 
     public TutoFadeTests()
     {
-        Log.WriteToConsole = false;
-        Log.Clear();
-        var world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        var world = TestWorld.Create();
         var types = new TypeRegistry();
         types.Register(typeof(GameAssembly).Assembly);
         var loader = new SceneLoader(new ContentFolder(ContentRoot()), types);

@@ -18,8 +18,7 @@ public sealed class DesktopPauseTests : IDisposable
     {
         Log.WriteToConsole = false;
         Time.TimeScale = 1f;
-        world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        world = TestWorld.Create();
         var input = new InputState();
         world.AddSystem(FramePhase.Input, input);
         keys = world.GetSystem<InputState>()!.Scripted;

@@ -1,6 +1,5 @@
 namespace Resonance.Game.Tests;
 
-using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
 using Resonance.Game.UI;
@@ -9,13 +8,8 @@ public sealed class InterfaceFlameTests
 {
     static (World world, UIGame ui) Load()
     {
-        Log.WriteToConsole = false;
-        Log.Clear();
-        var world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
-        var types = new TypeRegistry();
-        types.Register(typeof(GameAssembly).Assembly);
-        var loader = new SceneLoader(ContentFolder.Find()!, types);
+        var world = TestWorld.Create();
+        var loader = TestWorld.ShippedContent();
         var ui = SceneObject.Copy(loader.GetTemplate("UIGame")!).GetComponent<UIGame>()!;
         world.RunFrame(1f / 60f);
         return (world, ui);

@@ -1,4 +1,4 @@
-namespace Resonance.Engine.Tests.Core;
+namespace Resonance.Engine.Tests;
 
 using Resonance.Engine.Core;
 
