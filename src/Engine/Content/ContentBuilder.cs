@@ -251,7 +251,8 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
                 continue;
             }
             var value = p.Value;
-            fills.Add(() => SetField(component, field, value, scope, path, label));
+            var reader = Values(scope, path);
+            fills.Add(() => SetField(component, field, value, reader, label));
         }
     }
 
@@ -296,14 +297,15 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
             else
             {
                 var value = p.Value;
-                fills.Add(() => SetField(component, field, value, scope, path, label));
+                var reader = Values(scope, path);
+                fills.Add(() => SetField(component, field, value, reader, label));
             }
         }
     }
 
-    void SetField(object target, ContentMember field, JsonElement json, ContentScope scope, string path, string label)
+    static void SetField(object target, ContentMember field, JsonElement json, ValueReader values, string label)
     {
-        if (Values(scope, path).TryRead(json, field.Type, label, out var value))
+        if (values.TryRead(json, field.Type, label, out var value))
             field.Set(target, value);
     }
 
@@ -311,8 +313,19 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
     public bool FillData(object target, JsonElement json, ContentScope scope, string path, string label) =>
         Values(scope, path).Fill(target, json, label);
 
+    (ContentScope scope, string path, ValueReader reader)? lastValues;
+    AssetLookup? assets;
+
     /// <summary>The value reader for the fields of one object of a file: its problems name the file and the object.</summary>
-    ValueReader Values(ContentScope scope, string path) => new SceneValues(this, scope, path).Reader;
+    ValueReader Values(ContentScope scope, string path)
+    {
+        // An object's components are added one after another: they share one reader.
+        if (lastValues is { } last && last.scope == scope && (object)last.path == path)
+            return last.reader;
+        var reader = new SceneValues(this, scope, path).Reader;
+        lastValues = (scope, path, reader);
+        return reader;
+    }
 
     IContentAsset? LoadAsset(string contentPath, Type type, out string problem)
     {
@@ -341,7 +354,7 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
             this.builder = builder;
             this.scope = scope;
             this.path = path;
-            Reader = new ValueReader(Problem, ContentMembers.Fields, builder.LoadAsset, this);
+            Reader = new ValueReader(Problem, ContentMembers.Fields, builder.assets ??= builder.LoadAsset, this);
         }
 
         public ValueReader Reader { get; }

@@ -17,6 +17,7 @@ sealed class ContentMembers
     readonly Func<Type, Dictionary<string, ContentMember>> build;
     readonly string noun;
     readonly ConcurrentDictionary<Type, Dictionary<string, ContentMember>> byType = new();
+    readonly ConcurrentDictionary<Type, ContentMember[]> requiredByType = new();
 
     ContentMembers(Func<Type, Dictionary<string, ContentMember>> build, string noun, bool allowsNull)
     {
@@ -30,7 +31,8 @@ sealed class ContentMembers
 
     public ContentMember? Find(Type type, string key) => All(type).GetValueOrDefault(key);
 
-    public IEnumerable<ContentMember> All(Type type, bool requiredOnly) => All(type).Values.Where(m => m.Required || !requiredOnly);
+    public IReadOnlyList<ContentMember> Required(Type type) =>
+        requiredByType.GetOrAdd(type, t => All(t).Values.Where(m => m.Required).ToArray());
 
     public string Unknown(Type type, string key) => $"{type.Name} has no {noun} '{key}'";
 

@@ -1,6 +1,7 @@
 namespace Resonance.Engine.Content;
 
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Text.Json;
 using Resonance.Engine.Core;
@@ -30,6 +31,8 @@ interface ISceneValues
 /// </summary>
 sealed class ValueReader(Action<string, string> problem, ContentMembers? members = null, AssetLookup? assets = null, ISceneValues? scene = null)
 {
+    static readonly ConcurrentDictionary<Type, string[]> enumNames = new();
+
     readonly ContentMembers members = members ?? ContentMembers.Fields;
 
     /// <summary>Reads <paramref name="v"/> as <paramref name="t"/>; false when any problem was reported.</summary>
@@ -171,7 +174,7 @@ sealed class ValueReader(Action<string, string> problem, ContentMembers? members
             else
                 ok = false;
         }
-        foreach (var member in members.All(type, requiredOnly: true))
+        foreach (var member in members.Required(type))
         {
             if (!json.TryGetProperty(member.Key, out _))
             {
@@ -394,7 +397,7 @@ sealed class ValueReader(Action<string, string> problem, ContentMembers? members
             return false;
         var text = v.GetString()!;
         var parts = t.IsDefined(typeof(FlagsAttribute), false) ? text.Split(',', StringSplitOptions.TrimEntries) : [text];
-        var names = Enum.GetNames(t);
+        var names = enumNames.GetOrAdd(t, Enum.GetNames);
         for (var i = 0; i < parts.Length; i++)
         {
             var part = parts[i];
