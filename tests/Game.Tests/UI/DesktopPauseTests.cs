@@ -2,8 +2,8 @@ namespace Resonance.Game.Tests.UI;
 
 using Resonance.Engine.Core;
 using Resonance.Engine.Input;
-using Resonance.Engine.Platform;
 using Resonance.Engine.Interface;
+using Resonance.Engine.Platform;
 using Resonance.Engine.Tweening;
 using Resonance.Game.Fade;
 using Resonance.Game.Flow;
