@@ -57,6 +57,10 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
     public PauseEvent eventOnPause = new();
 
     bool inPause;
+    bool switching;
+
+    /// <summary>True from a switch's request until its scene has arrived (or the road gave up).</summary>
+    public bool IsSwitching => switching;
 
     /// <summary>The settings asset, or its construction values when none is linked.</summary>
     public GameData Data => GameData ?? defaults;
@@ -108,8 +112,13 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
     /// </summary>
     protected override void OnFirstFrame()
     {
-        if (IsDuplicate || GameData == null)
+        if (IsDuplicate)
             return;
+        if (GameData == null)
+        {
+            Log.Warning($"GameManager on '{SceneObject.Path}' has no settings asset: the start step is skipped");
+            return;
+        }
         Init();
     }
 
@@ -183,12 +192,37 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
     /// <summary>Covers the screen and, once covered, loads the loading scene that brings <paramref name="_enumScene"/>.</summary>
     public void SwitchScene(EnumScene _enumScene, bool _instant, Color? _color = null)
     {
+        // One switch at a time: a second one inside the cover would load the loading scene twice.
+        if (switching)
+        {
+            Log.Warning($"GameManager: a switch to '{nextScene}' is under way; the switch to '{_enumScene}' is refused");
+            return;
+        }
         previousScene = currentScene;
         nextScene = _enumScene;
         TutoFade.instance?.StopAll();
         var color = _color ?? new Color(0, 0, 0, 1);
-        Fader?.FadeIn(color, _instant ? 0f : Data.timeFadeInOut.X, EndFade, Ease.InOutCubic, true);
+        var fader = Fader;
+        switching = fader != null;
+        fader?.FadeIn(color, _instant ? 0f : Data.timeFadeInOut.X, EndFade, Ease.InOutCubic, true);
     }
+
+    /// <summary>
+    /// Writes the target and asks for the switch, unless one is under way: a refused request leaves
+    /// the running switch's target as it was.
+    /// </summary>
+    public void SwitchScene(EnumScene _enumScene, string _nameLevel, int _idSpawnPoint, bool _instant, Color? _color = null)
+    {
+        if (!switching)
+        {
+            nameLevel = _nameLevel;
+            IDSpawnPoint = _idSpawnPoint;
+        }
+        SwitchScene(_enumScene, _instant, _color);
+    }
+
+    /// <summary>The road could load neither its target nor the menu: later switches may try again.</summary>
+    internal void SwitchFailed() => switching = false;
 
     void EndFade()
     {
@@ -223,6 +257,7 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
     {
         _ = mode;
         Scenes.SceneLoaded.Remove(LoadingGameFinish);
+        switching = false;
         SetCanvasCorrectly();
         SaveGame(scene);
         if (nextScene == EnumScene.Animation && nameLevel == CreditsSceneName && previousScene == EnumScene.Game)
