@@ -43,14 +43,14 @@ sealed class RoadWorld : IDisposable
         World.Scenes.LoadAsync("Main");
         // Asking for the manager before Main is in would make one of its own.
         RunUntil(() => GameManager.HasInstance, 1f, "Main");
-        RunUntil(() => Manager.currentScene == EnumScene.Menu && Scenes.GetLoaded("Loading") == null, 10f, "the menu");
+        RunUntil(() => Manager.currentScene == EnumScene.Menu && Scenes.GetLoaded("Loading") == null && Cover == 0f, 10f, "the menu");
     }
 
-    /// <summary>Runs until <paramref name="scene"/> arrives once more and the loading scene is gone.</summary>
+    /// <summary>Runs until <paramref name="scene"/> arrives once more, the loading scene is gone and the screen uncovered.</summary>
     public void RunUntilArrival(string scene, float seconds = 10f)
     {
         var before = Arrivals.Count(a => a.name == scene);
-        RunUntil(() => Arrivals.Count(a => a.name == scene) > before && Scenes.GetLoaded("Loading") == null, seconds, scene);
+        RunUntil(() => Arrivals.Count(a => a.name == scene) > before && Scenes.GetLoaded("Loading") == null && Cover == 0f, seconds, scene);
     }
 
     /// <summary>Opacity of the screen fader's cover: 0 when the screen shows the scene.</summary>
