@@ -138,6 +138,8 @@ public sealed class Deplacement2D : Behaviour
         if (blockMove)
             return;
         float move;
+        if (objectToFollow != null && objectToFollow.SceneObject.IsDestroyed)
+            objectToFollow = null;
         if (objectToFollow != null)
             move = Transform.Position.X < objectToFollow.Position.X ? 1f : -1f;
         else if (direction == ButtonsDirection.Right)
