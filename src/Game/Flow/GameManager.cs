@@ -58,6 +58,8 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
 
     bool inPause;
     bool switching;
+    readonly List<SpawnPoint> levelSpawns = new();
+    int lastSpawnReached;
 
     /// <summary>True from a switch's request until its scene has arrived (or the road gave up).</summary>
     public bool IsSwitching => switching;
@@ -290,12 +292,13 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
                 follower.subject = MainCamera.Transform;
         }
 
-        var spawns = new List<SpawnPoint>();
-        SceneObject.FindAll(spawns);
-        var spawn = spawns.Find(s => s.ID == IDSpawnPoint);
+        levelSpawns.Clear();
+        SceneObject.FindAll(levelSpawns);
+        var spawn = levelSpawns.Find(s => s.ID == IDSpawnPoint);
         IDSpawnPoint = 0;
         if (spawn != null)
         {
+            lastSpawnReached = spawn.ID;
             BlockMoveCharacter(false);
             Teleport(spawn.Transform.Position);
             Player.Face(spawn.facingRight);
@@ -305,6 +308,40 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
                 WalkOn();
         }
         UIGame?.LoadDefault();
+    }
+
+    /// <summary>
+    /// The level has just been reloaded in place: it is entered again as on arrival (camera
+    /// targets, camera followers, interface), the character at the last spawn point it reached,
+    /// with no loading screen and nothing stored.
+    /// </summary>
+    public void ArriveAfterReload(Scene scene)
+    {
+        if (currentScene != EnumScene.Game || scene.Name != nameLevel)
+            return;
+        IDSpawnPoint = lastSpawnReached;
+        ArriveInLevel();
+    }
+
+    /// <summary>The identifier of the level's last spawn point the character arrived at or walked past.</summary>
+    public int LastSpawnReached => lastSpawnReached;
+
+    /// <summary>How near a spawn point the character must pass for it to count as reached.</summary>
+    const float SpawnReach = 1f;
+
+    protected override void OnFrame()
+    {
+        if (IsDuplicate || currentScene != EnumScene.Game || levelSpawns.Count == 0 || Player.Character is not { } character)
+            return;
+        var at = character.Transform.Position;
+        foreach (var spawn in levelSpawns)
+        {
+            if (spawn.IsDestroyed)
+                continue;
+            var p = spawn.Transform.Position;
+            if (MathF.Abs(p.X - at.X) < SpawnReach && MathF.Abs(p.Y - at.Y) < 2f * SpawnReach)
+                lastSpawnReached = spawn.ID;
+        }
     }
 
     /// <summary>Stores the arrived scene as the progress, except for the menu and the end credits.</summary>

@@ -1,0 +1,57 @@
+using Resonance.Engine;
+using Resonance.Game.Character;
+
+namespace Resonance.Playthrough.Tests;
+
+/// <summary>The shipped levels played through the real road and scene files.</summary>
+public sealed class ShippedLevelTests
+{
+    static RoadWorld EnterWar()
+    {
+        var road = new RoadWorld();
+        road.StartToMenu();
+        road.Click("NewGame");
+        road.RunUntilArrival("0_War");
+        return road;
+    }
+
+    static CharacterController2D Character => RoadWorld.Manager.characterController2D!;
+
+    static float X => Character.Transform.Position.X;
+
+    [Fact]
+    public void DyingInTheWarFieldFadesAndBringsTheCharacterBackToTheLastSpawnReachedWithTheCameraOnIt()
+    {
+        using var road = EnterWar();
+        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        var spawn2 = SceneObject.Find("Spawn2")!.Transform.Position;
+        keys.Press(Key.Right);
+        road.RunUntil(() => X > spawn2.X + 1.5f, 20f, "walking past spawn 2");
+        keys.Release(Key.Right);
+        road.Run(0.5f);
+        var checker = SceneObject.Find("HurtChecker")!.GetComponent<CharacterCheckerDead>()!;
+
+        for (var i = 0; i < 4; i++)
+            Character.onHurt.Invoke();
+        road.RunUntil(() => RoadWorld.Cover > 0.99f, 2f, "the cover");
+        road.RunUntil(() => RoadWorld.Cover == 0f, 3f, "the uncover");
+        road.Run(0.1f);
+
+        Assert.Equal("0_War", Scenes.ActiveScene?.Name);
+        Assert.NotSame(checker, SceneObject.Find("HurtChecker")!.GetComponent<CharacterCheckerDead>());
+        Assert.Equal(spawn2.X, X, 0.01f);
+        Assert.False(Character.deplacement2D!.IsBlocked);
+        var camera = RoadWorld.Manager.MainCamera!;
+        Assert.False(camera.IsDestroyed);
+        Assert.Same(SceneObject.FindFirst<CameraController2D>(), camera);
+        Assert.Contains(camera.targets, t => t.transform == Character.Transform);
+        Assert.All(RoadWorld.Manager.mainCameraFollowers, f => Assert.Same(camera.Transform, f.subject));
+
+        // The camera follows the character as in a freshly entered level.
+        var cameraX = camera.Transform.Position.X;
+        keys.Press(Key.Right);
+        road.Run(1.5f);
+        keys.Release(Key.Right);
+        Assert.True(camera.Transform.Position.X > cameraX + 1f);
+    }
+}
