@@ -1,5 +1,6 @@
 using Resonance.Engine;
 using Resonance.Game.Character;
+using Resonance.Game.Flow;
 
 namespace Resonance.Playthrough.Tests;
 
@@ -53,5 +54,30 @@ public sealed class ShippedLevelTests
         road.Run(1.5f);
         keys.Release(Key.Right);
         Assert.True(camera.Transform.Position.X > cameraX + 1f);
+    }
+
+    [Fact]
+    public void WalkingTheWarFieldPlaysGrassWoodAndGravelWhereTheyAreDrawn()
+    {
+        using var road = EnterWar();
+        var footsteps = Character.characterFootsteps!;
+        var samples = new List<(float x, float surface)>();
+        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        keys.Press(Key.Right);
+        road.RunUntil(() =>
+        {
+            if (footsteps.foosteps?.Instance is { } sound)
+                samples.Add((X, sound.GetParameter(footsteps.paramNameTerrain)));
+            return RoadWorld.Manager.nextScene == EnumScene.Game && RoadWorld.Manager.IsSwitching;
+        }, 40f, "the exit");
+        keys.Release(Key.Right);
+
+        // As drawn: the field's grass up to x = -6, the bridge's planks to 0, gravel after.
+        static float Drawn(float x) => x < -6f ? 0f : x < 0f ? 1f : 2f;
+        var wrong = samples.Where(s => MathF.Abs(s.x + 6f) > 0.15f && MathF.Abs(s.x) > 0.15f && s.surface != Drawn(s.x)).ToList();
+        var changes = samples.Where((s, i) => i > 0 && samples[i - 1].surface != s.surface);
+        Assert.True(wrong.Count == 0, $"wrong surface at {string.Join(", ", wrong.Take(5))}; changes {string.Join(", ", changes)}");
+        Assert.Contains(samples, s => s.surface == 1f);
+        Assert.True(samples[^1].x > 18f);
     }
 }
