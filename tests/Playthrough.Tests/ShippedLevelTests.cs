@@ -80,4 +80,48 @@ public sealed class ShippedLevelTests
         Assert.Contains(samples, s => s.surface == 1f);
         Assert.True(samples[^1].x > 18f);
     }
+
+    /// <summary>Holds a key until the character is <paramref name="past"/> the ledge and out of segment mode; its places while carried.</summary>
+    static List<(float x, float y)> Carry(RoadWorld road, Key key, Func<float, bool> past)
+    {
+        var segment = Character.characterSpecificDeplacement!;
+        var carried = new List<(float x, float y)>();
+        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        keys.Press(key);
+        road.RunUntil(() =>
+        {
+            if (segment.Enabled)
+                carried.Add((X, Character.Transform.Position.Y));
+            return past(X) && !segment.Enabled;
+        }, 10f, $"the ledge walked with {key}");
+        keys.Release(key);
+        return carried;
+    }
+
+    [Fact]
+    public void TheVillageLedgeCarriesTheCharacterAlongItAtWalkingPaceFromEitherSide()
+    {
+        using var road = new RoadWorld();
+        road.StartToMenu();
+        RoadWorld.Manager.SwitchScene(EnumScene.Game, "2_Village", 3, false);
+        road.RunUntilArrival("2_Village");
+        var walking = Character.deplacement2D!;
+        var pace = walking.maxSpeed * Time.FixedDeltaTime * RoadWorld.Frame;
+
+        foreach (var (key, past) in new (Key, Func<float, bool>)[] { (Key.Right, x => x > 15f), (Key.Left, x => x < 11f) })
+        {
+            var carried = Carry(road, key, past);
+            Assert.True(carried.Count > 100, $"{key}: carried for {carried.Count} frames");
+            Assert.True(MathF.Abs(carried[^1].x - carried[0].x) > 4f, $"{key}: from {carried[0].x} to {carried[^1].x}");
+            for (var i = 1; i < carried.Count; i++)
+            {
+                Assert.InRange(MathF.Abs(carried[i].x - carried[i - 1].x), 0f, pace * 1.1f);
+                Assert.InRange(carried[i].y, 1.9f, 2.1f); // along the terrace, no hop
+            }
+            Assert.True(walking.Enabled);
+            Assert.Equal(BodyType2D.Dynamic, walking.rigidBody!.bodyType);
+            // The cinematic past the ledge's right end holds the character for a while.
+            road.RunUntil(() => !walking.IsBlocked, 10f, "walking free");
+        }
+    }
 }
