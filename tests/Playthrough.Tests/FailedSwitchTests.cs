@@ -1,8 +1,9 @@
-using Resonance.Engine;
+namespace Resonance.Playthrough.Tests;
+
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
 using Resonance.Game.Flow;
 using Resonance.Game.UI;
-
-namespace Resonance.Playthrough.Tests;
 
 public sealed class FailedSwitchTests
 {

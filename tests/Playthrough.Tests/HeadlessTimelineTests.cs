@@ -1,6 +1,7 @@
-using Resonance.Engine;
-
 namespace Resonance.Playthrough.Tests;
+
+using Resonance.Engine.Audio;
+using Resonance.Engine.Core;
 
 public sealed class HeadlessTimelineTests
 {
@@ -11,9 +12,11 @@ public sealed class HeadlessTimelineTests
         Log.Clear();
         var data = Directory.CreateTempSubdirectory("resonance-timeline-");
         var timeline = new List<string>();
+        // Sinks hear every thread; other test classes run their own worlds beside this one.
+        var thread = Environment.CurrentManagedThreadId;
         void Journal(LogEntry entry)
         {
-            if (entry.Message.StartsWith("Scene '", StringComparison.Ordinal))
+            if (Environment.CurrentManagedThreadId == thread && entry.Message.StartsWith("Scene '", StringComparison.Ordinal))
                 timeline.Add($"{Time.FrameCount}: {entry.Message}");
         }
         Log.AddSink(Journal);

@@ -1,9 +1,10 @@
+namespace Resonance.Playthrough.Tests;
+
 using System.Numerics;
-using Resonance.Engine;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
 using Resonance.Game.Character;
 using Resonance.Game.UI;
-
-namespace Resonance.Playthrough.Tests;
 
 public sealed class MoveButtonTests
 {

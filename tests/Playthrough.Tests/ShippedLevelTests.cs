@@ -1,8 +1,12 @@
-using Resonance.Engine;
+namespace Resonance.Playthrough.Tests;
+
+using Resonance.Engine.Camera2D;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Platform;
 using Resonance.Game.Character;
 using Resonance.Game.Flow;
-
-namespace Resonance.Playthrough.Tests;
 
 /// <summary>The shipped levels played through the real road and scene files.</summary>
 public sealed class ShippedLevelTests

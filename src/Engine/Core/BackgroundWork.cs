@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>
 /// The background work a world's frames wait on (the sound banks' synthesis). The window host lets

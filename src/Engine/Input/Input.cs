@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Resonance.Engine.Input;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
 
 /// <summary>
 /// The keys, mouse and axes of the running world, as its <see cref="InputState"/> sampled them at

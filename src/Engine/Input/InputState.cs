@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Resonance.Engine.Input;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
 
 /// <summary>
 /// Samples keys and mouse once a frame, in the input phase: from the window while one is open,

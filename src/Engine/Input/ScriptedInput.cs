@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Input;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Platform;
 
 /// <summary>Keys, mouse buttons and a mouse position set by a test or a tool; read while no window is open.</summary>
 public sealed class ScriptedInput

@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Resonance.Engine.Platform;
 
-namespace Resonance.Engine;
+using System.Numerics;
 
 /// <summary>Keys, mouse and touch points as the window reports them this frame.</summary>
 public interface IInputDevice

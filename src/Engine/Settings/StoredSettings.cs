@@ -1,7 +1,8 @@
+namespace Resonance.Engine.Settings;
+
 using System.Globalization;
 using System.Text.Json;
-
-namespace Resonance.Engine;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// The player's choices and progress: int and string values under case-sensitive keys, kept in

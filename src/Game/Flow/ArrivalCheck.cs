@@ -1,7 +1,9 @@
-using System.Numerics;
-using Resonance.Engine;
-
 namespace Resonance.Game.Flow;
+
+using System.Numerics;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
 
 /// <summary>
 /// The content check of arrival points: every spawn point and teleport destination stands on the

@@ -1,8 +1,8 @@
-using Resonance.Engine;
+namespace Resonance.Game.Flow;
+
+using Resonance.Engine.Core;
 using Resonance.Game.Character;
 using Resonance.Game.Fade;
-
-namespace Resonance.Game.Flow;
 
 /// <summary>
 /// Reloads the active scene at once, without the loading scene or the save. A reloaded level is

@@ -1,8 +1,13 @@
-using Resonance.Engine;
+namespace Resonance.Game.UI;
+
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
 using Resonance.Game.Character;
 using Resonance.Game.Events;
-
-namespace Resonance.Game.UI;
 
 /// <summary>
 /// The persistent in-game interface: its camera, the move buttons, the pause button and panel,

@@ -1,9 +1,11 @@
+namespace Resonance.Game.Tests;
+
 using System.Numerics;
-using Resonance.Engine;
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Platform;
 using Resonance.Game.Character;
 using Resonance.Game.Events;
-
-namespace Resonance.Game.Tests;
 
 public class SegmentTests
 {

@@ -1,8 +1,10 @@
-using System.Numerics;
-using Resonance.Engine;
-using Resonance.Game.Flow;
-
 namespace Resonance.Game.Tests;
+
+using System.Numerics;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
+using Resonance.Game.Flow;
 
 public sealed class ArrivalCheckTests
 {

@@ -1,7 +1,8 @@
+namespace Resonance.Engine.Platform.Raylib;
+
 using System.Numerics;
 using Raylib_cs;
-
-namespace Resonance.Engine;
+using Resonance.Engine.Platform;
 
 /// <summary>Keys, mouse and touch points of the open window.</summary>
 sealed class RaylibInput(IWindow window) : IInputDevice
