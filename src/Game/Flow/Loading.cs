@@ -53,12 +53,15 @@ public sealed class Loading : Behaviour
                 levelToLoad = manager.nameLevel;
                 break;
         }
-        if (levelToLoad == null)
-            Log.Error($"Loading: a switch to a '{manager.nextScene}' scene names no scene to load; going to the menu");
-        else if (!Scenes.IsLoadable(levelToLoad))
-            Log.Error($"Loading: there is no scene '{levelToLoad}' to load; going to the menu");
-        if (levelToLoad == null || !Scenes.IsLoadable(levelToLoad))
+        // Checked before anything is registered: a refused target leaves nothing behind.
+        var refusal = levelToLoad == null ? $"a switch to a '{manager.nextScene}' scene names no scene to load"
+            : !Scenes.IsLoadable(levelToLoad) ? $"there is no scene '{levelToLoad}' to load"
+            : null;
+        if (refusal != null)
+        {
+            Log.Error($"Loading: {refusal}; going to the menu");
             ToMenu(manager);
+        }
         ScreenFader.instance?.FadeIn(new Color(0, 0, 0, 1), data.timeFadeInOutLoading.X, EndFadeIn, Ease.InOutCubic, true);
     }
 
