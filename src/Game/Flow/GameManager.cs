@@ -305,9 +305,9 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
         SceneObject.FindAll(levelSpawns);
         var spawn = levelSpawns.Find(s => s.ID == IDSpawnPoint);
         IDSpawnPoint = 0;
+        lastSpawnReached = spawn?.ID ?? 0;
         if (spawn != null)
         {
-            lastSpawnReached = spawn.ID;
             BlockMoveCharacter(false);
             Teleport(spawn.Transform.Position);
             Player.Face(spawn.facingRight);
