@@ -162,9 +162,19 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
 
     /// <summary>
     /// A scene the start should go to instead of the menu (the launcher's <c>--scene</c>): the
-    /// start scene still runs first, so the character, the interface and the fader exist.
+    /// start scene still runs first, so the character, the interface and the fader exist. Kept
+    /// per world, as every start belongs to one.
     /// </summary>
-    public static string? StartSceneRequest { get; set; }
+    public static string? StartSceneRequest
+    {
+        get => World.Current.Services.Get<StartRequest>()?.scene;
+        set => World.Current.Services.GetOrAdd(static () => new StartRequest()).scene = value;
+    }
+
+    sealed class StartRequest
+    {
+        public string? scene;
+    }
 
     IEnumerator FirstLaunch()
     {
