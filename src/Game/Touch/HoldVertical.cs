@@ -1,0 +1,10 @@
+using System.Numerics;
+using Resonance.Engine;
+
+namespace Resonance.Game.Touch;
+
+/// <summary>Keeps its object upright whatever its parents do.</summary>
+public sealed class HoldVertical : Behaviour
+{
+    protected override void OnAfterUpdates() => Transform.Rotation = Quaternion.Identity;
+}
