@@ -46,6 +46,9 @@ public sealed class Puzzle : Behaviour
     readonly Action<Finger> onFingerUp;
     bool listening;
 
+    /// <summary>The interface camera when no game manager gives one (the board checker's world).</summary>
+    internal Camera? uiCamera;
+
     public Puzzle()
     {
         onFingerSet = OnFingerSet;
@@ -66,7 +69,7 @@ public sealed class Puzzle : Behaviour
 
     static GameData Data => Manager?.GameData ?? defaultData;
 
-    static Camera? UICamera => Manager?.UIGame?.UICamera;
+    Camera? UICamera => uiCamera ?? Manager?.UIGame?.UICamera;
 
     static CharacterMeditation? Meditation => Player.Character?.characterMeditation as CharacterMeditation;
 
@@ -330,10 +333,13 @@ public sealed class Puzzle : Behaviour
 
     public void StopMusicMeditation() => Meditation?.StopMusicMeditation();
 
-    void OnFingerSet(Finger finger)
+    void OnFingerSet(Finger finger) => FingerAt(finger.ScreenPosition);
+
+    /// <summary>What one update of a finger at <paramref name="screen"/> does to the trace.</summary>
+    internal void FingerAt(Vector2 screen)
     {
-        SetPoint(1, finger.ScreenPosition);
-        VerifyCollision(finger.ScreenPosition);
+        SetPoint(1, screen);
+        VerifyCollision(screen);
     }
 
     void OnFingerUp(Finger finger)
@@ -465,7 +471,7 @@ public sealed class Puzzle : Behaviour
     }
 
     /// <summary>The world point of a screen position on the interface camera's plane z = 0.</summary>
-    static Vector3 WorldPoint(Vector2 s)
+    Vector3 WorldPoint(Vector2 s)
     {
         var camera = UICamera;
         if (camera == null)
