@@ -339,7 +339,9 @@ public sealed class Puzzle : Behaviour
     internal void FingerAt(Vector2 screen)
     {
         SetPoint(1, screen);
-        VerifyCollision(screen);
+        // A solved board keeps its final colour under a finger that stays down, and stays silent.
+        if (!isFinished)
+            VerifyCollision(screen);
     }
 
     void OnFingerUp(Finger finger)

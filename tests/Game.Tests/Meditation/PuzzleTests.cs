@@ -29,13 +29,18 @@ public class PuzzleTests
     {
         var (rig, puzzle) = Line();
         var sounds = puzzle.puzzleSoundNodes!;
+        puzzle.eventWin[0].timeBeforeToLaunch = 1f;
         Assert.True(rig.Character.Walk.IsBlocked);
         Assert.Equal(1f, puzzle.background!.alpha);
 
         rig.Trace(P(puzzle, 0), P(puzzle, 1));
-        // Onto End in one move: the win's final colour holds until the finger's next update.
-        rig.SlideTo(BoardRig.At(P(puzzle, 2)), steps: 1);
+        rig.SlideTo(BoardRig.At(P(puzzle, 2)));
+        Assert.Equal(rig.Data.finalColor, puzzle.lineMeditationFinal!.colorGradient.Evaluate(0.5f));
+        // The finger stays down and wanders back over the line: the solved board keeps its colour, silent.
+        rig.SlideTo(BoardRig.At(P(puzzle, 1)) + new Vector2(0f, 60f), steps: 4);
         Assert.Equal(TraceState.Final, puzzle.Trace);
+        Assert.Equal(rig.Data.finalColor, puzzle.lineMeditationFinal.colorGradient.Evaluate(0.5f));
+        Assert.False(rig.Meditation.puzzleFail!.IsPlaying());
         Assert.Equal([P(puzzle, 0), P(puzzle, 1), P(puzzle, 2)], puzzle.PointsFinal);
         Assert.Equal(3, puzzle.lineMeditationFinal!.PositionCount);
         Assert.All(sounds.orderSoundNodes, e => Assert.True(e.IsPlaying()));
@@ -47,12 +52,13 @@ public class PuzzleTests
         rig.Lift();
         // Lifting after the win changes nothing on the board.
         Assert.Equal(3, puzzle.PointsFinal.Count);
-        rig.Seconds(0.2f);
-        Assert.All(puzzle.Parts, p => Assert.Equal(1f, p.image!.Alpha));
-        // The win event waits a frame, then ends the meditation.
+        Assert.True(puzzle.IsFinished);
+        Assert.True(rig.Character.Walk.IsBlocked);
+        // The win event ends the meditation a second after the win.
+        rig.Seconds(1f);
         Assert.False(rig.Character.Walk.IsBlocked);
         Assert.False(rig.Meditation.Enabled);
-        rig.Seconds(1.2f);
+        rig.Seconds(0.5f);
         Assert.All(puzzle.Parts, p => Assert.False(p.SceneObject.ActiveSelf));
         Assert.Equal(0f, puzzle.lineMeditationFinal.StartColor.a, 3);
         Assert.Equal(0f, puzzle.background.alpha, 3);
