@@ -42,6 +42,8 @@ static class Program
                 return InterfaceShowcase.Screenshot(RenderBench.ContentRoot(), "test/gradient.svg", path);
             case ["--char-shot", var path]:
                 return CharacterShot.Screenshot(path);
+            case ["--meditation-shot", var path]:
+                return MeditationShot.Screenshot(path);
             case ["--tuto-shot", var path]:
                 return TutoShot.Screenshot(path);
             case ["--road-shot", var path, var at, var level, var action]:
