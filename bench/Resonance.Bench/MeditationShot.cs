@@ -1,9 +1,13 @@
+namespace Resonance.Bench;
+
 using System.Numerics;
-using Resonance.Engine;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Hosting;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Rendering;
 using Resonance.Game.Character;
 using Resonance.Game.Meditation;
-
-namespace Resonance.Bench;
 
 /// <summary>
 /// <c>--meditation-shot FILE</c>: the shipped character in the meditation's moments, side by side:

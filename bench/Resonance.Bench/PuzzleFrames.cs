@@ -1,10 +1,16 @@
+namespace Resonance.Bench;
+
 using System.Numerics;
-using Resonance.Engine;
+using Resonance.Engine.Audio;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Settings;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Touch;
 using Resonance.Game.Character;
 using Resonance.Game.Flow;
 using Resonance.Game.Meditation;
-
-namespace Resonance.Bench;
 
 /// <summary>
 /// <c>--puzzle-frames</c>: the real game headless, from Main to the village's first resonance;

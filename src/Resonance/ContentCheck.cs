@@ -1,10 +1,18 @@
-using Resonance.Engine;
+namespace Resonance;
+
+using Resonance.Engine.Animation;
+using Resonance.Engine.Art;
+using Resonance.Engine.Audio;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
 using Resonance.Game.Localisation;
 using Resonance.Game.Meditation;
 
-namespace Resonance;
-
-/// <summary>The --validate run: every scene loads headless, every wiring resolves, every localised text can be shown, and every puzzle board can be solved.</summary>
+/// <summary>
+/// The --validate run: every scene and prefab builds headless and every wiring resolves, every animator
+/// controller, sound bank and data file reads, every localised text can be shown, and every puzzle
+/// board can be solved. Each error names its file; any error fails the run.
+/// </summary>
 static class ContentCheck
 {
     public static int Run(ContentFolder content)
@@ -16,11 +24,20 @@ static class ContentCheck
         using var font = fontPath == null ? null : GlyphCoverage.FromFile(fontPath);
         if (font == null)
             Console.Error.WriteLine("No font file found: glyphs are not checked, only the font's character set");
-        var (errors, boards) = Collect(loader, font);
+        var errors = new List<string>(LocalisationCheck.Run(loader, font));
+        // Every controller and bank is read, used by a scene or not; a line already found is not repeated.
+        var files = new ContentErrors();
+        AnimatorController.Check(content, files);
+        SoundBankLoader.Check(content, files);
+        errors.AddRange(files.Items.Except(errors, StringComparer.Ordinal));
+        // Boards are searched only in content that builds: a broken scene has no board to play.
+        var boards = errors.Count == 0 ? PuzzleChecker.CheckAll(loader) : [];
         foreach (var board in boards)
         {
             if (board.Solvable)
                 Console.WriteLine($"{board.File}: {board.Path}: {board.Solutions} solution(s), the shortest {board.Shortest.Count} visits ({board.ShortestNames})");
+            else
+                errors.Add($"{board.File}: {board.Path}: the puzzle board cannot be solved");
         }
         foreach (var e in errors)
             Console.Error.WriteLine(e);
@@ -30,22 +47,7 @@ static class ContentCheck
             Console.Error.WriteLine($"Content check failed: {errors.Count} error(s) in {scenes.Count} scene(s)");
             return 1;
         }
-        Console.WriteLine($"Content check passed: {scenes.Count} scene(s), localised texts and their glyphs, {boards.Count} puzzle board(s)");
+        Console.WriteLine($"Content check passed: {scenes.Count} scene(s), prefabs, animator controllers, sound banks, data, localised texts and their glyphs, {boards.Count} puzzle board(s)");
         return 0;
-    }
-
-    /// <summary>Every error of the content, and the puzzle boards searched once the content itself is sound.</summary>
-    internal static (List<string> errors, IReadOnlyList<PuzzleChecker.Board> boards) Collect(SceneLoader loader, GlyphCoverage? font)
-    {
-        var errors = new List<string>(LocalisationCheck.Run(loader, font));
-        if (errors.Count > 0)
-            return (errors, []);
-        var boards = PuzzleChecker.CheckAll(loader);
-        foreach (var board in boards)
-        {
-            if (!board.Solvable)
-                errors.Add($"{board.File}: {board.Path}: the puzzle board cannot be solved");
-        }
-        return (errors, boards);
     }
 }

@@ -1,40 +1,100 @@
-using Resonance.Engine;
-
 namespace Resonance.Playthrough.Tests;
 
-public sealed class ContentCheckTests
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+
+public class ContentCheckTests
 {
-    [Fact]
-    public void AnUnsolvableShippedBoardFailsTheCheckWithItsFileAndObject()
+    public static TheoryData<string, string?, string> BrokenFiles => new()
     {
-        var shipped = ContentFolder.Find()!.Root;
-        var copy = Directory.CreateTempSubdirectory("resonance-content-");
-        try
+        { "scenes/Broken.json", """{ "objects": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""", "content/scenes/Broken.json: A: Nope: unknown type" },
+        { "prefabs/Broken.json", """{ "name": "B", "position": "left" }""", "content/prefabs/Broken.json: B: position:" },
+        { "anim/Broken.json", """{ "layers": [ { "name": "Base", "states": [ { "name": "A", "transitions": [ { "to": "Nowhere" } ] } ] } ] }""", "content/anim/Broken.json: state 'A': transition to 'Nowhere'" },
+        { "audio/Broken.json", """{ "name": "Broken", "events": [ { "path": "event:/FX/Kazoo", "bus": "bus:/FX", "sounds": [ { "duration": 1, "layers": [ { "kind": "tone", "wave": "kazoo" } ] } ] } ] }""", "content/audio/Broken.json: event event:/FX/Kazoo: sounds[0].layers[0].wave:" },
+        { "data/Broken.json", "{ \"speed\": 1,, }", "content/data/Broken.json: line 1: bad JSON" },
+        { "data/GameData.json", null, "content/data/GameData.json: GameData.timeWaitingLoading: expected a number" },
+        { "loc/CSVStory.csv", null, "content/loc/CSVStory.csv: no such file" },
+    };
+
+    /// <summary>A copy of the shipped content with one file written, changed (null text: the shipped one edited) or removed.</summary>
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void ABrokenFileOfEachKindFailsTheCheckNamingIt(string contentPath, string? text, string expected)
+    {
+        using var copy = new ContentCopy();
+        var file = Path.Combine(copy.Root, contentPath);
+        if (text != null)
+            File.WriteAllText(file, text);
+        else if (contentPath.EndsWith(".csv", StringComparison.Ordinal))
+            File.Delete(file);
+        else
+            File.WriteAllText(file, File.ReadAllText(file).Replace("\"timeWaitingLoading\": 0.5", "\"timeWaitingLoading\": \"slow\"", StringComparison.Ordinal));
+
+        var (code, errors) = copy.Check();
+
+        Assert.Equal(1, code);
+        Assert.Contains(expected, errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheShippedContentPasses()
+    {
+        using var copy = new ContentCopy();
+        var (code, errors) = copy.Check();
+        Assert.True(code == 0, errors);
+    }
+
+    [Fact]
+    public void AnUnsolvableBoardFailsTheCheckWithItsFileAndObject()
+    {
+        using var copy = new ContentCopy();
+        // The first board's middle node becomes a stone: the line of three can no longer be drawn.
+        var village = Path.Combine(copy.Root, "scenes", "2_Village.json");
+        const string simple = "\":PuzzlePart.type\": \"Simple\"";
+        var text = File.ReadAllText(village);
+        var at = text.IndexOf(simple, StringComparison.Ordinal);
+        File.WriteAllText(village, text[..at] + "\":PuzzlePart.type\": \"Obstacle\", \":PuzzlePart.nbTransition\": 0" + text[(at + simple.Length)..]);
+
+        var (code, errors) = copy.Check();
+
+        Assert.Equal(1, code);
+        Assert.Contains("content/scenes/2_Village.json: Puzzle1: the puzzle board cannot be solved", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Puzzle2", errors, StringComparison.Ordinal);
+    }
+
+    sealed class ContentCopy : IDisposable
+    {
+        readonly DirectoryInfo temp = Directory.CreateTempSubdirectory("resonance-check-");
+
+        public ContentCopy()
         {
+            Log.WriteToConsole = false;
+            var shipped = ContentFolder.Find()!.Root;
             foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
             {
-                var target = Path.Combine(copy.FullName, Path.GetRelativePath(shipped, file));
+                var target = Path.Combine(Root, Path.GetRelativePath(shipped, file));
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
                 File.Copy(file, target);
             }
-            // The first board's middle node becomes a stone: the line of three can no longer be drawn.
-            var village = Path.Combine(copy.FullName, "scenes", "2_Village.json");
-            var text = File.ReadAllText(village);
-            var at = text.IndexOf("\":PuzzlePart.type\": \"Simple\"", StringComparison.Ordinal);
-            text = text[..at] + "\":PuzzlePart.type\": \"Obstacle\", \":PuzzlePart.nbTransition\": 0" + text[(at + "\":PuzzlePart.type\": \"Simple\"".Length)..];
-            File.WriteAllText(village, text);
+        }
 
-            Log.WriteToConsole = false;
-            var previous = World.Current;
-            new World().MakeCurrent();
-            var (errors, boards) = ContentCheck.Collect(new SceneLoader(new ContentFolder(copy.FullName), GameTypes.Registry()), null);
-            previous.MakeCurrent();
-            Assert.Equal(["content/scenes/2_Village.json: Puzzle1: the puzzle board cannot be solved"], errors);
-            Assert.True(boards.Single(b => b.Path == "Puzzle2").Solvable);
-        }
-        finally
+        public string Root => Path.Combine(temp.FullName, "content");
+
+        public (int code, string errors) Check()
         {
-            copy.Delete(true);
+            var previous = Console.Error;
+            using var errors = new StringWriter();
+            Console.SetError(errors);
+            try
+            {
+                return (ContentCheck.Run(new ContentFolder(Root)), errors.ToString());
+            }
+            finally
+            {
+                Console.SetError(previous);
+            }
         }
+
+        public void Dispose() => temp.Delete(true);
     }
 }

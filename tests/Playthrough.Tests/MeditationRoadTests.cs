@@ -1,11 +1,18 @@
+namespace Resonance.Playthrough.Tests;
+
 using System.Numerics;
-using Resonance.Engine;
+using Resonance.Engine.Audio;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Touch;
 using Resonance.Game.Flow;
 using Resonance.Game.Meditation;
 
-namespace Resonance.Playthrough.Tests;
-
 /// <summary>The village's two resonances played headless with scripted fingers, from Main.</summary>
+[Collection(GameRoadCollection.Name)]
 public sealed class MeditationRoadTests
 {
     const float Frame = RoadWorld.Frame;

@@ -1,10 +1,15 @@
-using Resonance.Engine;
+namespace Resonance.Playthrough.Tests;
+
+using Resonance.Engine.Audio;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Settings;
 using Resonance.Game.Common;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
 
-namespace Resonance.Playthrough.Tests;
-
+[Collection(GameRoadCollection.Name)]
 public sealed class RoadTests
 {
     const float Frame = RoadWorld.Frame;

@@ -1,12 +1,13 @@
+namespace Resonance.Engine.Art;
+
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Xml;
+using Resonance.Engine.Core;
 using SkiaSharp;
 using Svg.Skia;
-
-namespace Resonance.Engine;
 
 /// <summary>
 /// Loads SVG files from the content art folder and rasterises them to straight-alpha RGBA8

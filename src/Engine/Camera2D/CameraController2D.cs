@@ -1,6 +1,11 @@
-using System.Numerics;
+namespace Resonance.Engine.Camera2D;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Noise;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Tweening;
 
 /// <summary>
 /// Drives the level camera on its object: follows the weighted average of its targets with
@@ -331,7 +336,7 @@ public sealed class CameraController2D : Behaviour
             shakeOffset = Vector2.Zero;
             return;
         }
-        var strength = Envelope() * shake.amplitude;
+        var strength = Envelope() * shake.amplitude * ShakeStrength.Of(SceneObject.World).Scale;
         var phase = shakeTime * (double)shake.frequency;
         shakeOffset = new Vector2(
             (float)Math.Clamp(noise.GetValue(phase, 0.37, 0.0), -1.0, 1.0) * strength,

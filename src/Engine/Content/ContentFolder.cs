@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Content;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// The content root and the one way to turn a content path ("art/char/head.svg") into a file:
@@ -89,6 +91,18 @@ public sealed class ContentFolder
             return full;
         Log.Error($"Refused {error}");
         return null;
+    }
+
+    /// <summary>The content paths of the JSON files under a top folder ("anim" gives "anim/Character.json", ...), in ordinal order.</summary>
+    public IReadOnlyList<string> JsonFiles(string folder)
+    {
+        var directory = Path.Combine(Root, folder);
+        if (!Directory.Exists(directory))
+            return [];
+        return Directory.GetFiles(directory, "*.json", SearchOption.AllDirectories)
+            .Select(f => folder + "/" + Path.GetRelativePath(directory, f).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal)
+            .ToList();
     }
 
     public bool Exists(string contentPath) => TryResolve(contentPath, out var full, out _) && File.Exists(full);

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Hosting;
 
 /// <summary>What a host is asked to do: how long to run and what to capture.</summary>
 public sealed class HostSettings
@@ -20,6 +20,9 @@ public sealed class HostSettings
 
     /// <summary>No frame-rate cap and no vertical sync (benchmarks).</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>Open the window where, and as large as, the stored settings say it last was, and keep it there on closing.</summary>
+    public bool RememberPlacement { get; init; }
 
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;

@@ -1,6 +1,6 @@
-using Resonance.Game.Touch;
-
 namespace Resonance.Game.Character;
+
+using Resonance.Game.Touch;
 
 /// <summary>
 /// The hub's place for the meditation, a hold object on the character: the hub and the scene

@@ -1,10 +1,16 @@
+namespace Resonance.Game.Meditation;
+
 using System.Numerics;
-using Resonance.Engine;
+using Resonance.Engine.Animation;
+using Resonance.Engine.Audio;
+using Resonance.Engine.Camera2D;
+using Resonance.Engine.Core;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Touch;
+using Resonance.Engine.Tweening;
 using Resonance.Game.Character;
 using Resonance.Game.Enemies;
 using Resonance.Game.Flow;
-
-namespace Resonance.Game.Meditation;
 
 /// <summary>
 /// The meditation on the character. A resonance zone arms it with a puzzle; a finger held on the

@@ -1,10 +1,16 @@
+namespace Resonance.Game.Meditation;
+
 using System.Numerics;
-using Resonance.Engine;
+using Resonance.Engine.Audio;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Touch;
+using Resonance.Engine.Tweening;
 using Resonance.Game.Character;
 using Resonance.Game.Events;
 using Resonance.Game.Flow;
-
-namespace Resonance.Game.Meditation;
 
 /// <summary>
 /// The line-tracing board a completed meditation opens. The player presses a start node and draws
@@ -429,13 +435,13 @@ public sealed class Puzzle : Behaviour
         listening = listen;
         if (listen)
         {
-            Resonance.Engine.Touch.OnFingerUpdate += onFingerSet;
-            Resonance.Engine.Touch.OnFingerUp += onFingerUp;
+            Resonance.Engine.Touch.Touch.OnFingerUpdate += onFingerSet;
+            Resonance.Engine.Touch.Touch.OnFingerUp += onFingerUp;
         }
         else
         {
-            Resonance.Engine.Touch.OnFingerUpdate -= onFingerSet;
-            Resonance.Engine.Touch.OnFingerUp -= onFingerUp;
+            Resonance.Engine.Touch.Touch.OnFingerUpdate -= onFingerSet;
+            Resonance.Engine.Touch.Touch.OnFingerUp -= onFingerUp;
         }
     }
 

@@ -1,7 +1,12 @@
-using System.Numerics;
-using Resonance.Engine;
-
 namespace Resonance.Game.Meditation;
+
+using System.Numerics;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
 
 /// <summary>
 /// Proves shipped boards solvable. It opens each board of a scene in a world of its own, at the

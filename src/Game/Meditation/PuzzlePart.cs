@@ -1,6 +1,10 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Meditation;
+
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Tweening;
 
 /// <summary>
 /// One node of a puzzle board: three images faded together, a collider for the board's segment

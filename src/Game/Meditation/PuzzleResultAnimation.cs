@@ -1,7 +1,7 @@
-using Resonance.Engine;
-using Resonance.Game.Character;
-
 namespace Resonance.Game.Meditation;
+
+using Resonance.Engine.Core;
+using Resonance.Game.Character;
 
 /// <summary>Fires the character's meditation effect when a puzzle is solved.</summary>
 public sealed class PuzzleResultAnimation : Behaviour

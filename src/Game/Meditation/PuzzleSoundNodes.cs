@@ -1,6 +1,7 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Meditation;
+
+using Resonance.Engine.Audio;
+using Resonance.Engine.Core;
 
 /// <summary>The node sounds of a board, played in turn as the trace reaches nodes, so a trace sounds like a phrase.</summary>
 public sealed class PuzzleSoundNodes : Behaviour

@@ -1,8 +1,8 @@
-using Resonance.Engine;
+namespace Resonance.Game.Meditation;
+
+using Resonance.Engine.Physics2D;
 using Resonance.Game.Character;
 using Resonance.Game.Events;
-
-namespace Resonance.Game.Meditation;
 
 /// <summary>The player zone that arms the meditation with its puzzle when the character walks in.</summary>
 public sealed class ResonanceZone : EventOnTrigger2DPlayer

@@ -1,6 +1,7 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Touch;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Touch;
 
 /// <summary>A designer-wired event carrying a finger.</summary>
 public class FingerEvent : GameEvent<Finger>

@@ -1,7 +1,10 @@
-using System.Numerics;
-using Resonance.Engine;
-
 namespace Resonance.Game.Touch;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Touch;
 
 /// <summary>
 /// The base of objects that react to a finger pressed on them and held still. It hears every
@@ -58,16 +61,16 @@ public class HoldObject : Behaviour
 
     protected override void OnEnable()
     {
-        Resonance.Engine.Touch.OnFingerDown += fingerDown;
-        Resonance.Engine.Touch.OnFingerUpdate += fingerSet;
-        Resonance.Engine.Touch.OnFingerUp += fingerUp;
+        Resonance.Engine.Touch.Touch.OnFingerDown += fingerDown;
+        Resonance.Engine.Touch.Touch.OnFingerUpdate += fingerSet;
+        Resonance.Engine.Touch.Touch.OnFingerUp += fingerUp;
     }
 
     protected override void OnDisable()
     {
-        Resonance.Engine.Touch.OnFingerDown -= fingerDown;
-        Resonance.Engine.Touch.OnFingerUpdate -= fingerSet;
-        Resonance.Engine.Touch.OnFingerUp -= fingerUp;
+        Resonance.Engine.Touch.Touch.OnFingerDown -= fingerDown;
+        Resonance.Engine.Touch.Touch.OnFingerUpdate -= fingerSet;
+        Resonance.Engine.Touch.Touch.OnFingerUp -= fingerUp;
     }
 
     /// <summary>Whether the finger is over one of <see cref="colliders"/>; with none, or no main camera, always.</summary>

@@ -1,7 +1,7 @@
-using System.Numerics;
-using Resonance.Engine;
-
 namespace Resonance.Game.Touch;
+
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>Keeps its object upright whatever its parents do.</summary>
 public sealed class HoldVertical : Behaviour

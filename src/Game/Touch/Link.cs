@@ -1,7 +1,7 @@
-using System.Numerics;
-using Resonance.Engine;
-
 namespace Resonance.Game.Touch;
+
+using System.Numerics;
+using Resonance.Engine.Touch;
 
 /// <summary>What a hold object keeps of one finger that went down on it.</summary>
 public sealed class Link

@@ -1,6 +1,8 @@
-using System.Numerics;
-
 namespace Resonance.Engine.Tests.Camera2D;
+
+using System.Numerics;
+using Resonance.Engine.Camera2D;
+using Resonance.Engine.Core;
 
 public class CameraShakeTests
 {
@@ -54,6 +56,17 @@ public class CameraShakeTests
         Assert.True(rig.controller.IsShaking);
         rig.Frames(2);
         Assert.False(rig.controller.IsShaking);
+        Assert.Equal(new Vector3(0, 0, -10), rig.Position);
+    }
+
+    [Fact]
+    public void WithTheShakeTurnedOffAShakePlaysOnAndTheCameraStaysStill()
+    {
+        var rig = Rig();
+        ShakeStrength.Of(rig.world).Scale = 0f;
+        rig.controller.Shake("ShakeMeditation");
+        Assert.Equal(0f, Largest(rig, 120, 0f));
+        Assert.True(rig.controller.IsShaking);
         Assert.Equal(new Vector3(0, 0, -10), rig.Position);
     }
 

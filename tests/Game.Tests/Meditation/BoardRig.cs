@@ -1,11 +1,19 @@
+namespace Resonance.Game.Tests.Meditation;
+
 using System.Numerics;
-using Resonance.Engine;
+using Resonance.Engine.Animation;
+using Resonance.Engine.Audio;
+using Resonance.Engine.Camera2D;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Touch;
 using Resonance.Game.Events;
 using Resonance.Game.Flow;
 using Resonance.Game.Meditation;
 using Resonance.Game.UI;
-
-namespace Resonance.Game.Tests.Meditation;
 
 /// <summary>
 /// The character rig with what a meditation needs around it: fingers and the interface, a small

@@ -1,7 +1,7 @@
-using Resonance.Engine;
-using Resonance.Game.Meditation;
-
 namespace Resonance.Game.Tests.Meditation;
+
+using Resonance.Engine.Content;
+using Resonance.Game.Meditation;
 
 public class PuzzleCheckerTests
 {

@@ -1,8 +1,11 @@
-using System.Numerics;
-using Resonance.Engine;
-using Resonance.Game.Meditation;
-
 namespace Resonance.Game.Tests.Meditation;
+
+using System.Numerics;
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Physics2D;
+using Resonance.Game.Meditation;
 
 public class PuzzlePartTests
 {

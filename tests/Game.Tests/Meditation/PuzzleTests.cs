@@ -1,8 +1,8 @@
-using System.Numerics;
-using Resonance.Engine;
-using Resonance.Game.Meditation;
-
 namespace Resonance.Game.Tests.Meditation;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Game.Meditation;
 
 public class PuzzleTests
 {

@@ -1,8 +1,13 @@
-using System.Numerics;
-using Resonance.Engine;
-using Resonance.Game.Touch;
-
 namespace Resonance.Game.Tests.Touch;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Touch;
+using Resonance.Game.Touch;
 
 public class HoldObjectTests
 {

@@ -1,6 +1,8 @@
-using Raylib_cs;
+namespace Resonance.Engine.Platform.Raylib;
 
-namespace Resonance.Engine;
+using Raylib_cs;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
 
 /// <summary>The desktop window, through the native window library; the window host drives it.</summary>
 public sealed class RaylibWindow : IWindow
@@ -66,6 +68,34 @@ public sealed class RaylibWindow : IWindow
 
     /// <summary>Borderless fullscreen on the current monitor, or back to the window.</summary>
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public bool IsFullscreen => IsOpen && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The size of the display the window is on, in screen coordinates.</summary>
+    public (int Width, int Height) DisplaySize
+    {
+        get
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
+    /// <summary>The window's place on the display, in screen coordinates.</summary>
+    public (int X, int Y) Position
+    {
+        get
+        {
+            var p = Raylib.GetWindowPosition();
+            return ((int)p.X, (int)p.Y);
+        }
+    }
+
+    public void Place(int x, int y, int width, int height)
+    {
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(x, y);
+    }
 
     /// <summary>Writes what has been drawn this frame as a PNG.</summary>
     public bool SaveScreenshot(string path)
