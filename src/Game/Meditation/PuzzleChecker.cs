@@ -47,11 +47,12 @@ public static class PuzzleChecker
         var (width, height) = (Screen.Width, Screen.Height);
         var console = Log.WriteToConsole;
         var boards = new List<Board>();
+        World? world = null;
         try
         {
             // Building a scene live speaks of everything it starts; none of it is news here.
             Log.WriteToConsole = false;
-            var world = new World().MakeCurrent();
+            world = new World().MakeCurrent();
             world.Scenes.Source = loader;
             Physics2DWorld.Install(world);
             Screen.SetSize((int)Canvas.ReferenceWidth, (int)Canvas.ReferenceHeight);
@@ -70,6 +71,7 @@ public static class PuzzleChecker
         }
         finally
         {
+            world?.Clear();
             Log.WriteToConsole = console;
             Screen.SetSize(width, height);
             previous.MakeCurrent();

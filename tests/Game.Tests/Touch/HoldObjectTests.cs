@@ -111,6 +111,23 @@ public class HoldObjectTests
     }
 
     [Fact]
+    public void TwoFingersOnTheObjectAreHeldAndLetGoEachOnItsOwn()
+    {
+        var rig = new Rig(withCollider: true);
+        rig.fingers.Down(0, centre);
+        rig.Frames(10);
+        rig.fingers.Down(1, centre + new Vector2(10f, 0f));
+        // Downs come before the updates of the same frame.
+        Assert.Equal(["down1", "set0", "set1"], rig.After(() => rig.Frames(1)));
+        rig.Frames(60);
+        Assert.Equal(2, rig.hold.LinkCount);
+        Assert.Equal(["heldSet0", "set0", "heldSet1", "set1"], rig.After(() => rig.Frames(1)));
+        rig.fingers.Up(1);
+        Assert.Equal(["heldSet0", "set0", "heldUp1", "up1"], rig.After(() => rig.Frames(1)));
+        Assert.Equal(1, rig.hold.LinkCount);
+    }
+
+    [Fact]
     public void AFingerOffTheObjectIsIgnoredUntilItComesBackButItsReleaseStillCounts()
     {
         var rig = new Rig(withCollider: true);
