@@ -30,6 +30,7 @@ static class ContentCheck
         AnimatorController.Check(content, files);
         SoundBankLoader.Check(content, files);
         errors.AddRange(files.Items.Except(errors, StringComparer.Ordinal));
+        errors.AddRange(Game.Flow.ArrivalCheck.Run(loader));
         // Boards are searched only in content that builds: a broken scene has no board to play.
         var boards = errors.Count == 0 ? PuzzleChecker.CheckAll(loader) : [];
         foreach (var board in boards)
@@ -47,7 +48,7 @@ static class ContentCheck
             Console.Error.WriteLine($"Content check failed: {errors.Count} error(s) in {scenes.Count} scene(s)");
             return 1;
         }
-        Console.WriteLine($"Content check passed: {scenes.Count} scene(s), prefabs, animator controllers, sound banks, data, localised texts and their glyphs, {boards.Count} puzzle board(s)");
+        Console.WriteLine($"Content check passed: {scenes.Count} scene(s), prefabs, animator controllers, sound banks, data, localised texts and their glyphs, arrival points, {boards.Count} puzzle board(s)");
         return 0;
     }
 }
