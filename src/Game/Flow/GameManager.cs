@@ -416,11 +416,16 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
         Time.TimeScale = _pause ? 0f : 1f;
         foreach (var path in busPaths)
             Audio.GetBus(path).Paused = _pause;
+        GamePause.Set(_pause, notify: true);
         eventOnPause.Invoke(_pause);
     }
 
     /// <summary>Only the flag: a cinematic holds the game's actors while time runs on.</summary>
-    public void SetPauseCinematic(bool _pause) => inPause = _pause;
+    public void SetPauseCinematic(bool _pause)
+    {
+        inPause = _pause;
+        GamePause.Set(_pause, notify: false);
+    }
 
     public void MuteToogle()
     {
