@@ -31,7 +31,8 @@ sealed class BowRig
         eye.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
         var bow = new SceneObject("Bow");
         bow.Transform.SetParent(Character.Root.Transform, keepWorld: false);
-        bow.Transform.LocalPosition = new Vector3(0.3f, 1.2f, 0f);
+        // Clear of the body, or the loosed arrow would strike its own archer.
+        bow.Transform.LocalPosition = new Vector3(0.6f, 1.2f, 0f);
 
         Template = SceneObject.CreateTemplate("Arrow");
         var body = Template.AddComponent<Rigidbody2D>();
