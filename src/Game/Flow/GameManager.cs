@@ -45,7 +45,8 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
     /// <summary>A time step long enough for the camera to settle on its targets at once.</summary>
     public const float SnapCameraStep = 100000f;
 
-    static readonly string[] levelNames = ["0_War", "2_Village", "3_Temple", "4_Mountain"];
+    // Arena is the daemons' trying ground, reached only by name from the command line.
+    static readonly string[] levelNames = ["0_War", "2_Village", "3_Temple", "4_Mountain", "Arena"];
     static readonly string[] busPaths = [SoundEvent.MusicBus, SoundEvent.AmbienceBus, SoundEvent.EffectsBus];
     static readonly GameData defaults = new();
 
