@@ -17,7 +17,9 @@ public sealed class FlameFX : Behaviour
     public TriDirectionStyle directionStyle = TriDirectionStyle.Alternate;
     DirtyMesh? dirty;
 
+#pragma warning disable IDE1006 // the makers' own name
     bool init => dirty != null && filter != null && motion != null;
+#pragma warning restore IDE1006
 
     /// <summary>The mesh builder, once initialised (inspection and tests).</summary>
     public DirtyMesh? Builder => dirty;

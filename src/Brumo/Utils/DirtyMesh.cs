@@ -29,9 +29,15 @@ public sealed class DirtyMesh
     int[] triArray = [];
     Mesh? _mesh;
 
+#pragma warning disable IDE1006 // the makers' own names
     List<Point> points => _points ??= [];
+#pragma warning restore IDE1006
+#pragma warning disable IDE1006 // the makers' own names
     List<Tri> tris => _tris ??= [];
+#pragma warning restore IDE1006
+#pragma warning disable IDE1006 // the makers' own names
     Mesh mesh => _mesh ??= new Mesh { name = "DirtyMesh" };
+#pragma warning restore IDE1006
 
     /// <summary>Whether the structure is fixed (a first bake happened).</summary>
     public bool Reusing => reusing;

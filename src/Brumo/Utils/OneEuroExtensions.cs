@@ -11,7 +11,9 @@ public static class OneEuroExtensions
 {
     const float TwoPi = 6.2831855f;
 
+#pragma warning disable IDE1006 // the makers' own name
     public static Vector3 oneEuro(Vector3 input, ref V3OneEuroData euroData, OneEuroParameters parameters)
+#pragma warning restore IDE1006
     {
         if (euroData.firstTime)
         {
@@ -29,14 +31,18 @@ public static class OneEuroExtensions
         return filter(input, alpha(parameters.rate, euroData.cutoff), ref euroData.filthatxprev);
     }
 
+#pragma warning disable IDE1006 // the makers' own name
     static float alpha(float rate, float cutoff)
+#pragma warning restore IDE1006
     {
         var tau = 1f / (TwoPi * cutoff);
         var te = 1f / rate;
         return 1f / (1f + tau / te);
     }
 
+#pragma warning disable IDE1006 // the makers' own name
     static Vector3 filter(Vector3 input, float alpha, ref Vector3 hatxprev)
+#pragma warning restore IDE1006
     {
         hatxprev = input * alpha + hatxprev * (1f - alpha);
         return hatxprev;

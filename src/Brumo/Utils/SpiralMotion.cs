@@ -27,7 +27,9 @@ public sealed class SpiralMotion : Behaviour
     int seed;
     Vector3[]? hardGrid;
 
+#pragma warning disable IDE1006 // the makers' own name, read by the flame
     public int width => skipMiddle ? 2 * spreadCount : 2 * spreadCount + 1;
+#pragma warning restore IDE1006
 
     /// <summary>The base of the three samplers' seeds, drawn at start-up.</summary>
     public int Seed => seed;
