@@ -7,7 +7,8 @@ using Resonance.Engine.Rendering;
 
 /// <summary>
 /// A flame drawn as a textured ribbon rebuilt every frame from its <see cref="SpiralMotion"/>'s
-/// grid. The first frame's quads fix the mesh; later frames only move its vertices.
+/// grid. The first frame's quads fix the mesh; later frames only move its vertices,
+/// until the grid changes shape.
 /// </summary>
 public sealed class FlameFX : Behaviour
 {
@@ -16,6 +17,8 @@ public sealed class FlameFX : Behaviour
     public bool noOverlap;
     public TriDirectionStyle directionStyle = TriDirectionStyle.Alternate;
     DirtyMesh? dirty;
+    int bakedWidth = -1;
+    int bakedRows = -1;
 
 #pragma warning disable IDE1006 // the makers' own name
     bool init => dirty != null && filter != null && motion != null;
@@ -55,6 +58,11 @@ public sealed class FlameFX : Behaviour
         var grid = motion!.SpiralGridBottomUp(t);
         var w = motion.width;
         var rows = w == 0 ? 0 : grid.Length / w;
+        // A grid of another shape cannot move the old vertices: its ribbon is built anew.
+        if (builder.Reusing && (w != bakedWidth || rows != bakedRows))
+            builder.Rebuild();
+        bakedWidth = w;
+        bakedRows = rows;
         if (rows > 1)
         {
             var du = 1f / (w - 1);

@@ -141,6 +141,18 @@ public sealed class DirtyMesh
 
     public void SetMesh(Mesh target) => _mesh = target;
 
+    /// <summary>Forgets the structure, so the next pass builds and bakes it anew (the quads' shape changed).</summary>
+    public void Rebuild()
+    {
+        _points?.Clear();
+        _tris?.Clear();
+        pushHistory?.Clear();
+        reusing = false;
+        prepped = false;
+        alter = false;
+        pushes = 0;
+    }
+
     public Mesh Bake()
     {
         var m = mesh;
