@@ -16,7 +16,14 @@ public sealed class AutoGrowScale : Behaviour
         var x = Transform.LocalScale.X;
         if (x == startingEndingSize.Y)
             return;
-        var value = MathF.Min(MathF.Max(x + speedGrow * Time.DeltaTime, startingEndingSize.X), startingEndingSize.Y);
+        var value = Limit(x + speedGrow * Time.DeltaTime, startingEndingSize.X, startingEndingSize.Y);
         Transform.LocalScale = new Vector3(value);
     }
+
+    /// <summary>
+    /// Held up to the start size, or else down to the end size: with an end below the start the
+    /// value stays at the start size.
+    /// </summary>
+    internal static float Limit(float value, float start, float end) =>
+        value < start ? start : value > end ? end : value;
 }

@@ -22,6 +22,6 @@ public sealed class AutoGrowSphereRadius : Behaviour
     {
         if (sphereCollider == null || sphereCollider.radius == startingEndingSize.Y)
             return;
-        sphereCollider.radius = MathF.Min(MathF.Max(sphereCollider.radius + speedGrow * Time.DeltaTime, startingEndingSize.X), startingEndingSize.Y);
+        sphereCollider.radius = AutoGrowScale.Limit(sphereCollider.radius + speedGrow * Time.DeltaTime, startingEndingSize.X, startingEndingSize.Y);
     }
 }
