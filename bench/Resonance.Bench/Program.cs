@@ -29,6 +29,9 @@ static class Program
             case ["--anim-frames"]:
                 AnimatorBench.ReportFrames();
                 return 0;
+            case ["--flames"]:
+                FlameBench.Report();
+                return 0;
             case ["--levels"]:
                 LevelFrames.Report();
                 return 0;

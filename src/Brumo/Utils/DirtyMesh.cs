@@ -18,6 +18,8 @@ public sealed class DirtyMesh
     List<Tri>? _tris;
     bool alter;
     Dictionary<int, int>? pushHistory;
+    // The push history as an array once the structure is fixed: a frame's lookups then cost nothing.
+    int[] historyArray = [];
     int pushes;
     bool reusing;
     bool prepped;
@@ -147,6 +149,7 @@ public sealed class DirtyMesh
         _points?.Clear();
         _tris?.Clear();
         pushHistory?.Clear();
+        historyArray = [];
         reusing = false;
         prepped = false;
         alter = false;
@@ -164,6 +167,12 @@ public sealed class DirtyMesh
         {
             reusing = true;
             Prep();
+            historyArray = new int[pushHistory?.Count ?? 0];
+            if (pushHistory != null)
+            {
+                foreach (var (push, index) in pushHistory)
+                    historyArray[push] = index;
+            }
             m.SetPositions(vertArray);
             m.SetUvs(uvArray);
             m.SetTriangles(triArray);
@@ -192,8 +201,8 @@ public sealed class DirtyMesh
     {
         if (reusing)
         {
-            if (pushHistory != null && pushHistory.TryGetValue(pushes, out var index) && (uint)index < (uint)vertArray.Length)
-                vertArray[index] = corner;
+            if ((uint)pushes < (uint)historyArray.Length)
+                vertArray[historyArray[pushes]] = corner;
         }
         else
         {

@@ -29,7 +29,8 @@ public sealed class NoiseJiggler
             return Vector3.Zero;
         var u = (float)perlin.GetValue(side, (p - t) * angleFreq, 0.0);
         var theta = angleAmp * u * (MathF.PI / 180f);
-        var d = new Vector3(-MathF.Sin(theta), MathF.Cos(theta), 0f);
+        var (sin, cos) = MathF.SinCos(theta);
+        var d = new Vector3(-sin, cos, 0f);
         var m = (float)perlin.GetValue(side + 100.0, (p - t) * modFreq, 0.0);
         return d * m * modAmp * ampCurve.Evaluate(p / duration);
     }

@@ -57,12 +57,14 @@ public sealed class SpiralMotion : Behaviour
         var p = 0f;
         for (var r = 0; r < rows && p < duration; r++)
         {
+            // The width factor reads the noise at the middle strand only: one sample serves the row.
+            var f = widthJiggler.Sample(t, p, duration, 0f).X + 1f;
             var n = 0;
             for (var side = -spreadCount; side <= spreadCount; side++)
             {
                 if (side == 0 && skipMiddle)
                     continue;
-                hardGrid[r * w + n] = SpiralPoint(t, p, side);
+                hardGrid[r * w + n] = SpiralPoint(t, p, side, f);
                 n++;
             }
             p += step;
@@ -70,13 +72,12 @@ public sealed class SpiralMotion : Behaviour
         return hardGrid;
     }
 
-    Vector3 SpiralPoint(float t, float p, float side)
+    Vector3 SpiralPoint(float t, float p, float side, float f)
     {
         var a = useSpreadCurve ? spreadDistanceCurve.Evaluate(p / duration) : 1f;
         var v = new Vector3(0f, p * riseSpeed, 0f);
         var w = jiggler1.Sample(t, p, duration, spreadVariation * side) + jiggler2.Sample(t, p, duration, spreadVariation * side);
         v += w * wobbleAmp;
-        var f = widthJiggler.Sample(t, p, duration, 0f).X + 1f;
         return v + new Vector3(spreadDistance * side * a * f, 0f, 0f);
     }
 }
