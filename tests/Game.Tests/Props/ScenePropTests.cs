@@ -121,4 +121,28 @@ public sealed class ScenePropTests
         new SceneObject("plain").AddComponent<ReverseNormals>();
         world.Frames(1);
     }
+
+    [Fact]
+    public void F3ShowsAndHidesTheFrameRateLine()
+    {
+        var world = TestWorld.Create();
+        var input = new Resonance.Engine.Input.InputState();
+        world.AddSystem(FramePhase.Input, input);
+        var o = new SceneObject("frame rate");
+        var fps = o.AddComponent<FPSDisplay>();
+        fps.Enabled = false;
+        o.AddComponent<FrameRateToggle>();
+        world.Frames(2);
+        Assert.Equal(0, ImmediateLabels.Count);
+        input.Scripted.Press(Key.F3);
+        world.Frames(2);
+        Assert.True(fps.Enabled);
+        Assert.Equal(1, ImmediateLabels.Count);
+        input.Scripted.Release(Key.F3);
+        world.Frames(1);
+        input.Scripted.Press(Key.F3);
+        world.Frames(1);
+        Assert.False(fps.Enabled);
+        Assert.Equal(0, ImmediateLabels.Count);
+    }
 }
