@@ -79,6 +79,7 @@ public sealed class MenuKeyboard : Behaviour
         candidates.Clear();
         if (current?.panel == null)
             return;
+        found.Clear();
         current.panel.GetComponentsInChildren(found);
         foreach (var b in found)
         {
