@@ -1,11 +1,17 @@
 namespace Resonance;
 
+using Resonance.Engine.Animation;
 using Resonance.Engine.Art;
+using Resonance.Engine.Audio;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Game.Localisation;
 
-/// <summary>The --validate run: every scene loads headless, every wiring resolves, and every localised text can be shown.</summary>
+/// <summary>
+/// The --validate run: every scene and prefab builds headless and every wiring resolves, every animator
+/// controller, sound bank and data file reads, and every localised text can be shown. Each error names
+/// its file; any error fails the run.
+/// </summary>
 static class ContentCheck
 {
     public static int Run(ContentFolder content)
@@ -17,7 +23,12 @@ static class ContentCheck
         using var font = fontPath == null ? null : GlyphCoverage.FromFile(fontPath);
         if (font == null)
             Console.Error.WriteLine("No font file found: glyphs are not checked, only the font's character set");
-        var errors = LocalisationCheck.Run(loader, font);
+        var errors = new List<string>(LocalisationCheck.Run(loader, font));
+        // Every controller and bank is read, used by a scene or not; a line already found is not repeated.
+        var files = new ContentErrors();
+        AnimatorController.Check(content, files);
+        SoundBankLoader.Check(content, files);
+        errors.AddRange(files.Items.Except(errors, StringComparer.Ordinal));
         foreach (var e in errors)
             Console.Error.WriteLine(e);
         var scenes = loader.SceneNames();
@@ -26,7 +37,7 @@ static class ContentCheck
             Console.Error.WriteLine($"Content check failed: {errors.Count} error(s) in {scenes.Count} scene(s)");
             return 1;
         }
-        Console.WriteLine($"Content check passed: {scenes.Count} scene(s), localised texts and their glyphs");
+        Console.WriteLine($"Content check passed: {scenes.Count} scene(s), prefabs, animator controllers, sound banks, data, localised texts and their glyphs");
         return 0;
     }
 }

@@ -56,6 +56,8 @@ static class GameLauncher
             Screenshot = options.Screenshot,
             ScreenshotAt = options.At ?? 1f,
             Fullscreen = options.Fullscreen,
+            // A screenshot is taken at the default size, whatever the player last chose.
+            RememberPlacement = options.Screenshot == null,
         };
         try
         {

@@ -1,7 +1,7 @@
 namespace Resonance.Engine.Audio;
 
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 
 /// <summary>
@@ -11,7 +11,8 @@ using Resonance.Engine.Core;
 /// <see cref="Banks"/> returns is never written again. A broken file or event is logged with its file
 /// and event path and left out; the rest loads.
 ///
-/// Bank format (camelCase keys; comments and trailing commas allowed; unknown keys are errors):
+/// Bank format (camelCase keys; comments and trailing commas allowed; unknown keys are errors; values
+/// read as every content file's are, so enums by name: "tone" or "Tone"):
 /// <code>
 /// { "name": "FX",
 ///   "events": [ {
@@ -41,15 +42,6 @@ using Resonance.Engine.Core;
 /// </summary>
 public sealed class SoundBankLoader
 {
-    static readonly JsonSerializerOptions options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     static readonly string[] buses = [SoundEvent.MusicBus, SoundEvent.AmbienceBus, SoundEvent.EffectsBus];
 
     SoundBank[] banks = [];
@@ -131,16 +123,17 @@ public sealed class SoundBankLoader
 
     void LoadFile(string file)
     {
-        SoundBank? bank;
+        string text;
         try
         {
-            bank = ParseBank(File.ReadAllText(file), file);
+            text = File.ReadAllText(file);
         }
         catch (IOException ex)
         {
             Log.Error($"Audio bank {file}: cannot read: {ex.Message}; bank skipped");
             return;
         }
+        var bank = ParseBank(text, file);
         if (bank == null)
             return;
         Synthesise(bank);
@@ -207,59 +200,88 @@ public sealed class SoundBankLoader
         bank.Events.RemoveAll(failed.Contains);
     }
 
+    /// <summary>
+    /// Reads every bank of the folder's audio/ without synthesising a sound, for the content check:
+    /// each fault joins <paramref name="errors"/> naming its file and event.
+    /// </summary>
+    public static void Check(ContentFolder folder, ContentErrors errors)
+    {
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var contentPath in folder.JsonFiles("audio"))
+        {
+            // The game reads the banks at the top of audio/ only.
+            if (contentPath.IndexOf('/', "audio/".Length) >= 0)
+                continue;
+            var display = ContentFolder.Display(contentPath);
+            if (!folder.TryResolve(contentPath, out var full, out var refused))
+            {
+                errors.Add(display, null, null, "refused " + refused);
+                continue;
+            }
+            string text;
+            try
+            {
+                text = File.ReadAllText(full);
+            }
+            catch (IOException ex)
+            {
+                errors.Add(display, null, null, "cannot read: " + ex.Message);
+                continue;
+            }
+            var bank = ParseBank(text, display, errors);
+            if (bank != null && !names.TryAdd(bank.Name, display))
+                errors.Add(display, null, null, $"a bank named '{bank.Name}' is already in {names[bank.Name]}");
+        }
+    }
+
     /// <summary>Reads one bank; broken events are logged and left out, a broken file gives null.</summary>
     internal static SoundBank? ParseBank(string json, string file)
     {
-        JsonDocument document;
-        try
+        var errors = new ContentErrors();
+        var bank = ParseBank(json, file, errors);
+        errors.LogFrom(0);
+        return bank;
+    }
+
+    /// <summary>Reads one bank; broken events join <paramref name="errors"/> and are left out, a broken file gives null.</summary>
+    internal static SoundBank? ParseBank(string json, string file, ContentErrors errors)
+    {
+        using var document = ContentJson.TryParse(json, out var line, out var message);
+        if (document == null)
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions
-            {
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
-        }
-        catch (JsonException ex)
-        {
-            Log.Error($"Audio bank {file}: bad JSON: {ex.Message}; bank skipped");
+            errors.Add(file, null, null, $"bad JSON at line {line}: {message}");
             return null;
         }
-        using (document)
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object
+            || !root.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String
+            || string.IsNullOrWhiteSpace(name.GetString())
+            || !root.TryGetProperty("events", out var events) || events.ValueKind != JsonValueKind.Array)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String
-                || string.IsNullOrWhiteSpace(name.GetString())
-                || !root.TryGetProperty("events", out var events) || events.ValueKind != JsonValueKind.Array)
-            {
-                Log.Error($"Audio bank {file}: needs a \"name\" and an \"events\" list; bank skipped");
-                return null;
-            }
-            var bank = new SoundBank { Name = name.GetString()!, File = file };
-            int i = 0;
-            foreach (var element in events.EnumerateArray())
-            {
-                string label = element.ValueKind == JsonValueKind.Object && element.TryGetProperty("path", out var p)
-                    && p.ValueKind == JsonValueKind.String ? p.GetString()! : $"#{i}";
-                i++;
-                string? problem;
-                SoundEvent? e = null;
-                try
-                {
-                    e = element.Deserialize<SoundEvent>(options);
-                    problem = e == null ? "empty event" : Validate(e, bank);
-                }
-                catch (JsonException ex)
-                {
-                    problem = ex.Message;
-                }
-                if (problem != null)
-                    Log.Error($"Audio bank {file}, event {label}: {problem}; event skipped");
-                else
-                    bank.Events.Add(e!);
-            }
-            return bank;
+            errors.Add(file, null, null, "a bank needs a \"name\" and an \"events\" list");
+            return null;
         }
+        var bank = new SoundBank { Name = name.GetString()!, File = file };
+        int i = 0;
+        foreach (var element in events.EnumerateArray())
+        {
+            string where = "event " + (element.ValueKind == JsonValueKind.Object && element.TryGetProperty("path", out var p)
+                && p.ValueKind == JsonValueKind.String ? p.GetString()! : $"#{i}");
+            i++;
+            var values = new ValueReader((label, problem) => errors.Add(file, where, label, problem), ContentMembers.CamelCaseProperties);
+            if (!values.TryRead(element, typeof(SoundEvent), "", out var read))
+                continue;
+            if (read is not SoundEvent e)
+            {
+                errors.Add(file, where, null, "an event is an object");
+                continue;
+            }
+            if (Validate(e, bank) is { } problem)
+                errors.Add(file, where, null, problem);
+            else
+                bank.Events.Add(e);
+        }
+        return bank;
     }
 
     static string? Validate(SoundEvent e, SoundBank bank)

@@ -21,6 +21,9 @@ public sealed class HostSettings
     /// <summary>No frame-rate cap and no vertical sync (benchmarks).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Open the window where, and as large as, the stored settings say it last was, and keep it there on closing.</summary>
+    public bool RememberPlacement { get; init; }
+
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Resonance";

@@ -165,6 +165,7 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
             yield return null;
         Audio.WaitForPendingSampleLoads();
         LoadSoundMute();
+        ComfortSettings.Apply();
         UIGame?.Unload();
         var requested = StartSceneRequest;
         StartSceneRequest = null;

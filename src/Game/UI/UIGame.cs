@@ -60,7 +60,7 @@ public sealed class UIGame : Behaviour, IGifts
     static IGameRoad? Road => World.Current.Services.Get<IGameRoad>();
 
     /// <summary>
-    /// The desktop's pause: Escape opens the panel where the pause button could, and closes it;
+    /// The desktop's pause: Escape (or the gamepad's Start) opens the panel where the pause button could, and closes it;
     /// the window losing the focus opens it. Only a loss counts, as a headless run never has the focus.
     /// </summary>
     protected override void OnFrame()
@@ -70,10 +70,10 @@ public sealed class UIGame : Behaviour, IGifts
         wasFocused = focused;
         if (UIPause is { ActiveInHierarchy: true })
         {
-            if (Input.GetKeyDown(Key.Escape))
+            if (Input.PauseRequested)
                 Pause(false);
         }
-        else if (ButtonPause is { ActiveInHierarchy: true } && (lost || Input.GetKeyDown(Key.Escape)))
+        else if (ButtonPause is { ActiveInHierarchy: true } && (lost || Input.PauseRequested))
         {
             Pause(true);
         }

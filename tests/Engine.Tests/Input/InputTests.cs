@@ -34,6 +34,41 @@ public class InputTests
         Assert.Equal(expected, Engine.Input.Input.GetAxisRaw(Engine.Input.Input.Horizontal));
     }
 
+    // d-pad held (L/R/-), stick x, the raw axis
+    [Theory]
+    [InlineData("R", 0f, 1f)]
+    [InlineData("L", 0f, -1f)]
+    [InlineData("LR", 0f, 0f)]
+    [InlineData("-", 0.2f, 0f)] // inside the dead zone
+    [InlineData("-", 0.625f, 0.5f)]
+    [InlineData("-", -1f, -1f)]
+    [InlineData("L", 1f, -1f)] // a digital direction wins over the stick
+    public void TheGamepadsDPadAndStickDriveTheHorizontalAxis(string dpad, float stickX, float expected)
+    {
+        var pad = Start(out var world);
+        if (dpad.Contains('L'))
+            pad.PressPad(GamepadButton.DPadLeft);
+        if (dpad.Contains('R'))
+            pad.PressPad(GamepadButton.DPadRight);
+        pad.Stick = new Vector2(stickX, 0f);
+        world.RunFrame(TestWorld.Frame);
+        Assert.Equal(expected, Engine.Input.Input.GetAxisRaw(Engine.Input.Input.Horizontal), 4);
+    }
+
+    [Fact]
+    public void GamepadButtonsPressOnceAndStartAsksForThePause()
+    {
+        var pad = Start(out var world);
+        pad.PressPad(GamepadButton.Start);
+        world.RunFrame(TestWorld.Frame);
+        Assert.Equal((true, true, true), (Engine.Input.Input.GetPadButton(GamepadButton.Start), Engine.Input.Input.GetPadButtonDown(GamepadButton.Start), Engine.Input.Input.PauseRequested));
+        world.RunFrame(TestWorld.Frame);
+        Assert.Equal((true, false, false), (Engine.Input.Input.GetPadButton(GamepadButton.Start), Engine.Input.Input.GetPadButtonDown(GamepadButton.Start), Engine.Input.Input.PauseRequested));
+        pad.ReleaseAll();
+        world.RunFrame(TestWorld.Frame);
+        Assert.True(Engine.Input.Input.GetPadButtonUp(GamepadButton.Start));
+    }
+
     [Fact]
     public void SmoothedAxisEasesInAndOutAndTurnsFromRest()
     {

@@ -66,6 +66,20 @@ public sealed class DesktopPauseTests : IDisposable
         Assert.Equal("panel=True button=False paused=True time=0", Shown);
     }
 
+    [Fact]
+    public void TheGamepadsStartPausesAndResumesLikeEscape()
+    {
+        ui.LoadDefault();
+        keys.PressPad(GamepadButton.Start);
+        Frame();
+        keys.ReleasePad(GamepadButton.Start);
+        Frame();
+        Assert.Equal("panel=True button=False paused=True time=0", Shown);
+        keys.PressPad(GamepadButton.Start);
+        Frame();
+        Assert.Equal("panel=False button=True paused=False time=1", Shown);
+    }
+
     // the focus on each frame (T/F), pause button shown, paused at the end
     [Theory]
     [InlineData("TTF", true, true)]

@@ -69,6 +69,34 @@ public sealed class RaylibWindow : IWindow
     /// <summary>Borderless fullscreen on the current monitor, or back to the window.</summary>
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
+    public bool IsFullscreen => IsOpen && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The size of the display the window is on, in screen coordinates.</summary>
+    public (int Width, int Height) DisplaySize
+    {
+        get
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
+    /// <summary>The window's place on the display, in screen coordinates.</summary>
+    public (int X, int Y) Position
+    {
+        get
+        {
+            var p = Raylib.GetWindowPosition();
+            return ((int)p.X, (int)p.Y);
+        }
+    }
+
+    public void Place(int x, int y, int width, int height)
+    {
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(x, y);
+    }
+
     /// <summary>Writes what has been drawn this frame as a PNG.</summary>
     public bool SaveScreenshot(string path)
     {
