@@ -32,6 +32,7 @@ public sealed class MenuKeyboard : Behaviour
     readonly List<Button> found = new();
     readonly List<Button> candidates = new();
     Button? focused;
+    Button? lastHovered;
 
     public Button? Focused => focused;
 
@@ -41,11 +42,16 @@ public sealed class MenuKeyboard : Behaviour
         Collect(current);
         if (focused == null || !candidates.Contains(focused))
             focused = candidates.Count > 0 ? candidates[0] : null;
+        // The pointer takes the focus when it comes onto a button, not while it rests there.
+        Button? hovered = null;
         foreach (var b in candidates)
         {
-            if (b.IsHovered && b != focused)
-                focused = b;
+            if (b.IsHovered)
+                hovered = b;
         }
+        if (hovered != null && hovered != lastHovered)
+            focused = hovered;
+        lastHovered = hovered;
 
         if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W))
             Move(new Vector2(0, -1));
