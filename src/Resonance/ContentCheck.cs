@@ -29,6 +29,7 @@ static class ContentCheck
         AnimatorController.Check(content, files);
         SoundBankLoader.Check(content, files);
         errors.AddRange(files.Items.Except(errors, StringComparer.Ordinal));
+        errors.AddRange(Game.Flow.ArrivalCheck.Run(loader));
         foreach (var e in errors)
             Console.Error.WriteLine(e);
         var scenes = loader.SceneNames();
@@ -37,7 +38,7 @@ static class ContentCheck
             Console.Error.WriteLine($"Content check failed: {errors.Count} error(s) in {scenes.Count} scene(s)");
             return 1;
         }
-        Console.WriteLine($"Content check passed: {scenes.Count} scene(s), prefabs, animator controllers, sound banks, data, localised texts and their glyphs");
+        Console.WriteLine($"Content check passed: {scenes.Count} scene(s), prefabs, animator controllers, sound banks, data, localised texts and their glyphs, arrival points");
         return 0;
     }
 }

@@ -44,10 +44,14 @@ public sealed class SoundBankLoader
 {
     static readonly string[] buses = [SoundEvent.MusicBus, SoundEvent.AmbienceBus, SoundEvent.EffectsBus];
 
+    readonly SoundCache? cache;
     SoundBank[] banks = [];
     Task? completion;
     int banksLoading;
     int pendingSampleLoads;
+
+    /// <param name="cache">Where synthesised banks are kept between runs; none synthesises every time.</param>
+    public SoundBankLoader(SoundCache? cache = null) => this.cache = cache;
 
     /// <summary>True once every bank file has been read and synthesised or skipped.</summary>
     public bool AllBanksLoaded => Volatile.Read(ref completion) is { IsCompleted: true };
@@ -136,7 +140,7 @@ public sealed class SoundBankLoader
         var bank = ParseBank(text, file);
         if (bank == null)
             return;
-        Synthesise(bank);
+        Synthesise(bank, cache == null ? null : SoundCache.KeyOf(text));
         Publish(bank);
     }
 
@@ -158,7 +162,7 @@ public sealed class SoundBankLoader
 
     readonly record struct Job(SoundEvent Event, SoundRecipe Recipe, int Seed);
 
-    void Synthesise(SoundBank bank)
+    void Synthesise(SoundBank bank, string? key)
     {
         var jobs = new List<Job>();
         foreach (var e in bank.Events)
@@ -170,8 +174,15 @@ public sealed class SoundBankLoader
                     jobs.Add(new Job(e, recipe, recipe.Seed + c ?? Synthesizer.SeedFor(e.Path, index)));
             }
         }
-        Interlocked.Add(ref pendingSampleLoads, jobs.Count);
         var variants = new SoundVariant?[jobs.Count];
+        if (key != null && cache!.TryLoad(key, jobs.Count) is { } kept)
+        {
+            for (var i = 0; i < jobs.Count; i++)
+                variants[i] = new SoundVariant(jobs[i].Recipe.Select, kept[i]);
+            Assign(bank, variants);
+            return;
+        }
+        Interlocked.Add(ref pendingSampleLoads, jobs.Count);
         Parallel.For(0, jobs.Count, i =>
         {
             var job = jobs[i];
@@ -185,6 +196,13 @@ public sealed class SoundBankLoader
             }
             Interlocked.Decrement(ref pendingSampleLoads);
         });
+        if (key != null && Array.TrueForAll(variants, v => v != null))
+            cache!.Store(key, variants.Select(v => v!.Clip).ToArray());
+        Assign(bank, variants);
+    }
+
+    static void Assign(SoundBank bank, SoundVariant?[] variants)
+    {
         int at = 0;
         var failed = new HashSet<SoundEvent>();
         foreach (var e in bank.Events)
