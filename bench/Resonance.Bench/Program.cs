@@ -44,6 +44,8 @@ static class Program
                 return CharacterShot.Screenshot(path);
             case ["--tuto-shot", var path]:
                 return TutoShot.Screenshot(path);
+            case ["--window-levels"]:
+                return WindowLevels.Run();
             case ["--monkey", var seed]:
                 return Monkey.Run(int.Parse(seed, CultureInfo.InvariantCulture), 300f);
             case ["--monkey", var seed, var seconds]:

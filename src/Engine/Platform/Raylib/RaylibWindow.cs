@@ -23,7 +23,9 @@ public sealed class RaylibWindow : IWindow
     public bool Open(int width, int height, string title, bool uncapped)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (uncapped ? 0 : ConfigFlags.VSyncHint) | ConfigFlags.Msaa4xHint);
+        // No multisampling: sprites are rasters already smoothed at their drawn size, and four samples
+        // a pixel cost a software renderer most of an empty frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (uncapped ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
             return false;
