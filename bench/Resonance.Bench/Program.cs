@@ -29,6 +29,9 @@ static class Program
             case ["--anim-frames"]:
                 AnimatorBench.ReportFrames();
                 return 0;
+            case ["--puzzle-frames"]:
+                PuzzleFrames.Report();
+                return 0;
             case ["--levels"]:
                 LevelFrames.Report();
                 return 0;
@@ -42,6 +45,8 @@ static class Program
                 return InterfaceShowcase.Screenshot(RenderBench.ContentRoot(), "test/gradient.svg", path);
             case ["--char-shot", var path]:
                 return CharacterShot.Screenshot(path);
+            case ["--meditation-shot", var path]:
+                return MeditationShot.Screenshot(path);
             case ["--tuto-shot", var path]:
                 return TutoShot.Screenshot(path);
             case ["--window-levels"]:
