@@ -139,6 +139,31 @@ public sealed class MenuRoadTests
         road.RunUntil(() => tuto.text!.text.StartsWith("Halte die Pfeile", StringComparison.Ordinal), 5f, "the German move lesson");
         keys.Release(Key.Right);
         road.RunUntil(() => tuto.text!.GetComponent<CanvasGroup>()!.alpha > 0.99f, 3f, "the lesson shown");
+
+        // And the village through the debug panel: the elder and the guide speak German too.
+        road.Run(0.6f);
+        road.Click("ButtonPause");
+        road.Click("MainMenu");
+        road.RunUntil(() => manager.currentScene == EnumScene.Menu, 5f, "the menu a third time");
+        road.Run(0.6f);
+        road.Click("Debug");
+        road.Click("Village");
+        road.RunUntil(() => manager.currentScene == EnumScene.Game && Scenes.GetLoaded("2_Village") != null, 5f, "2_Village from the debug panel");
+        road.Run(0.6f);
+        keys.Press(Key.Right);
+        road.RunUntil(() => popup.IsOpen, 10f, "the elder's popup in German");
+        keys.Release(Key.Right);
+        Assert.Equal("Du kommst aus der Ebene, nicht wahr?\nAn deinem Schal klebt noch Asche.", popup.text!.text);
+        road.Run(0.4f);
+        for (var i = 0; i < 3; i++)
+        {
+            road.Click("Next");
+            road.Run(0.3f);
+        }
+        keys.Press(Key.Right);
+        road.RunUntil(() => tuto.textGuru!.text == loc.Loc("GURU_MEDITATION"), 15f, "the guide's meditation lesson");
+        keys.Release(Key.Right);
+        Assert.StartsWith("Jeder Ort hat seine Resonanz.", tuto.textGuru!.text, StringComparison.Ordinal);
     }
 
     [Fact]
