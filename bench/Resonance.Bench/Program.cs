@@ -49,6 +49,8 @@ static class Program
                 return MeditationShot.Screenshot(path);
             case ["--tuto-shot", var path]:
                 return TutoShot.Screenshot(path);
+            case ["--draw-census", var level]:
+                return DrawCensus.Run(level);
             case ["--window-levels"]:
                 return WindowLevels.Run();
             case ["--monkey", var seed]:
