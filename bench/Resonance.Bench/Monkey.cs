@@ -17,7 +17,7 @@ using Resonance.Game.Meditation;
 /// set game time with taps, holds, drags and swipes (the mouse is finger 0) on and around the move
 /// buttons and the character, walking keys, Escape and lost focus. It counts hook failures, error
 /// and warning lines, samples memory, and reports stuck states: the character blocked for more than
-/// 60 s with no cinematic, pause or meditation under way, or the screen covered for more than 10 s.
+/// 60 s with no cinematic, pause, meditation or popup under way, or the screen covered for more than 10 s.
 /// </summary>
 static class Monkey
 {
@@ -114,7 +114,8 @@ static class Monkey
                 var character = manager.characterController2D;
                 // Outside a level (menu, credits) the character is parked: only a level can hold it wrongly.
                 var blocked = manager.currentScene == EnumScene.Game && character is { IsAlive: true, deplacement2D.IsBlocked: true } && !manager.Pause()
-                    && character.characterMeditation is not CharacterMeditation { IsMeditating: true };
+                    && character.characterMeditation is not CharacterMeditation { IsMeditating: true }
+                    && manager.UIGame?.UIPopup is not { IsOpen: true };
                 blockedFor = blocked ? blockedFor + Frame : 0f;
                 if (blockedFor > StuckSeconds && blockedFor - Frame <= StuckSeconds)
                     report.Stuck.Add($"{level} at {t:0} s: the character has been blocked for {StuckSeconds:0} s in '{manager.nameLevel}'");

@@ -38,6 +38,14 @@ public sealed class MeditationRoadTests
         public void WalkRightUntilArmed()
         {
             keys.Press(Key.Right);
+            // The elder at his door opens his popup on the way: it is read to its end, as a player would.
+            var popup = RoadWorld.Manager.UIGame!.UIPopup!;
+            road.RunUntil(() => Meditation.IsMeditating || popup.IsOpen, 30f, "arming by a resonance zone");
+            while (popup.IsOpen)
+            {
+                road.Run(0.3f);
+                popup.Next();
+            }
             road.RunUntil(() => Meditation.IsMeditating, 30f, "arming by a resonance zone");
             keys.Release(Key.Right);
         }
