@@ -7,9 +7,10 @@ using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
 
 /// <summary>
-/// The menu at the keyboard: the arrow keys move a visible focus ring between the buttons of the
-/// panel shown, Enter presses the focused one, Escape presses the panel's way back. The pointer
-/// hovering a button moves the focus to it.
+/// The menu at the keyboard or the gamepad: the arrow keys or the d-pad move a visible focus ring
+/// between the buttons of the panel shown, Enter or the south button presses the focused one,
+/// Escape or the east button presses the panel's way back. The pointer hovering a button moves the
+/// focus to it.
 /// </summary>
 public sealed class MenuKeyboard : Behaviour
 {
@@ -53,17 +54,17 @@ public sealed class MenuKeyboard : Behaviour
             focused = hovered;
         lastHovered = hovered;
 
-        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W))
+        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W) || Input.GetPadButtonDown(GamepadButton.DPadUp))
             Move(new Vector2(0, -1));
-        else if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S))
+        else if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S) || Input.GetPadButtonDown(GamepadButton.DPadDown))
             Move(new Vector2(0, 1));
-        else if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A))
+        else if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A) || Input.GetPadButtonDown(GamepadButton.DPadLeft))
             Move(new Vector2(-1, 0));
-        else if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D))
+        else if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D) || Input.GetPadButtonDown(GamepadButton.DPadRight))
             Move(new Vector2(1, 0));
-        else if (Input.GetKeyDown(Key.Enter) && focused is { IsInteractable: true } pressed)
+        else if ((Input.GetKeyDown(Key.Enter) || Input.GetPadButtonDown(GamepadButton.South)) && focused is { IsInteractable: true } pressed)
             pressed.onClick.Invoke();
-        else if (Input.GetKeyDown(Key.Escape) && current?.back is { IsInteractable: true } back)
+        else if ((Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(GamepadButton.East)) && current?.back is { IsInteractable: true } back)
             back.onClick.Invoke();
     }
 

@@ -163,6 +163,20 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void TheGamepadsDPadMovesTheFocusSouthPressesAndEastBacksOut()
+    {
+        var m = new MenuWorld();
+        var keys = m.Menu.GetComponent<MenuKeyboard>()!;
+        m.Pad(GamepadButton.DPadDown);
+        Assert.Equal("Settings", keys.Focused!.SceneObject.name);
+        m.Pad(GamepadButton.South);
+        Assert.True(Object("Canvas/SettingsPanel").ActiveSelf);
+        m.Pad(GamepadButton.East);
+        Assert.True(Object("Canvas/MainPanel").ActiveSelf);
+        Assert.False(Object("Canvas/SettingsPanel").ActiveSelf);
+    }
+
+    [Fact]
     public void TheKeyboardMovesTheFocusPressesAndBacksOut()
     {
         var m = new MenuWorld();

@@ -62,6 +62,14 @@ sealed class MenuWorld
         Frames(1);
     }
 
+    public void Pad(Engine.Platform.GamepadButton button)
+    {
+        Input.Scripted.PressPad(button);
+        Frames(1);
+        Input.Scripted.ReleasePad(button);
+        Frames(1);
+    }
+
     public static SceneObject Object(string path)
     {
         var parts = path.Split('/');
