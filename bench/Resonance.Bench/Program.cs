@@ -36,6 +36,9 @@ static class Program
             case ["--flames"]:
                 FlameBench.Report();
                 return 0;
+            case ["--puzzle-frames"]:
+                PuzzleFrames.Report();
+                return 0;
             case ["--levels"]:
                 LevelFrames.Report();
                 return 0;
@@ -49,8 +52,14 @@ static class Program
                 return InterfaceShowcase.Screenshot(RenderBench.ContentRoot(), "test/gradient.svg", path);
             case ["--char-shot", var path]:
                 return CharacterShot.Screenshot(path);
+            case ["--meditation-shot", var path]:
+                return MeditationShot.Screenshot(path);
             case ["--tuto-shot", var path]:
                 return TutoShot.Screenshot(path);
+            case ["--draw-census", var level]:
+                return DrawCensus.Run(level);
+            case ["--window-levels"]:
+                return WindowLevels.Run();
             case ["--monkey", var seed]:
                 return Monkey.Run(int.Parse(seed, CultureInfo.InvariantCulture), 300f);
             case ["--monkey", var seed, var seconds]:

@@ -28,6 +28,9 @@ public sealed class HostSettings
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Resonance";
 
+    /// <summary>When set, the run also ends once this holds (tools that stop at a moment of play).</summary>
+    public Func<bool>? Until { get; init; }
+
     internal bool IsOver(long frames, double seconds) =>
-        (Frames is { } f && frames >= f) || (Seconds is { } s && seconds >= s - 1e-4);
+        (Frames is { } f && frames >= f) || (Seconds is { } s && seconds >= s - 1e-4) || (Until?.Invoke() ?? false);
 }
