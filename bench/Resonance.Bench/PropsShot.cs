@@ -15,7 +15,8 @@ using Resonance.Game.Props;
 /// Plays 2_Village in a window of WIDTH × HEIGHT and writes one screenshot after an action:
 /// <c>--props-shot FILE ACTION [WIDTH HEIGHT]</c>, ACTION one of flame (the character carries its
 /// flame), bell (a swipe under the bell, shot mid-swing), lantern (a tap on the gate lantern), zoom
-/// (the character over the temple roof), fps (the frame-rate line shown, as F3 does), look (nothing).
+/// (the character over the temple roof), door (a finger held
+/// on the terrace door), fps (the frame-rate line shown, as F3 does), look (nothing).
 /// </summary>
 static class PropsShot
 {
@@ -101,6 +102,20 @@ static class PropsShot
                     step++;
                     break;
                 case ("lantern", 2):
+                    Gestures?.Scripted.Up(0);
+                    Done();
+                    break;
+                case ("door", 0):
+                    Player.Teleport(Find("Door") + new Vector3(-2f, 0, 0));
+                    step++;
+                    break;
+                case ("door", 1) when since > 1.6f && camera != null:
+                    var door = camera.WorldToScreenPoint(Find("Door") + new Vector3(0, 0.8f, 0));
+                    Gestures?.Scripted.Down(0, new Vector2(door.X, door.Y));
+                    actedAt = Time.GameTime;
+                    step++;
+                    break;
+                case ("door", 2) when Time.GameTime - actedAt > 1.2f:
                     Gestures?.Scripted.Up(0);
                     Done();
                     break;
