@@ -17,14 +17,14 @@ using Resonance.Game.Meditation;
 /// set game time with taps, holds, drags and swipes (the mouse is finger 0) on and around the move
 /// buttons and the character, walking keys, Escape and lost focus. It counts hook failures, error
 /// and warning lines, samples memory, and reports stuck states: the character blocked for more than
-/// 60 s with no cinematic, pause or meditation under way, or the screen covered for more than 10 s.
+/// 60 s with no cinematic, pause, meditation or popup under way, or the screen covered for more than 10 s.
 /// </summary>
 static class Monkey
 {
     const float Frame = 1f / 60f;
     const float StuckSeconds = 60f;
     const float BlackSeconds = 10f;
-    static readonly string[] Levels = ["Menu", "0_War", "2_Village", "Generique"];
+    static readonly string[] Levels = ["Menu", "Openning", "0_War", "2_Village", "Generique"];
 
     public static int Run(int seed, float secondsPerLevel)
     {
@@ -114,7 +114,8 @@ static class Monkey
                 var character = manager.characterController2D;
                 // Outside a level (menu, credits) the character is parked: only a level can hold it wrongly.
                 var blocked = manager.currentScene == EnumScene.Game && character is { IsAlive: true, deplacement2D.IsBlocked: true } && !manager.Pause()
-                    && character.characterMeditation is not CharacterMeditation { IsMeditating: true };
+                    && character.characterMeditation is not CharacterMeditation { IsMeditating: true }
+                    && manager.UIGame?.UIPopup is not { IsOpen: true };
                 blockedFor = blocked ? blockedFor + Frame : 0f;
                 if (blockedFor > StuckSeconds && blockedFor - Frame <= StuckSeconds)
                     report.Stuck.Add($"{level} at {t:0} s: the character has been blocked for {StuckSeconds:0} s in '{manager.nameLevel}'");
@@ -259,7 +260,8 @@ static class Monkey
 
         public void Sample()
         {
-            var heap = GC.GetTotalMemory(false) / 1048576.0;
+            // Collected first, so that first and last compare what stays alive, not what waits for the collector.
+            var heap = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
             var process = Process.GetCurrentProcess().WorkingSet64 / 1048576.0;
             if (HeapFirst < 0)
                 (HeapFirst, ProcessFirst) = (heap, process);

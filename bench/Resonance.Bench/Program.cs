@@ -29,6 +29,13 @@ static class Program
             case ["--anim-frames"]:
                 AnimatorBench.ReportFrames();
                 return 0;
+            case ["--props-shot", var path, var what]:
+                return PropsShot.Run(path, what, 1280, 720);
+            case ["--props-shot", var path, var what, var w, var h]:
+                return PropsShot.Run(path, what, int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
+            case ["--flames"]:
+                FlameBench.Report();
+                return 0;
             case ["--puzzle-frames"]:
                 PuzzleFrames.Report();
                 return 0;
@@ -55,6 +62,8 @@ static class Program
                 return MeditationShot.Screenshot(path);
             case ["--tuto-shot", var path]:
                 return TutoShot.Screenshot(path);
+            case ["--draw-census", var level]:
+                return DrawCensus.Run(level);
             case ["--window-levels"]:
                 return WindowLevels.Run();
             case ["--monkey", var seed]:
