@@ -36,6 +36,12 @@ static class FightFrames
         {
             var x = (i % 2 == 0 ? -1f : 1f) * (1.5f + i * 0.5f);
             soldiers.Add(SceneObject.Copy(soldier, new Vector3(x, -3f, 0f), Quaternion.Identity).GetComponent<Enemy>()!);
+            if (Environment.GetEnvironmentVariable("FIGHT_NOZONES") != null)
+            {
+                if (Environment.GetEnvironmentVariable("FIGHT_NOZONES") != "hurt")
+                    SceneObject.Destroy(soldiers[^1].Transform.Find("Attack")!.SceneObject);
+                SceneObject.Destroy(soldiers[^1].Transform.Find("HurtZone")!.SceneObject);
+            }
         }
         var daemon = loader.GetTemplate("Daemon")!;
         var daemons = new List<Daemon>();
