@@ -3,7 +3,7 @@ using Resonance.Game.Localisation;
 
 namespace Resonance;
 
-/// <summary>The --validate run: every scene loads headless, every wiring resolves, and every localised text can be shown.</summary>
+/// <summary>The --validate run: every scene loads headless, every wiring resolves, every localised text can be shown, and every art file loads.</summary>
 static class ContentCheck
 {
     public static int Run(ContentFolder content)
@@ -15,7 +15,8 @@ static class ContentCheck
         using var font = fontPath == null ? null : GlyphCoverage.FromFile(fontPath);
         if (font == null)
             Console.Error.WriteLine("No font file found: glyphs are not checked, only the font's character set");
-        var errors = LocalisationCheck.Run(loader, font);
+        var errors = new List<string>(LocalisationCheck.Run(loader, font));
+        errors.AddRange(new SvgRasterizer(content.Root).CheckAll());
         foreach (var e in errors)
             Console.Error.WriteLine(e);
         var scenes = loader.SceneNames();
@@ -24,7 +25,7 @@ static class ContentCheck
             Console.Error.WriteLine($"Content check failed: {errors.Count} error(s) in {scenes.Count} scene(s)");
             return 1;
         }
-        Console.WriteLine($"Content check passed: {scenes.Count} scene(s), localised texts and their glyphs");
+        Console.WriteLine($"Content check passed: {scenes.Count} scene(s), localised texts and their glyphs, art");
         return 0;
     }
 }
