@@ -20,7 +20,11 @@ static class GameLauncher
         }
 
         if (options.Validate)
+        {
+            if (options.Scene != null && !new SceneLoader(content, GameTypes.Registry()).SceneNames().Contains(options.Scene))
+                return NoSuchScene(options.Scene);
             return ContentCheck.Run(content);
+        }
 
         StoredSettings.Current = StoredSettings.Open(options.DataDir);
 
@@ -30,10 +34,7 @@ static class GameLauncher
 
         var requested = options.Scene ?? StartScene;
         if (!world.Scenes.IsLoadable(requested))
-        {
-            Console.Error.WriteLine($"Resonance: there is no scene '{requested}'");
-            return 2;
-        }
+            return NoSuchScene(requested);
         // Every start runs through Main, which holds the persistent pieces; its road then goes to the
         // requested scene instead of the menu.
         var first = StartScene;
@@ -66,5 +67,12 @@ static class GameLauncher
             if (StoredSettings.Current.IsDirty)
                 StoredSettings.Current.Save();
         }
+    }
+
+    static int NoSuchScene(string name)
+    {
+        Console.Error.WriteLine($"Resonance: there is no scene '{name}'");
+        Console.Error.WriteLine(LaunchOptions.Usage);
+        return 2;
     }
 }
