@@ -15,6 +15,9 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
     static readonly string[] objectKeys = ["name", "id", "layer", "active", "position", "rotation", "scale", "components", "children", "prefab", "overrides"];
     static readonly string[] callKeys = ["target", "component", "operation", "argument"];
 
+    /// <summary>Deepest chain of prefabs inside prefabs; building recurses once per level.</summary>
+    public const int MaxPrefabNesting = 100;
+
     readonly List<Action> fills = new();
     readonly HashSet<string> prefabsInProgress = new(StringComparer.Ordinal);
     readonly Dictionary<string, JsonElement?> prefabJson = new(StringComparer.Ordinal);
@@ -123,6 +126,11 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
         }
         var prefab = prefabRef.GetString()!;
         var file = SceneLoader.PrefabFile(prefab);
+        if (prefabsInProgress.Count >= MaxPrefabNesting)
+        {
+            Fail(scope, path, "prefab", $"prefab '{prefab}' is nested more than {MaxPrefabNesting} prefabs deep");
+            return Create(prefab, parent, scene);
+        }
         if (!prefabsInProgress.Add(prefab))
         {
             Fail(scope, path, "prefab", $"prefab '{prefab}' contains a copy of itself");
