@@ -29,6 +29,9 @@ static class Program
             case ["--anim-frames"]:
                 AnimatorBench.ReportFrames();
                 return 0;
+            case ["--scene-scaling", .. var sizes]:
+                SceneScaling.Report(sizes.Length == 0 ? [25_000, 50_000, 100_000, 200_000] : [.. sizes.Select(s => int.Parse(s, CultureInfo.InvariantCulture))]);
+                return 0;
             case ["--levels"]:
                 LevelFrames.Report();
                 return 0;
