@@ -4,7 +4,7 @@
 // string matches it), printing the counter.
 using System.Globalization;
 using System.Text.Json;
-using Resonance.Engine;
+using Resonance.Engine.Settings;
 
 static string Payload(int n) => string.Concat(Enumerable.Repeat(n.ToString(CultureInfo.InvariantCulture) + ";", 2000));
 

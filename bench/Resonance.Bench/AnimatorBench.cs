@@ -1,9 +1,10 @@
+namespace Resonance.Bench;
+
 using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using Resonance.Engine;
-
-namespace Resonance.Bench;
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
 
 /// <summary>200 characters, each with an animator of two layers keying 18 body parts.</summary>
 [MemoryDiagnoser]

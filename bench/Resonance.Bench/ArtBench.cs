@@ -1,7 +1,7 @@
-using BenchmarkDotNet.Attributes;
-using Resonance.Engine;
-
 namespace Resonance.Bench;
+
+using BenchmarkDotNet.Attributes;
+using Resonance.Engine.Art;
 
 /// <summary>Rasterising the content art: every SVG at a full-HD height, and one 512×512 sprite.</summary>
 [MemoryDiagnoser]

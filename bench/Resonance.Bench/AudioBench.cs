@@ -1,7 +1,8 @@
-using BenchmarkDotNet.Attributes;
-using Resonance.Engine;
-
 namespace Resonance.Bench;
+
+using BenchmarkDotNet.Attributes;
+using Resonance.Engine.Audio;
+using Resonance.Engine.Core;
 
 [MemoryDiagnoser]
 public class AudioBench

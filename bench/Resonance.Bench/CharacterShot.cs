@@ -1,8 +1,12 @@
-using System.Numerics;
-using Resonance.Engine;
-using Resonance.Game.Character;
-
 namespace Resonance.Bench;
+
+using System.Numerics;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Hosting;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Rendering;
+using Resonance.Game.Character;
 
 /// <summary>
 /// <c>--char-shot FILE</c>: the shipped character on a ground strip, once standing, once walking right

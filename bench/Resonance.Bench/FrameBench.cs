@@ -1,7 +1,7 @@
-using BenchmarkDotNet.Attributes;
-using Resonance.Engine;
-
 namespace Resonance.Bench;
+
+using BenchmarkDotNet.Attributes;
+using Resonance.Engine.Core;
 
 /// <summary>One frame of the bare frame loop: an empty scene, and 10,000 objects whose behaviours all have per-frame hooks.</summary>
 [MemoryDiagnoser]

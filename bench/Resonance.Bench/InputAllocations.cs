@@ -1,7 +1,12 @@
-using System.Numerics;
-using Resonance.Engine;
-
 namespace Resonance.Bench;
+
+using System.Numerics;
+using Resonance.Engine.Audio;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Touch;
 
 /// <summary>Bytes allocated per steady frame by the input, gesture, interface-pointer and audio layers.</summary>
 static class InputAllocations

@@ -1,6 +1,8 @@
-using Resonance.Engine;
-
 namespace Resonance.Bench;
+
+using Resonance.Engine.Audio;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// For each scene of the content, headless with the game's systems: load time, then milliseconds

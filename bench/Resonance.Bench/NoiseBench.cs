@@ -1,7 +1,7 @@
-using BenchmarkDotNet.Attributes;
-using Resonance.Engine;
-
 namespace Resonance.Bench;
+
+using BenchmarkDotNet.Attributes;
+using Resonance.Engine.Noise;
 
 /// <summary>One Perlin sample, as a flame's jiggler takes several per strand and row each frame.</summary>
 [MemoryDiagnoser]

@@ -1,8 +1,9 @@
+namespace Resonance.Bench;
+
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Resonance.Engine;
-
-namespace Resonance.Bench;
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
 
 /// <summary>
 /// One physics step of a busy level: 200 dynamic bodies falling and bouncing in a walled pit

@@ -1,8 +1,9 @@
+namespace Resonance.Bench;
+
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Resonance.Engine;
-
-namespace Resonance.Bench;
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
 
 /// <summary>One physics step of 100 dynamic boxes: resting on the ground (steady contacts), or floating apart inside one trigger zone.</summary>
 [MemoryDiagnoser]

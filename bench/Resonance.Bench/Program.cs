@@ -1,8 +1,8 @@
+namespace Resonance.Bench;
+
 using System.Globalization;
 using BenchmarkDotNet.Running;
-using Resonance.Engine;
-
-namespace Resonance.Bench;
+using Resonance.Engine.Interface;
 
 static class Program
 {

@@ -1,8 +1,11 @@
+namespace Resonance.Bench;
+
 using System.Diagnostics;
 using System.Numerics;
-using Resonance.Engine;
-
-namespace Resonance.Bench;
+using Resonance.Engine.Art;
+using Resonance.Engine.Core;
+using Resonance.Engine.Hosting;
+using Resonance.Engine.Rendering;
 
 /// <summary>
 /// <c>--render</c>: frame time in the window (uncapped) of an empty scene and of 2,000 sprites with

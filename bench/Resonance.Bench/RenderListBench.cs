@@ -1,8 +1,10 @@
+namespace Resonance.Bench;
+
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Resonance.Engine;
-
-namespace Resonance.Bench;
+using Resonance.Engine.Art;
+using Resonance.Engine.Core;
+using Resonance.Engine.Rendering;
 
 /// <summary>Building a camera's sorted draw list headless, for the window benchmark's scene.</summary>
 [MemoryDiagnoser]

@@ -1,7 +1,10 @@
-using System.Numerics;
-using Resonance.Engine;
-
 namespace Resonance.Bench;
+
+using System.Numerics;
+using Resonance.Engine.Art;
+using Resonance.Engine.Core;
+using Resonance.Engine.Hosting;
+using Resonance.Engine.Rendering;
 
 /// <summary>
 /// A scene built in code that shows every renderer: a backdrop, trees and lanterns standing on the
@@ -86,7 +89,7 @@ static class RenderShowcase
         quad.SetUvs([new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 0f)]);
         quad.SetTriangles([0, 1, 2, 0, 2, 3]);
         banner.AddComponent<MeshFilter>().mesh = quad;
-        banner.AddComponent<MeshRenderer>().material = new Material("Banner") { texture = Engine.Sprite.Load(art, "test/tree.svg"), color = new Color(1f, 0.8f, 0.8f) };
+        banner.AddComponent<MeshRenderer>().material = new Material("Banner") { texture = Engine.Rendering.Sprite.Load(art, "test/tree.svg"), color = new Color(1f, 0.8f, 0.8f) };
 
         var comet = new SceneObject("Comet");
         comet.Transform.Position = new Vector3(-4f, 1.5f, 0f);
@@ -127,7 +130,7 @@ static class RenderShowcase
         o.Transform.Position = position;
         o.Transform.LocalScale = new Vector3(scale, scale, 1f);
         var r = o.AddComponent<SpriteRenderer>();
-        r.sprite = Engine.Sprite.Load(art, path);
+        r.sprite = Engine.Rendering.Sprite.Load(art, path);
         if (path.EndsWith("dusk.svg", StringComparison.Ordinal))
         {
             // The backdrop fills the view: 16 by 9 units.

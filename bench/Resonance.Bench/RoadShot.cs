@@ -1,8 +1,11 @@
-using Resonance.Engine;
+namespace Resonance.Bench;
+
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Hosting;
+using Resonance.Engine.Settings;
 using Resonance.Game.Character;
 using Resonance.Game.Flow;
-
-namespace Resonance.Bench;
 
 /// <summary>
 /// Plays the real game in the window and writes one screenshot: <c>--road-shot FILE AT LEVEL
@@ -16,8 +19,8 @@ static class RoadShot
     {
         Log.WriteToConsole = false;
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
-        StoredSettings.Current = StoredSettings.Load(Directory.CreateTempSubdirectory("resonance-shot-").FullName);
         var world = new World().MakeCurrent();
+        StoredSettings.Current = StoredSettings.Load(Directory.CreateTempSubdirectory("resonance-shot-").FullName);
         world.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
         EngineSystems.Install(world, content, headless: false);
         GameManager.StartSceneRequest = level;

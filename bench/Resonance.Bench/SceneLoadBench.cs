@@ -1,12 +1,13 @@
 // Content fills these fields by reflection, which the compiler cannot see.
 #pragma warning disable CS0649
 
+namespace Resonance.Bench;
+
 using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using Resonance.Engine;
-
-namespace Resonance.Bench;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
 
 /// <summary>Reading and building a scene file of 1,000 objects with two components each.</summary>
 [MemoryDiagnoser]

@@ -1,9 +1,10 @@
+namespace Resonance.Bench;
+
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Resonance.Engine;
-
-namespace Resonance.Bench;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
 
 /// <summary>How building and loading a scene grows with its size: 25k to 200k objects, each with two components.</summary>
 static class SceneScaling

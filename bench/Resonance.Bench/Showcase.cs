@@ -1,7 +1,13 @@
-using System.Numerics;
-using Resonance.Engine;
-
 namespace Resonance.Bench;
+
+using System.Numerics;
+using Resonance.Engine.Art;
+using Resonance.Engine.Core;
+using Resonance.Engine.Hosting;
+using Resonance.Engine.Input;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Text;
 
 /// <summary>
 /// The world showcase with an interface panel over it: sprites, a gradient line, a mesh, styled

@@ -1,10 +1,16 @@
+namespace Resonance.Bench;
+
 using System.Collections;
-using Resonance.Engine;
+using Resonance.Engine.Art;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Hosting;
+using Resonance.Engine.Input;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Rendering;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
 using Resonance.Game.Tutorial;
-
-namespace Resonance.Bench;
 
 /// <summary>
 /// The start scene with its tutorial overlay, in German: a tutorial text and the guide's text

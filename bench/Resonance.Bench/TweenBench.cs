@@ -1,7 +1,7 @@
-using BenchmarkDotNet.Attributes;
-using Resonance.Engine;
-
 namespace Resonance.Bench;
+
+using BenchmarkDotNet.Attributes;
+using Resonance.Engine.Tweening;
 
 [MemoryDiagnoser]
 public class TweenBench

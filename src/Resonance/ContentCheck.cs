@@ -1,7 +1,9 @@
-using Resonance.Engine;
-using Resonance.Game.Localisation;
-
 namespace Resonance;
+
+using Resonance.Engine.Art;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Game.Localisation;
 
 /// <summary>The --validate run: every scene loads headless, every wiring resolves, every localised text can be shown, and every art file loads.</summary>
 static class ContentCheck

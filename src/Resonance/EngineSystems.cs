@@ -1,6 +1,15 @@
-using Resonance.Engine;
-
 namespace Resonance;
+
+using Resonance.Engine.Animation;
+using Resonance.Engine.Art;
+using Resonance.Engine.Audio;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Physics3D;
+using Resonance.Engine.Rendering;
 
 /// <summary>The engine services of a game world, added in the order each frame phase runs them.</summary>
 static class EngineSystems
@@ -18,5 +27,8 @@ static class EngineSystems
         world.AddSystem(FramePhase.Render, new WindowRenderer(art));
         world.AddSystem(FramePhase.Render, new InterfaceRenderer(art));
         LabelOverlay.Of(world);
+        // Clips that key a sprite name it by its content path, loaded (once) like any other asset.
+        if (world.Scenes.Source is SceneLoader loader)
+            AnimationKeyResolvers.Of(world).Register(typeof(Sprite), key => loader.Assets.Load<Sprite>(key));
     }
 }

@@ -1,6 +1,9 @@
-using Resonance.Engine;
-
 namespace Resonance;
+
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Hosting;
+using Resonance.Engine.Settings;
 
 /// <summary>Builds the world from the content and hands it to the window or the headless host.</summary>
 static class GameLauncher
@@ -26,9 +29,9 @@ static class GameLauncher
             return ContentCheck.Run(content);
         }
 
-        StoredSettings.Current = StoredSettings.Open(options.DataDir);
-
+        // The world first: the stored settings are one of its services.
         var world = new World().MakeCurrent();
+        StoredSettings.Current = StoredSettings.Open(options.DataDir);
         var loader = new SceneLoader(content, GameTypes.Registry());
         world.Scenes.Source = loader;
 

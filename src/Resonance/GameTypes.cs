@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance;
+
+using Resonance.Engine.Content;
 
 /// <summary>The component and asset types content may name: the engine's, the utility library's and the game's.</summary>
 static class GameTypes

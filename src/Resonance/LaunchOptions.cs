@@ -1,6 +1,6 @@
-using System.Globalization;
-
 namespace Resonance;
+
+using System.Globalization;
 
 /// <summary>The command line, read once at start.</summary>
 sealed class LaunchOptions

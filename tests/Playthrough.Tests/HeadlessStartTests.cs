@@ -1,6 +1,7 @@
-using Resonance.Engine;
-
 namespace Resonance.Playthrough.Tests;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Settings;
 
 public class HeadlessStartTests
 {
@@ -17,6 +18,31 @@ public class HeadlessStartTests
             Assert.True(Log.Contains(LogLevel.Info, "Scene 'Main' is running"));
             Assert.True(Log.Contains(LogLevel.Info, "Scene 'Main' loaded"));
             Assert.DoesNotContain("libraylib", File.ReadAllText("/proc/self/maps"), StringComparison.OrdinalIgnoreCase);
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void TheGameWorldReadsAndKeepsTheSettingsFileOfItsDataFolder()
+    {
+        Log.WriteToConsole = false;
+        var data = Directory.CreateTempSubdirectory("resonance-test-");
+        try
+        {
+            var file = Path.Combine(data.FullName, "settings.json");
+            File.WriteAllText(file, """{ "ints": { "Mute": 1 }, "strings": { "Probe": "kept" } }""");
+            var options = LaunchOptions.Parse(["--headless", "--frames", "3", "--data-dir", data.FullName], out _)!;
+
+            Assert.Equal(0, GameLauncher.Run(options));
+
+            var settings = StoredSettings.Current;
+            Assert.Equal(("kept", 1), (settings.GetString("Probe"), settings.GetInt("Mute")));
+            settings.SetString("Probe", "changed");
+            settings.Save();
+            Assert.Contains("changed", File.ReadAllText(file), StringComparison.Ordinal);
         }
         finally
         {

@@ -1,9 +1,13 @@
-using Resonance.Engine;
+namespace Resonance.Playthrough.Tests;
+
+using Resonance.Engine.Audio;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Settings;
 using Resonance.Game.Common;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
-
-namespace Resonance.Playthrough.Tests;
 
 public sealed class RoadTests
 {

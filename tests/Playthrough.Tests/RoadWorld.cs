@@ -1,8 +1,13 @@
-using System.Numerics;
-using Resonance.Engine;
-using Resonance.Game.Flow;
-
 namespace Resonance.Playthrough.Tests;
+
+using System.Numerics;
+using Resonance.Engine.Audio;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Settings;
+using Resonance.Game.Flow;
 
 /// <summary>
 /// A game world set up as the launcher does (content, game types, engine systems, stored settings
@@ -19,11 +24,11 @@ sealed class RoadWorld : IDisposable
     {
         Log.WriteToConsole = false;
         Log.Clear();
-        Time.TimeScale = 1f;
-        Screen.SetSize(1280, 720);
-        StoredSettings.Current = StoredSettings.Open(data.FullName);
+        // The world first: screen size and stored settings belong to it.
         World = new World().MakeCurrent();
         World.ThrowOnHookException = true;
+        Screen.SetSize(1280, 720);
+        StoredSettings.Current = StoredSettings.Open(data.FullName);
         var content = ContentFolder.Find() ?? throw new DirectoryNotFoundException("content folder");
         World.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
         EngineSystems.Install(World, content, headless: true);

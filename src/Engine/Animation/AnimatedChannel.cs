@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Animation;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// One animated property of one object under an animator, shared by every curve keying it. Parts are

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
 
 /// <summary>Keyed curves on the animator's object and its children, plus events; shared by every animator using it.</summary>
 public sealed class AnimationClip

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
 
 /// <summary>Keys of one property of one object under the animator, by its relative path.</summary>
 sealed class AnimationCurve

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
 
 /// <summary>A call to a public method, by name, on the components of the animator's object when the playhead crosses <see cref="Time"/>.</summary>
 public sealed class AnimationEvent

@@ -1,6 +1,7 @@
-using System.Reflection;
+namespace Resonance.Engine.Animation;
 
-namespace Resonance.Engine;
+using System.Reflection;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Calls the methods an animator's clip events name on the components of the animator's own object,

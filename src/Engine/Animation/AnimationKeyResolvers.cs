@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// How one world turns the object keys of clips (content strings, such as sprite paths) into values

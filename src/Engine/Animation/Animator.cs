@@ -1,6 +1,7 @@
-using System.Text;
+namespace Resonance.Engine.Animation;
 
-namespace Resonance.Engine;
+using System.Text;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on its object and children: parameters drive transitions

@@ -1,6 +1,7 @@
-using System.Reflection;
+namespace Resonance.Engine.Animation;
 
-namespace Resonance.Engine;
+using System.Reflection;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// One animator's own instances of the state behaviours its controller names, by layer and by the

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
 
 readonly struct AnimatorCondition(int parameter, AnimatorConditionMode mode, float threshold)
 {

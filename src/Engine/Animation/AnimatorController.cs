@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Parameters, layers, state machines and clips of an animator, read from content; shared (read only)
@@ -16,7 +18,8 @@ namespace Resonance.Engine;
 ///         { "path": "Body", "property": "position", "keys": [[0, 0, 0, 0], [1, 0, 2, 0]] },
 ///         // position[.x|.y|.z], rotation (= rotation.z, degrees), rotation.x|.y, euler, scale[.x|.y|.z]
 ///         { "path": "Body/Head", "component": "SpriteRenderer", "property": "sprite",
-///           "keys": [[0, "art/head_a.svg"], [0.5, "art/head_b.svg"]] },           // held until the next key
+///           "keys": [[0, "art/character/head.svg"], [0.5, "art/character/emblem.svg"]] }, // held until the next key;
+///         // object keys become values through the world's AnimationKeyResolvers (the game's: sprites by content path)
 ///         { "path": "", "component": "SpriteRenderer", "property": "color", "keys": [[0, "#ffffff"], [1, 1, 0, 0, 0.5]] }
 ///         // a component's public float, Color, bool or other field/property; "type": float|color|bool|object
 ///         // when the keys do not tell; "color.a" keys one part of a colour

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
 
 /// <summary>A state or a sub-state machine inside a machine.</summary>
 abstract class AnimatorNode

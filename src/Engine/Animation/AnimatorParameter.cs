@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
 
 /// <summary>A parameter declared by a controller, with its starting value.</summary>
 public sealed class AnimatorParameter

@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// One animator's parameter values, in the controller's order and found by name hash, and the

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
 
 /// <summary>
 /// What one animator plays in each layer and how it moves on: state time, exit times, transitions and

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
 
 /// <summary>
 /// The objects one animator moves and how each frame's pose is made: every layer samples its state

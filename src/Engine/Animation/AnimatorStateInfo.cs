@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
 
 /// <summary>What a layer is playing.</summary>
 public readonly struct AnimatorStateInfo

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
 
 /// <summary>A move to a state or machine (or out through the machine's exit) when all conditions hold.</summary>
 sealed class AnimatorTransition

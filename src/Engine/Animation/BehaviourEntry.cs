@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
 
 /// <summary>A state behaviour named in content, with its designer fields; each animator makes its own instance.</summary>
 sealed class BehaviourEntry

@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Finds, for one animator, the object and member each curve of its controller keys, and makes one

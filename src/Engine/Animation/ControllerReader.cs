@@ -1,8 +1,9 @@
+namespace Resonance.Engine.Animation;
+
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
-
-namespace Resonance.Engine;
+using Resonance.Engine.Core;
 
 /// <summary>Reads the controller format documented on <see cref="AnimatorController"/>.</summary>
 sealed class ControllerReader

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
 
 /// <summary>What one curve of a shared clip keys for one animator: its channel, and for object keys their values.</summary>
 readonly struct CurveBinding(int channel, object?[]? objects)

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
 
 /// <summary>What a curve drives; transform channels have three parts, colours four.</summary>
 enum CurveProperty

@@ -1,6 +1,7 @@
-using System.Reflection;
+namespace Resonance.Engine.Animation;
 
-namespace Resonance.Engine;
+using System.Reflection;
+using Resonance.Engine.Core;
 
 /// <summary>A component method an animation event calls, with its argument boxed once.</summary>
 readonly struct EventReceiver(Component component, MethodInfo method, object?[]? arguments)

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
 
 /// <summary>What one layer of one animator is playing.</summary>
 sealed class LayerPlayback

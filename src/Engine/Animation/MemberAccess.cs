@@ -1,7 +1,7 @@
+namespace Resonance.Engine.Animation;
+
 using System.Linq.Expressions;
 using System.Reflection;
-
-namespace Resonance.Engine;
 
 /// <summary>Compiled getters and setters of a public field or property, so keyed values never box; made when an animator binds.</summary>
 sealed class MemberAccess

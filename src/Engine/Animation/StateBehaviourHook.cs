@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
 
 /// <summary>Which of a state behaviour's callbacks the playback calls.</summary>
 enum StateBehaviourHook

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Animation;
 
 /// <summary>
 /// Code attached to a state (or a sub-state machine) in animation content, by its type name. On a

@@ -1,6 +1,7 @@
-using System.Reflection;
+namespace Resonance.Engine.Animation;
 
-namespace Resonance.Engine;
+using System.Reflection;
+using Resonance.Engine.Core;
 
 /// <summary>Finds state behaviour types named in content among the loaded assemblies that build on the engine.</summary>
 public static class StateMachineBehaviours

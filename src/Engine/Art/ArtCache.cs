@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Art;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Rasterised art by (file, pixel size). Requested sizes are rounded up a ladder (multiples of 8

@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Art;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// A rasterised sprite: RGBA8 pixels, straight (not premultiplied) alpha, rows top to bottom,

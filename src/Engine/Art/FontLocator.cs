@@ -1,7 +1,8 @@
+namespace Resonance.Engine.Art;
+
 using System.ComponentModel;
 using System.Diagnostics;
-
-namespace Resonance.Engine;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Finds the system font file through fontconfig, falling back to the usual DejaVu locations.

@@ -1,7 +1,8 @@
-using System.Text;
-using SkiaSharp;
+namespace Resonance.Engine.Art;
 
-namespace Resonance.Engine;
+using System.Text;
+using Resonance.Engine.Core;
+using SkiaSharp;
 
 /// <summary>Tells which characters of a text a font has no glyph for, so every localised text can be checked to render.</summary>
 public sealed class GlyphCoverage : IDisposable

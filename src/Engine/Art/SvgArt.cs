@@ -1,7 +1,7 @@
+namespace Resonance.Engine.Art;
+
 using System.Numerics;
 using SkiaSharp;
-
-namespace Resonance.Engine;
 
 /// <summary>
 /// A parsed SVG sprite, ready to be rasterised at any size. Its natural size is the SVG viewport

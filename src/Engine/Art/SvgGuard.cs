@@ -1,9 +1,10 @@
+namespace Resonance.Engine.Art;
+
 using System.Text.RegularExpressions;
 using System.Xml;
 using System.Xml.Linq;
+using Resonance.Engine.Core;
 using SkiaSharp;
-
-namespace Resonance.Engine;
 
 /// <summary>
 /// Looks at an art file before the SVG parser does, so the parser never reaches past it: every
@@ -29,8 +30,8 @@ static partial class SvgGuard
         IgnoreComments = true,
     };
 
-    /// <summary>An art file's own path and where its references may lead.</summary>
-    public readonly record struct Origin(string Relative, string ArtRoot, ContentFolder Content);
+    /// <summary>An art file's own path, and the art folder whose path rules its references follow.</summary>
+    public readonly record struct Origin(string Relative, SvgRasterizer Art);
 
     /// <summary>
     /// Returns the text the parser may read (references to image files replaced by their data), or null
@@ -200,18 +201,14 @@ static partial class SvgGuard
             }
             segments.Add(part);
         }
-        if (!origin.Content.TryResolve("art/" + string.Join('/', segments), out full, out var error))
+        // The art folder's own path rules, the ones art paths from content go through.
+        if (segments.Count == 0 || !origin.Art.TryResolve(string.Join('/', segments), out _, out full))
         {
-            refusal = error;
-            return false;
-        }
-        if (!full.StartsWith(origin.ArtRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-        {
-            refusal = "leaves the art folder";
+            refusal = "not a file inside the art folder";
             return false;
         }
         // No links on the way: what is read must itself lie inside the art folder.
-        var walked = origin.ArtRoot;
+        var walked = origin.Art.ArtRoot;
         foreach (var part in segments)
         {
             walked = Path.Combine(walked, part);

@@ -1,12 +1,13 @@
+namespace Resonance.Engine.Art;
+
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Xml;
+using Resonance.Engine.Core;
 using SkiaSharp;
 using Svg.Skia;
-
-namespace Resonance.Engine;
 
 /// <summary>
 /// Loads SVG files from the content art folder and rasterises them to straight-alpha RGBA8
@@ -28,7 +29,6 @@ public sealed class SvgRasterizer
     /// <summary>Most drawing operations one file may record, which bounds the time and memory to draw it.</summary>
     public const int MaxDrawOperations = 200_000;
 
-    readonly ContentFolder content;
     const int PlaceholderCells = 8;
 
     static readonly Lazy<SKPicture> placeholderPicture = new(DrawPlaceholder);
@@ -36,8 +36,7 @@ public sealed class SvgRasterizer
     /// <param name="contentRoot">The content folder; art is read from its "art" subfolder.</param>
     public SvgRasterizer(string contentRoot)
     {
-        content = new ContentFolder(contentRoot);
-        ArtRoot = System.IO.Path.GetFullPath(System.IO.Path.Combine(content.Root, "art"));
+        ArtRoot = System.IO.Path.GetFullPath(System.IO.Path.Combine(contentRoot, "art"));
     }
 
     public string ArtRoot { get; }
@@ -59,7 +58,7 @@ public sealed class SvgRasterizer
             failure = problem == "does not exist" ? $"Art file not found: {full}" : $"Art file is refused: {full} {problem}";
             return false;
         }
-        return TryParse(relative, text, out art, out failure, full, new SvgGuard.Origin(relative, ArtRoot, content));
+        return TryParse(relative, text, out art, out failure, full, new SvgGuard.Origin(relative, this));
     }
 
     /// <summary>Loads every SVG file under the art folder; returns why each that cannot be had fails, for --validate.</summary>

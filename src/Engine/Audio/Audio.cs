@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Resonance.Engine.Audio;
 
-namespace Resonance.Engine;
+using System.Numerics;
 
 /// <summary>The audio system of the running world. With none installed, nothing plays and the banks count as loaded.</summary>
 public static class Audio

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Audio;
 
 /// <summary>
 /// A mixing bus ("bus:/ZIC", "bus:/AMB", "bus:/FX"): every event routed to it follows its pause and

@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Audio;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// A sound for a plain <see cref="AudioSource"/>: a synthesised clip, or the first sound of a bank

@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Audio;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// A plain player of one clip, outside the buses (the music components fade these). It follows the

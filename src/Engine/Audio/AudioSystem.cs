@@ -1,6 +1,9 @@
-using System.Numerics;
+namespace Resonance.Engine.Audio;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
 
 /// <summary>
 /// The running sound of a world, at the late phase of each frame: the banks loading in the background,

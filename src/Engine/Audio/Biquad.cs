@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Audio;
 
 /// <summary>Second-order filter (transposed direct form II) with the usual cookbook coefficients.</summary>
 struct Biquad

@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Audio;
+
+using Resonance.Engine.Core;
 
 /// <summary>Sets the listed global parameters when triggered; every instance with such a parameter takes the value.</summary>
 public sealed class GlobalParameterTrigger : Behaviour

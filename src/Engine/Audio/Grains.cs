@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Audio;
 
 /// <summary>Gates a noise layer into short bursts at random times: crunch rather than hiss.</summary>
 public sealed class Grains

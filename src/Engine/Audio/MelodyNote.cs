@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Audio;
 
 /// <summary>One item of a melody: its degrees (several for a chord, none for a rest), start and length in beats.</summary>
 readonly record struct MelodyNote(int[] Degrees, float StartBeat, float Beats)

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Audio;
 
 /// <summary>A slow sine that sways pitch (semitones), amplitude (0..1) or a filter cutoff (octaves).</summary>
 public sealed class Modulator

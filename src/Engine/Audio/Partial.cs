@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Audio;
 
 /// <summary>One sine of a bell: frequency ratio to the fundamental, gain and its own -60 dB decay time.</summary>
 public sealed class Partial

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Audio;
 
 /// <summary>
 /// Where one playing sound is in its clip, advanced by frame time whether or not a device listens,

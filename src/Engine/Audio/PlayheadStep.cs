@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Audio;
 
 enum PlayheadStep
 {

@@ -1,7 +1,8 @@
+namespace Resonance.Engine.Audio;
+
 using System.Text.Json;
 using System.Text.Json.Serialization;
-
-namespace Resonance.Engine;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Reads the sound banks of a directory (*.json) and synthesises their sounds on a background task.

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Audio;
 
 /// <summary>Synthesised mono PCM, peak at most 0.9.</summary>
 public sealed class SoundClip(float[] samples, int sampleRate)

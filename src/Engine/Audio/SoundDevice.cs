@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Audio;
+
+using Resonance.Engine.Platform;
 
 /// <summary>
 /// The sound card, opened only while a window is open: one float stream per playing sound, fed each

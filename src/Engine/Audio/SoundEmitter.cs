@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Audio;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Plays a sound event from a scene object. Each play starts a fresh instance: a one-shot still

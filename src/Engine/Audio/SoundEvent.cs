@@ -1,6 +1,6 @@
-using System.Text.Json.Serialization;
+namespace Resonance.Engine.Audio;
 
-namespace Resonance.Engine;
+using System.Text.Json.Serialization;
 
 /// <summary>A playable event of a bank: its routing, parameters, recipes and, once loaded, its sounds.</summary>
 public sealed class SoundEvent

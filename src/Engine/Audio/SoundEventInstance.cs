@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Audio;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// One playing (or ready) copy of a sound event. Its select parameter picks the sound at each start,

@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Audio;
+
+using Resonance.Engine.Core;
 
 /// <summary>Sets the listed parameter values on an emitter when triggered (the puzzle advances the music with these).</summary>
 public sealed class SoundParameterTrigger : Behaviour

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Audio;
 
 /// <summary>How to synthesise one sound of an event; <see cref="Copies"/> expands it into several variants.</summary>
 public sealed class SoundRecipe

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Audio;
 
 /// <summary>One voice of a recipe. Fields a kind does not use are ignored.</summary>
 public sealed class SynthLayer

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Audio;
 
 /// <summary>SplitMix64: tiny, and the same numbers on every runtime, which keeps sounds reproducible.</summary>
 struct SynthRandom(ulong seed)

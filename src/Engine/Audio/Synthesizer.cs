@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Audio;
 
 /// <summary>
 /// Turns recipes into mono PCM at 44.1 kHz, peak-normalised under 0.9 and the same for a given seed.

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Audio;
 
 /// <summary>Writes mono 16-bit PCM wav files, to listen to synthesised sounds outside the game.</summary>
 public static class WavWriter

@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Resonance.Engine.Camera2D;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Tweening;
 
 /// <summary>
 /// A camera sequence: moves and holds played one after another by a 2D camera controller, which

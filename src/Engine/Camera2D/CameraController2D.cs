@@ -1,6 +1,11 @@
-using System.Numerics;
+namespace Resonance.Engine.Camera2D;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Noise;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Tweening;
 
 /// <summary>
 /// Drives the level camera on its object: follows the weighted average of its targets with

@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Camera2D;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// A handle on the shakes of a 2D camera controller, for objects that switch shaking on and off by

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Camera2D;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>Something the 2D camera follows: its weight in the average of all targets, and an offset in world units.</summary>
 public sealed class CameraTarget

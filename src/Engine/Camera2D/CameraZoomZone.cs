@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Camera2D;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// A rectangle of the level, <see cref="size"/> wide and high around the object's position (times

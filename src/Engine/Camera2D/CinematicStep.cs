@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Resonance.Engine.Camera2D;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Tweening;
 
 /// <summary>One step of a camera cinematic.</summary>
 public sealed class CinematicStep

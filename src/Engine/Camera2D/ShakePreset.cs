@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Camera2D;
 
 /// <summary>
 /// A named camera shake: noise of <see cref="amplitude"/> world units at most, wobbling

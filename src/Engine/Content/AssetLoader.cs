@@ -1,4 +1,9 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Content;
+
+using Resonance.Engine.Animation;
+using Resonance.Engine.Art;
+using Resonance.Engine.Core;
+using Resonance.Engine.Rendering;
 
 /// <summary>
 /// Loads content assets by path for fields whose type is an <see cref="IContentAsset"/>. Each

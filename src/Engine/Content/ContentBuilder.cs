@@ -1,9 +1,11 @@
+namespace Resonance.Engine.Content;
+
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
-
-namespace Resonance.Engine;
+using Resonance.Engine.Core;
+using Resonance.Engine.Rendering;
 
 /// <summary>
 /// Builds the objects of one content file in two passes: first every object and component (so

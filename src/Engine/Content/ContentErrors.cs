@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Content;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// The errors found while reading content, each once, as

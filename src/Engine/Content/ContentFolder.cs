@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Content;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// The content root and the one way to turn a content path ("art/char/head.svg") into a file:

@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Content;
+
+using Resonance.Engine.Core;
 
 /// <summary>Where references in one file resolve: a scene's roots, a prefab's root, or nowhere (data assets).</summary>
 sealed class ContentScope(string file)

@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Content;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// A settings asset read from a JSON file: one object whose keys are the public fields of the

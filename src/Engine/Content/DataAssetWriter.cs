@@ -1,11 +1,13 @@
+namespace Resonance.Engine.Content;
+
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
-
-namespace Resonance.Engine;
+using Resonance.Engine.Core;
+using Resonance.Engine.Rendering;
 
 /// <summary>
 /// Writes a data asset as the content loader reads it back, after its <see cref="DataAsset.OnBeforeSave"/>:

@@ -1,7 +1,7 @@
+namespace Resonance.Engine.Content;
+
 using System.Collections.Concurrent;
 using System.Reflection;
-
-namespace Resonance.Engine;
 
 /// <summary>Public instance fields by name: content fills the same few types thousands of times.</summary>
 static class FieldCache

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Content;
 
 /// <summary>The named layers content may use instead of numbers.</summary>
 public static class Layers

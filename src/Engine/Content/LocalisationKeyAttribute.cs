@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Content;
 
 /// <summary>
 /// Marks a string field (or a list or array of strings) that holds localisation keys, so the

@@ -1,7 +1,8 @@
+namespace Resonance.Engine.Content;
+
 using System.Runtime.CompilerServices;
 using System.Text.Json;
-
-namespace Resonance.Engine;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Builds scenes from content/scenes/NAME.json and prefab templates from content/prefabs/NAME.json.

@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Content;
+
+using Resonance.Engine.Core;
 
 /// <summary>The text of a content file (localisation tables and other plain files).</summary>
 public sealed class TextAsset : IContentAsset

@@ -1,6 +1,7 @@
-using System.Reflection;
+namespace Resonance.Engine.Content;
 
-namespace Resonance.Engine;
+using System.Reflection;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// The short names content uses for component and asset types ("SpriteRenderer", "GameData").

@@ -1,6 +1,6 @@
-using System.Collections;
+namespace Resonance.Engine.Core;
 
-namespace Resonance.Engine;
+using System.Collections;
 
 /// <summary>
 /// A component with an enabled flag and the per-frame hooks. A behaviour is <em>live</em> while it

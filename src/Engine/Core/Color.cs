@@ -1,6 +1,6 @@
-using System.Globalization;
+namespace Resonance.Engine.Core;
 
-namespace Resonance.Engine;
+using System.Globalization;
 
 /// <summary>An RGBA colour, each channel from 0 to 1.</summary>
 public struct Color : IEquatable<Color>

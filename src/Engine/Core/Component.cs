@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>
 /// A piece of behaviour or data attached to a <see cref="SceneObject"/>.

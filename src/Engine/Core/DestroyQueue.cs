@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>
 /// Destructions asked for during a frame, done at its end (or once their delay has passed): disable

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>The moments of a frame at which engine systems (physics, input, audio, drawing) run.</summary>
 public enum FramePhase

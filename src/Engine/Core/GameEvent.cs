@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>
 /// A designer-wired event. Listeners from content run first, then listeners added at run time,

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>A designer-wired event with one argument, passed to listeners that take it.</summary>
 public class GameEvent<T>

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>
 /// Runs game code on the engine's behalf: a failure is logged and the frame goes on, unless the

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>
 /// The behaviours that want one hook, in the order they became live. Removal leaves a hole that

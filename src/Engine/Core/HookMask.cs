@@ -1,7 +1,7 @@
+namespace Resonance.Engine.Core;
+
 using System.Collections.Concurrent;
 using System.Reflection;
-
-namespace Resonance.Engine;
 
 /// <summary>Which per-frame hooks a behaviour type overrides, found once per type so that the hook lists hold only those that need a call.</summary>
 [Flags]

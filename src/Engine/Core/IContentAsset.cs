@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>Content loaded once and shared (settings assets, sprites, animations): copies of templates share it too.</summary>
 public interface IContentAsset

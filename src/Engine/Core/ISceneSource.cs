@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>Where scenes come from: the content loader, or code in tests.</summary>
 public interface ISceneSource

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>Layer masks are plain ints, one bit per scene object layer (0–31).</summary>
 public static class LayerMask

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>
 /// Which components of a world are created and which behaviours are live, and the passes that call

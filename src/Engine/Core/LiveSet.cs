@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>
 /// The live components of one kind in one world (cameras, renderers, canvases…), in the order they

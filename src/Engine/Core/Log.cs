@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>
 /// The debug log. Every line is kept in a bounded history that tests read, and passed to the

@@ -1,3 +1,3 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 public readonly record struct LogEntry(LogLevel Level, string Message);

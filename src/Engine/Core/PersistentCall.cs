@@ -1,6 +1,6 @@
-using System.Reflection;
+namespace Resonance.Engine.Core;
 
-namespace Resonance.Engine;
+using System.Reflection;
 
 /// <summary>
 /// One designer-wired listener of a <see cref="GameEvent"/>: an operation on a component (or on the

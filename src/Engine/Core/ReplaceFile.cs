@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>
 /// Writes a whole file the safe way: into a fresh temporary file beside it (created only if nothing,

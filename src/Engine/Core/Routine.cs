@@ -1,6 +1,6 @@
-using System.Collections;
+namespace Resonance.Engine.Core;
 
-namespace Resonance.Engine;
+using System.Collections;
 
 /// <summary>
 /// A resumable routine started on a behaviour. It may yield <c>null</c> (wait one frame),

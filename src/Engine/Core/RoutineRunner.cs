@@ -1,6 +1,6 @@
-using System.Collections;
+namespace Resonance.Engine.Core;
 
-namespace Resonance.Engine;
+using System.Collections;
 
 /// <summary>Keeps the running routines in start order and resumes them once a frame.</summary>
 sealed class RoutineRunner

@@ -1,7 +1,7 @@
+namespace Resonance.Engine.Core;
+
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
-
-namespace Resonance.Engine;
 
 /// <summary>What a path names, as the file system says before anything is opened.</summary>
 public enum FileKind

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>A named tree of objects. A scene under construction is not loaded, and its objects do not run.</summary>
 public sealed class Scene

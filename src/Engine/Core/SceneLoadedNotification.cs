@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>
 /// Handlers told when a scene has loaded, in the order they were added. A handler may add or

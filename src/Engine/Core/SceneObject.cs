@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Resonance.Engine.Core;
 
-namespace Resonance.Engine;
+using System.Numerics;
 
 /// <summary>
 /// A thing in a scene: a name, a layer, a transform, components and children. Objects are

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>An asynchronous scene load or unload; it completes at the end of a later frame.</summary>
 public sealed class SceneOperation

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>
 /// The loaded scenes of a world and the pending loads and unloads. Operations asked during a frame

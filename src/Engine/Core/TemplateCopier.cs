@@ -1,8 +1,8 @@
+namespace Resonance.Engine.Core;
+
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
-
-namespace Resonance.Engine;
 
 /// <summary>
 /// Copies a template's tree: each component's public fields are copied, and references that point

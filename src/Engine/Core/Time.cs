@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>
 /// The clock of the running world. Game time advances by the frame time scaled by

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>
 /// The pairs of colliders touching at this step, diffed against the last one, and their reports.

@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Resonance.Engine.Core;
 
-namespace Resonance.Engine;
+using System.Numerics;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. The world matrix is

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>Yielded by a routine to wait seconds of game time.</summary>
 public sealed class WaitSeconds(float seconds)

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>
 /// Everything that runs: the clock, the scenes, the lifecycle (<see cref="Lifecycle"/>) and the

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Core;
 
 /// <summary>The clock's state, one per world; <see cref="Time"/> reads it.</summary>
 sealed class WorldClock

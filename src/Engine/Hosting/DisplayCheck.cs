@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Hosting;
 
 /// <summary>Whether a desktop session is there to open a window in.</summary>
 public static class DisplayCheck

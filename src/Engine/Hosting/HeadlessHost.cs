@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Hosting;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Runs the frame loop with no window, no device and no native library, at a fixed 1/60 s a frame

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Hosting;
 
 /// <summary>What a host is asked to do: how long to run and what to capture.</summary>
 public sealed class HostSettings

@@ -1,4 +1,8 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Hosting;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Platform.Raylib;
 
 /// <summary>
 /// Runs the frame loop in a resizable desktop window at the display's rate (60 frames a second

@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Resonance.Engine.Input;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
 
 /// <summary>
 /// The keys, mouse and axes of the running world, as its <see cref="InputState"/> sampled them at
@@ -22,13 +24,20 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => State?.WasButtonPressed(button) ?? false;
     public static bool GetMouseButtonUp(int button) => State?.WasButtonReleased(button) ?? false;
 
+    public static bool GetPadButton(GamepadButton button) => State?.IsPadDown(button) ?? false;
+    public static bool GetPadButtonDown(GamepadButton button) => State?.WasPadPressed(button) ?? false;
+    public static bool GetPadButtonUp(GamepadButton button) => State?.WasPadReleased(button) ?? false;
+
+    /// <summary>Pause and resume: Escape on the keyboard, Start on the gamepad.</summary>
+    public static bool PauseRequested => GetKeyDown(Key.Escape) || GetPadButtonDown(GamepadButton.Start);
+
     /// <summary>Pixels, y from the top of the window.</summary>
     public static Vector2 MousePosition => State?.MousePosition ?? Vector2.Zero;
 
-    /// <summary>"Horizontal" (arrows, A/D) or "Vertical" (arrows, W/S), -1..1, easing toward the keys at <see cref="InputState.AxisSpeed"/>.</summary>
+    /// <summary>"Horizontal" (arrows, A/D, d-pad, stick) or "Vertical" (arrows, W/S, d-pad, stick), -1..1, easing toward the input at <see cref="InputState.AxisSpeed"/>.</summary>
     public static float GetAxis(string axis) => Read(axis, raw: false);
 
-    /// <summary>The axis straight from the keys: -1, 0 or 1.</summary>
+    /// <summary>The axis straight from the keys, d-pad and stick, unsmoothed.</summary>
     public static float GetAxisRaw(string axis) => Read(axis, raw: true);
 
     static float Read(string axis, bool raw)

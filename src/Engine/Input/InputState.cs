@@ -1,15 +1,22 @@
-using System.Numerics;
+namespace Resonance.Engine.Input;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
 
 /// <summary>
-/// Samples keys and mouse once a frame, in the input phase: from the window while one is open,
-/// otherwise from <see cref="Scripted"/>. Pressed and released mean "changed since the last frame".
+/// Samples keys, mouse and the gamepad once a frame, in the input phase: from the window while one
+/// is open, otherwise from <see cref="Scripted"/>. Pressed and released mean "changed since the
+/// last frame". The axes take the keys, the d-pad and the left stick together.
 /// </summary>
 public sealed class InputState : IWorldSystem
 {
     internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
     internal const int MouseButtonCount = 3;
+    internal static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
+
+    /// <summary>Stick travel ignored around the centre, where worn sticks rest.</summary>
+    public const float StickDeadZone = 0.25f;
 
     /// <summary>How fast a smoothed axis moves toward the keys' value, and back to rest, in units per second.</summary>
     public const float AxisSpeed = 3f;
@@ -18,6 +25,9 @@ public sealed class InputState : IWorldSystem
     bool[] previousKeys = new bool[KeyCount];
     bool[] buttons = new bool[MouseButtonCount];
     bool[] previousButtons = new bool[MouseButtonCount];
+    bool[] pad = new bool[PadButtonCount];
+    bool[] previousPad = new bool[PadButtonCount];
+    Vector2 stick;
     float horizontal;
     float vertical;
 
@@ -36,6 +46,7 @@ public sealed class InputState : IWorldSystem
     {
         (previousKeys, keys) = (keys, previousKeys);
         (previousButtons, buttons) = (buttons, previousButtons);
+        (previousPad, pad) = (pad, previousPad);
         var platform = Platform.Current;
         if (platform.Window.IsOpen)
             ReadWindow(platform.Input);
@@ -43,7 +54,9 @@ public sealed class InputState : IWorldSystem
         {
             Array.Copy(Scripted.keys, keys, KeyCount);
             Array.Copy(Scripted.buttons, buttons, MouseButtonCount);
+            Array.Copy(Scripted.pad, pad, PadButtonCount);
             MousePosition = Scripted.MousePosition;
+            stick = Scripted.Stick;
         }
         horizontal = Smooth(horizontal, RawHorizontal, dt);
         vertical = Smooth(vertical, RawVertical, dt);
@@ -53,13 +66,17 @@ public sealed class InputState : IWorldSystem
     public bool WasPressed(Key key) => keys[(int)key] && !previousKeys[(int)key];
     public bool WasReleased(Key key) => !keys[(int)key] && previousKeys[(int)key];
 
+    public bool IsPadDown(GamepadButton button) => pad[(int)button];
+    public bool WasPadPressed(GamepadButton button) => pad[(int)button] && !previousPad[(int)button];
+    public bool WasPadReleased(GamepadButton button) => !pad[(int)button] && previousPad[(int)button];
+
     public bool IsButtonDown(int button) => IsButton(button) && buttons[button];
     public bool WasButtonPressed(int button) => IsButton(button) && buttons[button] && !previousButtons[button];
     public bool WasButtonReleased(int button) => IsButton(button) && !buttons[button] && previousButtons[button];
 
-    /// <summary>-1, 0 or 1; opposite keys held together cancel.</summary>
-    public float RawHorizontal => Direction(Key.Left, Key.A, Key.Right, Key.D);
-    public float RawVertical => Direction(Key.Down, Key.S, Key.Up, Key.W);
+    /// <summary>-1..1 from the keys, the d-pad and the stick; opposite directions held together cancel.</summary>
+    public float RawHorizontal => Combine(Direction(Key.Left, Key.A, Key.Right, Key.D) + PadDirection(GamepadButton.DPadLeft, GamepadButton.DPadRight), stick.X);
+    public float RawVertical => Combine(Direction(Key.Down, Key.S, Key.Up, Key.W) + PadDirection(GamepadButton.DPadDown, GamepadButton.DPadUp), stick.Y);
     public float Horizontal => horizontal;
     public float Vertical => vertical;
 
@@ -73,6 +90,20 @@ public sealed class InputState : IWorldSystem
         if (IsDown(negative) || IsDown(negativeAlt))
             value -= 1f;
         return value;
+    }
+
+    float PadDirection(GamepadButton negative, GamepadButton positive) =>
+        (IsPadDown(positive) ? 1f : 0f) - (IsPadDown(negative) ? 1f : 0f);
+
+    /// <summary>Digital directions win; otherwise the stick, rescaled past its dead zone.</summary>
+    static float Combine(float digital, float stickAxis)
+    {
+        if (digital != 0f)
+            return Math.Clamp(digital, -1f, 1f);
+        var travel = MathF.Abs(stickAxis);
+        if (!(travel > StickDeadZone))
+            return 0f;
+        return MathF.Sign(stickAxis) * Math.Min(1f, (travel - StickDeadZone) / (1f - StickDeadZone));
     }
 
     static float Smooth(float value, float raw, float dt)
@@ -91,5 +122,8 @@ public sealed class InputState : IWorldSystem
         for (var b = 0; b < MouseButtonCount; b++)
             buttons[b] = device.IsMouseButtonDown(b);
         MousePosition = device.MousePosition;
+        for (var b = 0; b < PadButtonCount; b++)
+            pad[b] = device.IsGamepadButtonDown((GamepadButton)b);
+        stick = device.GamepadStick;
     }
 }

@@ -1,12 +1,14 @@
+namespace Resonance.Engine.Input;
+
 using System.Numerics;
+using Resonance.Engine.Platform;
 
-namespace Resonance.Engine;
-
-/// <summary>Keys, mouse buttons and a mouse position set by a test or a tool; read while no window is open.</summary>
+/// <summary>Keys, mouse buttons, a mouse position and a gamepad set by a test or a tool; read while no window is open.</summary>
 public sealed class ScriptedInput
 {
     internal readonly bool[] keys = new bool[InputState.KeyCount];
     internal readonly bool[] buttons = new bool[InputState.MouseButtonCount];
+    internal readonly bool[] pad = new bool[InputState.PadButtonCount];
 
     public Vector2 MousePosition { get; set; }
 
@@ -30,9 +32,17 @@ public sealed class ScriptedInput
 
     public void MoveMouse(Vector2 position) => MousePosition = position;
 
+    public void PressPad(GamepadButton button) => pad[(int)button] = true;
+    public void ReleasePad(GamepadButton button) => pad[(int)button] = false;
+
+    /// <summary>The left stick, each axis -1..1, y up.</summary>
+    public Vector2 Stick { get; set; }
+
     public void ReleaseAll()
     {
         Array.Clear(keys);
         Array.Clear(buttons);
+        Array.Clear(pad);
+        Stick = Vector2.Zero;
     }
 }

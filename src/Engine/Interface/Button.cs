@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Interface;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// A pressable interface element: a click runs <see cref="onClick"/> while it is interactable

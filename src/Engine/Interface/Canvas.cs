@@ -1,6 +1,9 @@
-using System.Numerics;
+namespace Resonance.Engine.Interface;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
 
 /// <summary>
 /// The root of an interface drawn over the world. It lays its elements out for a reference screen

@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Interface;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Settings for everything on its object and below it: <see cref="alpha"/> multiplies their

@@ -1,4 +1,8 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Interface;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Text;
+using Resonance.Engine.Tweening;
 
 /// <summary>Fades of interface and text colours, as tweens bound to the faded component (dropped with it).</summary>
 public static class Fades

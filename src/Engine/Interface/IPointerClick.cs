@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Interface;
 
 /// <summary>The pointer went down and up on this same object.</summary>
 public interface IPointerClick

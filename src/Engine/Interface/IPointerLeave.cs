@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Interface;
 
 /// <summary>The pointer left this object and its children, or was lifted off the screen.</summary>
 public interface IPointerLeave

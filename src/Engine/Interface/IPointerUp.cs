@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Interface;
 
 /// <summary>The pointer that went down on this object went up, wherever it is now.</summary>
 public interface IPointerUp

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Interface;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// The interface as a whole: lays out every canvas, keeps the draw order, and answers which

@@ -1,6 +1,9 @@
-using System.Numerics;
+namespace Resonance.Engine.Interface;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Art;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
 
 /// <summary>The window side of interface drawing: sprites as textures uploaded once per raster.</summary>
 sealed class InterfaceDrawing

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Interface;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// The rectangle of an interface object, laid out in reference pixels inside its parent's

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Interface;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Something drawn on a canvas (an image or a text): a colour with alpha, and whether it takes

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Interface;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// A picture on a canvas: an SVG sprite (a path in the art folder) tinted by its colour, or, with

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Interface;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Routes the queued pointers to the interface in the input pass. A pointer stops on the topmost

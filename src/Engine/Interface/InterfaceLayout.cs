@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Interface;
+
+using Resonance.Engine.Core;
 
 /// <summary>A world's interface as last laid out: its root canvases and its graphics, back to front.</summary>
 sealed class InterfaceLayout

@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Resonance.Engine.Interface;
 
-namespace Resonance.Engine;
+using System.Numerics;
 
 /// <summary>
 /// What the input layer tells the interface about pointers (the mouse as finger 0, touches, or a

@@ -1,4 +1,8 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Interface;
+
+using Resonance.Engine.Art;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
 
 /// <summary>
 /// Draws the interface in the window, after the world: every root canvas back to front, each

@@ -1,6 +1,12 @@
-using System.Numerics;
+namespace Resonance.Engine.Interface;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Art;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Hosting;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Text;
 
 /// <summary>
 /// A canvas with a button, an SVG image, styled texts in the system font and a faded canvas group,
@@ -60,7 +66,7 @@ public static class InterfaceShowcase
     {
         var world = new World().MakeCurrent();
         world.AddSystem(FramePhase.Input, new InterfaceInput());
-        world.AddSystem(FramePhase.Render, new WindowRenderer());
+        world.AddSystem(FramePhase.Render, new WindowRenderer(new ArtCache(ContentFolder.Find()?.Root ?? Path.Combine(AppContext.BaseDirectory, "content"))));
         world.AddSystem(FramePhase.Render, new InterfaceRenderer(new ArtCache(contentRoot)));
         Build(sprite);
         return WindowHost.Run(world, new HostSettings { Screenshot = path, ScreenshotAt = 0.5f });

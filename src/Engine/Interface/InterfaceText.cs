@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Resonance.Engine.Interface;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Text;
 
 /// <summary>
 /// A styled text on a canvas: its lines break at '\n' and, with <see cref="wordWrap"/>, wrap to

@@ -1,6 +1,10 @@
-using System.Numerics;
+namespace Resonance.Engine.Interface;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Touch;
 
 /// <summary>
 /// Hands the fingers of the gesture layer (the mouse as finger 0, touches) to the interface as

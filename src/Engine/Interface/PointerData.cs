@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Resonance.Engine.Interface;
 
-namespace Resonance.Engine;
+using System.Numerics;
 
 /// <summary>
 /// One pointer as an interface event sees it: the finger (0 the mouse or the first touch), its

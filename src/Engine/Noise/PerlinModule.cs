@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Noise;
 
 /// <summary>
 /// Coherent gradient noise in three dimensions, summed over octaves. The same seed and settings

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Physics2D;
 
 public enum BodyType2D
 {

@@ -1,9 +1,9 @@
+namespace Resonance.Engine.Physics2D;
+
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using Vec = nkast.Aether.Physics2D.Common.Vector2;
-
-namespace Resonance.Engine;
 
 public sealed class BoxCollider2D : Collider2D
 {

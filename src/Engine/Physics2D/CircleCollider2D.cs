@@ -1,8 +1,8 @@
+namespace Resonance.Engine.Physics2D;
+
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using Vec = nkast.Aether.Physics2D.Common.Vector2;
-
-namespace Resonance.Engine;
 
 /// <summary>A circle; under a non-uniform scale its radius follows the larger axis.</summary>
 public sealed class CircleCollider2D : Collider2D

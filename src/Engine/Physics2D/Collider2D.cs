@@ -1,8 +1,9 @@
+namespace Resonance.Engine.Physics2D;
+
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
-
-namespace Resonance.Engine;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Base of the 2D colliders. A collider joins the nearest <see cref="Rigidbody2D"/> on its object or

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Physics2D;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// A contact between two 2D colliders, as seen from one side. One record lives from the contact's

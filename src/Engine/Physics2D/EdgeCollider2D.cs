@@ -1,8 +1,8 @@
+namespace Resonance.Engine.Physics2D;
+
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using Vec = nkast.Aether.Physics2D.Common.Vector2;
-
-namespace Resonance.Engine;
 
 /// <summary>An open polyline through <see cref="points"/> (local space, plus the offset); zero-length segments are left out.</summary>
 public sealed class EdgeCollider2D : Collider2D

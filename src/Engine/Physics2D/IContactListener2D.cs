@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Physics2D;
 
 /// <summary>
 /// A behaviour that hears 2D solid contacts, told as <see cref="ITriggerListener2D"/> is. The record

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Physics2D;
 
 /// <summary>
 /// A behaviour that hears 2D trigger reports. The physics step tells every such behaviour of a live

@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Resonance.Engine.Physics2D;
 
-namespace Resonance.Engine;
+using System.Numerics;
 
 /// <summary>One collider met by a line cast.</summary>
 public readonly struct LineHit2D

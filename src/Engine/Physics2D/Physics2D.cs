@@ -1,8 +1,9 @@
+namespace Resonance.Engine.Physics2D;
+
 using System.Numerics;
+using Resonance.Engine.Core;
 
-namespace Resonance.Engine;
-
-/// <summary>2D queries against the physics of <see cref="Engine.World.Current"/> (<see cref="Physics2DWorld.Of"/>).</summary>
+/// <summary>2D queries against the physics of <see cref="Core.World.Current"/> (<see cref="Physics2DWorld.Of"/>).</summary>
 public static class Physics2D
 {
     /// <summary>The current world's physics; logs once and gives null when the host installed none.</summary>
@@ -10,7 +11,7 @@ public static class Physics2D
     {
         get
         {
-            var physics = Physics2DWorld.Of(Engine.World.Current);
+            var physics = Physics2DWorld.Of(Core.World.Current);
             if (physics == null)
                 Log.Once(LogLevel.Warning, "physics-missing", "Physics query with no physics installed in the current world");
             return physics;

@@ -1,13 +1,15 @@
+namespace Resonance.Engine.Physics2D;
+
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Resonance.Engine.Core;
 using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 using Vec = nkast.Aether.Physics2D.Common.Vector2;
-
-namespace Resonance.Engine;
+using World = Resonance.Engine.Core.World;
 
 /// <summary>
 /// The physics of a <see cref="World"/>, run at each 0.02 s step (<see cref="FramePhase.Step"/>):

@@ -1,7 +1,8 @@
+namespace Resonance.Engine.Physics2D;
+
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
-
-namespace Resonance.Engine;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Makes its object (and the colliders on it and its children) a simulated body. The designer

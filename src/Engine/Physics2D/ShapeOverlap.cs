@@ -1,8 +1,8 @@
+namespace Resonance.Engine.Physics2D;
+
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
-
-namespace Resonance.Engine;
 
 /// <summary>
 /// Whether two shapes touch, through the aether manifold functions: unlike its general overlap

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Physics3D;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 public sealed class BoxCollider3D : Collider3D
 {

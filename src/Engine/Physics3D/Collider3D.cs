@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Physics3D;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Base of the small 3D colliders used for ray casts and 3D trigger zones. They take part while

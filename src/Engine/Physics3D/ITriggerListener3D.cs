@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Physics3D;
 
 /// <summary>
 /// A behaviour that hears 3D trigger reports. The 3D step tells every such behaviour of a live

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Physics3D;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>3D queries against the 3D layer of <see cref="World.Current"/> (<see cref="Physics3DWorld.Of"/>).</summary>
 public static class Physics3D

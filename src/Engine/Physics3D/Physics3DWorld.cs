@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Physics3D;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// The small 3D layer of a <see cref="World"/>: ray casts against the live 3D colliders and the 3D

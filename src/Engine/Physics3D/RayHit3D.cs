@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Resonance.Engine.Physics3D;
 
-namespace Resonance.Engine;
+using System.Numerics;
 
 public readonly struct RayHit3D
 {

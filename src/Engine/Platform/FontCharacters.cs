@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Platform;
 
 /// <summary>The characters the window's font is loaded with: Latin-1 and the typographic extras the texts use.</summary>
 public static class FontCharacters

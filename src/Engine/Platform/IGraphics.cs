@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Platform;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// The drawing calls the renderers need, in the window's device pixels. Textures and meshes are

@@ -1,8 +1,8 @@
+namespace Resonance.Engine.Platform;
+
 using System.Numerics;
 
-namespace Resonance.Engine;
-
-/// <summary>Keys, mouse and touch points as the window reports them this frame.</summary>
+/// <summary>Keys, mouse, touch points and the first gamepad as the window reports them this frame.</summary>
 public interface IInputDevice
 {
     bool IsKeyDown(Key key);
@@ -19,4 +19,10 @@ public interface IInputDevice
 
     /// <summary>The touch point's own id (negative when the platform gives none) and its position.</summary>
     (int Id, Vector2 Position) TouchPoint(int index);
+
+    /// <summary>A button of the first gamepad; false with none connected.</summary>
+    bool IsGamepadButtonDown(GamepadButton button) => false;
+
+    /// <summary>The first gamepad's left stick, each axis -1..1, y up; zero with none connected.</summary>
+    Vector2 GamepadStick => Vector2.Zero;
 }

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Platform;
 
 /// <summary>
 /// The sound card: mono float streams the engine fills and the device mixes. Streams are numbered

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Platform;
 
 /// <summary>The desktop window of a run, or the absence of one (headless).</summary>
 public interface IWindow

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Platform;
 
 /// <summary>The keys the game reads.</summary>
 public enum Key

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Platform;
 
 /// <summary>One per-vertex attribute of an uploaded mesh.</summary>
 public enum MeshAttribute

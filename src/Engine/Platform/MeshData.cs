@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Resonance.Engine.Platform;
 
-namespace Resonance.Engine;
+using System.Numerics;
 
 /// <summary>One mesh part as the device takes it: every attribute has one entry per vertex.</summary>
 public readonly ref struct MeshData(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Vector3> normals, ReadOnlySpan<byte> colors, ReadOnlySpan<ushort> indices)

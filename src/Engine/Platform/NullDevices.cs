@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Platform;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>The devices of a machine with no window and no sound card: nothing opens, nothing draws.</summary>
 static class NullDevices

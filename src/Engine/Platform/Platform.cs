@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Platform;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// What the machine offers a world: its window, drawing, input devices and sound card. The host

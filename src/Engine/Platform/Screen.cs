@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Platform;
 
 /// <summary>The current world's drawing surface size in screen pixels: the window's, or 1280×720 headless.</summary>
 public static class Screen

@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Resonance.Engine.Rendering;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
 
 /// <summary>
 /// An orthographic camera: it sees <see cref="orthographicSize"/> world units above and below its

@@ -1,4 +1,7 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Rendering;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
 
 /// <summary>The world's camera overlays, drawn in the order added after each camera's renderers.</summary>
 public sealed class CameraOverlays

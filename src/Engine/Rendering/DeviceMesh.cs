@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Rendering;
 
 /// <summary>A mesh on the graphics device: one uploaded part per sub-mesh (0 where it cannot be drawn), each with that sub-mesh's triangles.</summary>
 sealed class DeviceMesh

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Rendering;
 
 /// <summary>A raster uploaded to the graphics device; unloaded once it has gone unused for a while.</summary>
 sealed class DeviceTexture

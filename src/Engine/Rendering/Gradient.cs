@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Rendering;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Colour along 0..1 from colour keys and separate alpha keys, each interpolated linearly between

@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Rendering;
+
+using Resonance.Engine.Platform;
 
 /// <summary>Something drawn over a camera's renderers, inside its rectangle (world texts).</summary>
 public interface ICameraOverlay

@@ -1,4 +1,7 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Rendering;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
 
 /// <summary>
 /// Screen-space labels of the current world, drawn after everything else each frame (the

@@ -1,4 +1,7 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Rendering;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
 
 /// <summary>The last render pass: the world's screen labels, over the world and the interface.</summary>
 public sealed class LabelOverlay : IWorldSystem

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Rendering;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// A ribbon through a list of points, its width going from <see cref="startWidth"/> to

@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Rendering;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// How a renderer is drawn: a tint, an optional texture (meshes) and the render queue, the first

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Rendering;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// A triangle mesh: vertex positions with optional texture coordinates, colours and normals, and

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Rendering;
 
 /// <summary>What changed in a <see cref="Mesh"/> since it was last uploaded for drawing.</summary>
 [Flags]

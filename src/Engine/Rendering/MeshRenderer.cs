@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Rendering;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Draws the mesh of the <see cref="MeshFilter"/> on its object with its transform: each sub-mesh

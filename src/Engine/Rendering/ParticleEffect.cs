@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Rendering;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// A small emitter: while playing it emits <see cref="rate"/> particles a second from its object,

@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Resonance.Engine.Rendering;
 
-namespace Resonance.Engine;
+using System.Numerics;
 
 /// <summary>A ray in world space: an origin and a unit direction.</summary>
 public readonly record struct Ray3(Vector3 Origin, Vector3 Direction)

@@ -1,6 +1,9 @@
-using System.Numerics;
+namespace Resonance.Engine.Rendering;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Art;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
 
 /// <summary>
 /// The drawing calls behind the renderers, and what they keep on the graphics device (textures of

@@ -1,7 +1,8 @@
+namespace Resonance.Engine.Rendering;
+
 using System.Numerics;
 using System.Runtime.InteropServices;
-
-namespace Resonance.Engine;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// What a camera draws this frame, in drawing order: render queue, sorting order, z (farther,

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Rendering;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Something a camera draws. Drawing order within a camera: the material's render queue (default

@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Resonance.Engine.Rendering;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Art;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// A piece of SVG art as drawn in the world: its path under the art folder, its natural size in

@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Rendering;
+
+using Resonance.Engine.Art;
 
 /// <summary>A renderer's current raster and texture, so a steady frame finds them without a lookup.</summary>
 sealed class SpriteRaster

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Rendering;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// A ribbon along a path, two vertices per point (left then right of the direction of travel),

@@ -1,4 +1,8 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Rendering;
+
+using Resonance.Engine.Art;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
 
 /// <summary>
 /// Draws the frame in the window, in the render phase: the window cleared to black, then each
@@ -12,10 +16,6 @@ public sealed class WindowRenderer : IWorldSystem
 
     readonly List<Camera> cameras = new();
     readonly RenderList list = new();
-
-    public WindowRenderer() : this(new ArtCache(DefaultContentRoot()))
-    {
-    }
 
     /// <param name="art">Rasters for sprites that were made without a cache.</param>
     public WindowRenderer(ArtCache art) => Art = art;
@@ -72,7 +72,4 @@ public sealed class WindowRenderer : IWorldSystem
         graphics.Flush();
         device.EndFrame();
     }
-
-    /// <summary>The game's content folder, found as the content loader finds it.</summary>
-    static string DefaultContentRoot() => ContentFolder.Find()?.Root ?? Path.Combine(AppContext.BaseDirectory, "content");
 }

@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Settings;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Finds the folder that holds the player's files: the <c>--data-dir</c> value if given, else

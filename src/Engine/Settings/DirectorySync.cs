@@ -1,6 +1,7 @@
-using System.Runtime.InteropServices;
+namespace Resonance.Engine.Settings;
 
-namespace Resonance.Engine;
+using System.Runtime.InteropServices;
+using Resonance.Engine.Core;
 
 /// <summary>Flushes a folder's entries to disk so a rename survives a power cut.</summary>
 static partial class DirectorySync

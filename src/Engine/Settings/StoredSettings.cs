@@ -1,9 +1,10 @@
+namespace Resonance.Engine.Settings;
+
 using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
-
-namespace Resonance.Engine;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// The player's choices and progress: int and string values under case-sensitive keys, kept in

@@ -1,7 +1,10 @@
-using System.Numerics;
-using SkiaSharp;
+namespace Resonance.Engine.Text;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Art;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
+using SkiaSharp;
 
 /// <summary>
 /// The game's font: the system font found by <see cref="FontLocator"/> (DejaVu Sans here), measured

@@ -1,6 +1,6 @@
-using SkiaSharp;
+namespace Resonance.Engine.Text;
 
-namespace Resonance.Engine;
+using SkiaSharp;
 
 /// <summary>
 /// Advances and vertical metrics of a font in em units, read once from the font file through

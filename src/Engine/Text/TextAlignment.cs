@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Text;
 
 /// <summary>Where a text's lines sit in its box: three rows (top, middle, bottom) of three columns (left, centre, right).</summary>
 public enum TextAlignment

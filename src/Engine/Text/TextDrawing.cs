@@ -1,6 +1,9 @@
-using System.Numerics;
+namespace Resonance.Engine.Text;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
 
 /// <summary>Draws laid-out text in the window; interface texts and world texts share it.</summary>
 public static class TextDrawing

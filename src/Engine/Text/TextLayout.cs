@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Text;
 
 /// <summary>
 /// Breaks a text into lines: at every '\n', and, with a width to keep to, at the last space that

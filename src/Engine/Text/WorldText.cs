@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Text;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// A styled text placed in the world (a sign, a line over a character's head): drawn by the world

@@ -1,4 +1,8 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Text;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
 
 /// <summary>The world's live world texts, drawn over each camera's renderers in screen pixels inside its rectangle.</summary>
 public sealed class WorldTextOverlay : ICameraOverlay

@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Resonance.Engine.Touch;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Rendering;
 
 /// <summary>
 /// One touch on the screen, from going down to the update in which it is released. Records are

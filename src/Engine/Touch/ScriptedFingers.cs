@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Touch;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>Touches set by a test or a tool; they join the mouse and the window's touch points.</summary>
 public sealed class ScriptedFingers

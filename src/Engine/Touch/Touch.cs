@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Resonance.Engine.Touch;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
 
 /// <summary>
 /// Finger notifications for the whole screen and the gesture settings, of the current world. Each update of the

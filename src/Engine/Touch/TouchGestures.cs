@@ -1,6 +1,9 @@
-using System.Numerics;
+namespace Resonance.Engine.Touch;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Platform;
 
 /// <summary>
 /// Tracks fingers and sends the <see cref="Touch"/> notifications, in the input phase. Fingers come

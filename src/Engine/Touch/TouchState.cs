@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Touch;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>One world's finger listeners and gesture settings, behind the <see cref="Touch"/> facade.</summary>
 sealed class TouchState

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Tweening;
 
 /// <summary>The easing curves a tween can follow.</summary>
 public enum Ease

@@ -1,4 +1,4 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Tweening;
 
 /// <summary>Evaluates the standard easing equations.</summary>
 public static class Easing

@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Tweening;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// A handle on a running tween. It goes inert once its tween has completed or been killed, even after

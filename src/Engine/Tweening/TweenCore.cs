@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Tweening;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// A pooled tween. Every finish bumps <see cref="version"/>, so handles taken before it go inert even

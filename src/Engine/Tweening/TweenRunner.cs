@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Tweening;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Owns and advances the tweens. The frame loop calls <see cref="Update"/> once per frame; tweens

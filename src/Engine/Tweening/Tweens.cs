@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Resonance.Engine.Tweening;
 
-namespace Resonance.Engine;
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>Starts and stops tweens on <see cref="TweenRunner.Current"/>.</summary>
 public static class Tweens

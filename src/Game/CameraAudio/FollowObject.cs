@@ -1,7 +1,7 @@
-using System.Numerics;
-using Resonance.Engine;
-
 namespace Resonance.Game.CameraAudio;
+
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>Keeps its object on another's position (with an offset along the subject's own axes) and, if asked, its rotation.</summary>
 public sealed class FollowObject : Behaviour

@@ -1,6 +1,7 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Character;
+
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
 
 /// <summary>Beside the character's animator: the target of its animation events and of look changes.</summary>
 public sealed class CharacterAnimation : Behaviour

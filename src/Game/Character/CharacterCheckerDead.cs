@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Character;
+
+using Resonance.Engine.Core;
 
 /// <summary>Placed in a level: counts the character's hurts and fires the death event once past the allowance.</summary>
 public sealed class CharacterCheckerDead : Behaviour

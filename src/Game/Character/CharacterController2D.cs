@@ -1,8 +1,10 @@
-using System.Numerics;
-using Resonance.Engine;
-using Resonance.Game.Enemies;
-
 namespace Resonance.Game.Character;
+
+using System.Numerics;
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
+using Resonance.Game.Enemies;
 
 /// <summary>
 /// The hub of the one player character: its other components are reached through here. It owns

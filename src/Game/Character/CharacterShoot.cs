@@ -1,6 +1,7 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Character;
+
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// The bow. The setups switch it on and off through its enabled flag; a disabled bow hears no finger.

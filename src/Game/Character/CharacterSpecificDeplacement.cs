@@ -1,7 +1,10 @@
-using System.Numerics;
-using Resonance.Engine;
-
 namespace Resonance.Game.Character;
+
+using System.Numerics;
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Physics2D;
 
 /// <summary>
 /// Carries the character along the straight segment between two points, under the same buttons as

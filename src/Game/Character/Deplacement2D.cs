@@ -1,7 +1,10 @@
-using System.Numerics;
-using Resonance.Engine;
-
 namespace Resonance.Game.Character;
+
+using System.Numerics;
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Physics2D;
 
 /// <summary>
 /// Walks a 2D body left and right and mirrors it to face the way it goes. The character walks under
@@ -69,7 +72,7 @@ public sealed class Deplacement2D : Behaviour
         if (move)
             direction = dir;
         else if (direction == dir)
-            direction = ButtonsDirection.None; // releasing one button keeps the other pressed since
+            direction = ButtonsDirection.None; // releasing a button other than the one walked by changes nothing
     }
 
     public void AutoMove(bool sameDirection, ButtonsDirection dir)

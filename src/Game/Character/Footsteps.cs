@@ -1,6 +1,7 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Character;
+
+using Resonance.Engine.Audio;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// The character's footstep sound, played once per step by the walk's animation events; the surface

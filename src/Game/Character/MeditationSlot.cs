@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Character;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// The hub's place for the meditation, which is built on the character and its bow: the hub and

@@ -1,7 +1,7 @@
-using System.Numerics;
-using Resonance.Engine;
-
 namespace Resonance.Game.Character;
+
+using System.Numerics;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// The player character of the running world, kept in its services: the game manager registers the

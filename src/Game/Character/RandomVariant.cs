@@ -1,6 +1,7 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Character;
+
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
 
 /// <summary>The draw shared by the random-variant state behaviours.</summary>
 static class RandomVariant

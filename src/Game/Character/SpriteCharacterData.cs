@@ -1,6 +1,7 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Character;
+
+using Resonance.Engine.Content;
+using Resonance.Engine.Rendering;
 
 /// <summary>One look of the character: the value its animator's "Graphic" takes, and the art of each body part.</summary>
 public sealed class SpriteCharacterData : DataAsset

@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Character;
+
+using Resonance.Engine.Animation;
 
 /// <summary>On a state: picks a variant on entry unless one is chosen (-1 is none), clears it on leaving.</summary>
 public sealed class StateRandomAnim : StateMachineBehaviour

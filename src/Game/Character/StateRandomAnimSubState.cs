@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Character;
+
+using Resonance.Engine.Animation;
 
 /// <summary>On a state: picks a new variant on every entry, whatever was chosen before.</summary>
 public sealed class StateRandomAnimSubState : StateMachineBehaviour

@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Common;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// The keep-one-instance rule, shared by the game's one-of-a-kind components. The instance is kept

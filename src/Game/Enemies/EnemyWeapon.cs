@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Enemies;
+
+using Resonance.Engine.Core;
 
 /// <summary>An enemy's weapon: remembers whether the current swing touched the character.</summary>
 public sealed class EnemyWeapon : Behaviour

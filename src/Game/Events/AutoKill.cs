@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Events;
+
+using Resonance.Engine.Core;
 
 /// <summary>Removes its own object <see cref="time"/> seconds of game time after its first frame.</summary>
 public class AutoKill : Behaviour

@@ -1,7 +1,7 @@
-using System.Collections;
-using Resonance.Engine;
-
 namespace Resonance.Game.Events;
+
+using System.Collections;
+using Resonance.Engine.Core;
 
 /// <summary>The routine bodies that wait a delay in game time, then run an action.</summary>
 static class DelayedInvoke

@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Events;
+
+using Resonance.Engine.Core;
 
 /// <summary>Membership of the zones' object lists, by identity.</summary>
 static class ElementList

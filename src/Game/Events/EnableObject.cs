@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Events;
+
+using Resonance.Engine.Core;
 
 /// <summary>Hides its subject when the scene starts and shows or hides it on request.</summary>
 public class EnableObject : Behaviour

@@ -1,6 +1,7 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Events;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
 
 /// <summary>
 /// A 2D contact zone on a solid collider: when an accepted contact begins, stays or ends, waits that

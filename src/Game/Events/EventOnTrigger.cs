@@ -1,6 +1,8 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Events;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Physics3D;
 
 /// <summary>A 3D trigger zone without layer filter; its events carry no argument.</summary>
 public class EventOnTrigger : Behaviour, ITriggerListener3D

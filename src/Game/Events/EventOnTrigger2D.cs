@@ -1,6 +1,7 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Events;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
 
 /// <summary>
 /// A 2D trigger zone: when an accepted collider enters, stays or leaves, waits that moment's delay

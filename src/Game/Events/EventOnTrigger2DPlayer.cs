@@ -1,7 +1,8 @@
-using Resonance.Engine;
-using Resonance.Game.Character;
-
 namespace Resonance.Game.Events;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
+using Resonance.Game.Character;
 
 /// <summary>
 /// A 2D trigger zone that fires for the player character's own collider alone; the base of every

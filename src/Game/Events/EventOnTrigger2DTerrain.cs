@@ -1,7 +1,7 @@
-using Resonance.Engine;
-using Resonance.Game.Character;
-
 namespace Resonance.Game.Events;
+
+using Resonance.Engine.Physics2D;
+using Resonance.Game.Character;
 
 /// <summary>A zone that gives the footsteps its surface while their owner is inside, and the previous one back on leaving.</summary>
 public sealed class EventOnTrigger2DTerrain : EventOnTrigger2D

@@ -1,6 +1,7 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Events;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
 
 /// <summary>A 2D trigger zone limited to listed objects; an empty list accepts every object.</summary>
 public class EventOnTrigger2DWithElements : EventOnTrigger2D

@@ -1,6 +1,7 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Events;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics3D;
 
 /// <summary>A 3D trigger zone limited to listed objects; an empty list accepts nothing.</summary>
 public class EventOnTriggerWithElements : EventOnTrigger

@@ -1,7 +1,8 @@
-using Resonance.Engine;
-using Resonance.Game.Character;
-
 namespace Resonance.Game.Events;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
+using Resonance.Game.Character;
 
 /// <summary>A zone that carries the character along the segment between its two points while it is inside.</summary>
 public sealed class EventSpecificDeplacement : EventOnTrigger2DPlayer

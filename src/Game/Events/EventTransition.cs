@@ -1,8 +1,9 @@
-using Resonance.Engine;
+namespace Resonance.Game.Events;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
 using Resonance.Game.Character;
 using Resonance.Game.Fade;
-
-namespace Resonance.Game.Events;
 
 /// <summary>
 /// A zone that plays a named fader sequence and runs designer events while the screen is covered;

@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Events;
+
+using Resonance.Engine.Core;
 
 /// <summary>Relays three events for animation-driven finales.</summary>
 public class FinalEvents : Behaviour

@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Events;
+
+using Resonance.Engine.Core;
 
 /// <summary>A designer-wired event launched at once or after a delay; every launch is its own.</summary>
 public class GenericEvent : Behaviour

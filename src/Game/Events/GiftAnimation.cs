@@ -1,7 +1,8 @@
-using Resonance.Engine;
-using Resonance.Game.Fade;
-
 namespace Resonance.Game.Events;
+
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
+using Resonance.Game.Fade;
 
 /// <summary>
 /// The animation of the character receiving the bow or a flame; when it ends it plays the

@@ -1,6 +1,8 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Fade;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Tweening;
 
 /// <summary>One fade to start: a layer, its target opacity, how it gets there and what runs at the end.</summary>
 public struct FadeStep

@@ -1,6 +1,8 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Fade;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Tweening;
 
 /// <summary>One step of a designer fade sequence.</summary>
 public struct FadeStepConfig

@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Fade;
+
+using Resonance.Engine.Core;
 
 /// <summary>A named designer fade sequence.</summary>
 public struct FadeStepSequence

@@ -1,8 +1,10 @@
-using System.Numerics;
-using Resonance.Engine;
-using Resonance.Game.Common;
-
 namespace Resonance.Game.Fade;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Tweening;
+using Resonance.Game.Common;
 
 /// <summary>
 /// The game's one screen fader: covers and uncovers the screen by tweening the opacity of
@@ -13,7 +15,9 @@ namespace Resonance.Game.Fade;
 public sealed class ScreenFader : Behaviour
 {
     /// <summary>The running world's fader, or null.</summary>
+#pragma warning disable IDE1006 // the game's own name for the one instance
     public static ScreenFader? instance => SingleInstance<ScreenFader>.Current;
+#pragma warning restore IDE1006
 
     public FadeStepSequence[] sequences = [];
 

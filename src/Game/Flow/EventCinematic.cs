@@ -1,8 +1,10 @@
-using Resonance.Engine;
+namespace Resonance.Game.Flow;
+
+using Resonance.Engine.Camera2D;
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
 using Resonance.Game.Character;
 using Resonance.Game.Events;
-
-namespace Resonance.Game.Flow;
 
 /// <summary>A zone that plays a camera cinematic while the character is held; its collider is switched off when the cinematic ends.</summary>
 public sealed class EventCinematic : EventOnTrigger2DPlayer

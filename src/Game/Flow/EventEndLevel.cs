@@ -1,7 +1,7 @@
-using Resonance.Engine;
-using Resonance.Game.Events;
-
 namespace Resonance.Game.Flow;
+
+using Resonance.Engine.Physics2D;
+using Resonance.Game.Events;
 
 /// <summary>A level exit: when the character walks in (or a button launches it), switches to the named scene.</summary>
 public sealed class EventEndLevel : EventOnTrigger2DPlayer

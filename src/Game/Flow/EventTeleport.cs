@@ -1,8 +1,9 @@
-using Resonance.Engine;
+namespace Resonance.Game.Flow;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
 using Resonance.Game.Events;
 using Resonance.Game.Fade;
-
-namespace Resonance.Game.Flow;
 
 /// <summary>A zone that covers the screen with a named fader sequence and moves the character meanwhile; it fires on every counted entry.</summary>
 public sealed class EventTeleport : EventOnTrigger2DPlayer

@@ -1,6 +1,8 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Flow;
+
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Rendering;
 
 /// <summary>
 /// The game's one settings asset: fade and loading timings, the popup fade, the puzzle trace

@@ -1,6 +1,14 @@
+namespace Resonance.Game.Flow;
+
 using System.Collections;
 using System.Numerics;
-using Resonance.Engine;
+using Resonance.Engine.Audio;
+using Resonance.Engine.Camera2D;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Settings;
+using Resonance.Engine.Tweening;
 using Resonance.Game.CameraAudio;
 using Resonance.Game.Character;
 using Resonance.Game.Common;
@@ -8,8 +16,6 @@ using Resonance.Game.Fade;
 using Resonance.Game.Localisation;
 using Resonance.Game.Tutorial;
 using Resonance.Game.UI;
-
-namespace Resonance.Game.Flow;
 
 /// <summary>
 /// The component that lives for the whole run: the scene state, the settings asset and the links
@@ -61,7 +67,9 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
     /// <summary>The settings asset, or its construction values when none is linked.</summary>
     public GameData Data => GameData ?? defaults;
 
+#pragma warning disable IDE1006 // the game's own name for the debug switch
     public bool isDebug
+#pragma warning restore IDE1006
     {
         get => false;
         set => StoredSettings.Current.SetInt(StoredKeys.IsDebug, value ? 1 : 0);

@@ -1,8 +1,9 @@
-using System.Collections;
-using Resonance.Engine;
-using Resonance.Game.Fade;
-
 namespace Resonance.Game.Flow;
+
+using System.Collections;
+using Resonance.Engine.Core;
+using Resonance.Engine.Tweening;
+using Resonance.Game.Fade;
 
 /// <summary>
 /// The loading scene's driver: uncovers a short loading screen (the logo with particles, or the

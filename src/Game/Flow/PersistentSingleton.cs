@@ -1,7 +1,7 @@
-using Resonance.Engine;
-using Resonance.Game.Common;
-
 namespace Resonance.Game.Flow;
+
+using Resonance.Engine.Core;
+using Resonance.Game.Common;
 
 /// <summary>
 /// The one component of its kind that lives for the whole run. <see cref="Instance"/> finds or

@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Flow;
+
+using Resonance.Engine.Core;
 
 /// <summary>Reloads the active scene at once, without the loading scene, the save or the spawn placement.</summary>
 public sealed class SceneReload : Behaviour

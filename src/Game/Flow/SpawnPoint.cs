@@ -1,7 +1,7 @@
-using Resonance.Engine;
-using Resonance.Game.Character;
-
 namespace Resonance.Game.Flow;
+
+using Resonance.Engine.Core;
+using Resonance.Game.Character;
 
 /// <summary>Where the character arrives in a level, the way it faces and what happens on arrival.</summary>
 public sealed class SpawnPoint : Behaviour

@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Flow;
+
+using Resonance.Engine.Core;
 
 /// <summary>A designer-wired request to switch to a named scene.</summary>
 public sealed class SwitchScene : Behaviour

@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Localisation;
+
+using Resonance.Engine.Content;
 
 /// <summary>
 /// Where a new localisation manager reads its two files: the settings asset linked on the game

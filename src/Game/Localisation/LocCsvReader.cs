@@ -1,6 +1,6 @@
-using System.Text.RegularExpressions;
-
 namespace Resonance.Game.Localisation;
+
+using System.Text.RegularExpressions;
 
 /// <summary>
 /// Reader of the localisation files: ";" between cells, no quoting, the first line the header.

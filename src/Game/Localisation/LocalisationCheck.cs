@@ -1,9 +1,13 @@
+namespace Resonance.Game.Localisation;
+
 using System.Collections;
 using System.Reflection;
 using System.Text;
-using Resonance.Engine;
-
-namespace Resonance.Game.Localisation;
+using Resonance.Engine.Art;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Text;
 
 /// <summary>
 /// The content check of the localised texts: every key that content names (fields marked

@@ -1,7 +1,7 @@
-using Resonance.Engine;
-using Resonance.Game.Common;
-
 namespace Resonance.Game.Localisation;
+
+using Resonance.Engine.Core;
+using Resonance.Game.Common;
 
 /// <summary>
 /// The table of localised texts: the language chosen from the system, both files read from the

@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Localisation;
+
+using Resonance.Engine.Core;
 
 /// <summary>
 /// The texts of every language, merged from the localisation files, and the lookups in the current

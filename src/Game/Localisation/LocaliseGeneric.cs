@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Localisation;
+
+using Resonance.Engine.Core;
 
 /// <summary>Shows the one of three prepared objects that belongs to the current language (art with words in it).</summary>
 public sealed class LocaliseGeneric : Behaviour

@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Localisation;
+
+using Resonance.Engine.Interface;
 
 /// <summary>Localises the interface text on its object.</summary>
 public sealed class LocaliseMe : LocalisedText

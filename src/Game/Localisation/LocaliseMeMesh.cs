@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Localisation;
+
+using Resonance.Engine.Text;
 
 /// <summary>Localises the world text on its object.</summary>
 public sealed class LocaliseMeMesh : LocalisedText

@@ -1,6 +1,7 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Localisation;
+
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Fills a text component on the same object from the localisation table when enabled and on every

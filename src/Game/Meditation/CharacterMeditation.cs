@@ -1,8 +1,10 @@
-using System.Numerics;
-using Resonance.Engine;
-using Resonance.Game.Character;
-
 namespace Resonance.Game.Meditation;
+
+using System.Numerics;
+using Resonance.Engine.Animation;
+using Resonance.Engine.Camera2D;
+using Resonance.Engine.Rendering;
+using Resonance.Game.Character;
 
 /// <summary>
 /// The meditation on the character: armed by resonance zones, it turns a long press on the character

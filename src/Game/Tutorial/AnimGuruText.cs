@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Tutorial;
+
+using Resonance.Engine.Core;
 
 /// <summary>On the guide figure: its opening animation's last event tells the overlay the guide is open.</summary>
 public sealed class AnimGuruText : Behaviour

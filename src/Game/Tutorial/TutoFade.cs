@@ -1,9 +1,12 @@
+namespace Resonance.Game.Tutorial;
+
 using System.Collections;
-using Resonance.Engine;
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Tweening;
 using Resonance.Game.Common;
 using Resonance.Game.Localisation;
-
-namespace Resonance.Game.Tutorial;
 
 /// <summary>
 /// The tutorial overlay: the tutorial text and the guide's text, each faded through the canvas
@@ -18,7 +21,9 @@ public sealed class TutoFade : Behaviour
     const float StopTime = 0.1f;
 
     /// <summary>The running world's overlay, or null.</summary>
+#pragma warning disable IDE1006 // the game's own name for the one instance
     public static TutoFade? instance => SingleInstance<TutoFade>.Current;
+#pragma warning restore IDE1006
 
     public InterfaceText? text;
     CanvasGroup? canvasGroup;

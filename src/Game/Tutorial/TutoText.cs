@@ -1,6 +1,7 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Tutorial;
+
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// A level's handle on the tutorial overlay: the overlay lives in the start scene, out of reach of

@@ -1,7 +1,8 @@
-using Resonance.Engine;
-using Resonance.Game.Character;
-
 namespace Resonance.Game.UI;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Game.Character;
 
 /// <summary>An on-screen move button: while a finger is on it, the character walks its way. A finger may slide from one to the other.</summary>
 public sealed class MoveButton : Behaviour, IPointerDown, IPointerUp, IPointerEnter, IPointerLeave

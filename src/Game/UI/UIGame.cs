@@ -1,8 +1,13 @@
-using Resonance.Engine;
+namespace Resonance.Game.UI;
+
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
 using Resonance.Game.Character;
 using Resonance.Game.Events;
-
-namespace Resonance.Game.UI;
 
 /// <summary>
 /// The persistent in-game interface: its camera, the move buttons, the pause button and panel,
@@ -47,7 +52,7 @@ public sealed class UIGame : Behaviour, IGifts
     static IGameRoad? Road => World.Current.Services.Get<IGameRoad>();
 
     /// <summary>
-    /// The desktop's pause: Escape opens the panel where the pause button could, and closes it;
+    /// The desktop's pause: Escape (or the gamepad's Start) opens the panel where the pause button could, and closes it;
     /// the window losing the focus opens it. Only a loss counts, as a headless run never has the focus.
     /// </summary>
     protected override void OnFrame()
@@ -57,10 +62,10 @@ public sealed class UIGame : Behaviour, IGifts
         wasFocused = focused;
         if (UIPause is { ActiveInHierarchy: true })
         {
-            if (Input.GetKeyDown(Key.Escape))
+            if (Input.PauseRequested)
                 Pause(false);
         }
-        else if (ButtonPause is { ActiveInHierarchy: true } && (lost || Input.GetKeyDown(Key.Escape)))
+        else if (ButtonPause is { ActiveInHierarchy: true } && (lost || Input.PauseRequested))
         {
             Pause(true);
         }

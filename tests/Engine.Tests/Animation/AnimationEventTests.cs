@@ -1,5 +1,8 @@
 namespace Resonance.Engine.Tests.Animation;
 
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
+
 public class AnimationEventTests
 {
     [Fact]

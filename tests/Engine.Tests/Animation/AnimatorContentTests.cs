@@ -1,6 +1,7 @@
-using Resonance.Engine.Tests.Core;
-
 namespace Resonance.Engine.Tests.Animation;
+
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
 
 public class AnimatorContentTests
 {

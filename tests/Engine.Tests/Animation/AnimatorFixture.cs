@@ -1,6 +1,7 @@
-using Resonance.Engine.Tests.Core;
-
 namespace Resonance.Engine.Tests.Animation;
+
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
 
 /// <summary>A character with a body and an arm, an animator and a receiver of its events, in a fresh world.</summary>
 sealed class AnimatorFixture

@@ -1,9 +1,10 @@
+namespace Resonance.Engine.Tests.Animation;
+
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
-
-namespace Resonance.Engine.Tests.Animation;
+using Resonance.Engine.Animation;
 
 /// <summary>Every field reachable from a controller written out, so a test can show that playing it changed none.</summary>
 static class ControllerSnapshot

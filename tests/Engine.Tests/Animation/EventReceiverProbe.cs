@@ -1,5 +1,7 @@
 namespace Resonance.Engine.Tests.Animation;
 
+using Resonance.Engine.Core;
+
 /// <summary>Records the animation events it receives.</summary>
 sealed class EventReceiverProbe : Behaviour
 {

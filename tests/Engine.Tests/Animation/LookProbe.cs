@@ -1,5 +1,7 @@
 namespace Resonance.Engine.Tests.Animation;
 
+using Resonance.Engine.Core;
+
 /// <summary>A stand-in for a drawn component: a sprite, a look of its own type, a tint, a flag and a property.</summary>
 sealed class LookProbe : LookProbeBase
 {

@@ -1,5 +1,7 @@
 namespace Resonance.Engine.Tests.Animation;
 
+using Resonance.Engine.Animation;
+
 /// <summary>A state behaviour that writes what it is told into a shared list.</summary>
 sealed class RecordingBehaviour : StateMachineBehaviour
 {

@@ -1,6 +1,8 @@
-using System.Numerics;
-
 namespace Resonance.Engine.Tests.Animation;
+
+using System.Numerics;
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
 
 public class SharedControllerTests
 {

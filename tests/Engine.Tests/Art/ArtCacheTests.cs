@@ -1,5 +1,8 @@
 namespace Resonance.Engine.Tests;
 
+using Resonance.Engine.Art;
+using Resonance.Engine.Core;
+
 public sealed class ArtCacheTests : IDisposable
 {
     readonly ArtContent content = new();

@@ -1,6 +1,8 @@
-using System.Text;
-
 namespace Resonance.Engine.Tests;
+
+using System.Text;
+using Resonance.Engine.Art;
+using Resonance.Engine.Core;
 
 public class FontTests
 {

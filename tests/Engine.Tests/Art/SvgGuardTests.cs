@@ -1,8 +1,10 @@
+namespace Resonance.Engine.Tests;
+
 using System.Net;
 using System.Net.Sockets;
+using Resonance.Engine.Art;
+using Resonance.Engine.Core;
 using SkiaSharp;
-
-namespace Resonance.Engine.Tests;
 
 public sealed class SvgGuardTests : IDisposable
 {

@@ -1,6 +1,8 @@
-using System.Numerics;
-
 namespace Resonance.Engine.Tests;
+
+using System.Numerics;
+using Resonance.Engine.Art;
+using Resonance.Engine.Core;
 
 public sealed class SvgRasterizerTests : IDisposable
 {

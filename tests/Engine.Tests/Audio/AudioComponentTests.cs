@@ -1,5 +1,9 @@
 namespace Resonance.Engine.Tests;
 
+using Resonance.Engine.Audio;
+using Resonance.Engine.Core;
+using Resonance.Engine.Tweening;
+
 public class AudioComponentTests
 {
     static SoundEmitter Emitter(string path, bool playOnEnable = false, bool stopOnDisable = false)

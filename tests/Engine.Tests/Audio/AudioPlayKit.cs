@@ -1,5 +1,8 @@
 namespace Resonance.Engine.Tests;
 
+using Resonance.Engine.Audio;
+using Resonance.Engine.Core;
+
 /// <summary>A world with an audio system over the shipped banks, plus a small bank of exact sounds.</summary>
 static class AudioPlayKit
 {
@@ -44,8 +47,7 @@ static class AudioPlayKit
     {
         Log.Clear();
         GameRandom.Seed(1);
-        var world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        var world = TestWorld.Create();
         var audio = AudioSystem.Install(world, new AudioSystem(loader));
         return (world, audio);
     }

@@ -1,5 +1,9 @@
 namespace Resonance.Engine.Tests;
 
+using Resonance.Engine.Audio;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
+
 public class AudioSystemTests
 {
     const string Footsteps = "event:/FX/Footsteps";
@@ -9,8 +13,7 @@ public class AudioSystemTests
     [Fact]
     public void BanksReportNotLoadedUntilInstalledThenLoadedWithNothingPending()
     {
-        Log.Clear();
-        var world = new World().MakeCurrent();
+        var world = TestWorld.Create();
         Assert.True(Audio.AllBanksLoaded); // no audio system: nothing to wait for
         var loader = new SoundBankLoader();
         var audio = new AudioSystem(loader);

@@ -1,5 +1,8 @@
 namespace Resonance.Engine.Tests;
 
+using Resonance.Engine.Audio;
+using Resonance.Engine.Content;
+
 static class AudioTestKit
 {
     public static string ContentAudio() =>

@@ -1,7 +1,9 @@
-using System.Diagnostics;
-using Xunit.Abstractions;
-
 namespace Resonance.Engine.Tests;
+
+using System.Diagnostics;
+using Resonance.Engine.Audio;
+using Resonance.Engine.Core;
+using Xunit.Abstractions;
 
 public class SoundBankLoaderTests(ITestOutputHelper output)
 {

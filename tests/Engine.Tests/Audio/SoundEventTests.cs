@@ -1,5 +1,7 @@
 namespace Resonance.Engine.Tests;
 
+using Resonance.Engine.Audio;
+
 public class SoundEventTests
 {
     static readonly SoundClip silence = new([0f], Synthesizer.SampleRate);

@@ -1,6 +1,8 @@
-using System.Collections;
-
 namespace Resonance.Engine.Tests;
+
+using System.Collections;
+using Resonance.Engine.Audio;
+using Resonance.Engine.Core;
 
 public class StartRoadTests
 {
@@ -27,9 +29,7 @@ public class StartRoadTests
     [Fact]
     public void ABankLoadsInTheBackgroundTheWaitsResolveAndAnEmitterPlaysAndStopsSilently()
     {
-        Log.Clear();
-        var world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        var world = TestWorld.Create();
         AudioSystem.Install(world, Path.GetDirectoryName(AudioTestKit.ContentAudio())!);
         var starter = new SceneObject("start").AddComponent<Starter>();
         // Synthesis runs on its own; frames go on meanwhile, as in the game (a generous limit, not a timing).

@@ -1,5 +1,7 @@
 namespace Resonance.Engine.Tests;
 
+using Resonance.Engine.Audio;
+
 public class SynthesizerTests
 {
     const int Rate = Synthesizer.SampleRate;
@@ -7,10 +9,16 @@ public class SynthesizerTests
     static SoundRecipe Recipe(float duration, params SynthLayer[] layers) => new() { Duration = duration, Layers = [.. layers] };
 
     static readonly SoundRecipe loud = Recipe(0.5f,
-        new SynthLayer { Kind = LayerKind.Noise, Color = NoiseColor.Pink, Gain = 40f, Grains = new Grains { Rate = 80 },
-            Filter = new FilterSettings { Kind = FilterKind.Bandpass, Cutoff = 900, CutoffTo = 300, Q = 4 } },
-        new SynthLayer { Kind = LayerKind.Tone, Wave = Waveform.Square, Freq = 220, GlideTo = 110, Gain = 25f,
-            PitchMod = new Modulator { Rate = 5, Depth = 0.5f } });
+        new SynthLayer
+        {
+            Kind = LayerKind.Noise, Color = NoiseColor.Pink, Gain = 40f, Grains = new Grains { Rate = 80 },
+            Filter = new FilterSettings { Kind = FilterKind.Bandpass, Cutoff = 900, CutoffTo = 300, Q = 4 }
+        },
+        new SynthLayer
+        {
+            Kind = LayerKind.Tone, Wave = Waveform.Square, Freq = 220, GlideTo = 110, Gain = 25f,
+            PitchMod = new Modulator { Rate = 5, Depth = 0.5f }
+        });
 
     [Fact]
     public void ASeedGivesTheSameSoundAndThePeakStaysUnderTheCeiling()
@@ -76,8 +84,11 @@ public class SynthesizerTests
         "awkward" => Synthesizer.Render(Recipe(1.3f,
             new SynthLayer { Kind = LayerKind.Tone, Wave = Waveform.Triangle, Freq = 101.37f, AmpMod = new Modulator { Rate = 0.3f, Depth = 0.5f } },
             new SynthLayer { Kind = LayerKind.Noise, Color = NoiseColor.Brown, Filter = new FilterSettings { Cutoff = 300, Q = 3 } },
-            new SynthLayer { Kind = LayerKind.Melody, Root = 330, Notes = "-:1 4:0.3",
-                Envelope = new Envelope { Release = 0.9f } }), true, 3),
+            new SynthLayer
+            {
+                Kind = LayerKind.Melody, Root = 330, Notes = "-:1 4:0.3",
+                Envelope = new Envelope { Release = 0.9f }
+            }), true, 3),
         _ => AudioTestKit.LoadShipped().Event("event:/ZIC/Music").Variants[name[^1] - '0'].Clip,
     };
 

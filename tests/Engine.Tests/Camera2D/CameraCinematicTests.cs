@@ -1,7 +1,9 @@
-using System.Numerics;
-using Resonance.Engine.Tests.Core;
-
 namespace Resonance.Engine.Tests.Camera2D;
+
+using System.Numerics;
+using Resonance.Engine.Camera2D;
+using Resonance.Engine.Core;
+using Resonance.Engine.Tweening;
 
 public class CameraCinematicTests
 {

@@ -1,6 +1,7 @@
-using System.Numerics;
-
 namespace Resonance.Engine.Tests.Camera2D;
+
+using System.Numerics;
+using Resonance.Engine.Core;
 
 public class CameraController2DTests
 {

@@ -1,7 +1,10 @@
-using System.Numerics;
-using Resonance.Engine.Tests.Core;
-
 namespace Resonance.Engine.Tests.Camera2D;
+
+using System.Numerics;
+using Resonance.Engine.Camera2D;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
 
 /// <summary>A level camera (size 5 on a 1280×720 screen) with a controller, and one target object.</summary>
 sealed class CameraRig

@@ -1,6 +1,8 @@
-using System.Numerics;
-
 namespace Resonance.Engine.Tests.Camera2D;
+
+using System.Numerics;
+using Resonance.Engine.Camera2D;
+using Resonance.Engine.Core;
 
 public class CameraShakeTests
 {

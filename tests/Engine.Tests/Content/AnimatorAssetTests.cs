@@ -1,5 +1,8 @@
 namespace Resonance.Engine.Tests;
 
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
+
 [Collection(SharedJournals.Name)]
 public sealed class AnimatorAssetTests
 {

@@ -1,5 +1,8 @@
 namespace Resonance.Engine.Tests;
 
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+
 /// <summary>
 /// Test classes whose components write to static journals (<see cref="Everything.Created"/>,
 /// <see cref="Marker.Calls"/>, <see cref="Animation.RecordingBehaviour"/>) run one after the other.
@@ -26,8 +29,7 @@ sealed class ContentFixture : IDisposable
         var types = new TypeRegistry();
         types.Register(typeof(ContentFixture).Assembly);
         Loader = new SceneLoader(Folder, types);
-        World = new World().MakeCurrent();
-        World.ThrowOnHookException = true;
+        World = TestWorld.Create();
         World.Scenes.Source = Loader;
     }
 

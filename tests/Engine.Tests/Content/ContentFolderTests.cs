@@ -1,7 +1,9 @@
+namespace Resonance.Engine.Tests;
+
 using System.Reflection;
 using System.Reflection.Emit;
-
-namespace Resonance.Engine.Tests;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
 
 public sealed class ContentFolderTests
 {

@@ -1,9 +1,11 @@
 // Content fills these fields by reflection, which the compiler cannot see.
 #pragma warning disable CS0649
 
-using System.Numerics;
-
 namespace Resonance.Engine.Tests;
+
+using System.Numerics;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
 
 enum Mood { Calm, Angry }
 

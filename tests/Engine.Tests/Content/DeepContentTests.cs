@@ -1,7 +1,9 @@
+namespace Resonance.Engine.Tests;
+
 using System.Globalization;
 using System.Numerics;
-
-namespace Resonance.Engine.Tests;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
 
 public sealed class DeepContentTests
 {

@@ -1,6 +1,8 @@
-using System.Numerics;
-
 namespace Resonance.Engine.Tests;
+
+using System.Numerics;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
 
 [Collection(SharedJournals.Name)]
 public sealed class SceneLoaderTests

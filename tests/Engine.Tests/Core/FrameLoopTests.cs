@@ -1,5 +1,8 @@
 namespace Resonance.Engine.Tests.Core;
 
+using Resonance.Engine.Core;
+using Resonance.Engine.Tweening;
+
 public class FrameLoopTests
 {
     [Fact]

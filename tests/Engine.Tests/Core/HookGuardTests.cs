@@ -1,5 +1,7 @@
 namespace Resonance.Engine.Tests.Core;
 
+using Resonance.Engine.Core;
+
 public class HookGuardTests
 {
     sealed class FailingSystem : IWorldSystem

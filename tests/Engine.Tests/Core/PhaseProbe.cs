@@ -1,5 +1,7 @@
 namespace Resonance.Engine.Tests.Core;
 
+using Resonance.Engine.Core;
+
 /// <summary>An engine system that notes the phases it is called in.</summary>
 sealed class PhaseProbe(List<string> journal) : IWorldSystem
 {

@@ -1,5 +1,7 @@
 namespace Resonance.Engine.Tests.Core;
 
+using Resonance.Engine.Core;
+
 /// <summary>A behaviour that writes each hook it receives into a shared journal.</summary>
 class Probe : Behaviour
 {

@@ -1,5 +1,7 @@
 namespace Resonance.Engine.Tests.Core;
 
+using Resonance.Engine.Core;
+
 public class RoutineTests
 {
     sealed class Host : Behaviour

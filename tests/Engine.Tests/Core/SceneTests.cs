@@ -1,5 +1,7 @@
 namespace Resonance.Engine.Tests.Core;
 
+using Resonance.Engine.Core;
+
 public class SceneTests
 {
     /// <summary>Scenes built in code: each has one object carrying a probe.</summary>

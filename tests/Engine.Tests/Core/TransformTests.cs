@@ -1,6 +1,7 @@
-using System.Numerics;
-
 namespace Resonance.Engine.Tests.Core;
+
+using System.Numerics;
+using Resonance.Engine.Core;
 
 public class TransformTests
 {

@@ -1,6 +1,12 @@
-using System.Numerics;
-
 namespace Resonance.Engine.Tests.Core;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Settings;
+using Resonance.Engine.Touch;
 
 /// <summary>Two worlds in one process share nothing: settings, finger listeners, screen size or pointers.</summary>
 public class WorldIsolationTests
@@ -19,7 +25,7 @@ public class WorldIsolationTests
             world.AddSystem(FramePhase.Input, new InputState());
             world.AddSystem(FramePhase.Input, gestures);
             PointerBridge.Install(world);
-            Engine.Touch.OnFingerDown += _ => fingersHeard++;
+            Engine.Touch.Touch.OnFingerDown += _ => fingersHeard++;
             var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
             var image = new SceneObject("Button", parent: canvas.Transform).AddComponent<InterfaceImage>();
             image.Element.Place(Vector2.Zero, Vector2.Zero, new Vector2(0, 0), new Vector2(400, 400));
@@ -83,7 +89,7 @@ public class WorldIsolationTests
     {
         var kit = new Kit(1280, 720);
         kit.Tap(new Vector2(10, 10));
-        Engine.Touch.Reset();
+        Engine.Touch.Touch.Reset();
         PointerBridge.Install(kit.world);
         kit.Tap(new Vector2(10, 10));
         Assert.Equal(2, kit.clicks);

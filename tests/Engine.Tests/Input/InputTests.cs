@@ -1,7 +1,9 @@
-using System.Numerics;
-using Resonance.Engine.Tests.Core;
-
 namespace Resonance.Engine.Tests.Input;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Platform;
 
 public class InputTests
 {
@@ -29,7 +31,42 @@ public class InputTests
         foreach (var k in held)
             keys.Press(k);
         world.RunFrame(TestWorld.Frame);
-        Assert.Equal(expected, Engine.Input.GetAxisRaw(Engine.Input.Horizontal));
+        Assert.Equal(expected, Engine.Input.Input.GetAxisRaw(Engine.Input.Input.Horizontal));
+    }
+
+    // d-pad held (L/R/-), stick x, the raw axis
+    [Theory]
+    [InlineData("R", 0f, 1f)]
+    [InlineData("L", 0f, -1f)]
+    [InlineData("LR", 0f, 0f)]
+    [InlineData("-", 0.2f, 0f)] // inside the dead zone
+    [InlineData("-", 0.625f, 0.5f)]
+    [InlineData("-", -1f, -1f)]
+    [InlineData("L", 1f, -1f)] // a digital direction wins over the stick
+    public void TheGamepadsDPadAndStickDriveTheHorizontalAxis(string dpad, float stickX, float expected)
+    {
+        var pad = Start(out var world);
+        if (dpad.Contains('L'))
+            pad.PressPad(GamepadButton.DPadLeft);
+        if (dpad.Contains('R'))
+            pad.PressPad(GamepadButton.DPadRight);
+        pad.Stick = new Vector2(stickX, 0f);
+        world.RunFrame(TestWorld.Frame);
+        Assert.Equal(expected, Engine.Input.Input.GetAxisRaw(Engine.Input.Input.Horizontal), 4);
+    }
+
+    [Fact]
+    public void GamepadButtonsPressOnceAndStartAsksForThePause()
+    {
+        var pad = Start(out var world);
+        pad.PressPad(GamepadButton.Start);
+        world.RunFrame(TestWorld.Frame);
+        Assert.Equal((true, true, true), (Engine.Input.Input.GetPadButton(GamepadButton.Start), Engine.Input.Input.GetPadButtonDown(GamepadButton.Start), Engine.Input.Input.PauseRequested));
+        world.RunFrame(TestWorld.Frame);
+        Assert.Equal((true, false, false), (Engine.Input.Input.GetPadButton(GamepadButton.Start), Engine.Input.Input.GetPadButtonDown(GamepadButton.Start), Engine.Input.Input.PauseRequested));
+        pad.ReleaseAll();
+        world.RunFrame(TestWorld.Frame);
+        Assert.True(Engine.Input.Input.GetPadButtonUp(GamepadButton.Start));
     }
 
     [Fact]
@@ -38,25 +75,25 @@ public class InputTests
         var keys = Start(out var world);
         keys.Press(Key.Right);
         world.RunFrame(TestWorld.Frame);
-        Assert.Equal(0.05f, Engine.Input.GetAxis("Horizontal"), 4);
+        Assert.Equal(0.05f, Engine.Input.Input.GetAxis("Horizontal"), 4);
         world.Frames(19);
-        Assert.Equal(1f, Engine.Input.GetAxis("Horizontal"), 4);
+        Assert.Equal(1f, Engine.Input.Input.GetAxis("Horizontal"), 4);
         world.Frames(5);
-        Assert.Equal(1f, Engine.Input.GetAxis("Horizontal"));
+        Assert.Equal(1f, Engine.Input.Input.GetAxis("Horizontal"));
 
         keys.Release(Key.Right);
         world.Frames(10);
-        Assert.Equal(0.5f, Engine.Input.GetAxis("Horizontal"), 4);
+        Assert.Equal(0.5f, Engine.Input.Input.GetAxis("Horizontal"), 4);
 
         // Turning around drops to rest at once, then eases the other way.
         keys.Press(Key.A);
         world.RunFrame(TestWorld.Frame);
-        Assert.Equal(-0.05f, Engine.Input.GetAxis("Horizontal"), 4);
+        Assert.Equal(-0.05f, Engine.Input.Input.GetAxis("Horizontal"), 4);
 
         // Both ways held: back to rest.
         keys.Press(Key.Right);
         world.Frames(30);
-        Assert.Equal(0f, Engine.Input.GetAxis("Horizontal"));
+        Assert.Equal(0f, Engine.Input.Input.GetAxis("Horizontal"));
     }
 
     [Fact]
@@ -66,27 +103,27 @@ public class InputTests
         keys.Press(Key.Space);
         keys.PressMouse(1, new Vector2(30, 40));
         world.RunFrame(TestWorld.Frame);
-        Assert.True(Engine.Input.GetKeyDown(Key.Space));
-        Assert.True(Engine.Input.GetKey(Key.Space));
-        Assert.True(Engine.Input.GetMouseButtonDown(1));
-        Assert.False(Engine.Input.GetMouseButton(0));
-        Assert.Equal(new Vector2(30, 40), Engine.Input.MousePosition);
+        Assert.True(Engine.Input.Input.GetKeyDown(Key.Space));
+        Assert.True(Engine.Input.Input.GetKey(Key.Space));
+        Assert.True(Engine.Input.Input.GetMouseButtonDown(1));
+        Assert.False(Engine.Input.Input.GetMouseButton(0));
+        Assert.Equal(new Vector2(30, 40), Engine.Input.Input.MousePosition);
 
         world.RunFrame(TestWorld.Frame);
-        Assert.False(Engine.Input.GetKeyDown(Key.Space));
-        Assert.True(Engine.Input.GetKey(Key.Space));
-        Assert.True(Engine.Input.GetMouseButton(1));
+        Assert.False(Engine.Input.Input.GetKeyDown(Key.Space));
+        Assert.True(Engine.Input.Input.GetKey(Key.Space));
+        Assert.True(Engine.Input.Input.GetMouseButton(1));
 
         keys.Release(Key.Space);
         keys.ReleaseMouse(1);
         world.RunFrame(TestWorld.Frame);
-        Assert.True(Engine.Input.GetKeyUp(Key.Space));
-        Assert.True(Engine.Input.GetMouseButtonUp(1));
-        Assert.False(Engine.Input.GetKey(Key.Space));
+        Assert.True(Engine.Input.Input.GetKeyUp(Key.Space));
+        Assert.True(Engine.Input.Input.GetMouseButtonUp(1));
+        Assert.False(Engine.Input.Input.GetKey(Key.Space));
 
         world.RunFrame(TestWorld.Frame);
-        Assert.False(Engine.Input.GetKeyUp(Key.Space));
-        Assert.False(Engine.Input.GetMouseButtonUp(1));
+        Assert.False(Engine.Input.Input.GetKeyUp(Key.Space));
+        Assert.False(Engine.Input.Input.GetMouseButtonUp(1));
     }
 
     [Fact]
@@ -94,14 +131,14 @@ public class InputTests
     {
         var world = TestWorld.Create();
         world.RunFrame(TestWorld.Frame);
-        Assert.False(Engine.Input.GetKey(Key.Escape));
-        Assert.Equal(0f, Engine.Input.GetAxis("Horizontal"));
+        Assert.False(Engine.Input.Input.GetKey(Key.Escape));
+        Assert.Equal(0f, Engine.Input.Input.GetAxis("Horizontal"));
 
         Start(out world).PressMouse(7);
         world.RunFrame(TestWorld.Frame);
-        Assert.False(Engine.Input.GetMouseButton(7));
-        Assert.False(Engine.Input.GetMouseButton(-1));
-        Assert.Equal(0f, Engine.Input.GetAxis("Sideways"));
+        Assert.False(Engine.Input.Input.GetMouseButton(7));
+        Assert.False(Engine.Input.Input.GetMouseButton(-1));
+        Assert.Equal(0f, Engine.Input.Input.GetAxis("Sideways"));
         Assert.True(Log.Contains(LogLevel.Warning, "Sideways"));
     }
 }

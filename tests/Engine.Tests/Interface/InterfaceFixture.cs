@@ -1,7 +1,9 @@
-using System.Numerics;
-using Resonance.Engine.Tests.Core;
-
 namespace Resonance.Engine.Tests.Interfaces;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Platform;
 
 /// <summary>A world with interface input and one full-window canvas, and helpers to place elements on it.</summary>
 sealed class InterfaceFixture

@@ -1,6 +1,9 @@
-using System.Numerics;
-
 namespace Resonance.Engine.Tests.Interfaces;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
 
 public class LayoutTests
 {

@@ -1,6 +1,8 @@
-using System.Numerics;
-
 namespace Resonance.Engine.Tests.Interfaces;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
 
 public class PointerTests
 {

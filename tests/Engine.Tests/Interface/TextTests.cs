@@ -1,7 +1,11 @@
-using System.Numerics;
-using Resonance.Engine.Tests.Core;
-
 namespace Resonance.Engine.Tests.Interfaces;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Text;
+using Resonance.Engine.Tweening;
 
 public class TextTests
 {

@@ -1,5 +1,7 @@
 namespace Resonance.Engine.Tests.Noise;
 
+using Resonance.Engine.Noise;
+
 public class PerlinModuleTests
 {
     static double[] Sample(PerlinModule m, int count = 200)

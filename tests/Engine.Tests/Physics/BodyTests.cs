@@ -1,7 +1,8 @@
-using System.Numerics;
-using static Resonance.Engine.Tests.PhysicsFixture;
-
 namespace Resonance.Engine.Tests;
+
+using System.Numerics;
+using Resonance.Engine.Physics2D;
+using static Resonance.Engine.Tests.PhysicsFixture;
 
 public class BodyTests
 {

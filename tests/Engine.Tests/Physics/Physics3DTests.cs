@@ -1,6 +1,8 @@
-using System.Numerics;
-
 namespace Resonance.Engine.Tests;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics3D;
 
 public class Physics3DTests
 {

@@ -1,6 +1,9 @@
-using System.Numerics;
-
 namespace Resonance.Engine.Tests;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Physics3D;
 
 /// <summary>A fresh world with physics, and helpers to build bodies and run steps.</summary>
 sealed class PhysicsFixture
@@ -10,8 +13,7 @@ sealed class PhysicsFixture
 
     public PhysicsFixture()
     {
-        world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        world = TestWorld.Create();
         physics = Physics2DWorld.Install(world);
         Physics3DWorld.Install(world);
     }

@@ -1,15 +1,17 @@
-using System.Numerics;
-using static Resonance.Engine.Tests.PhysicsFixture;
-
 namespace Resonance.Engine.Tests;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Physics3D;
+using static Resonance.Engine.Tests.PhysicsFixture;
 
 /// <summary>How the physics layers sit in a world: as its services and step systems, each on its own.</summary>
 public class PhysicsWorldTests
 {
     static World NewWorld()
     {
-        var world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        var world = TestWorld.Create();
         return world;
     }
 

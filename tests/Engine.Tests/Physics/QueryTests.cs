@@ -1,7 +1,10 @@
-using System.Numerics;
-using static Resonance.Engine.Tests.PhysicsFixture;
-
 namespace Resonance.Engine.Tests;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Physics3D;
+using static Resonance.Engine.Tests.PhysicsFixture;
 
 public class QueryTests
 {
@@ -102,7 +105,7 @@ public class QueryTests
     [Fact]
     public void QueriesWithoutPhysicsAreEmptyAndLogged()
     {
-        new World().MakeCurrent();
+        TestWorld.Create();
         Log.Clear();
         Assert.Empty(Physics2D.OverlapPoint(Vector2.Zero));
         Assert.Empty(Physics3D.RayCast(Vector3.Zero, Vector3.UnitZ));

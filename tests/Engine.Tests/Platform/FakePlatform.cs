@@ -1,5 +1,8 @@
 namespace Resonance.Engine.Tests;
 
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
+
 /// <summary>A platform whose window reads as open and whose sound card answers as the test says, with no native library.</summary>
 sealed class FakePlatform
 {

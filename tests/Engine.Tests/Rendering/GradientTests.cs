@@ -1,6 +1,7 @@
-using Resonance.Engine.Tests.Core;
-
 namespace Resonance.Engine.Tests.Rendering;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Rendering;
 
 public sealed class GradientTests
 {

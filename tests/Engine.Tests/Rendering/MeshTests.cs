@@ -1,6 +1,8 @@
-using System.Numerics;
-
 namespace Resonance.Engine.Tests.Rendering;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Rendering;
 
 public sealed class MeshTests
 {

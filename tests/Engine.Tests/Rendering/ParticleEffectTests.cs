@@ -1,7 +1,8 @@
-using System.Numerics;
-using Resonance.Engine.Tests.Core;
-
 namespace Resonance.Engine.Tests.Rendering;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Rendering;
 
 public sealed class ParticleEffectTests
 {

@@ -1,7 +1,10 @@
-using System.Numerics;
-using Resonance.Engine.Tests.Core;
-
 namespace Resonance.Engine.Tests.Rendering;
+
+using System.Numerics;
+using Resonance.Engine.Art;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
 
 public sealed class RenderListTests : IDisposable
 {

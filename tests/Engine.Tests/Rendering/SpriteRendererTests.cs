@@ -1,7 +1,9 @@
-using System.Numerics;
-using Resonance.Engine.Tests.Core;
-
 namespace Resonance.Engine.Tests.Rendering;
+
+using System.Numerics;
+using Resonance.Engine.Art;
+using Resonance.Engine.Core;
+using Resonance.Engine.Rendering;
 
 public sealed class SpriteRendererTests : IDisposable
 {

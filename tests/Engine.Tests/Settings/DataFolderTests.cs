@@ -1,5 +1,8 @@
 namespace Resonance.Engine.Tests;
 
+using Resonance.Engine.Core;
+using Resonance.Engine.Settings;
+
 public sealed class DataFolderTests : IDisposable
 {
     readonly TempFolder temp = new();

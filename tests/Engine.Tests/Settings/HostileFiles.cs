@@ -1,6 +1,6 @@
-using System.Diagnostics;
-
 namespace Resonance.Engine.Tests;
+
+using System.Diagnostics;
 
 /// <summary>Things a hostile tester puts where the game expects a plain file.</summary>
 static class HostileFiles

@@ -1,5 +1,8 @@
 namespace Resonance.Engine.Tests;
 
+using Resonance.Engine.Core;
+using Resonance.Engine.Settings;
+
 public sealed class StoredSettingsTests : IDisposable
 {
     static readonly DateTime Stamp = new(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc);
@@ -149,7 +152,7 @@ public sealed class StoredSettingsTests : IDisposable
     [Fact]
     public void InMemorySettingsSaveNowhereAndTheWorldsSettingsAreNeverReplacedByNull()
     {
-        var world = new World().MakeCurrent();
+        var world = TestWorld.Create();
         var memory = new StoredSettings();
         memory.SetInt("isDebug", 1);
         Assert.True(memory.Save());

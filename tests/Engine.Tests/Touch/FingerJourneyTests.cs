@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Resonance.Engine.Tests.Touch;
+
+using System.Numerics;
 
 public class FingerJourneyTests
 {
@@ -11,17 +11,17 @@ public class FingerJourneyTests
         var ages = new List<float>();
         var moves = new List<Vector2>();
         var order = new List<string>();
-        Engine.Touch.OnFingerDown += f => order.Add("down");
-        Engine.Touch.OnFingerUpdate += f =>
+        Engine.Touch.Touch.OnFingerDown += f => order.Add("down");
+        Engine.Touch.Touch.OnFingerUpdate += f =>
         {
             if (order.Count == 0 || order[^1] != "update")
                 order.Add("update");
             ages.Add(f.Age);
             moves.Add(f.ScaledDelta);
         };
-        Engine.Touch.OnFingerTap += f => order.Add("tap");
-        Engine.Touch.OnFingerSwipe += f => order.Add("swipe");
-        Engine.Touch.OnFingerUp += f => order.Add("up");
+        Engine.Touch.Touch.OnFingerTap += f => order.Add("tap");
+        Engine.Touch.Touch.OnFingerSwipe += f => order.Add("swipe");
+        Engine.Touch.Touch.OnFingerUp += f => order.Add("up");
 
         t.Fingers.Down(0, new Vector2(400, 500));
         t.Frame();
@@ -31,7 +31,7 @@ public class FingerJourneyTests
 
         var end = t.Drag(new Vector2(400, 500), new Vector2(10, 0), 30); // 300 px over half a second
         Assert.Equal(new Vector2(700, 500), end);
-        var finger = Engine.Touch.Fingers[0];
+        var finger = Engine.Touch.Touch.Fingers[0];
         Assert.Equal(new Vector2(300, 0), finger.SwipeScreenDelta);
         Assert.Equal(new Vector2(10, 0), moves[^1]); // 1080-high screen: scaled equals pixels
         t.Fingers.Up(0);
@@ -51,8 +51,8 @@ public class FingerJourneyTests
     {
         using var t = new TouchFixture();
         bool heardTap = false, heardSwipe = false;
-        Engine.Touch.OnFingerTap += _ => heardTap = true;
-        Engine.Touch.OnFingerSwipe += _ => heardSwipe = true;
+        Engine.Touch.Touch.OnFingerTap += _ => heardTap = true;
+        Engine.Touch.Touch.OnFingerSwipe += _ => heardSwipe = true;
         var frames = (int)(seconds * 60);
         t.Fingers.Down(0, new Vector2(100, 100));
         t.Frame();

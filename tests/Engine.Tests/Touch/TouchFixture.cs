@@ -1,7 +1,10 @@
-using System.Numerics;
-using Resonance.Engine.Tests.Core;
-
 namespace Resonance.Engine.Tests.Touch;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Touch;
 
 /// <summary>A world with input and gestures on a 1920×1080 screen, and a record of every notification.</summary>
 sealed class TouchFixture : IDisposable
@@ -14,7 +17,7 @@ sealed class TouchFixture : IDisposable
     public TouchFixture(int height = 1080)
     {
         world = TestWorld.Create();
-        Engine.Touch.Reset();
+        Engine.Touch.Touch.Reset();
         Screen.SetSize(height * 16 / 9, height);
         world.AddSystem(FramePhase.Input, input);
         world.AddSystem(FramePhase.Input, gestures);
@@ -24,11 +27,11 @@ sealed class TouchFixture : IDisposable
 
     public void Record()
     {
-        Engine.Touch.OnFingerDown += f => heard.Add($"down{f.Index}");
-        Engine.Touch.OnFingerUpdate += f => heard.Add($"update{f.Index}");
-        Engine.Touch.OnFingerTap += f => heard.Add($"tap{f.Index}");
-        Engine.Touch.OnFingerSwipe += f => heard.Add($"swipe{f.Index}");
-        Engine.Touch.OnFingerUp += f => heard.Add($"up{f.Index}");
+        Engine.Touch.Touch.OnFingerDown += f => heard.Add($"down{f.Index}");
+        Engine.Touch.Touch.OnFingerUpdate += f => heard.Add($"update{f.Index}");
+        Engine.Touch.Touch.OnFingerTap += f => heard.Add($"tap{f.Index}");
+        Engine.Touch.Touch.OnFingerSwipe += f => heard.Add($"swipe{f.Index}");
+        Engine.Touch.Touch.OnFingerUp += f => heard.Add($"up{f.Index}");
     }
 
     public void Frame() => world.RunFrame(TestWorld.Frame);
@@ -49,7 +52,7 @@ sealed class TouchFixture : IDisposable
 
     public void Dispose()
     {
-        Engine.Touch.Reset();
+        Engine.Touch.Touch.Reset();
         Screen.SetSize(1280, 720);
     }
 }

@@ -1,6 +1,9 @@
-using System.Numerics;
-
 namespace Resonance.Engine.Tests.Touch;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Touch;
 
 public class TouchTests
 {
@@ -36,7 +39,7 @@ public class TouchTests
             expected.Add("swipe0");
         expected.Add("up0");
         Assert.Equal(expected, t.heard);
-        var f = Assert.Single(Engine.Touch.Fingers);
+        var f = Assert.Single(Engine.Touch.Touch.Fingers);
         Assert.Equal((tap, swipe, true), (f.Tap, f.Swipe, f.Up));
         Assert.Equal(at, f.ScreenPosition);
     }
@@ -56,7 +59,7 @@ public class TouchTests
         t.Fingers.Move(0, start + new Vector2(pixels, -pixels));
         t.Frame();
 
-        var f = Assert.Single(Engine.Touch.Fingers);
+        var f = Assert.Single(Engine.Touch.Touch.Fingers);
         Assert.Equal(new Vector2(pixels, -pixels), f.ScreenDelta);
         Assert.Equal(scaled, f.ScaledDelta.X, 4);
         Assert.Equal(-scaled, f.ScaledDelta.Y, 4);
@@ -76,13 +79,13 @@ public class TouchTests
     {
         using var t = new TouchFixture();
         var upInUpdates = false;
-        Engine.Touch.OnFingerUpdate += f => upInUpdates |= f.Up;
+        Engine.Touch.Touch.OnFingerUpdate += f => upInUpdates |= f.Up;
         Finger? seen = null;
-        Engine.Touch.OnFingerUp += f => seen = f;
+        Engine.Touch.Touch.OnFingerUp += f => seen = f;
 
         t.Fingers.Down(0, centre);
         t.Frame();
-        var f = Assert.Single(Engine.Touch.Fingers);
+        var f = Assert.Single(Engine.Touch.Touch.Fingers);
         Assert.Equal((0f, true, true, false), (f.Age, f.Down, f.Set, f.Up));
         Assert.Equal(centre, f.StartScreenPosition);
 
@@ -98,12 +101,12 @@ public class TouchTests
         Assert.False(upInUpdates);
 
         t.Frame();
-        Assert.Empty(Engine.Touch.Fingers);
+        Assert.Empty(Engine.Touch.Touch.Fingers);
 
         // The record is reused for the next touch of the same finger, fresh.
         t.Fingers.Down(0, new Vector2(5, 5));
         t.Frame();
-        Assert.Same(f, Assert.Single(Engine.Touch.Fingers));
+        Assert.Same(f, Assert.Single(Engine.Touch.Touch.Fingers));
         Assert.Equal((0f, false, false), (f.Age, f.Tap, f.Up));
         Assert.Equal(new Vector2(5, 5), f.StartScreenPosition);
     }
@@ -142,19 +145,19 @@ public class TouchTests
         t.input.Scripted.ReleaseMouse(0);
         t.Frame();
         Assert.Equal(["down0", "update0", "update0", "tap0", "up0"], t.heard);
-        Assert.Equal(new Vector2(5, 0), Engine.Touch.Fingers[0].SwipeScreenDelta);
+        Assert.Equal(new Vector2(5, 0), Engine.Touch.Touch.Fingers[0].SwipeScreenDelta);
     }
 
     [Fact]
     public void OverInterfaceIsAskedAtTheStartAndOnEveryUpdate()
     {
         using var t = new TouchFixture();
-        Engine.Touch.IsOverInterface = p => p.X < 100;
+        Engine.Touch.Touch.IsOverInterface = p => p.X < 100;
         t.Fingers.Down(0, new Vector2(50, 50));
         t.Fingers.Down(1, new Vector2(500, 50));
         t.Frame();
-        var over = Engine.Touch.Fingers[0];
-        var clear = Engine.Touch.Fingers[1];
+        var over = Engine.Touch.Touch.Fingers[0];
+        var clear = Engine.Touch.Touch.Fingers[1];
         Assert.Equal((true, true), (over.StartedOverGui, over.IsOverGui));
         Assert.Equal((false, false), (clear.StartedOverGui, clear.IsOverGui));
 
@@ -176,19 +179,19 @@ public class TouchTests
         b = f =>
         {
             calls.Add("b");
-            Engine.Touch.OnFingerDown -= b!;
-            Engine.Touch.OnFingerDown += C;
+            Engine.Touch.Touch.OnFingerDown -= b!;
+            Engine.Touch.Touch.OnFingerDown += C;
         };
-        Engine.Touch.OnFingerDown += A;
-        Engine.Touch.OnFingerDown += b;
-        Engine.Touch.OnFingerDown += A;
+        Engine.Touch.Touch.OnFingerDown += A;
+        Engine.Touch.Touch.OnFingerDown += b;
+        Engine.Touch.Touch.OnFingerDown += A;
 
         t.Fingers.Down(0, centre);
         t.Frame();
         Assert.Equal(["a", "b", "a"], calls);
 
         calls.Clear();
-        Engine.Touch.OnFingerDown -= A;
+        Engine.Touch.Touch.OnFingerDown -= A;
         t.Fingers.Down(1, centre);
         t.Frame();
         // One removal takes away one registration of A.
@@ -201,8 +204,8 @@ public class TouchTests
         using var t = new TouchFixture();
         t.world.ThrowOnHookException = false;
         var heard = 0;
-        Engine.Touch.OnFingerDown += _ => throw new InvalidOperationException("broken listener");
-        Engine.Touch.OnFingerDown += _ => heard++;
+        Engine.Touch.Touch.OnFingerDown += _ => throw new InvalidOperationException("broken listener");
+        Engine.Touch.Touch.OnFingerDown += _ => heard++;
         t.Fingers.Down(0, centre);
         t.Frame();
         Assert.Equal(1, heard);
@@ -219,7 +222,7 @@ public class TouchTests
         camera.orthographicSize = 5;
         t.Fingers.Down(0, new Vector2(960, 0));
         t.Frame();
-        var f = Engine.Touch.Fingers[0];
+        var f = Engine.Touch.Touch.Fingers[0];
 
         Assert.Equal(new Vector3(2, 6, 0), f.GetWorldPosition(10, camera));
         var ray = f.GetRay(camera);

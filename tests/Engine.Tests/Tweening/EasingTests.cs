@@ -1,5 +1,7 @@
 namespace Resonance.Engine.Tests.Tweening;
 
+using Resonance.Engine.Tweening;
+
 public class EasingTests
 {
     [Theory]

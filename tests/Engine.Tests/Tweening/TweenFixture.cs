@@ -1,5 +1,8 @@
 namespace Resonance.Engine.Tests.Tweening;
 
+using Resonance.Engine.Core;
+using Resonance.Engine.Tweening;
+
 /// <summary>A float to tween and a record of the callbacks, in the order they ran.</summary>
 sealed class Probe
 {

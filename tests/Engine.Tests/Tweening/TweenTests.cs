@@ -1,6 +1,8 @@
-using System.Numerics;
-
 namespace Resonance.Engine.Tests.Tweening;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Tweening;
 
 public class TweenTests
 {
@@ -307,7 +309,7 @@ public class TweenTests
     [Fact]
     public void FacadeStartsAndStopsTweensOnTheCurrentWorldsRunner()
     {
-        var world = new World().MakeCurrent();
+        var world = TestWorld.Create();
         var runner = TweenRunner.Of(world);
         var target = new Target();
         Tweens.To(() => probe.value, v => probe.value = v, 1f, 1f).SetTarget(target);

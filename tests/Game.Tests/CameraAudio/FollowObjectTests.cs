@@ -1,16 +1,14 @@
-using System.Numerics;
-using Resonance.Engine;
-using Resonance.Game.CameraAudio;
-
 namespace Resonance.Game.Tests;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Game.CameraAudio;
 
 public sealed class FollowObjectTests
 {
     static World NewWorld()
     {
-        Log.WriteToConsole = false;
-        var world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        var world = TestWorld.Create();
         return world;
     }
 

@@ -1,7 +1,8 @@
-using Resonance.Engine;
-using Resonance.Game.Character;
-
 namespace Resonance.Game.Tests;
+
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
+using Resonance.Game.Character;
 
 public class CharacterAnimationTests
 {

@@ -1,8 +1,12 @@
-using System.Numerics;
-using Resonance.Engine;
-using Resonance.Game.Character;
-
 namespace Resonance.Game.Tests;
+
+using System.Numerics;
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Platform;
+using Resonance.Game.Character;
 
 public class CharacterPrefabTests
 {
@@ -17,16 +21,11 @@ public class CharacterPrefabTests
     [Fact]
     public void TheShippedCharacterWalksRightOnTheKeys()
     {
-        Log.WriteToConsole = false;
-        Log.Clear();
-        var world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        var world = TestWorld.Create();
         Physics2DWorld.Install(world);
         var input = new InputState();
         world.AddSystem(FramePhase.Input, input);
-        var types = new TypeRegistry();
-        types.Register(typeof(GameAssembly).Assembly);
-        var loader = new SceneLoader(ContentFolder.Find()!, types);
+        var loader = TestWorld.ShippedContent();
 
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -66,9 +65,7 @@ public class CharacterPrefabTests
     [Fact]
     public void TheThreeLooksAreShippedInOrder()
     {
-        var types = new TypeRegistry();
-        types.Register(typeof(GameAssembly).Assembly);
-        var loader = new SceneLoader(ContentFolder.Find()!, types);
+        var loader = TestWorld.ShippedContent();
         var values = new[] { "A", "B", "C" }.Select(l => loader.Assets.Load<SpriteCharacterData>($"data/CharacterLook{l}.json")!).ToList();
         Assert.Equal([0f, 1f, 2f], values.Select(v => v.valueAnim));
         Assert.All(values, v => Assert.NotNull(v.TORSO_SCARF));

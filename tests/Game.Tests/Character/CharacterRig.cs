@@ -1,9 +1,13 @@
+namespace Resonance.Game.Tests;
+
 using System.Numerics;
-using Resonance.Engine;
+using Resonance.Engine.Animation;
+using Resonance.Engine.Audio;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Physics2D;
 using Resonance.Game.Character;
 using Resonance.Game.Meditation;
-
-namespace Resonance.Game.Tests;
 
 /// <summary>A character built in code on flat ground, with the pieces the hub holds and a small animator.</summary>
 sealed class CharacterRig
@@ -21,8 +25,7 @@ sealed class CharacterRig
 
     public CharacterRig(bool ground = true)
     {
-        World = new World().MakeCurrent();
-        World.ThrowOnHookException = true;
+        World = TestWorld.Create();
         Physics2DWorld.Install(World);
         Input = new InputState();
         World.AddSystem(FramePhase.Input, Input);

@@ -1,9 +1,10 @@
+namespace Resonance.Game.Tests;
+
 using System.Numerics;
-using Resonance.Engine;
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
 using Resonance.Game.Character;
 using Resonance.Game.Events;
-
-namespace Resonance.Game.Tests;
 
 public class SegmentTests
 {

@@ -1,8 +1,9 @@
-using System.Numerics;
-using Resonance.Engine;
-using Resonance.Game.Character;
-
 namespace Resonance.Game.Tests;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
+using Resonance.Game.Character;
 
 public class WalkingTests
 {

@@ -1,5 +1,8 @@
+namespace Resonance.Game.Tests.Common;
+
 using System.Numerics;
-using Resonance.Engine;
+using Resonance.Engine.Camera2D;
+using Resonance.Engine.Core;
 using Resonance.Game.Character;
 using Resonance.Game.Common;
 using Resonance.Game.Events;
@@ -7,8 +10,6 @@ using Resonance.Game.Fade;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
 using Resonance.Game.Tutorial;
-
-namespace Resonance.Game.Tests.Common;
 
 /// <summary>The one-of-a-kind components and the player live in their world's services: worlds never share them.</summary>
 public sealed class WorldInstanceTests
@@ -35,11 +36,11 @@ public sealed class WorldInstanceTests
     public void EachWorldKeepsItsOwnInstanceAndAnEndedWorldLeavesNone(string kind)
     {
         var (registered, place) = Kind(kind);
-        var first = new World().MakeCurrent();
+        var first = TestWorld.Create();
         var a = place();
         Assert.Same(a, registered());
 
-        var second = new World().MakeCurrent();
+        var second = TestWorld.Create();
         Assert.Null(registered());
         var b = place();
         second.RunFrame(1f / 60f);
@@ -54,7 +55,7 @@ public sealed class WorldInstanceTests
         Assert.True(late.IsDestroyed);
         first.End();
 
-        new World().MakeCurrent();
+        TestWorld.Create();
         Assert.Null(registered());
         second.MakeCurrent();
         Assert.Same(b, registered());
@@ -63,8 +64,7 @@ public sealed class WorldInstanceTests
     [Fact]
     public void ThePlayerIsTheManagersLinkPerWorldAndATeleportSnapsTheManagersCamera()
     {
-        var world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        var world = TestWorld.Create();
         var character = new SceneObject("Character").AddComponent<CharacterController2D>();
         var holder = new SceneObject("Manager");
         holder.SetActive(false);
@@ -84,7 +84,7 @@ public sealed class WorldInstanceTests
         Assert.Equal(destination.Position, character.Transform.Position);
         Assert.Equal(40f, camera.Transform.Position.X, 3);
 
-        new World().MakeCurrent();
+        TestWorld.Create();
         Assert.Null(Player.Character);
         Player.Teleport(Vector3.Zero);
         world.MakeCurrent();

@@ -1,8 +1,10 @@
-using System.Numerics;
-using Resonance.Engine;
-using Resonance.Game.Events;
-
 namespace Resonance.Game.Tests.Events;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Physics3D;
+using Resonance.Game.Events;
 
 public class ContactAndSolidZoneTests
 {

@@ -1,10 +1,12 @@
+namespace Resonance.Game.Tests.Events;
+
 using System.Numerics;
-using Resonance.Engine;
+using Resonance.Engine.Animation;
+using Resonance.Engine.Core;
+using Resonance.Engine.Rendering;
 using Resonance.Game.Events;
 using Resonance.Game.Flow;
 using Resonance.Game.UI;
-
-namespace Resonance.Game.Tests.Events;
 
 /// <summary>The designers' operations of a player zone, reaching the character and the interface through the manager.</summary>
 public class PlayerZoneOperationTests

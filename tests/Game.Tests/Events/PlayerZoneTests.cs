@@ -1,9 +1,10 @@
-using Resonance.Engine;
+namespace Resonance.Game.Tests.Events;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
 using Resonance.Game.Character;
 using Resonance.Game.Events;
 using static Resonance.Game.Tests.Events.ZoneWorld;
-
-namespace Resonance.Game.Tests.Events;
 
 public class PlayerZoneTests
 {

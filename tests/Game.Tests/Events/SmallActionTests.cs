@@ -1,7 +1,7 @@
-using Resonance.Engine;
-using Resonance.Game.Events;
-
 namespace Resonance.Game.Tests.Events;
+
+using Resonance.Engine.Core;
+using Resonance.Game.Events;
 
 public class SmallActionTests
 {
@@ -9,10 +9,7 @@ public class SmallActionTests
 
     static World NewWorld()
     {
-        Log.WriteToConsole = false;
-        Log.Clear();
-        var world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        var world = TestWorld.Create();
         return world;
     }
 

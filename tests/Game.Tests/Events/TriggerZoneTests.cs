@@ -1,9 +1,10 @@
+namespace Resonance.Game.Tests.Events;
+
 using System.Numerics;
-using Resonance.Engine;
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
 using Resonance.Game.Events;
 using static Resonance.Game.Tests.Events.ZoneWorld;
-
-namespace Resonance.Game.Tests.Events;
 
 public class TriggerZoneTests
 {

@@ -1,7 +1,8 @@
-using Resonance.Engine;
-using Resonance.Game.Events;
-
 namespace Resonance.Game.Tests.Events;
+
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Game.Events;
 
 public class ZoneContentTests
 {

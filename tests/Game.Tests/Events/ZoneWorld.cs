@@ -1,7 +1,9 @@
-using System.Numerics;
-using Resonance.Engine;
-
 namespace Resonance.Game.Tests.Events;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Physics3D;
 
 /// <summary>A fresh world with physics, a zone at the origin and bodies that move through it.</summary>
 sealed class ZoneWorld
@@ -10,10 +12,7 @@ sealed class ZoneWorld
 
     public ZoneWorld()
     {
-        Log.WriteToConsole = false;
-        Log.Clear();
-        world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        world = TestWorld.Create();
         Physics2DWorld.Install(world);
         Physics3DWorld.Install(world);
     }

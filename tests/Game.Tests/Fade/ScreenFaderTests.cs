@@ -1,8 +1,10 @@
-using System.Numerics;
-using Resonance.Engine;
-using Resonance.Game.Fade;
-
 namespace Resonance.Game.Tests;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Tweening;
+using Resonance.Game.Fade;
 
 public sealed class ScreenFaderTests
 {
@@ -17,8 +19,7 @@ public sealed class ScreenFaderTests
         Log.WriteToConsole = false;
         Log.Clear();
         GameRandom.Seed(7);
-        world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        world = TestWorld.Create();
     }
 
     /// <summary>Seconds for a number of 1/60 s frames; half frames keep ends off frame boundaries.</summary>

@@ -1,8 +1,10 @@
-using System.Numerics;
-using Resonance.Engine;
-using Resonance.Game.Fade;
-
 namespace Resonance.Game.Tests;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Platform;
+using Resonance.Game.Fade;
 
 public sealed class ShippedFaderTests
 {
@@ -12,17 +14,12 @@ public sealed class ShippedFaderTests
         Log.Clear();
     }
 
-    static ContentFolder Content() => ContentFolder.Find() ?? throw new DirectoryNotFoundException("no content folder");
-
     [Fact]
     public void MainSceneFaderSurvivesReloadsPlaysItsTransitionAndBlocksThePointerWhileCovered()
     {
-        var world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        var world = TestWorld.Create();
         Screen.SetSize(1280, 720);
-        var types = new TypeRegistry();
-        types.Register(typeof(GameAssembly).Assembly);
-        world.Scenes.Source = new SceneLoader(Content(), types);
+        world.Scenes.Source = TestWorld.ShippedContent();
         var centre = new Vector2(640, 360);
 
         Assert.NotNull(world.Scenes.LoadNow("Main"));

@@ -1,15 +1,15 @@
-using Resonance.Engine;
-using Resonance.Game.Flow;
-
 namespace Resonance.Game.Tests;
+
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Rendering;
+using Resonance.Game.Flow;
 
 public sealed class GameDataTests
 {
     public GameDataTests()
     {
-        Log.WriteToConsole = false;
-        Log.Clear();
-        new World().MakeCurrent().ThrowOnHookException = true;
+        TestWorld.Create();
     }
 
     static ContentFolder Content() => ContentFolder.Find() ?? throw new DirectoryNotFoundException("no content folder");

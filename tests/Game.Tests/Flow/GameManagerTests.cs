@@ -1,8 +1,9 @@
-using Resonance.Engine;
+namespace Resonance.Game.Tests;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Settings;
 using Resonance.Game.Common;
 using Resonance.Game.Flow;
-
-namespace Resonance.Game.Tests;
 
 public sealed class GameManagerTests : IDisposable
 {
@@ -10,9 +11,7 @@ public sealed class GameManagerTests : IDisposable
 
     public GameManagerTests()
     {
-        Log.WriteToConsole = false;
-        world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        world = TestWorld.Create();
         StoredSettings.Current = new StoredSettings();
         Time.TimeScale = 1f;
     }

@@ -1,10 +1,17 @@
+namespace Resonance.Game.Tests;
+
 using System.Numerics;
-using Resonance.Engine;
+using Resonance.Engine.Camera2D;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Settings;
+using Resonance.Engine.Tweening;
 using Resonance.Game.Events;
 using Resonance.Game.Fade;
 using Resonance.Game.Flow;
-
-namespace Resonance.Game.Tests;
 
 /// <summary>Arrival at a spawn point and the zones that cover the screen or hold the character on the way.</summary>
 public sealed class RoadZoneTests : IDisposable

@@ -1,6 +1,7 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Tests;
+
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
 
 /// <summary>A content component holding keys in a list and in nested data, for the content check.</summary>
 public sealed class KeyedDialogue : Component

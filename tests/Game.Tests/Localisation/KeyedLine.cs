@@ -1,6 +1,6 @@
-using Resonance.Engine;
-
 namespace Resonance.Game.Tests;
+
+using Resonance.Engine.Content;
 
 public sealed class KeyedLine
 {

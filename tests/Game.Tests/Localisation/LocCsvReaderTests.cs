@@ -1,6 +1,6 @@
-using Resonance.Game.Localisation;
-
 namespace Resonance.Game.Tests;
+
+using Resonance.Game.Localisation;
 
 public class LocCsvReaderTests
 {

@@ -1,7 +1,8 @@
-using Resonance.Engine;
-using Resonance.Game.Localisation;
-
 namespace Resonance.Game.Tests;
+
+using Resonance.Engine.Art;
+using Resonance.Engine.Content;
+using Resonance.Game.Localisation;
 
 public sealed class LocalisationCheckTests : IDisposable
 {
@@ -10,9 +11,7 @@ public sealed class LocalisationCheckTests : IDisposable
 
     public LocalisationCheckTests()
     {
-        Log.WriteToConsole = false;
-        Log.Clear();
-        new World().MakeCurrent();
+        TestWorld.Create();
         var path = FontLocator.Find();
         font = path == null ? null : GlyphCoverage.FromFile(path);
     }

@@ -1,10 +1,18 @@
-using Resonance.Engine;
+namespace Resonance.Game.Tests;
+
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
 
-namespace Resonance.Game.Tests;
-
 /// <summary>A fresh world whose settings asset holds a small table, with the system language chosen by the test.</summary>
+/// <summary>Classes that swap <see cref="LocalisationManager.Environment"/>, which the process shares, run one after the other.</summary>
+[CollectionDefinition(Name)]
+public sealed class SharedEnvironment
+{
+    public const string Name = "Shared environment";
+}
+
 public abstract class LocalisationFixture : IDisposable
 {
     protected const string General = "key;FR;EN;DE\nHELLO;Bonjour;Hello;Hallo\nTitle;Titre;Title;Titel\n";
@@ -15,10 +23,7 @@ public abstract class LocalisationFixture : IDisposable
 
     protected LocalisationFixture()
     {
-        Log.WriteToConsole = false;
-        Log.Clear();
-        world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        world = TestWorld.Create();
         LocalisationManager.ForgetInstance();
         LocalisationManager.Environment = name => name == "LANG" ? locale : null;
         GameManager.Instance.GameData = new GameData

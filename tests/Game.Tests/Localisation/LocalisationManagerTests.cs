@@ -1,8 +1,9 @@
-using Resonance.Engine;
-using Resonance.Game.Localisation;
-
 namespace Resonance.Game.Tests;
 
+using Resonance.Engine.Core;
+using Resonance.Game.Localisation;
+
+[Collection(SharedEnvironment.Name)]
 public class LocalisationManagerTests : LocalisationFixture
 {
     [Theory]

@@ -1,7 +1,7 @@
-using Resonance.Engine;
-using Resonance.Game.Localisation;
-
 namespace Resonance.Game.Tests;
+
+using Resonance.Engine.Core;
+using Resonance.Game.Localisation;
 
 public class LocalisationTableTests
 {

@@ -1,8 +1,11 @@
-using Resonance.Engine;
-using Resonance.Game.Localisation;
-
 namespace Resonance.Game.Tests;
 
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Text;
+using Resonance.Game.Localisation;
+
+[Collection(SharedEnvironment.Name)]
 public class LocalisedTextTests : LocalisationFixture
 {
     /// <summary>Each variant with the text component it fills, read back as a string.</summary>

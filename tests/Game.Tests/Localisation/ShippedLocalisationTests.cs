@@ -1,8 +1,9 @@
-using System.Text.RegularExpressions;
-using Resonance.Engine;
-using Resonance.Game.Localisation;
-
 namespace Resonance.Game.Tests;
+
+using System.Text.RegularExpressions;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Game.Localisation;
 
 public partial class ShippedLocalisationTests
 {

@@ -1,8 +1,11 @@
-using Resonance.Engine;
+namespace Resonance.Game.Tests;
+
+using Resonance.Engine.Animation;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
 using Resonance.Game.Localisation;
 using Resonance.Game.Tutorial;
-
-namespace Resonance.Game.Tests;
 
 /// <summary>The overlay as shipped: the TutoFade prefab with the guide's real animator content.</summary>
 public sealed class TutoFadeTests
@@ -18,10 +21,7 @@ public sealed class TutoFadeTests
 
     public TutoFadeTests()
     {
-        Log.WriteToConsole = false;
-        Log.Clear();
-        var world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        var world = TestWorld.Create();
         var types = new TypeRegistry();
         types.Register(typeof(GameAssembly).Assembly);
         var loader = new SceneLoader(new ContentFolder(ContentRoot()), types);

@@ -1,8 +1,10 @@
-using Resonance.Engine;
+namespace Resonance.Game.Tests.UI;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Platform;
 using Resonance.Game.Flow;
 using Resonance.Game.UI;
-
-namespace Resonance.Game.Tests.UI;
 
 /// <summary>Escape and the window's focus drive the pause panel on the desktop.</summary>
 public sealed class DesktopPauseTests : IDisposable
@@ -16,8 +18,7 @@ public sealed class DesktopPauseTests : IDisposable
     {
         Log.WriteToConsole = false;
         Time.TimeScale = 1f;
-        world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
+        world = TestWorld.Create();
         var input = new InputState();
         world.AddSystem(FramePhase.Input, input);
         keys = world.GetSystem<InputState>()!.Scripted;
@@ -63,6 +64,20 @@ public sealed class DesktopPauseTests : IDisposable
         Frame();
         Escape();
         Assert.Equal("panel=True button=False paused=True time=0", Shown);
+    }
+
+    [Fact]
+    public void TheGamepadsStartPausesAndResumesLikeEscape()
+    {
+        ui.LoadDefault();
+        keys.PressPad(GamepadButton.Start);
+        Frame();
+        keys.ReleasePad(GamepadButton.Start);
+        Frame();
+        Assert.Equal("panel=True button=False paused=True time=0", Shown);
+        keys.PressPad(GamepadButton.Start);
+        Frame();
+        Assert.Equal("panel=False button=True paused=False time=1", Shown);
     }
 
     // the focus on each frame (T/F), pause button shown, paused at the end

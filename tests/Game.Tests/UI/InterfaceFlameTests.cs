@@ -1,19 +1,15 @@
-using Resonance.Engine;
-using Resonance.Game.UI;
-
 namespace Resonance.Game.Tests;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Game.UI;
 
 public sealed class InterfaceFlameTests
 {
     static (World world, UIGame ui) Load()
     {
-        Log.WriteToConsole = false;
-        Log.Clear();
-        var world = new World().MakeCurrent();
-        world.ThrowOnHookException = true;
-        var types = new TypeRegistry();
-        types.Register(typeof(GameAssembly).Assembly);
-        var loader = new SceneLoader(ContentFolder.Find()!, types);
+        var world = TestWorld.Create();
+        var loader = TestWorld.ShippedContent();
         var ui = SceneObject.Copy(loader.GetTemplate("UIGame")!).GetComponent<UIGame>()!;
         world.RunFrame(1f / 60f);
         return (world, ui);

@@ -1,8 +1,11 @@
+namespace Resonance.Engine.Platform.Raylib;
+
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
-
-namespace Resonance.Engine;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
+using Color = Resonance.Engine.Core.Color;
 
 /// <summary>The drawing calls of <see cref="IGraphics"/> on the native library's batched immediate mode.</summary>
 sealed unsafe class RaylibGraphics : IGraphics

@@ -1,7 +1,10 @@
+namespace Resonance.Engine.Platform.Raylib;
+
 using System.Numerics;
 using Raylib_cs;
-
-namespace Resonance.Engine;
+using Resonance.Engine.Platform;
+using DeviceButton = Raylib_cs.GamepadButton;
+using GamepadButton = Resonance.Engine.Platform.GamepadButton;
 
 /// <summary>Keys, mouse and touch points of the open window.</summary>
 sealed class RaylibInput(IWindow window) : IInputDevice
@@ -22,6 +25,30 @@ sealed class RaylibInput(IWindow window) : IInputDevice
     public int TouchPointCount => window.IsOpen ? Raylib.GetTouchPointCount() : 0;
 
     public (int Id, Vector2 Position) TouchPoint(int index) => (Raylib.GetTouchPointId(index), Raylib.GetTouchPosition(index));
+
+    public bool IsGamepadButtonDown(GamepadButton button) =>
+        window.IsOpen && Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonDown(Pad, ToDevice(button));
+
+    public Vector2 GamepadStick => window.IsOpen && Raylib.IsGamepadAvailable(Pad)
+        ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
+        : Vector2.Zero;
+
+    const int Pad = 0;
+
+    static DeviceButton ToDevice(GamepadButton button) => button switch
+    {
+        GamepadButton.South => DeviceButton.RightFaceDown,
+        GamepadButton.East => DeviceButton.RightFaceRight,
+        GamepadButton.West => DeviceButton.RightFaceLeft,
+        GamepadButton.North => DeviceButton.RightFaceUp,
+        GamepadButton.Start => DeviceButton.MiddleRight,
+        GamepadButton.Select => DeviceButton.MiddleLeft,
+        GamepadButton.DPadUp => DeviceButton.LeftFaceUp,
+        GamepadButton.DPadDown => DeviceButton.LeftFaceDown,
+        GamepadButton.DPadLeft => DeviceButton.LeftFaceLeft,
+        GamepadButton.DPadRight => DeviceButton.LeftFaceRight,
+        _ => DeviceButton.Unknown,
+    };
 
     static KeyboardKey ToDevice(Key key) => key switch
     {

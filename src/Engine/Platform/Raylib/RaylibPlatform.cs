@@ -1,4 +1,6 @@
-namespace Resonance.Engine;
+namespace Resonance.Engine.Platform.Raylib;
+
+using Resonance.Engine.Platform;
 
 /// <summary>The desktop: a window with drawing, keys, mouse and touch, and the sound card.</summary>
 public static class RaylibPlatform

@@ -1,6 +1,7 @@
-using Raylib_cs;
+namespace Resonance.Engine.Platform.Raylib;
 
-namespace Resonance.Engine;
+using Raylib_cs;
+using Resonance.Engine.Platform;
 
 /// <summary>The sound card through the native library's audio streams (32-bit float, mono).</summary>
 sealed unsafe class RaylibSound : ISoundOutput

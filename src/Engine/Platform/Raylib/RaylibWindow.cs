@@ -1,6 +1,8 @@
-using Raylib_cs;
+namespace Resonance.Engine.Platform.Raylib;
 
-namespace Resonance.Engine;
+using Raylib_cs;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
 
 /// <summary>The desktop window, through the native window library; the window host drives it.</summary>
 public sealed class RaylibWindow : IWindow

@@ -1,4 +1,6 @@
-namespace Resonance.Engine.Tests.Core;
+namespace Resonance.Engine.Tests;
+
+using Resonance.Engine.Core;
 
 /// <summary>A fresh world per test, made current, failing on hook exceptions.</summary>
 static class TestWorld

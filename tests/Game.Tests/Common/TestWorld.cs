@@ -1,0 +1,44 @@
+namespace Resonance.Game.Tests;
+
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Physics3D;
+
+/// <summary>
+/// The game tests' world: fresh, current, failing on hook exceptions, with a clean log; a loader
+/// of the shipped content with the game's types on request.
+/// </summary>
+static class TestWorld
+{
+    public const float Frame = 1f / 60f;
+
+    public static World Create(bool physics = false)
+    {
+        Log.WriteToConsole = false;
+        Log.Clear();
+        var world = new World().MakeCurrent();
+        world.ThrowOnHookException = true;
+        if (physics)
+        {
+            Physics2DWorld.Install(world);
+            Physics3DWorld.Install(world);
+        }
+        return world;
+    }
+
+    /// <summary>A loader of the shipped content that knows the game's components.</summary>
+    public static SceneLoader ShippedContent()
+    {
+        var types = new TypeRegistry();
+        types.Register(typeof(Brumo.BrumoAssembly).Assembly);
+        types.Register(typeof(GameAssembly).Assembly);
+        return new SceneLoader(ContentFolder.Find() ?? throw new DirectoryNotFoundException("content folder"), types);
+    }
+
+    public static void Frames(this World world, int count, float frameTime = Frame)
+    {
+        for (var i = 0; i < count; i++)
+            world.RunFrame(frameTime);
+    }
+}
