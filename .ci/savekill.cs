@@ -4,6 +4,7 @@
 // string matches it), printing the counter.
 using System.Globalization;
 using System.Text.Json;
+using Resonance.Engine.Core;
 using Resonance.Engine.Settings;
 
 static string Payload(int n) => string.Concat(Enumerable.Repeat(n.ToString(CultureInfo.InvariantCulture) + ";", 2000));
