@@ -31,6 +31,11 @@ sealed class ControllerReader
         try
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (!JsonText.IsDecodable(doc.RootElement))
+            {
+                report($"{file}: animator controller holds text that is not valid Unicode (a lone surrogate escape)");
+                return AnimatorController.Empty(file);
+            }
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 report($"{file}: an animator controller is a JSON object");
@@ -41,6 +46,12 @@ sealed class ControllerReader
         catch (JsonException e)
         {
             report($"{file}: animator controller is not valid JSON: {e.Message}");
+            return AnimatorController.Empty(file);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NullReferenceException or ArgumentException or FormatException or OverflowException or IndexOutOfRangeException)
+        {
+            // A member of a shape the reader does not expect (a list where an object goes, …): the controller is broken.
+            report($"{file}: animator controller cannot be read: {e.Message}");
             return AnimatorController.Empty(file);
         }
         return reader.controller;
@@ -168,7 +179,7 @@ sealed class ControllerReader
                     arg = AnimationEventArgument.String;
                     s = sv.ValueKind == JsonValueKind.String ? sv.GetString() : sv.GetRawText();
                 }
-                else if (e.TryGetProperty("int", out var iv) && iv.TryGetInt32(out i))
+                else if (e.TryGetProperty("int", out var iv) && iv.ValueKind == JsonValueKind.Number && iv.TryGetInt32(out i))
                     arg = AnimationEventArgument.Int;
                 else if (e.TryGetProperty("float", out var fv) && fv.ValueKind == JsonValueKind.Number)
                 {
@@ -462,9 +473,18 @@ sealed class ControllerReader
             Error(at, $"no clip '{name}'");
             return null;
         }
+        if (!ContentPath.TryResolve(contentRoot, name, out var clipFile, out var refusal))
+        {
+            Error(at, $"clip file '{name}' refused: {refusal}");
+            return null;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(System.IO.Path.Combine(contentRoot, name)), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (!SafeFile.TryReadText(clipFile, SafeFile.ContentFileLimit, out var text, out var problem))
+                throw new IOException($"{clipFile} {problem}");
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (!JsonText.IsDecodable(doc.RootElement))
+                throw new IOException("it holds text that is not valid Unicode");
             clip = ReadClip(name, doc.RootElement);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
@@ -598,6 +618,11 @@ sealed class ControllerReader
     {
         if (!t.TryGetProperty("when", out var when))
             return true;
+        if (when.ValueKind != JsonValueKind.Array)
+        {
+            Error(at, "\"when\" is a list of conditions");
+            return false;
+        }
         var result = new List<AnimatorCondition>();
         foreach (var c in when.EnumerateArray())
         {

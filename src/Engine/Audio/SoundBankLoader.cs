@@ -134,7 +134,9 @@ public sealed class SoundBankLoader
         SoundBank? bank;
         try
         {
-            bank = ParseBank(File.ReadAllText(file), file);
+            bank = SafeFile.TryReadText(file, SafeFile.ContentFileLimit, out var text, out var problem)
+                ? ParseBank(text, file)
+                : throw new IOException($"{file} {problem}");
         }
         catch (IOException ex)
         {
@@ -227,6 +229,11 @@ public sealed class SoundBankLoader
         using (document)
         {
             var root = document.RootElement;
+            if (!JsonText.IsDecodable(root))
+            {
+                Log.Error($"Audio bank {file}: holds text that is not valid Unicode (a lone surrogate escape); bank skipped");
+                return null;
+            }
             if (root.ValueKind != JsonValueKind.Object
                 || !root.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String
                 || string.IsNullOrWhiteSpace(name.GetString())
@@ -253,6 +260,11 @@ public sealed class SoundBankLoader
                 {
                     problem = ex.Message;
                 }
+                catch (Exception ex) when (ex is NullReferenceException or InvalidOperationException or ArgumentException or FormatException or OverflowException)
+                {
+                    // A member left null or of an odd shape that the checks above did not expect: the event is broken, not the bank.
+                    problem = $"cannot be read ({ex.Message})";
+                }
                 if (problem != null)
                     Log.Error($"Audio bank {file}, event {label}: {problem}; event skipped");
                 else
@@ -264,6 +276,9 @@ public sealed class SoundBankLoader
 
     static string? Validate(SoundEvent e, SoundBank bank)
     {
+        // A file may write null for any member; the event is then refused, not the bank.
+        if (e.Path is null || e.Sounds is null || e.Parameters is null || e.Sounds.Contains(null!) || e.Parameters.Contains(null!))
+            return "an event's path, sounds and parameters may not be null";
         if (!e.Path.StartsWith("event:/", StringComparison.Ordinal))
             return "an event path starts with \"event:/\"";
         if (bank.FindEvent(e.Path) != null)

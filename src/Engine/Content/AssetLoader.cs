@@ -77,7 +77,7 @@ public sealed class AssetLoader
             return null;
         try
         {
-            return new TextAsset(contentPath, File.ReadAllText(full));
+            return new TextAsset(contentPath, ReadText(full));
         }
         catch (IOException e)
         {
@@ -94,7 +94,7 @@ public sealed class AssetLoader
         string json;
         try
         {
-            json = File.ReadAllText(full);
+            json = ReadText(full);
         }
         catch (IOException e)
         {
@@ -144,4 +144,8 @@ public sealed class AssetLoader
         }
         return Sprite.Load(Art, relative);
     }
+
+    // Content is outside input: a regular file under the cap, as UTF-8 text.
+    static string ReadText(string full) =>
+        SafeFile.TryReadText(full, SafeFile.ContentFileLimit, out var text, out var problem) ? text : throw new IOException($"the file {problem}");
 }

@@ -196,8 +196,12 @@ public sealed class SceneLoader : ISceneSource
             return null;
         try
         {
-            using var stream = File.OpenRead(full);
-            return JsonDocument.Parse(stream, jsonOptions).RootElement;
+            if (!SafeFile.TryReadAll(full, SafeFile.ContentFileLimit, out var bytes, out var problem))
+                throw new IOException($"the file {problem}");
+            var root = JsonDocument.Parse(bytes, jsonOptions).RootElement;
+            if (JsonText.IsDecodable(root))
+                return root;
+            errors.Add(ContentFolder.Display(contentPath), null, null, "holds text that is not valid Unicode (a lone surrogate escape)");
         }
         catch (JsonException e)
         {

@@ -23,6 +23,9 @@ public readonly record struct FileStatus(FileKind Kind, long Size, uint? Owner, 
 /// </summary>
 public static partial class SafeFile
 {
+    /// <summary>The largest content file a reader takes: far above any shipped file, far below harm.</summary>
+    public const long ContentFileLimit = 64L * 1024 * 1024;
+
     const int AtFdCwd = -100;
     const int AtSymlinkNoFollow = 0x100;
     const int AtEmptyPath = 0x1000;

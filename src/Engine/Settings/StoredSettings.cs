@@ -47,6 +47,9 @@ public sealed class StoredSettings
     TimeSpan retryDelay;
     TimeSpan retryAt;
 
+    /// <summary>Called after each step of a save ("created", "written", "flushed", "renamed"); tests stop a save there as a kill would.</summary>
+    internal Action<string>? SaveStep { get; set; }
+
     /// <summary>The clock failed saves wait on; tests replace it.</summary>
     internal Func<TimeSpan> Clock { get; set; } = () => Stopwatch.GetElapsedTime(0);
 
@@ -257,10 +260,14 @@ public sealed class StoredSettings
             using (var stream = new FileStream(temp, options))
             {
                 created = true;
+                SaveStep?.Invoke("created");
                 Write(stream);
+                SaveStep?.Invoke("written");
                 stream.Flush(true);
+                SaveStep?.Invoke("flushed");
             }
             File.Move(temp, FilePath, overwrite: true);
+            SaveStep?.Invoke("renamed");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

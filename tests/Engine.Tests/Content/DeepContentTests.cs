@@ -5,6 +5,7 @@ using System.Numerics;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 
+[Collection(SharedJournals.Name)]
 public sealed class DeepContentTests
 {
     // On a thread with a small stack a recursive walk overflows long before these depths; the
