@@ -189,7 +189,7 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
             if (TryFloats(position, 2, 3, out var p))
                 obj.Transform.LocalPosition = new Vector3(p[0], p[1], p.Length > 2 ? p[2] : 0f);
             else
-                Fail(scope, path, "position", $"expected [x, y] or [x, y, z], found {Describe(position)}");
+                Fail(scope, path, "position", $"expected [x, y] or [x, y, z], found {DescribeNumbers(position)}");
         }
         if (json.TryGetProperty("rotation", out var rotation))
         {
@@ -198,14 +198,14 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
             else if (TryFloats(rotation, 3, 3, out var e))
                 obj.Transform.LocalEulerAngles = new Vector3(e[0], e[1], e[2]);
             else
-                Fail(scope, path, "rotation", $"expected z degrees or [x, y, z] degrees, found {Describe(rotation)}");
+                Fail(scope, path, "rotation", $"expected z degrees or [x, y, z] degrees, found {DescribeNumbers(rotation)}");
         }
         if (json.TryGetProperty("scale", out var scale))
         {
             if (TryFloats(scale, 2, 3, out var s))
                 obj.Transform.LocalScale = new Vector3(s[0], s[1], s.Length > 2 ? s[2] : 1f);
             else
-                Fail(scope, path, "scale", $"expected [x, y] or [x, y, z], found {Describe(scale)}");
+                Fail(scope, path, "scale", $"expected [x, y] or [x, y, z], found {DescribeNumbers(scale)}");
         }
     }
 
@@ -310,8 +310,16 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
 
     void SetField(object target, FieldInfo field, JsonElement json, ContentScope scope, string path, string label)
     {
-        if (TryRead(json, field.FieldType, scope, path, label, out var value))
+        if (TryRead(json, field.FieldType, scope, path, label, out var value) && InRange(field, value, scope, path, label))
             field.SetValue(target, value);
+    }
+
+    bool InRange(FieldInfo field, object? value, ContentScope scope, string path, string label)
+    {
+        if (field.GetCustomAttribute<ContentRangeAttribute>()?.Problem(value) is not { } problem)
+            return true;
+        Fail(scope, path, label, problem);
+        return false;
     }
 
     /// <summary>Fills the public fields of a data object (or data asset) from a JSON object, at once.</summary>
@@ -333,7 +341,7 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
                 ok = false;
                 continue;
             }
-            if (TryRead(p.Value, field.FieldType, scope, path, label + "." + p.Name, out var value))
+            if (TryRead(p.Value, field.FieldType, scope, path, label + "." + p.Name, out var value) && InRange(field, value, scope, path, label + "." + p.Name))
                 field.SetValue(target, value);
             else
                 ok = false;
@@ -384,7 +392,7 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
                     : t == typeof(Vector4) ? new Vector4(f[0], f[1], f[2], f[3]) : Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
                 return true;
             }
-            problem = $"expected {n} numbers";
+            problem = $"expected {n} numbers, found {DescribeNumbers(v)}";
         }
         else if (t == typeof(Color))
         {
@@ -853,6 +861,25 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
             return true;
         }
         return false;
+    }
+
+    /// <summary>Like <see cref="Describe"/>, but for a list says which item is not a usable number.</summary>
+    static string DescribeNumbers(JsonElement v)
+    {
+        if (v.ValueKind == JsonValueKind.Number && !TryFloat(v, out _))
+            return $"{Describe(v)}, which is too large for a float";
+        if (v.ValueKind != JsonValueKind.Array)
+            return Describe(v);
+        var i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number)
+                return $"a list whose item {i} is {Describe(item)}, not a number";
+            if (!TryFloat(item, out _))
+                return $"a list whose item {i}, {Describe(item)}, is too large for a float";
+            i++;
+        }
+        return $"a list of {i} numbers";
     }
 
     static string Describe(JsonElement v)
