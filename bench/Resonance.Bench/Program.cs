@@ -47,6 +47,12 @@ static class Program
                 return CharacterShot.Screenshot(path);
             case ["--tuto-shot", var path]:
                 return TutoShot.Screenshot(path);
+            case ["--window-levels"]:
+                return WindowLevels.Run();
+            case ["--monkey", var seed]:
+                return Monkey.Run(int.Parse(seed, CultureInfo.InvariantCulture), 300f);
+            case ["--monkey", var seed, var seconds]:
+                return Monkey.Run(int.Parse(seed, CultureInfo.InvariantCulture), float.Parse(seconds, CultureInfo.InvariantCulture));
             case ["--road-shot", var path, var at, var level, var action]:
                 return RoadShot.Run(path, float.Parse(at, CultureInfo.InvariantCulture), level, action);
         }

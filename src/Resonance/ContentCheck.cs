@@ -1,11 +1,17 @@
 namespace Resonance;
 
+using Resonance.Engine.Animation;
 using Resonance.Engine.Art;
+using Resonance.Engine.Audio;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Game.Localisation;
 
-/// <summary>The --validate run: every scene loads headless, every wiring resolves, every localised text can be shown, and every art file loads.</summary>
+/// <summary>
+/// The --validate run: every scene and prefab builds headless and every wiring resolves, every animator
+/// controller, sound bank, data and art file reads, and every localised text can be shown. Each error
+/// names its file; any error fails the run.
+/// </summary>
 static class ContentCheck
 {
     public static int Run(ContentFolder content)
@@ -18,6 +24,12 @@ static class ContentCheck
         if (font == null)
             Console.Error.WriteLine("No font file found: glyphs are not checked, only the font's character set");
         var errors = new List<string>(LocalisationCheck.Run(loader, font));
+        // Every controller and bank is read, used by a scene or not; a line already found is not repeated.
+        var files = new ContentErrors();
+        AnimatorController.Check(content, files);
+        SoundBankLoader.Check(content, files);
+        errors.AddRange(files.Items.Except(errors, StringComparer.Ordinal));
+        errors.AddRange(Game.Flow.ArrivalCheck.Run(loader));
         errors.AddRange(new SvgRasterizer(content.Root).CheckAll());
         foreach (var e in errors)
             Console.Error.WriteLine(e);
@@ -27,7 +39,7 @@ static class ContentCheck
             Console.Error.WriteLine($"Content check failed: {errors.Count} error(s) in {scenes.Count} scene(s)");
             return 1;
         }
-        Console.WriteLine($"Content check passed: {scenes.Count} scene(s), localised texts and their glyphs, art");
+        Console.WriteLine($"Content check passed: {scenes.Count} scene(s), prefabs, animator controllers, sound banks, data, art, localised texts and their glyphs, arrival points");
         return 0;
     }
 }

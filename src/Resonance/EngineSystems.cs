@@ -14,7 +14,8 @@ using Resonance.Engine.Rendering;
 /// <summary>The engine services of a game world, added in the order each frame phase runs them.</summary>
 static class EngineSystems
 {
-    public static void Install(World world, ContentFolder content, bool headless)
+    /// <param name="sounds">Where synthesised banks are kept between runs (the game's start passes the user's cache).</param>
+    public static void Install(World world, ContentFolder content, bool headless, SoundCache? sounds = null)
     {
         _ = headless;
         Physics2DWorld.Install(world);
@@ -22,7 +23,7 @@ static class EngineSystems
         // Keys and mouse first, then the fingers made from them, then the interface's pointer events.
         world.AddSystem(FramePhase.Input, new InputState());
         PointerBridge.Install(world);
-        AudioSystem.Install(world, content.Root);
+        AudioSystem.Install(world, content.Root, new SoundBankLoader(sounds));
         var art = new ArtCache(content.Root);
         world.AddSystem(FramePhase.Render, new WindowRenderer(art));
         world.AddSystem(FramePhase.Render, new InterfaceRenderer(art));

@@ -1,5 +1,6 @@
 namespace Resonance;
 
+using Resonance.Engine.Audio;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
@@ -42,7 +43,7 @@ static class GameLauncher
         // requested scene instead of the menu.
         var first = StartScene;
         Game.Flow.GameManager.StartSceneRequest = requested == StartScene || requested == "Loading" ? null : requested;
-        EngineSystems.Install(world, content, headless: options.Headless);
+        EngineSystems.Install(world, content, headless: options.Headless, SoundCache.ForUser());
         var op = world.Scenes.LoadAsync(first);
         op.Completed += o =>
         {
@@ -57,6 +58,8 @@ static class GameLauncher
             Screenshot = options.Screenshot,
             ScreenshotAt = options.At ?? 1f,
             Fullscreen = options.Fullscreen,
+            // A screenshot is taken at the default size, whatever the player last chose.
+            RememberPlacement = options.Screenshot == null,
         };
         try
         {

@@ -20,7 +20,7 @@ sealed class RoadWorld : IDisposable
     readonly DirectoryInfo data = Directory.CreateTempSubdirectory("resonance-road-");
     readonly AudioSystem audio;
 
-    public RoadWorld()
+    public RoadWorld(ContentFolder? content = null)
     {
         Log.WriteToConsole = false;
         Log.Clear();
@@ -29,14 +29,37 @@ sealed class RoadWorld : IDisposable
         World.ThrowOnHookException = true;
         Screen.SetSize(1280, 720);
         StoredSettings.Current = StoredSettings.Open(data.FullName);
-        var content = ContentFolder.Find() ?? throw new DirectoryNotFoundException("content folder");
+        content ??= ShippedContent;
         World.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
         EngineSystems.Install(World, content, headless: true);
         audio = AudioSystem.Current!;
+        // As the headless host does: game time does not run ahead of the banks' synthesis.
+        BackgroundWork.Of(World).WaitAll();
         World.Scenes.SceneLoaded.Add((scene, _) => Arrivals.Add((scene.Name, Time.GameTime)));
     }
 
     public World World { get; }
+
+    public static ContentFolder ShippedContent => ContentFolder.Find() ?? throw new DirectoryNotFoundException("content folder");
+
+    /// <summary>Runs Main's road to the menu, the pieces of the start scene in place.</summary>
+    public void StartToMenu()
+    {
+        World.Scenes.LoadAsync("Main");
+        // Asking for the manager before Main is in would make one of its own.
+        RunUntil(() => GameManager.HasInstance, 1f, "Main");
+        RunUntil(() => Manager.currentScene == EnumScene.Menu && Scenes.GetLoaded("Loading") == null && Cover == 0f, 10f, "the menu");
+    }
+
+    /// <summary>Runs until <paramref name="scene"/> arrives once more, the loading scene is gone and the screen uncovered.</summary>
+    public void RunUntilArrival(string scene, float seconds = 10f)
+    {
+        var before = Arrivals.Count(a => a.name == scene);
+        RunUntil(() => Arrivals.Count(a => a.name == scene) > before && Scenes.GetLoaded("Loading") == null && Cover == 0f, seconds, scene);
+    }
+
+    /// <summary>Opacity of the screen fader's cover: 0 when the screen shows the scene.</summary>
+    public static float Cover => Game.Fade.ScreenFader.instance!.solidColor.Max(i => i.color.a);
 
     public List<(string name, float time)> Arrivals { get; } = new();
 
@@ -54,7 +77,8 @@ sealed class RoadWorld : IDisposable
                 return;
             World.RunFrame(Frame);
         }
-        Assert.Fail($"{what} did not happen within {seconds} s; arrivals: {string.Join(", ", Arrivals)}");
+        var problems = Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).TakeLast(5);
+        Assert.Fail($"{what} did not happen within {seconds} s; arrivals: {string.Join(", ", Arrivals)}; last problems: {string.Join(" | ", problems)}");
     }
 
     public void Run(float seconds)

@@ -1,12 +1,13 @@
 namespace Resonance.Engine.Animation;
 
+using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 
 /// <summary>
 /// Parameters, layers, state machines and clips of an animator, read from content; shared (read only)
-/// by every animator that uses it. A file that cannot be read gives an empty controller and errors in
-/// the log naming the file; a bad state, transition or curve is left out with an error naming the
-/// file and the state or clip, and the rest still loads.
+/// by every animator that uses it. A file that cannot be read gives an empty controller and an error
+/// naming the file; a bad state, transition or curve is left out with an error naming the file and
+/// the state or clip, and the rest still loads. Values follow the content rules (enums by name).
 /// <code>
 /// {
 ///   "parameters": [ { "name": "Speed", "type": "float", "default": 0 },          // float|int|bool|trigger
@@ -47,7 +48,7 @@ using Resonance.Engine.Core;
 /// A transition's "to" is a name in the same machine (exits: in the parent) or a path from the layer's
 /// root ("Attacks/A2"). Times in seconds; exitTime and offset in plays of the state (normalised).
 /// </summary>
-public sealed class AnimatorController : IContentAsset
+public sealed class AnimatorController : IContentFileAsset<AnimatorController>
 {
     internal readonly List<AnimatorParameter> parameters = new();
     internal readonly List<AnimatorLayer> layers = new();
@@ -63,26 +64,65 @@ public sealed class AnimatorController : IContentAsset
     /// <summary>A controller with nothing in it: animators using it do nothing and warn on unknown parameters.</summary>
     public static AnimatorController Empty(string contentPath = "") => new(contentPath);
 
-    /// <summary>Reads <paramref name="path"/> (relative to <paramref name="contentRoot"/>, such as "anim/Character.json").</summary>
+    /// <summary>
+    /// Reads <paramref name="path"/> (a content path such as "anim/Character.json") under
+    /// <paramref name="contentRoot"/>; its errors go to the log.
+    /// </summary>
     public static AnimatorController Load(string contentRoot, string path)
     {
-        var file = System.IO.Path.Combine(contentRoot, path);
+        var errors = new ContentErrors();
+        var controller = Load(new ContentFolder(contentRoot), path, errors);
+        errors.LogFrom(0);
+        return controller;
+    }
+
+    /// <summary>Reads a controller file of <paramref name="folder"/>; what cannot be read joins <paramref name="errors"/>.</summary>
+    public static AnimatorController Load(ContentFolder folder, string path, ContentErrors errors)
+    {
+        var display = ContentFolder.Display(path);
+        if (!folder.TryResolve(path, out var full, out var refused))
+        {
+            errors.Add(display, null, null, "refused " + refused);
+            return Empty(path);
+        }
+        if (!File.Exists(full))
+        {
+            errors.Add(display, null, null, "no such file");
+            return Empty(path);
+        }
         string text;
         try
         {
-            text = File.ReadAllText(file);
+            text = SafeFile.ReadAllText(full);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"{path}: animator controller not read: {e.Message}");
+            errors.Add(display, null, null, $"animator controller not read: {e.Message}");
             return Empty(path);
         }
-        return ControllerReader.Read(text, path, contentRoot);
+        return ControllerReader.Read(text, path, folder, errors);
     }
 
-    /// <summary>Reads controller text; <paramref name="contentPath"/> names it in errors.</summary>
-    public static AnimatorController Parse(string json, string contentPath, string? contentRoot = null, Action<string>? report = null) =>
-        ControllerReader.Read(json, contentPath, contentRoot, report);
+    /// <summary>Reads every controller of the folder's anim/ for the content check, their faults joining <paramref name="errors"/>.</summary>
+    public static void Check(ContentFolder folder, ContentErrors errors)
+    {
+        foreach (var file in folder.JsonFiles("anim"))
+            Load(folder, file, errors);
+    }
+
+    /// <summary>
+    /// Reads controller text; <paramref name="contentPath"/> names it in errors, clip files resolve in
+    /// <paramref name="folder"/>, and faults join <paramref name="errors"/> (none given: the log).
+    /// </summary>
+    public static AnimatorController Parse(string json, string contentPath, ContentFolder? folder = null, ContentErrors? errors = null)
+    {
+        if (errors != null)
+            return ControllerReader.Read(json, contentPath, folder, errors);
+        var own = new ContentErrors();
+        var controller = ControllerReader.Read(json, contentPath, folder, own);
+        own.LogFrom(0);
+        return controller;
+    }
 
     public int GetLayerIndex(string layerName)
     {

@@ -1,66 +1,54 @@
 namespace Resonance.Engine.Animation;
 
-using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
-using Resonance.Engine.Core;
+using Resonance.Engine.Content;
 
-/// <summary>Reads the controller format documented on <see cref="AnimatorController"/>.</summary>
+/// <summary>
+/// Reads the controller format documented on <see cref="AnimatorController"/>: its parameters and the
+/// state machines of its layers (states, sub-machines, transitions, conditions and state behaviours);
+/// clips are read by a <see cref="ClipReader"/>. Every fault joins the load's errors naming the file and
+/// the state or transition, and what is broken is left out.
+/// </summary>
 sealed class ControllerReader
 {
     readonly AnimatorController controller;
-    readonly string file;
-    readonly string? contentRoot;
-    readonly Action<string> report;
-    readonly Dictionary<string, AnimationClip> clipsByName = new(StringComparer.Ordinal);
+    readonly ControllerSource source;
+    readonly ClipReader clips;
     readonly List<(AnimatorLayer layer, AnimatorStateMachine scope, List<AnimatorTransition> list, JsonElement json, string owner)> pending = new();
 
-    ControllerReader(string file, string? contentRoot, Action<string> report)
+    ControllerReader(ControllerSource source)
     {
-        this.file = file;
-        this.contentRoot = contentRoot;
-        this.report = report;
-        controller = new AnimatorController(file);
+        this.source = source;
+        controller = new AnimatorController(source.ContentPath);
+        clips = new ClipReader(controller, source);
     }
 
-    /// <summary>Reads a controller; each fault goes to <paramref name="report"/>, or to the log when none is given.</summary>
-    public static AnimatorController Read(string json, string file, string? contentRoot, Action<string>? report = null)
+    /// <summary>Reads a controller; clip files resolve in <paramref name="folder"/> (none: only the file's own clips).</summary>
+    public static AnimatorController Read(string json, string contentPath, ContentFolder? folder, ContentErrors errors)
     {
-        report ??= static line => Log.Error(line);
-        var reader = new ControllerReader(file, contentRoot, report);
-        try
+        var source = new ControllerSource(contentPath, folder, errors);
+        using var doc = ContentJson.TryParse(json, out var line, out var message);
+        if (doc == null)
         {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (!JsonText.IsDecodable(doc.RootElement))
-            {
-                report($"{file}: animator controller holds text that is not valid Unicode (a lone surrogate escape)");
-                return AnimatorController.Empty(file);
-            }
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                report($"{file}: an animator controller is a JSON object");
-                return AnimatorController.Empty(file);
-            }
-            reader.ReadRoot(doc.RootElement);
+            source.Error("", $"animator controller is not valid JSON at line {line}: {message}");
+            return AnimatorController.Empty(contentPath);
         }
-        catch (JsonException e)
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
-            report($"{file}: animator controller is not valid JSON: {e.Message}");
-            return AnimatorController.Empty(file);
+            source.Error("", "an animator controller is a JSON object");
+            return AnimatorController.Empty(contentPath);
         }
-        catch (Exception e) when (e is InvalidOperationException or NullReferenceException or ArgumentException or FormatException or OverflowException or IndexOutOfRangeException)
-        {
-            // A member of a shape the reader does not expect (a list where an object goes, …): the controller is broken.
-            report($"{file}: animator controller cannot be read: {e.Message}");
-            return AnimatorController.Empty(file);
-        }
+        var reader = new ControllerReader(source);
+        reader.ReadRoot(doc.RootElement);
         return reader.controller;
     }
 
-    void Error(string where, string message)
-    {
-        report($"{file}: {where}: {message}");
-    }
+    void Error(string where, string message) => source.Error(where, message);
+
+    string? Str(JsonElement e, string key, string at) => source.Str(e, key, at);
+
+    float Num(JsonElement e, string key, float fallback, string at) => source.Num(e, key, fallback, at);
 
     void ReadRoot(JsonElement root)
     {
@@ -69,15 +57,8 @@ sealed class ControllerReader
             foreach (var p in ps.EnumerateArray())
                 ReadParameter(p);
         }
-        if (root.TryGetProperty("clips", out var clips) && clips.ValueKind == JsonValueKind.Object)
-        {
-            foreach (var c in clips.EnumerateObject())
-            {
-                var clip = ReadClip(c.Name, c.Value);
-                if (clip != null)
-                    clipsByName[c.Name] = clip;
-            }
-        }
+        if (root.TryGetProperty("clips", out var clipsJson) && clipsJson.ValueKind == JsonValueKind.Object)
+            clips.ReadClips(clipsJson);
         if (!root.TryGetProperty("layers", out var layers) || layers.ValueKind != JsonValueKind.Array)
         {
             Error("controller", "no \"layers\" array");
@@ -85,8 +66,14 @@ sealed class ControllerReader
         }
         foreach (var l in layers.EnumerateArray())
         {
-            var layer = new AnimatorLayer { name = Str(l, "name") ?? $"Layer {controller.layers.Count}" };
-            layer.defaultWeight = Num(l, "weight", 1f);
+            if (l.ValueKind != JsonValueKind.Object)
+            {
+                Error("layers", $"a layer is an object, found {ValueReader.Describe(l)}");
+                continue;
+            }
+            var at = $"layer {controller.layers.Count}";
+            var layer = new AnimatorLayer { name = Str(l, "name", at) ?? $"Layer {controller.layers.Count}" };
+            layer.defaultWeight = Num(l, "weight", 1f, $"layer '{layer.name}'");
             layer.root.name = layer.name;
             ReadMachineBody(layer, layer.root, l, $"layer '{layer.name}'");
             controller.layers.Add(layer);
@@ -107,17 +94,19 @@ sealed class ControllerReader
 
     void ReadParameter(JsonElement p)
     {
-        var name = Str(p, "name");
+        var name = Str(p, "name", "parameters");
         if (string.IsNullOrEmpty(name))
         {
             Error("parameters", "a parameter without a name");
             return;
         }
-        var typeText = Str(p, "type") ?? "float";
-        if (!Enum.TryParse<AnimatorParameterType>(typeText, true, out var type))
+        var at = $"parameter '{name}'";
+        var type = AnimatorParameterType.Float;
+        if (p.TryGetProperty("type", out _))
         {
-            Error($"parameter '{name}'", $"unknown type '{typeText}'");
-            return;
+            if (!source.TryGet(p, "type", typeof(AnimatorParameterType), at, out var typeValue))
+                return;
+            type = (AnimatorParameterType)typeValue!;
         }
         if (controller.parameters.Exists(x => x.Name == name))
         {
@@ -127,246 +116,12 @@ sealed class ControllerReader
         var value = 0f;
         if (p.TryGetProperty("default", out var d))
         {
-            value = d.ValueKind switch
-            {
-                JsonValueKind.True => 1f,
-                JsonValueKind.False => 0f,
-                JsonValueKind.Number => type == AnimatorParameterType.Int ? MathF.Round(d.GetSingle()) : d.GetSingle(),
-                _ => 0f,
-            };
+            if (d.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                value = d.GetBoolean() ? 1f : 0f;
+            else if (source.TryGet(p, "default", typeof(float), at, out var number))
+                value = type == AnimatorParameterType.Int ? MathF.Round((float)number!) : (float)number!;
         }
         controller.parameters.Add(new AnimatorParameter(name, type, type == AnimatorParameterType.Trigger ? 0f : value));
-    }
-
-    AnimationClip? ReadClip(string name, JsonElement c)
-    {
-        var where = $"clip '{name}'";
-        if (c.ValueKind != JsonValueKind.Object)
-        {
-            Error(where, "a clip is an object");
-            return null;
-        }
-        var clip = new AnimationClip(name) { Loop = c.TryGetProperty("loop", out var loop) && loop.ValueKind == JsonValueKind.True };
-        var last = 0f;
-        if (c.TryGetProperty("curves", out var curves) && curves.ValueKind == JsonValueKind.Array)
-        {
-            foreach (var cv in curves.EnumerateArray())
-            {
-                var curve = ReadCurve(cv, where);
-                if (curve == null)
-                    continue;
-                clip.curves.Add(curve);
-                last = MathF.Max(last, curve.times[^1]);
-            }
-        }
-        if (c.TryGetProperty("events", out var events) && events.ValueKind == JsonValueKind.Array)
-        {
-            foreach (var e in events.EnumerateArray())
-            {
-                var function = Str(e, "function");
-                if (string.IsNullOrEmpty(function))
-                {
-                    Error(where, "an event without a \"function\"");
-                    continue;
-                }
-                var time = Num(e, "time", 0f);
-                var arg = AnimationEventArgument.None;
-                string? s = null;
-                int i = 0;
-                float f = 0f;
-                if (e.TryGetProperty("string", out var sv))
-                {
-                    arg = AnimationEventArgument.String;
-                    s = sv.ValueKind == JsonValueKind.String ? sv.GetString() : sv.GetRawText();
-                }
-                else if (e.TryGetProperty("int", out var iv) && iv.ValueKind == JsonValueKind.Number && iv.TryGetInt32(out i))
-                    arg = AnimationEventArgument.Int;
-                else if (e.TryGetProperty("float", out var fv) && fv.ValueKind == JsonValueKind.Number)
-                {
-                    arg = AnimationEventArgument.Float;
-                    f = fv.GetSingle();
-                }
-                clip.events.Add(new AnimationEvent(time, function, arg, s, i, f));
-                last = MathF.Max(last, time);
-            }
-            clip.events.Sort((a, b) => a.Time.CompareTo(b.Time));
-        }
-        clip.Length = c.TryGetProperty("length", out var len) && len.ValueKind == JsonValueKind.Number ? MathF.Max(0f, len.GetSingle()) : last;
-        clip.index = controller.clips.Count;
-        controller.clips.Add(clip);
-        return clip;
-    }
-
-    AnimationCurve? ReadCurve(JsonElement cv, string where)
-    {
-        var path = Str(cv, "path") ?? "";
-        var prop = Str(cv, "property");
-        var component = Str(cv, "component");
-        var at = $"{where}, curve '{path}' {component}.{prop}";
-        if (string.IsNullOrEmpty(prop))
-        {
-            Error(at, "no \"property\"");
-            return null;
-        }
-        if (!cv.TryGetProperty("keys", out var keys) || keys.ValueKind != JsonValueKind.Array || keys.GetArrayLength() == 0)
-        {
-            Error(at, "no \"keys\"");
-            return null;
-        }
-        var curve = new AnimationCurve { path = path, component = component };
-        var dot = prop.IndexOf('.', StringComparison.Ordinal);
-        var baseName = dot < 0 ? prop : prop[..dot];
-        var part = dot < 0 ? null : prop[(dot + 1)..];
-        if (component == null)
-        {
-            switch (baseName)
-            {
-                case "position": curve.property = CurveProperty.Position; break;
-                case "scale": curve.property = CurveProperty.Scale; break;
-                case "euler": curve.property = CurveProperty.Euler; break;
-                case "rotation":
-                    curve.property = CurveProperty.Euler;
-                    part ??= "z";
-                    break;
-                default:
-                    Error(at, "a transform property is position, rotation, euler or scale (name a \"component\" for others)");
-                    return null;
-            }
-            if (!PartOf(part, "xyz", curve, 3, at))
-                return null;
-        }
-        else
-        {
-            curve.member = baseName;
-            var kind = Str(cv, "type") ?? InferKind(keys, part);
-            switch (kind)
-            {
-                case "float": curve.property = CurveProperty.Float; break;
-                case "color": curve.property = CurveProperty.Color; break;
-                case "bool": curve.property = CurveProperty.Bool; break;
-                case "object": curve.property = CurveProperty.Object; break;
-                default:
-                    Error(at, $"unknown type '{kind}'");
-                    return null;
-            }
-            if (curve.property == CurveProperty.Color)
-            {
-                if (!PartOf(part, "rgba", curve, 4, at))
-                    return null;
-            }
-            else if (part != null)
-            {
-                Error(at, "only colours and transforms have parts");
-                return null;
-            }
-        }
-        return ReadKeys(curve, keys, at) ? curve : null;
-    }
-
-    bool PartOf(string? part, string names, AnimationCurve curve, int width, string at)
-    {
-        if (part == null)
-        {
-            curve.first = 0;
-            curve.stride = width;
-            return true;
-        }
-        var i = part.Length == 1 ? names.IndexOf(part[0], StringComparison.Ordinal) : -1;
-        if (i < 0)
-        {
-            Error(at, $"unknown part '{part}'");
-            return false;
-        }
-        curve.first = i;
-        curve.stride = 1;
-        return true;
-    }
-
-    static string InferKind(JsonElement keys, string? part)
-    {
-        if (part != null)
-            return "color";
-        var k = keys[0];
-        if (k.ValueKind != JsonValueKind.Array || k.GetArrayLength() < 2)
-            return "float";
-        var v = k[1];
-        return v.ValueKind switch
-        {
-            JsonValueKind.True or JsonValueKind.False => "bool",
-            JsonValueKind.Number => k.GetArrayLength() == 5 ? "color" : "float",
-            JsonValueKind.String when v.GetString() is ['#', ..] => "color",
-            _ => "object",
-        };
-    }
-
-    bool ReadKeys(AnimationCurve curve, JsonElement keys, string at)
-    {
-        var n = keys.GetArrayLength();
-        curve.times = new float[n];
-        curve.values = new float[n * curve.stride];
-        if (curve.property == CurveProperty.Object)
-            curve.objects = new string?[n];
-        var i = 0;
-        foreach (var k in keys.EnumerateArray())
-        {
-            if (k.ValueKind != JsonValueKind.Array || k.GetArrayLength() < 2 || k[0].ValueKind != JsonValueKind.Number)
-            {
-                Error(at, $"key {i} is not [time, value...]");
-                return false;
-            }
-            var t = k[0].GetSingle();
-            if (i > 0 && t < curve.times[i - 1])
-            {
-                Error(at, $"key {i} at {t.ToString(CultureInfo.InvariantCulture)} s comes before the key ahead of it");
-                return false;
-            }
-            curve.times[i] = t;
-            if (!ReadValue(curve, k, i, at))
-                return false;
-            i++;
-        }
-        return true;
-    }
-
-    bool ReadValue(AnimationCurve curve, JsonElement k, int i, string at)
-    {
-        var o = i * curve.stride;
-        switch (curve.property)
-        {
-            case CurveProperty.Bool:
-                if (k[1].ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-                    break;
-                curve.values[o] = k[1].GetBoolean() ? 1f : 0f;
-                return true;
-            case CurveProperty.Object:
-                curve.objects[i] = k[1].ValueKind == JsonValueKind.Null ? null : k[1].ValueKind == JsonValueKind.String ? k[1].GetString() : k[1].GetRawText();
-                return true;
-            case CurveProperty.Color when curve.stride == 4 && k.GetArrayLength() == 2:
-                if (k[1].ValueKind != JsonValueKind.String || !Color.TryParseHex(k[1].GetString()!, out var c))
-                    break;
-                curve.values[o] = c.r;
-                curve.values[o + 1] = c.g;
-                curve.values[o + 2] = c.b;
-                curve.values[o + 3] = c.a;
-                return true;
-            default:
-                if (k.GetArrayLength() != curve.stride + 1)
-                    break;
-                for (var p = 0; p < curve.stride; p++)
-                {
-                    if (k[p + 1].ValueKind != JsonValueKind.Number)
-                        return Bad();
-                    curve.values[o + p] = k[p + 1].GetSingle();
-                }
-                return true;
-        }
-        return Bad();
-
-        bool Bad()
-        {
-            Error(at, $"key {i} has a value of the wrong kind (want {curve.stride} {curve.property} value(s))");
-            return false;
-        }
     }
 
     void ReadMachineBody(AnimatorLayer layer, AnimatorStateMachine machine, JsonElement json, string where)
@@ -379,7 +134,7 @@ sealed class ControllerReader
         {
             foreach (var s in states.EnumerateArray())
             {
-                var name = Str(s, "name");
+                var name = Str(s, "name", $"{where} states");
                 var at = $"state '{Join(machine, name)}'";
                 if (string.IsNullOrEmpty(name) || name.Contains('/', StringComparison.Ordinal))
                 {
@@ -394,11 +149,11 @@ sealed class ControllerReader
                 var state = new AnimatorState { name = name, parent = machine, fullPath = Join(machine, name) };
                 state.nameHash = Animator.StringToHash(name);
                 state.fullPathHash = Animator.StringToHash(state.fullPath);
-                state.speed = Num(s, "speed", 1f);
-                var clipName = Str(s, "clip");
+                state.speed = Num(s, "speed", 1f, at);
+                var clipName = Str(s, "clip", at);
                 if (clipName != null)
                 {
-                    state.clip = FindClip(clipName, at);
+                    state.clip = clips.Find(clipName, at);
                     if (state.clip == null)
                         continue;
                 }
@@ -414,7 +169,7 @@ sealed class ControllerReader
         {
             foreach (var m in machines.EnumerateArray())
             {
-                var name = Str(m, "name");
+                var name = Str(m, "name", $"{where} machines");
                 var at = $"machine '{Join(machine, name)}'";
                 if (string.IsNullOrEmpty(name) || name.Contains('/', StringComparison.Ordinal) || machine.Child(name) != null)
                 {
@@ -432,7 +187,7 @@ sealed class ControllerReader
             pending.Add((layer, machine, machine.entryTransitions, entry, where + " entry"));
         if (machine.parent == null && json.TryGetProperty("anyState", out var any))
             pending.Add((layer, machine, layer.anyState, any, where + " any state"));
-        var def = Str(json, "default");
+        var def = Str(json, "default", where);
         if (def != null)
         {
             machine.defaultNode = machine.Child(def);
@@ -463,40 +218,6 @@ sealed class ControllerReader
         return false;
     }
 
-
-    AnimationClip? FindClip(string name, string at)
-    {
-        if (clipsByName.TryGetValue(name, out var clip))
-            return clip;
-        if (!name.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || contentRoot == null)
-        {
-            Error(at, $"no clip '{name}'");
-            return null;
-        }
-        if (!ContentPath.TryResolve(contentRoot, name, out var clipFile, out var refusal))
-        {
-            Error(at, $"clip file '{name}' refused: {refusal}");
-            return null;
-        }
-        try
-        {
-            if (!SafeFile.TryReadText(clipFile, SafeFile.ContentFileLimit, out var text, out var problem))
-                throw new IOException($"{clipFile} {problem}");
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (!JsonText.IsDecodable(doc.RootElement))
-                throw new IOException("it holds text that is not valid Unicode");
-            clip = ReadClip(name, doc.RootElement);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Error(at, $"clip file '{name}' not read: {e.Message}");
-            return null;
-        }
-        if (clip != null)
-            clipsByName[name] = clip;
-        return clip;
-    }
-
     BehaviourEntry[] ReadBehaviours(JsonElement json, string at)
     {
         if (!json.TryGetProperty("behaviours", out var list) || list.ValueKind != JsonValueKind.Array)
@@ -504,7 +225,7 @@ sealed class ControllerReader
         var result = new List<BehaviourEntry>();
         foreach (var b in list.EnumerateArray())
         {
-            var typeName = Str(b, "type");
+            var typeName = Str(b, "type", at);
             var type = typeName == null ? null : StateMachineBehaviours.Find(typeName);
             if (type == null)
             {
@@ -519,9 +240,12 @@ sealed class ControllerReader
                 var member = (MemberInfo?)type.GetField(f.Name, BindingFlags.Public | BindingFlags.Instance)
                     ?? type.GetProperty(f.Name, BindingFlags.Public | BindingFlags.Instance);
                 var memberType = member switch { FieldInfo fi => fi.FieldType, PropertyInfo { CanWrite: true } pi => pi.PropertyType, _ => null };
-                if (memberType == null || !TryConvert(f.Value, memberType, out var value))
+                var fault = "";
+                object? value = null;
+                if (memberType == null
+                    || !new ValueReader((_, message) => fault = ": " + message).TryRead(f.Value, memberType, f.Name, out value))
                 {
-                    Error(at, $"state behaviour '{typeName}' has no public field '{f.Name}' taking {f.Value.ValueKind}");
+                    Error(at, $"state behaviour '{typeName}' has no public field '{f.Name}' taking {f.Value.ValueKind}{fault}");
                     continue;
                 }
                 entry.fields.Add(new(member!, value));
@@ -529,33 +253,6 @@ sealed class ControllerReader
             result.Add(entry);
         }
         return result.ToArray();
-    }
-
-    static bool TryConvert(JsonElement v, Type type, out object? value)
-    {
-        value = null;
-        try
-        {
-            if (type == typeof(string))
-                value = v.ValueKind == JsonValueKind.Null ? null : v.GetString();
-            else if (type == typeof(int))
-                value = v.GetInt32();
-            else if (type == typeof(float))
-                value = v.GetSingle();
-            else if (type == typeof(double))
-                value = v.GetDouble();
-            else if (type == typeof(bool))
-                value = v.GetBoolean();
-            else if (type.IsEnum)
-                value = v.ValueKind == JsonValueKind.String ? Enum.Parse(type, v.GetString()!, true) : Enum.ToObject(type, v.GetInt32());
-            else
-                return false;
-            return true;
-        }
-        catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or OverflowException)
-        {
-            return false;
-        }
     }
 
     void ReadTransitions(AnimatorLayer layer, AnimatorStateMachine scope, List<AnimatorTransition> list, JsonElement json, string at)
@@ -567,9 +264,14 @@ sealed class ControllerReader
         }
         foreach (var t in json.EnumerateArray())
         {
+            if (t.ValueKind != JsonValueKind.Object)
+            {
+                Error(at, $"a transition is an object, found {ValueReader.Describe(t)}");
+                continue;
+            }
             var tr = new AnimatorTransition();
-            var to = Str(t, "to");
-            tr.toExit = t.TryGetProperty("exit", out var ex) && ex.ValueKind == JsonValueKind.True;
+            var to = Str(t, "to", at);
+            tr.toExit = source.Flag(t, "exit", at);
             tr.description = tr.toExit ? "exit" : $"to '{to}'";
             if (!tr.toExit)
             {
@@ -590,14 +292,14 @@ sealed class ControllerReader
                 Error(at, "only states inside a machine can take the exit");
                 continue;
             }
-            if (t.TryGetProperty("exitTime", out var et) && et.ValueKind == JsonValueKind.Number)
+            if (source.TryGet(t, "exitTime", typeof(float), at, out var exitTime))
             {
                 tr.hasExitTime = true;
-                tr.exitTime = MathF.Max(0f, et.GetSingle());
+                tr.exitTime = MathF.Max(0f, (float)exitTime!);
             }
-            tr.duration = MathF.Max(0f, Num(t, "duration", 0f));
-            tr.offset = Num(t, "offset", 0f);
-            tr.toSelf = t.TryGetProperty("toSelf", out var ts) && ts.ValueKind == JsonValueKind.True;
+            tr.duration = MathF.Max(0f, Num(t, "duration", 0f, at));
+            tr.offset = Num(t, "offset", 0f, at);
+            tr.toSelf = source.Flag(t, "toSelf", at);
             if (ReadConditions(t, tr, $"{at}, transition {tr.description}"))
                 list.Add(tr);
         }
@@ -639,11 +341,17 @@ sealed class ControllerReader
                 return false;
             }
             var type = controller.parameters[index].Type;
-            var modeText = c.GetArrayLength() > 1 && c[1].ValueKind == JsonValueKind.String ? c[1].GetString()! : "If";
-            if (!Enum.TryParse<AnimatorConditionMode>(modeText, false, out var mode) || !Enum.IsDefined(mode))
+            var mode = AnimatorConditionMode.If;
+            var modeText = "If";
+            if (c.GetArrayLength() > 1)
             {
-                Error(at, $"unknown condition '{modeText}'");
-                return false;
+                modeText = c[1].ValueKind == JsonValueKind.String ? c[1].GetString()! : ValueReader.Describe(c[1]);
+                if (!ValueReader.TryEnum(c[1], typeof(AnimatorConditionMode), out var parsed))
+                {
+                    Error(at, $"unknown condition '{modeText}'");
+                    return false;
+                }
+                mode = (AnimatorConditionMode)parsed!;
             }
             var isFlag = type is AnimatorParameterType.Bool or AnimatorParameterType.Trigger;
             var flagMode = mode is AnimatorConditionMode.If or AnimatorConditionMode.IfNot;
@@ -655,22 +363,15 @@ sealed class ControllerReader
             var threshold = 0f;
             if (!flagMode)
             {
-                if (c.GetArrayLength() < 3 || c[2].ValueKind != JsonValueKind.Number)
+                if (c.GetArrayLength() < 3 || !ValueReader.TryFloat(c[2], out threshold))
                 {
                     Error(at, $"condition on '{name}' needs a number to compare with");
                     return false;
                 }
-                threshold = c[2].GetSingle();
             }
             result.Add(new AnimatorCondition(index, mode, threshold));
         }
         tr.conditions = result.ToArray();
         return true;
     }
-
-    static string? Str(JsonElement e, string name) =>
-        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-
-    static float Num(JsonElement e, string name, float fallback) =>
-        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
 }

@@ -49,7 +49,7 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
     public static AudioSystem Install(World world, string contentRoot, SoundBankLoader? loader = null)
     {
         var system = Install(world, new AudioSystem(loader));
-        system.StartLoading(Path.Combine(contentRoot, "audio"));
+        BackgroundWork.Of(world).Track(system.StartLoading(Path.Combine(contentRoot, "audio")));
         return system;
     }
 

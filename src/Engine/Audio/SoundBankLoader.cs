@@ -1,7 +1,7 @@
 namespace Resonance.Engine.Audio;
 
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 
 /// <summary>
@@ -11,7 +11,8 @@ using Resonance.Engine.Core;
 /// <see cref="Banks"/> returns is never written again. A broken file or event is logged with its file
 /// and event path and left out; the rest loads.
 ///
-/// Bank format (camelCase keys; comments and trailing commas allowed; unknown keys are errors):
+/// Bank format (camelCase keys; comments and trailing commas allowed; unknown keys are errors; values
+/// read as every content file's are, so enums by name: "tone" or "Tone"):
 /// <code>
 /// { "name": "FX",
 ///   "events": [ {
@@ -41,21 +42,16 @@ using Resonance.Engine.Core;
 /// </summary>
 public sealed class SoundBankLoader
 {
-    static readonly JsonSerializerOptions options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     static readonly string[] buses = [SoundEvent.MusicBus, SoundEvent.AmbienceBus, SoundEvent.EffectsBus];
 
+    readonly SoundCache? cache;
     SoundBank[] banks = [];
     Task? completion;
     int banksLoading;
     int pendingSampleLoads;
+
+    /// <param name="cache">Where synthesised banks are kept between runs; none synthesises every time.</param>
+    public SoundBankLoader(SoundCache? cache = null) => this.cache = cache;
 
     /// <summary>True once every bank file has been read and synthesised or skipped.</summary>
     public bool AllBanksLoaded => Volatile.Read(ref completion) is { IsCompleted: true };
@@ -131,21 +127,20 @@ public sealed class SoundBankLoader
 
     void LoadFile(string file)
     {
-        SoundBank? bank;
+        string text;
         try
         {
-            bank = SafeFile.TryReadText(file, SafeFile.ContentFileLimit, out var text, out var problem)
-                ? ParseBank(text, file)
-                : throw new IOException($"{file} {problem}");
+            text = SafeFile.ReadAllText(file);
         }
         catch (IOException ex)
         {
             Log.Error($"Audio bank {file}: cannot read: {ex.Message}; bank skipped");
             return;
         }
+        var bank = ParseBank(text, file);
         if (bank == null)
             return;
-        Synthesise(bank);
+        Synthesise(bank, cache == null ? null : SoundCache.KeyOf(text));
         Publish(bank);
     }
 
@@ -167,7 +162,7 @@ public sealed class SoundBankLoader
 
     readonly record struct Job(SoundEvent Event, SoundRecipe Recipe, int Seed);
 
-    void Synthesise(SoundBank bank)
+    void Synthesise(SoundBank bank, string? key)
     {
         var jobs = new List<Job>();
         foreach (var e in bank.Events)
@@ -179,8 +174,15 @@ public sealed class SoundBankLoader
                     jobs.Add(new Job(e, recipe, recipe.Seed + c ?? Synthesizer.SeedFor(e.Path, index)));
             }
         }
-        Interlocked.Add(ref pendingSampleLoads, jobs.Count);
         var variants = new SoundVariant?[jobs.Count];
+        if (key != null && cache!.TryLoad(key, jobs.Count) is { } kept)
+        {
+            for (var i = 0; i < jobs.Count; i++)
+                variants[i] = new SoundVariant(jobs[i].Recipe.Select, kept[i]);
+            Assign(bank, variants);
+            return;
+        }
+        Interlocked.Add(ref pendingSampleLoads, jobs.Count);
         Parallel.For(0, jobs.Count, i =>
         {
             var job = jobs[i];
@@ -194,6 +196,13 @@ public sealed class SoundBankLoader
             }
             Interlocked.Decrement(ref pendingSampleLoads);
         });
+        if (key != null && Array.TrueForAll(variants, v => v != null))
+            cache!.Store(key, variants.Select(v => v!.Clip).ToArray());
+        Assign(bank, variants);
+    }
+
+    static void Assign(SoundBank bank, SoundVariant?[] variants)
+    {
         int at = 0;
         var failed = new HashSet<SoundEvent>();
         foreach (var e in bank.Events)
@@ -209,76 +218,92 @@ public sealed class SoundBankLoader
         bank.Events.RemoveAll(failed.Contains);
     }
 
+    /// <summary>
+    /// Reads every bank of the folder's audio/ without synthesising a sound, for the content check:
+    /// each fault joins <paramref name="errors"/> naming its file and event.
+    /// </summary>
+    public static void Check(ContentFolder folder, ContentErrors errors)
+    {
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var contentPath in folder.JsonFiles("audio"))
+        {
+            // The game reads the banks at the top of audio/ only.
+            if (contentPath.IndexOf('/', "audio/".Length) >= 0)
+                continue;
+            var display = ContentFolder.Display(contentPath);
+            if (!folder.TryResolve(contentPath, out var full, out var refused))
+            {
+                errors.Add(display, null, null, "refused " + refused);
+                continue;
+            }
+            string text;
+            try
+            {
+                text = SafeFile.ReadAllText(full);
+            }
+            catch (IOException ex)
+            {
+                errors.Add(display, null, null, "cannot read: " + ex.Message);
+                continue;
+            }
+            var bank = ParseBank(text, display, errors);
+            if (bank != null && !names.TryAdd(bank.Name, display))
+                errors.Add(display, null, null, $"a bank named '{bank.Name}' is already in {names[bank.Name]}");
+        }
+    }
+
     /// <summary>Reads one bank; broken events are logged and left out, a broken file gives null.</summary>
     internal static SoundBank? ParseBank(string json, string file)
     {
-        JsonDocument document;
-        try
+        var errors = new ContentErrors();
+        var bank = ParseBank(json, file, errors);
+        errors.LogFrom(0);
+        return bank;
+    }
+
+    /// <summary>Reads one bank; broken events join <paramref name="errors"/> and are left out, a broken file gives null.</summary>
+    internal static SoundBank? ParseBank(string json, string file, ContentErrors errors)
+    {
+        using var document = ContentJson.TryParse(json, out var line, out var message);
+        if (document == null)
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions
-            {
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
-        }
-        catch (JsonException ex)
-        {
-            Log.Error($"Audio bank {file}: bad JSON: {ex.Message}; bank skipped");
+            errors.Add(file, null, null, $"bad JSON at line {line}: {message}");
             return null;
         }
-        using (document)
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object
+            || !root.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String
+            || string.IsNullOrWhiteSpace(name.GetString())
+            || !root.TryGetProperty("events", out var events) || events.ValueKind != JsonValueKind.Array)
         {
-            var root = document.RootElement;
-            if (!JsonText.IsDecodable(root))
-            {
-                Log.Error($"Audio bank {file}: holds text that is not valid Unicode (a lone surrogate escape); bank skipped");
-                return null;
-            }
-            if (root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String
-                || string.IsNullOrWhiteSpace(name.GetString())
-                || !root.TryGetProperty("events", out var events) || events.ValueKind != JsonValueKind.Array)
-            {
-                Log.Error($"Audio bank {file}: needs a \"name\" and an \"events\" list; bank skipped");
-                return null;
-            }
-            var bank = new SoundBank { Name = name.GetString()!, File = file };
-            int i = 0;
-            foreach (var element in events.EnumerateArray())
-            {
-                string label = element.ValueKind == JsonValueKind.Object && element.TryGetProperty("path", out var p)
-                    && p.ValueKind == JsonValueKind.String ? p.GetString()! : $"#{i}";
-                i++;
-                string? problem;
-                SoundEvent? e = null;
-                try
-                {
-                    e = element.Deserialize<SoundEvent>(options);
-                    problem = e == null ? "empty event" : Validate(e, bank);
-                }
-                catch (JsonException ex)
-                {
-                    problem = ex.Message;
-                }
-                catch (Exception ex) when (ex is NullReferenceException or InvalidOperationException or ArgumentException or FormatException or OverflowException)
-                {
-                    // A member left null or of an odd shape that the checks above did not expect: the event is broken, not the bank.
-                    problem = $"cannot be read ({ex.Message})";
-                }
-                if (problem != null)
-                    Log.Error($"Audio bank {file}, event {label}: {problem}; event skipped");
-                else
-                    bank.Events.Add(e!);
-            }
-            return bank;
+            errors.Add(file, null, null, "a bank needs a \"name\" and an \"events\" list");
+            return null;
         }
+        var bank = new SoundBank { Name = name.GetString()!, File = file };
+        int i = 0;
+        foreach (var element in events.EnumerateArray())
+        {
+            string where = "event " + (element.ValueKind == JsonValueKind.Object && element.TryGetProperty("path", out var p)
+                && p.ValueKind == JsonValueKind.String ? p.GetString()! : $"#{i}");
+            i++;
+            var values = new ValueReader((label, problem) => errors.Add(file, where, label, problem), ContentMembers.CamelCaseProperties);
+            if (!values.TryRead(element, typeof(SoundEvent), "", out var read))
+                continue;
+            if (read is not SoundEvent e)
+            {
+                errors.Add(file, where, null, "an event is an object");
+                continue;
+            }
+            if (Validate(e, bank) is { } problem)
+                errors.Add(file, where, null, problem);
+            else
+                bank.Events.Add(e);
+        }
+        return bank;
     }
 
     static string? Validate(SoundEvent e, SoundBank bank)
     {
-        // A file may write null for any member; the event is then refused, not the bank.
-        if (e.Path is null || e.Sounds is null || e.Parameters is null || e.Sounds.Contains(null!) || e.Parameters.Contains(null!))
-            return "an event's path, sounds and parameters may not be null";
         if (!e.Path.StartsWith("event:/", StringComparison.Ordinal))
             return "an event path starts with \"event:/\"";
         if (bank.FindEvent(e.Path) != null)

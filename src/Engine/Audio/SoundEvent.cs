@@ -1,7 +1,5 @@
 namespace Resonance.Engine.Audio;
 
-using System.Text.Json.Serialization;
-
 /// <summary>A playable event of a bank: its routing, parameters, recipes and, once loaded, its sounds.</summary>
 public sealed class SoundEvent
 {
@@ -17,7 +15,6 @@ public sealed class SoundEvent
     public required List<SoundRecipe> Sounds { get; init; }
 
     /// <summary>The synthesised sounds; empty until the bank has loaded.</summary>
-    [JsonIgnore]
     public IReadOnlyList<SoundVariant> Variants { get; internal set; } = [];
 
     /// <summary>The variant the last start of this event picked, shared by all its instances so repeats are avoided across them.</summary>

@@ -336,7 +336,7 @@ public sealed class CameraController2D : Behaviour
             shakeOffset = Vector2.Zero;
             return;
         }
-        var strength = Envelope() * shake.amplitude;
+        var strength = Envelope() * shake.amplitude * ShakeStrength.Of(SceneObject.World).Scale;
         var phase = shakeTime * (double)shake.frequency;
         shakeOffset = new Vector2(
             (float)Math.Clamp(noise.GetValue(phase, 0.37, 0.0), -1.0, 1.0) * strength,

@@ -1,20 +1,24 @@
 namespace Resonance.Engine.Content;
 
-using Resonance.Engine.Animation;
+using System.Collections.Concurrent;
+using System.Reflection;
 using Resonance.Engine.Art;
 using Resonance.Engine.Core;
 using Resonance.Engine.Rendering;
 
 /// <summary>
 /// Loads content assets by path for fields whose type is an <see cref="IContentAsset"/>. Each
-/// asset is loaded once and shared. Text and data assets are built in; the game registers loaders
-/// for its own asset types (the most recently registered matching loader wins).
+/// asset is loaded once and shared. Text and data assets and sprites are built in; types that read
+/// their own files (<see cref="IContentFileAsset{TSelf}"/>, such as animator controllers) need no
+/// loader; the game registers loaders for its own asset types (the most recently registered
+/// matching loader wins).
 /// </summary>
 public sealed class AssetLoader
 {
     readonly SceneLoader owner;
     readonly List<(Type type, AssetLoadFunc load)> loaders = new();
     readonly Dictionary<(string, Type), IContentAsset> cache = new();
+    static readonly ConcurrentDictionary<Type, Func<ContentFolder, string, ContentErrors, IContentAsset?>?> selfLoaders = new();
 
     internal AssetLoader(SceneLoader owner)
     {
@@ -22,7 +26,6 @@ public sealed class AssetLoader
         Register(typeof(TextAsset), LoadText);
         Register(typeof(DataAsset), LoadData);
         Register(typeof(Sprite), LoadSprite);
-        Register(typeof(AnimatorController), LoadController);
     }
 
     ArtCache? art;
@@ -44,6 +47,7 @@ public sealed class AssetLoader
             if (loaders[i].type.IsAssignableFrom(wanted))
                 load = loaders[i].load;
         }
+        load ??= SelfLoader(wanted);
         if (load == null)
         {
             errors.Add(ContentFolder.Display(contentPath), null, null, $"no loader for assets of type {wanted.Name}");
@@ -77,7 +81,7 @@ public sealed class AssetLoader
             return null;
         try
         {
-            return new TextAsset(contentPath, ReadText(full));
+            return new TextAsset(contentPath, SafeFile.ReadAllText(full));
         }
         catch (IOException e)
         {
@@ -86,25 +90,26 @@ public sealed class AssetLoader
         }
     }
 
-    IContentAsset? LoadController(string contentPath, Type wanted, ContentErrors errors)
+    /// <summary>The loader of a type that reads its own files, or null when <paramref name="wanted"/> is not one.</summary>
+    AssetLoadFunc? SelfLoader(Type wanted)
     {
-        var full = owner.ResolveFile(contentPath, errors);
-        if (full == null)
-            return null;
-        string json;
-        try
+        var read = selfLoaders.GetOrAdd(wanted, static t =>
         {
-            json = ReadText(full);
-        }
-        catch (IOException e)
-        {
-            errors.Add(ContentFolder.Display(contentPath), null, null, e.Message);
+            var reads = Array.Exists(t.GetInterfaces(), i => i.IsGenericType
+                && i.GetGenericTypeDefinition() == typeof(IContentFileAsset<>) && i.GenericTypeArguments[0] == t);
+            return reads
+                ? typeof(AssetLoader).GetMethod(nameof(ReadSelf), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(t)
+                    .CreateDelegate<Func<ContentFolder, string, ContentErrors, IContentAsset?>>()
+                : null;
+        });
+        if (read == null)
             return null;
-        }
-        // What the reader leaves out is a content fault: it joins the load's errors, reported whole.
-        var display = ContentFolder.Display(contentPath);
-        return AnimatorController.Parse(json, contentPath, owner.Folder.Root, message => errors.Add(display, null, null, message));
+        // What the type's reader leaves out is a content fault: it joins the load's errors, reported whole.
+        return (contentPath, _, errors) => owner.ResolveFile(contentPath, errors) == null ? null : read(owner.Folder, contentPath, errors);
     }
+
+    static IContentAsset? ReadSelf<T>(ContentFolder folder, string contentPath, ContentErrors errors) where T : class, IContentFileAsset<T> =>
+        T.Load(folder, contentPath, errors);
 
     IContentAsset? LoadData(string contentPath, Type wanted, ContentErrors errors)
     {
@@ -144,8 +149,4 @@ public sealed class AssetLoader
         }
         return Sprite.Load(Art, relative);
     }
-
-    // Content is outside input: a regular file under the cap, as UTF-8 text.
-    static string ReadText(string full) =>
-        SafeFile.TryReadText(full, SafeFile.ContentFileLimit, out var text, out var problem) ? text : throw new IOException($"the file {problem}");
 }

@@ -1,28 +1,29 @@
 namespace Resonance.Engine.Content;
 
-using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Resonance.Engine.Core;
-using Resonance.Engine.Rendering;
 
 /// <summary>
-/// Builds the objects of one content file in two passes: first every object and component (so
-/// references can find them), then every field. Each problem is reported and the build goes on,
-/// so one load shows all the errors of a file.
+/// Builds the object tree of one content file in two passes: first every object and component (so
+/// references can find them), then every field, read by a <see cref="ValueReader"/> to which this
+/// builder adds references to the file's objects and, through a <see cref="DesignerCallReader"/>,
+/// designer-wired events. Each problem is reported and the build goes on, so one load shows all the
+/// errors of a file.
 /// </summary>
 sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
 {
     static readonly string[] objectKeys = ["name", "id", "layer", "active", "position", "rotation", "scale", "components", "children", "prefab", "overrides"];
-    static readonly string[] callKeys = ["target", "component", "operation", "argument"];
-
-    /// <summary>Deepest chain of prefabs inside prefabs; building recurses once per level.</summary>
-    public const int MaxPrefabNesting = 100;
 
     readonly List<Action> fills = new();
     readonly HashSet<string> prefabsInProgress = new(StringComparer.Ordinal);
+
+    /// <summary>Deepest chain of prefabs inside prefabs; building recurses once per level.</summary>
+    public const int MaxPrefabNesting = 100;
     readonly Dictionary<string, JsonElement?> prefabJson = new(StringComparer.Ordinal);
+
+    TypeRegistry Types => loader.Types;
 
     /// <summary>True once any error was met in this build (even one already reported elsewhere).</summary>
     public bool Failed { get; private set; }
@@ -49,7 +50,7 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
     {
         if (json.ValueKind != JsonValueKind.Object)
         {
-            Fail(scope, parentPath, null, $"an object must be a JSON object, found {Describe(json)}");
+            Fail(scope, parentPath, null, $"an object must be a JSON object, found {ValueReader.Describe(json)}");
             return Create("Object", parent, scene);
         }
         var name = "Object";
@@ -58,7 +59,7 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
             if (nameJson.ValueKind == JsonValueKind.String)
                 name = nameJson.GetString()!;
             else
-                Fail(scope, parentPath, "name", $"expected a string, found {Describe(nameJson)}");
+                Fail(scope, parentPath, "name", $"expected a string, found {ValueReader.Describe(nameJson)}");
         }
         var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
         foreach (var p in json.EnumerateObject())
@@ -94,7 +95,7 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
             }
             else
             {
-                Fail(scope, path, "components", $"expected a list of components, found {Describe(components)}");
+                Fail(scope, path, "components", $"expected a list of components, found {ValueReader.Describe(components)}");
             }
         }
         if (json.TryGetProperty("children", out var children))
@@ -106,7 +107,7 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
             }
             else
             {
-                Fail(scope, path, "children", $"expected a list of objects, found {Describe(children)}");
+                Fail(scope, path, "children", $"expected a list of objects, found {ValueReader.Describe(children)}");
             }
         }
         if (json.TryGetProperty("overrides", out var overrides) && json.TryGetProperty("prefab", out _))
@@ -123,7 +124,7 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
     {
         if (prefabRef.ValueKind != JsonValueKind.String)
         {
-            Fail(scope, path, "prefab", $"expected a prefab name, found {Describe(prefabRef)}");
+            Fail(scope, path, "prefab", $"expected a prefab name, found {ValueReader.Describe(prefabRef)}");
             return Create("Object", parent, scene);
         }
         var prefab = prefabRef.GetString()!;
@@ -162,7 +163,7 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
         if (json.TryGetProperty("id", out var id))
         {
             if (id.ValueKind != JsonValueKind.String || id.GetString()!.Length == 0)
-                Fail(scope, path, "id", $"expected a non-empty string, found {Describe(id)}");
+                Fail(scope, path, "id", $"expected a non-empty string, found {ValueReader.Describe(id)}");
             else if (!scope.Ids.TryAdd(id.GetString()!, obj))
                 Fail(scope, path, "id", $"id '{id.GetString()}' is already used by '{scope.Ids[id.GetString()!].Path}'");
             else
@@ -175,37 +176,37 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
             else if (layer.ValueKind == JsonValueKind.String && Layers.TryGet(layer.GetString()!, out var named))
                 obj.Layer = named;
             else
-                Fail(scope, path, "layer", $"expected a layer 0-31 or a layer name (Default, IgnoreRaycast, UI), found {Describe(layer)}");
+                Fail(scope, path, "layer", $"expected a layer 0-31 or a layer name (Default, IgnoreRaycast, UI), found {ValueReader.Describe(layer)}");
         }
         if (json.TryGetProperty("active", out var active))
         {
             if (active.ValueKind is JsonValueKind.True or JsonValueKind.False)
                 obj.SetActive(active.GetBoolean());
             else
-                Fail(scope, path, "active", $"expected true or false, found {Describe(active)}");
+                Fail(scope, path, "active", $"expected true or false, found {ValueReader.Describe(active)}");
         }
         if (json.TryGetProperty("position", out var position))
         {
-            if (TryFloats(position, 2, 3, out var p))
+            if (ValueReader.TryFloats(position, 2, 3, out var p))
                 obj.Transform.LocalPosition = new Vector3(p[0], p[1], p.Length > 2 ? p[2] : 0f);
             else
-                Fail(scope, path, "position", $"expected [x, y] or [x, y, z], found {DescribeNumbers(position)}");
+                Fail(scope, path, "position", $"expected [x, y] or [x, y, z], found {ValueReader.DescribeNumbers(position)}");
         }
         if (json.TryGetProperty("rotation", out var rotation))
         {
-            if (rotation.ValueKind == JsonValueKind.Number && TryFloat(rotation, out var z))
+            if (rotation.ValueKind == JsonValueKind.Number && ValueReader.TryFloat(rotation, out var z))
                 obj.Transform.LocalEulerAngles = new Vector3(0f, 0f, z);
-            else if (TryFloats(rotation, 3, 3, out var e))
+            else if (ValueReader.TryFloats(rotation, 3, 3, out var e))
                 obj.Transform.LocalEulerAngles = new Vector3(e[0], e[1], e[2]);
             else
-                Fail(scope, path, "rotation", $"expected z degrees or [x, y, z] degrees, found {DescribeNumbers(rotation)}");
+                Fail(scope, path, "rotation", $"expected z degrees or [x, y, z] degrees, found {ValueReader.DescribeNumbers(rotation)}");
         }
         if (json.TryGetProperty("scale", out var scale))
         {
-            if (TryFloats(scale, 2, 3, out var s))
+            if (ValueReader.TryFloats(scale, 2, 3, out var s))
                 obj.Transform.LocalScale = new Vector3(s[0], s[1], s.Length > 2 ? s[2] : 1f);
             else
-                Fail(scope, path, "scale", $"expected [x, y] or [x, y, z], found {DescribeNumbers(scale)}");
+                Fail(scope, path, "scale", $"expected [x, y] or [x, y, z], found {ValueReader.DescribeNumbers(scale)}");
         }
     }
 
@@ -213,7 +214,7 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
     {
         if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
         {
-            Fail(scope, path, null, $"a component is an object with a \"type\", found {Describe(json)}");
+            Fail(scope, path, null, $"a component is an object with a \"type\", found {ValueReader.Describe(json)}");
             return;
         }
         var typeName = typeJson.GetString()!;
@@ -242,15 +243,15 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
         {
             if (p.Name == "type")
                 continue;
-            if (p.Name == "enabled" && component is Behaviour behaviour && FieldCache.Get(type, "enabled") == null)
+            if (p.Name == "enabled" && component is Behaviour behaviour && ContentMembers.Fields.Find(type, "enabled") == null)
             {
                 if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)
                     behaviour.Enabled = p.Value.GetBoolean();
                 else
-                    Fail(scope, path, typeName + ".enabled", $"expected true or false, found {Describe(p.Value)}");
+                    Fail(scope, path, typeName + ".enabled", $"expected true or false, found {ValueReader.Describe(p.Value)}");
                 continue;
             }
-            var field = FieldCache.Get(type, p.Name);
+            var field = ContentMembers.Fields.Find(type, p.Name);
             var label = typeName + "." + p.Name;
             if (field == null)
             {
@@ -258,7 +259,8 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
                 continue;
             }
             var value = p.Value;
-            fills.Add(() => SetField(component, field, value, scope, path, label));
+            var reader = Values(scope, path);
+            fills.Add(() => SetField(component, field, value, reader, label));
         }
     }
 
@@ -266,7 +268,7 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
     {
         if (overrides.ValueKind != JsonValueKind.Object)
         {
-            Fail(scope, path, "overrides", $"expected an object of \"path:Type.field\": value, found {Describe(overrides)}");
+            Fail(scope, path, "overrides", $"expected an object of \"path:Type.field\": value, found {ValueReader.Describe(overrides)}");
             return;
         }
         foreach (var p in overrides.EnumerateObject())
@@ -295,7 +297,7 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
                 continue;
             }
             var component = obj.GetComponent(type);
-            var field = FieldCache.Get(type, fieldName);
+            var field = ContentMembers.Fields.Find(type, fieldName);
             if (component == null)
                 Fail(scope, path, label, $"'{target}' has no {typeName}");
             else if (field == null)
@@ -303,268 +305,84 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
             else
             {
                 var value = p.Value;
-                fills.Add(() => SetField(component, field, value, scope, path, label));
+                var reader = Values(scope, path);
+                fills.Add(() => SetField(component, field, value, reader, label));
             }
         }
     }
 
-    void SetField(object target, FieldInfo field, JsonElement json, ContentScope scope, string path, string label)
+    static void SetField(object target, ContentMember field, JsonElement json, ValueReader values, string label)
     {
-        if (TryRead(json, field.FieldType, scope, path, label, out var value) && InRange(field, value, scope, path, label))
-            field.SetValue(target, value);
-    }
-
-    bool InRange(FieldInfo field, object? value, ContentScope scope, string path, string label)
-    {
-        if (field.GetCustomAttribute<ContentRangeAttribute>()?.Problem(value) is not { } problem)
-            return true;
-        Fail(scope, path, label, problem);
-        return false;
+        if (values.TryRead(json, field.Type, label, out var value) && values.Accepts(field, value, label))
+            field.Set(target, value);
     }
 
     /// <summary>Fills the public fields of a data object (or data asset) from a JSON object, at once.</summary>
-    public bool FillData(object target, JsonElement json, ContentScope scope, string path, string label)
+    public bool FillData(object target, JsonElement json, ContentScope scope, string path, string label) =>
+        Values(scope, path).Fill(target, json, label);
+
+    (ContentScope scope, string path, ValueReader reader)? lastValues;
+    AssetLookup? assets;
+
+    /// <summary>The value reader for the fields of one object of a file: its problems name the file and the object.</summary>
+    ValueReader Values(ContentScope scope, string path)
     {
-        if (json.ValueKind != JsonValueKind.Object)
-        {
-            Fail(scope, path, label, $"expected an object, found {Describe(json)}");
-            return false;
-        }
-        var ok = true;
-        var type = target.GetType();
-        foreach (var p in json.EnumerateObject())
-        {
-            var field = FieldCache.Get(type, p.Name);
-            if (field == null)
-            {
-                Fail(scope, path, label + "." + p.Name, $"{type.Name} has no public field '{p.Name}'");
-                ok = false;
-                continue;
-            }
-            if (TryRead(p.Value, field.FieldType, scope, path, label + "." + p.Name, out var value) && InRange(field, value, scope, path, label + "." + p.Name))
-                field.SetValue(target, value);
-            else
-                ok = false;
-        }
-        return ok;
+        // An object's components are added one after another: they share one reader.
+        if (lastValues is { } last && last.scope == scope && (object)last.path == path)
+            return last.reader;
+        var reader = new SceneValues(this, scope, path).Reader;
+        lastValues = (scope, path, reader);
+        return reader;
     }
 
-    bool TryRead(JsonElement v, Type t, ContentScope scope, string path, string label, out object? value)
+    IContentAsset? LoadAsset(string contentPath, Type type, out string problem)
     {
-        value = null;
-        string? problem;
-        if (t == typeof(string))
+        problem = "";
+        if (!loader.Folder.TryResolve(contentPath, out _, out var refused))
         {
-            if (v.ValueKind is JsonValueKind.String or JsonValueKind.Null)
-            {
-                value = v.GetString();
-                return true;
-            }
-            problem = "expected a string";
+            problem = "refused " + refused;
+            return null;
         }
-        else if (t == typeof(bool))
-        {
-            if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
-            {
-                value = v.GetBoolean();
-                return true;
-            }
-            problem = "expected true or false";
-        }
-        else if (IsNumber(t))
-        {
-            if (TryNumber(v, t, out value))
-                return true;
-            problem = v.ValueKind == JsonValueKind.Number ? $"out of range for {t.Name}" : "expected a number";
-        }
-        else if (t.IsEnum)
-        {
-            if (TryEnum(v, t, out value))
-                return true;
-            problem = $"expected one of {string.Join(", ", Enum.GetNames(t))}";
-        }
-        else if (t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Quaternion))
-        {
-            var n = t == typeof(Vector2) ? 2 : t == typeof(Vector3) ? 3 : 4;
-            if (TryFloats(v, n, n, out var f))
-            {
-                value = n == 2 ? new Vector2(f[0], f[1]) : n == 3 ? new Vector3(f[0], f[1], f[2])
-                    : t == typeof(Vector4) ? new Vector4(f[0], f[1], f[2], f[3]) : Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
-                return true;
-            }
-            problem = $"expected {n} numbers, found {DescribeNumbers(v)}";
-        }
-        else if (t == typeof(Color))
-        {
-            if (v.ValueKind == JsonValueKind.String && Color.TryParseHex(v.GetString()!, out var c))
-            {
-                value = c;
-                return true;
-            }
-            if (TryFloats(v, 3, 4, out var f))
-            {
-                value = new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
-                return true;
-            }
-            problem = "expected \"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a]";
-        }
-        else if (t == typeof(Gradient))
-        {
-            return TryGradient(v, scope, path, label, out value);
-        }
-        else if (t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t))
-        {
-            return TryReference(v, t, scope, path, label, out value);
-        }
-        else if (IsEvent(t, out var argumentType))
-        {
-            return TryEvent(v, t, argumentType, scope, path, label, out value);
-        }
-        else if (typeof(IContentAsset).IsAssignableFrom(t))
-        {
-            if (v.ValueKind == JsonValueKind.Null)
-                return true;
-            if (v.ValueKind == JsonValueKind.String && !loader.Folder.TryResolve(v.GetString(), out _, out var refused))
-            {
-                problem = "refused " + refused;
-            }
-            else if (v.ValueKind == JsonValueKind.String)
-            {
-                value = loader.Assets.Load(v.GetString()!, t, errors);
-                if (value != null)
-                    return true;
-                problem = $"asset '{v.GetString()}' could not be loaded as {t.Name}";
-            }
-            else
-            {
-                problem = "expected a content path";
-            }
-        }
-        else if (t.IsArray && t.GetArrayRank() == 1 || t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            return TryList(v, t, scope, path, label, out value);
-        }
-        else if (IsPlainData(t))
-        {
-            if (v.ValueKind == JsonValueKind.Null && !t.IsValueType)
-                return true;
-            if (v.ValueKind == JsonValueKind.Object)
-            {
-                value = Activator.CreateInstance(t)!;
-                return FillData(value, v, scope, path, label);
-            }
-            problem = "expected an object";
-        }
-        else
-        {
-            problem = $"fields of type {t.Name} cannot be set from content";
-        }
-        Fail(scope, path, label, $"{problem}, found {Describe(v)}");
-        return false;
+        var asset = loader.Assets.Load(contentPath, type, errors);
+        if (asset == null)
+            problem = $"asset '{contentPath}' could not be loaded as {type.Name}";
+        return asset;
     }
 
-    /// <summary>{ "colorKeys": [{ "color": "#..", "time": 0 }], "alphaKeys": [{ "alpha": 1, "time": 0 }] }; a missing list is empty.</summary>
-    bool TryGradient(JsonElement v, ContentScope scope, string path, string label, out object? value)
+    /// <summary>References to objects of the file being built, and the designer calls that target them.</summary>
+    sealed class SceneValues : ISceneValues
     {
-        value = null;
-        if (v.ValueKind == JsonValueKind.Null)
-            return true;
-        if (v.ValueKind != JsonValueKind.Object)
-        {
-            Fail(scope, path, label, $"expected {{ \"colorKeys\": [...], \"alphaKeys\": [...] }}, found {Describe(v)}");
-            return false;
-        }
-        var colors = new List<ColorKey>();
-        var alphas = new List<AlphaKey>();
-        var ok = true;
-        foreach (var p in v.EnumerateObject())
-        {
-            if (p.Name is "colorKeys" or "alphaKeys")
-            {
-                ok &= TryGradientKeys(p.Value, p.Name == "colorKeys", scope, path, label + "." + p.Name, colors, alphas);
-            }
-            else
-            {
-                Fail(scope, path, label, $"unknown key '{p.Name}' (a gradient has colorKeys and alphaKeys)");
-                ok = false;
-            }
-        }
-        if (!ok)
-            return false;
-        value = new Gradient(colors.ToArray(), alphas.ToArray());
-        return true;
-    }
+        readonly ContentBuilder builder;
+        readonly ContentScope scope;
+        readonly string path;
+        DesignerCallReader? calls;
 
-    bool TryGradientKeys(JsonElement v, bool colour, ContentScope scope, string path, string label, List<ColorKey> colors, List<AlphaKey> alphas)
-    {
-        if (v.ValueKind != JsonValueKind.Array)
+        public SceneValues(ContentBuilder builder, ContentScope scope, string path)
         {
-            Fail(scope, path, label, $"expected a list of keys, found {Describe(v)}");
-            return false;
+            this.builder = builder;
+            this.scope = scope;
+            this.path = path;
+            Reader = new ValueReader(Problem, ContentMembers.Fields, builder.assets ??= builder.LoadAsset, this);
         }
-        var name = colour ? "color" : "alpha";
-        var ok = true;
-        var i = 0;
-        foreach (var key in v.EnumerateArray())
-        {
-            var at = $"{label}[{i++}]";
-            if (key.ValueKind != JsonValueKind.Object || !key.TryGetProperty(name, out var x) || !key.TryGetProperty("time", out var timeJson)
-                || key.EnumerateObject().Count() != 2)
-            {
-                Fail(scope, path, at, $"a key is {{ \"{name}\": ..., \"time\": 0..1 }}, found {Describe(key)}");
-                ok = false;
-                continue;
-            }
-            if (!TryRead(timeJson, typeof(float), scope, path, at + ".time", out var time)
-                || !TryRead(x, colour ? typeof(Color) : typeof(float), scope, path, at + "." + name, out var keyValue))
-            {
-                ok = false;
-                continue;
-            }
-            if (colour)
-                colors.Add(new ColorKey((Color)keyValue!, (float)time!));
-            else
-                alphas.Add(new AlphaKey((float)keyValue!, (float)time!));
-        }
-        return ok;
-    }
 
-    bool TryList(JsonElement v, Type t, ContentScope scope, string path, string label, out object? value)
-    {
-        value = null;
-        if (v.ValueKind == JsonValueKind.Null)
-            return true;
-        if (v.ValueKind != JsonValueKind.Array)
+        public ValueReader Reader { get; }
+
+        void Problem(string label, string message) => builder.Fail(scope, path, label, message);
+
+        public bool Reads(Type type) =>
+            type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) || ValueReader.IsEvent(type, out _);
+
+        public bool TryRead(JsonElement json, Type type, string label, out object? value)
         {
-            Fail(scope, path, label, $"expected a list, found {Describe(v)}");
-            return false;
+            if (ValueReader.IsEvent(type, out var argumentType))
+            {
+                calls ??= new DesignerCallReader(builder.Types, Find, Reader, Problem);
+                return calls.TryRead(json, type, argumentType, label, out value);
+            }
+            return builder.TryReference(json, type, scope, path, label, out value);
         }
-        var element = t.IsArray ? t.GetElementType()! : t.GetGenericArguments()[0];
-        var items = new List<object?>(v.GetArrayLength());
-        var ok = true;
-        var i = 0;
-        foreach (var item in v.EnumerateArray())
-        {
-            ok &= TryRead(item, element, scope, path, $"{label}[{i++}]", out var x);
-            items.Add(x);
-        }
-        if (!ok)
-            return false;
-        if (t.IsArray)
-        {
-            var array = Array.CreateInstance(element, items.Count);
-            for (var k = 0; k < items.Count; k++)
-                array.SetValue(items[k], k);
-            value = array;
-        }
-        else
-        {
-            var list = (IList)Activator.CreateInstance(t, items.Count)!;
-            foreach (var x in items)
-                list.Add(x);
-            value = list;
-        }
-        return true;
+
+        SceneObject? Find(string reference, out string error) => FindObject(reference, scope, out error);
     }
 
     bool TryReference(JsonElement v, Type t, ContentScope scope, string path, string label, out object? value)
@@ -574,7 +392,7 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
             return true;
         if (v.ValueKind != JsonValueKind.String)
         {
-            Fail(scope, path, label, $"expected a reference (\"@Path\", \"#id\" or \"prefab:Name\"), found {Describe(v)}");
+            Fail(scope, path, label, $"expected a reference (\"@Path\", \"#id\" or \"prefab:Name\"), found {ValueReader.Describe(v)}");
             return false;
         }
         var text = v.GetString()!;
@@ -607,7 +425,7 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
         return false;
     }
 
-    SceneObject? FindObject(string text, ContentScope scope, out string error)
+    static SceneObject? FindObject(string text, ContentScope scope, out string error)
     {
         error = "";
         if (!scope.AllowsObjects)
@@ -649,247 +467,5 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
         if (found == null)
             error = $"no object at '{text}'";
         return found;
-    }
-
-    bool TryEvent(JsonElement v, Type t, Type? argumentType, ContentScope scope, string path, string label, out object? value)
-    {
-        value = null;
-        if (v.ValueKind != JsonValueKind.Array && v.ValueKind != JsonValueKind.Null)
-        {
-            Fail(scope, path, label, $"expected a list of calls, found {Describe(v)}");
-            return false;
-        }
-        var ev = Activator.CreateInstance(t)!;
-        value = ev;
-        if (v.ValueKind == JsonValueKind.Null)
-            return true;
-        var ok = true;
-        var i = 0;
-        foreach (var callJson in v.EnumerateArray())
-        {
-            var at = $"{label}[{i++}]";
-            var call = TryCall(callJson, argumentType, scope, path, at);
-            if (call == null)
-            {
-                ok = false;
-                continue;
-            }
-            if (ev is GameEvent plain)
-                plain.AddPersistent(call);
-            else
-                t.GetMethod(nameof(GameEvent.AddPersistent))!.Invoke(ev, [call]);
-        }
-        return ok;
-    }
-
-    PersistentCall? TryCall(JsonElement json, Type? argumentType, ContentScope scope, string path, string at)
-    {
-        if (json.ValueKind != JsonValueKind.Object)
-        {
-            Fail(scope, path, at, $"a call is an object with target, component, operation and argument, found {Describe(json)}");
-            return null;
-        }
-        foreach (var p in json.EnumerateObject())
-        {
-            if (Array.IndexOf(callKeys, p.Name) < 0)
-                Fail(scope, path, at, $"unknown key '{p.Name}' in a call");
-        }
-        if (!json.TryGetProperty("target", out var targetJson) || targetJson.ValueKind != JsonValueKind.String
-            || !json.TryGetProperty("operation", out var opJson) || opJson.ValueKind != JsonValueKind.String)
-        {
-            Fail(scope, path, at, "a call needs a \"target\" and an \"operation\"");
-            return null;
-        }
-        var obj = FindObject(targetJson.GetString()!, scope, out var error);
-        if (obj == null)
-        {
-            Fail(scope, path, at + ".target", error);
-            return null;
-        }
-        var componentName = json.TryGetProperty("component", out var cj) && cj.ValueKind == JsonValueKind.String ? cj.GetString()! : "SceneObject";
-        object target;
-        if (componentName == "SceneObject")
-        {
-            target = obj;
-        }
-        else if (componentName == "Transform")
-        {
-            target = obj.Transform;
-        }
-        else if (!loader.Types.TryResolve(componentName, out var type, out error))
-        {
-            Fail(scope, path, at + ".component", error);
-            return null;
-        }
-        else if (obj.GetComponent(type) is { } c)
-        {
-            target = c;
-        }
-        else
-        {
-            Fail(scope, path, at + ".component", $"'{targetJson.GetString()}' has no {componentName}");
-            return null;
-        }
-
-        var operation = opJson.GetString()!;
-        var hasFixed = json.TryGetProperty("argument", out var argumentJson);
-        object? argument = null;
-        Type? parameterType = null;
-        if (hasFixed)
-        {
-            parameterType = PersistentCall.ParameterTypeOf(target.GetType(), operation);
-            if (parameterType == null)
-            {
-                Fail(scope, path, at + ".operation", HasOperation(target.GetType(), operation)
-                    ? $"{componentName}.{operation} takes no argument"
-                    : $"{componentName} has no operation '{operation}'");
-                return null;
-            }
-            if (!TryRead(argumentJson, parameterType, scope, path, at + ".argument", out argument))
-                return null;
-        }
-        var call = PersistentCall.TryCreate(target, operation, hasFixed, argument, parameterType, argumentType, out error);
-        if (call == null)
-            Fail(scope, path, at + ".operation", error);
-        return call;
-    }
-
-    static bool HasOperation(Type type, string operation) =>
-        type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Any(m => m.Name == operation)
-        || type.GetProperty(operation, BindingFlags.Instance | BindingFlags.Public)?.SetMethod != null;
-
-    static bool IsEvent(Type t, out Type? argumentType)
-    {
-        argumentType = null;
-        if (typeof(GameEvent).IsAssignableFrom(t))
-            return !t.IsAbstract;
-        for (var b = t; b != null; b = b.BaseType)
-        {
-            if (b.IsGenericType && b.GetGenericTypeDefinition() == typeof(GameEvent<>))
-            {
-                argumentType = b.GetGenericArguments()[0];
-                return !t.IsAbstract;
-            }
-        }
-        return false;
-    }
-
-    /// <summary>The game's own data classes and structs, as the template copier sees them.</summary>
-    static bool IsPlainData(Type t) =>
-        t.Assembly != typeof(object).Assembly && !t.IsAbstract && !t.IsEnum && !t.IsPrimitive
-        && !typeof(Delegate).IsAssignableFrom(t)
-        && (t.IsValueType || t.IsClass && t.GetConstructor(Type.EmptyTypes) != null);
-
-    static bool IsNumber(Type t) =>
-        t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long)
-        || t == typeof(short) || t == typeof(byte) || t == typeof(uint) || t == typeof(ushort) || t == typeof(sbyte) || t == typeof(ulong);
-
-    static bool TryNumber(JsonElement v, Type t, out object? value)
-    {
-        value = null;
-        if (v.ValueKind != JsonValueKind.Number)
-            return false;
-        if (t == typeof(float))
-        {
-            if (!TryFloat(v, out var f))
-                return false;
-            value = f;
-        }
-        else if (t == typeof(double))
-        {
-            value = v.GetDouble();
-        }
-        else if (t == typeof(int) && v.TryGetInt32(out var i)) value = i;
-        else if (t == typeof(long) && v.TryGetInt64(out var l)) value = l;
-        else if (t == typeof(short) && v.TryGetInt16(out var s)) value = s;
-        else if (t == typeof(byte) && v.TryGetByte(out var b)) value = b;
-        else if (t == typeof(uint) && v.TryGetUInt32(out var ui)) value = ui;
-        else if (t == typeof(ushort) && v.TryGetUInt16(out var us)) value = us;
-        else if (t == typeof(sbyte) && v.TryGetSByte(out var sb)) value = sb;
-        else if (t == typeof(ulong) && v.TryGetUInt64(out var ul)) value = ul;
-        return value != null;
-    }
-
-    static bool TryFloat(JsonElement v, out float value)
-    {
-        value = 0f;
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d))
-            return false;
-        value = (float)d;
-        return float.IsFinite(value);
-    }
-
-    static bool TryFloats(JsonElement v, int min, int max, out float[] values)
-    {
-        values = [];
-        if (v.ValueKind != JsonValueKind.Array)
-            return false;
-        var n = v.GetArrayLength();
-        if (n < min || n > max)
-            return false;
-        values = new float[n];
-        var i = 0;
-        foreach (var item in v.EnumerateArray())
-        {
-            if (!TryFloat(item, out values[i++]))
-                return false;
-        }
-        return true;
-    }
-
-    static bool TryEnum(JsonElement v, Type t, out object? value)
-    {
-        value = null;
-        var flags = t.IsDefined(typeof(FlagsAttribute), false);
-        if (v.ValueKind == JsonValueKind.String)
-        {
-            var text = v.GetString()!;
-            // Names only: a digit string would slip past Enum.TryParse as a number.
-            if (text.Length == 0 || char.IsDigit(text[0]) || text[0] == '-' || !Enum.TryParse(t, text, false, out var parsed))
-                return false;
-            if (!flags && !Enum.IsDefined(t, parsed))
-                return false;
-            value = parsed;
-            return true;
-        }
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var n))
-        {
-            var e = Enum.ToObject(t, n);
-            if (!flags && !Enum.IsDefined(t, e))
-                return false;
-            value = e;
-            return true;
-        }
-        return false;
-    }
-
-    /// <summary>Like <see cref="Describe"/>, but for a list says which item is not a usable number.</summary>
-    static string DescribeNumbers(JsonElement v)
-    {
-        if (v.ValueKind == JsonValueKind.Number && !TryFloat(v, out _))
-            return $"{Describe(v)}, which is too large for a float";
-        if (v.ValueKind != JsonValueKind.Array)
-            return Describe(v);
-        var i = 0;
-        foreach (var item in v.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.Number)
-                return $"a list whose item {i} is {Describe(item)}, not a number";
-            if (!TryFloat(item, out _))
-                return $"a list whose item {i}, {Describe(item)}, is too large for a float";
-            i++;
-        }
-        return $"a list of {i} numbers";
-    }
-
-    static string Describe(JsonElement v)
-    {
-        var raw = v.ValueKind switch
-        {
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Array => "a list",
-            _ => v.GetRawText(),
-        };
-        return raw.Length > 40 ? raw[..40] + "..." : raw;
     }
 }

@@ -60,5 +60,17 @@ public sealed class ContentFolder
         return null;
     }
 
+    /// <summary>The content paths of the JSON files under a top folder ("anim" gives "anim/Character.json", ...), in ordinal order.</summary>
+    public IReadOnlyList<string> JsonFiles(string folder)
+    {
+        var directory = Path.Combine(Root, folder);
+        if (!Directory.Exists(directory))
+            return [];
+        return Directory.GetFiles(directory, "*.json", SearchOption.AllDirectories)
+            .Select(f => folder + "/" + Path.GetRelativePath(directory, f).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal)
+            .ToList();
+    }
+
     public bool Exists(string contentPath) => TryResolve(contentPath, out var full, out _) && File.Exists(full);
 }

@@ -16,7 +16,7 @@ using Resonance.Engine.Core;
 ///     "overrides": { "Body/Head:SpriteRenderer.color": "#ff0000" } } ] }
 /// </code>
 /// A prefab file holds one object. Component keys are public fields: numbers, bools, strings, enums
-/// (name or number), vectors and quaternions as lists, colours ("#rrggbb[aa]" or [r, g, b, a]),
+/// (by name: see ValueReader), vectors and quaternions as lists, colours ("#rrggbb[aa]" or [r, g, b, a]),
 /// gradients ({ "colorKeys": [{ "color", "time" }], "alphaKeys": [{ "alpha", "time" }] }),
 /// lists and arrays, nested objects for data classes, references "@Root/Child" (from the scene's
 /// roots; in a prefab from its root, "@" being the root itself), "#id", "prefab:Name" (a shared
@@ -26,12 +26,6 @@ using Resonance.Engine.Core;
 /// </summary>
 public sealed class SceneLoader : ISceneSource
 {
-    static readonly JsonDocumentOptions jsonOptions = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
-
     readonly ConditionalWeakTable<World, Dictionary<string, SceneObject>> templates = new();
 
     public SceneLoader(ContentFolder folder, TypeRegistry? types = null)
@@ -129,7 +123,11 @@ public sealed class SceneLoader : ISceneSource
         return null;
     }
 
-    /// <summary>Loads every scene and prefab headless, in a throwaway world, and returns every error found.</summary>
+    /// <summary>
+    /// Checks the scene content headless, in a throwaway world, and returns every error found: every
+    /// scene and prefab is built and every data file (data/) parses; data assets are read as their
+    /// types where scenes and prefabs name them. (The host adds the checks of the other readers.)
+    /// </summary>
     public IReadOnlyList<string> Validate() => Validate(null);
 
     /// <summary>
@@ -153,18 +151,15 @@ public sealed class SceneLoader : ISceneSource
                 foreach (var root in scene.RootObjects)
                     built?.Invoke(ContentFolder.Display(SceneFile(name)), root);
             }
-            var prefabs = Path.Combine(Folder.Root, "prefabs");
-            if (Directory.Exists(prefabs))
+            foreach (var file in Folder.JsonFiles("prefabs"))
             {
-                foreach (var file in Directory.GetFiles(prefabs, "*.json", SearchOption.AllDirectories))
-                {
-                    var relative = Path.GetRelativePath(prefabs, file).Replace('\\', '/');
-                    var prefab = relative[..^".json".Length];
-                    var template = GetTemplate(prefab, errors);
-                    if (template != null)
-                        built?.Invoke(ContentFolder.Display(PrefabFile(prefab)), template);
-                }
+                var prefab = file["prefabs/".Length..^".json".Length];
+                var template = GetTemplate(prefab, errors);
+                if (template != null)
+                    built?.Invoke(ContentFolder.Display(file), template);
             }
+            foreach (var file in Folder.JsonFiles("data"))
+                ReadJson(file, errors);
         }
         finally
         {
@@ -196,20 +191,10 @@ public sealed class SceneLoader : ISceneSource
             return null;
         try
         {
-            if (!SafeFile.TryReadAll(full, SafeFile.ContentFileLimit, out var bytes, out var problem))
-                throw new IOException($"the file {problem}");
-            var root = JsonDocument.Parse(bytes, jsonOptions).RootElement;
-            if (JsonText.IsDecodable(root))
-                return root;
-            errors.Add(ContentFolder.Display(contentPath), null, null, "holds text that is not valid Unicode (a lone surrogate escape)");
-        }
-        catch (JsonException e)
-        {
-            var message = e.Message;
-            var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-            if (cut > 0)
-                message = message[..cut].TrimEnd();
-            errors.Add(ContentFolder.Display(contentPath), $"line {(e.LineNumber ?? 0) + 1}", null, "bad JSON: " + message);
+            var document = ContentJson.TryParse(SafeFile.ReadAllBytes(full), out var line, out var message);
+            if (document != null)
+                return document.RootElement;
+            errors.Add(ContentFolder.Display(contentPath), $"line {line}", null, "bad JSON: " + message);
         }
         catch (IOException e)
         {

@@ -117,6 +117,14 @@ public static partial class SafeFile
         }
     }
 
+    /// <summary>As <see cref="TryReadText"/>, for readers that already report an <see cref="IOException"/>: the refusal is one.</summary>
+    public static string ReadAllText(string path, long maxBytes = ContentFileLimit) =>
+        TryReadText(path, maxBytes, out var text, out var problem) ? text : throw new IOException($"{path} {problem}");
+
+    /// <summary>As <see cref="TryReadAll"/>, the refusal thrown as an <see cref="IOException"/>.</summary>
+    public static byte[] ReadAllBytes(string path, long maxBytes = ContentFileLimit) =>
+        TryReadAll(path, maxBytes, out var bytes, out var problem) ? bytes : throw new IOException($"{path} {problem}");
+
     static readonly System.Text.UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     static FileStream? OpenRegular(string path, long maxBytes, out string problem)

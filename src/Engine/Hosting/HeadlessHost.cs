@@ -4,7 +4,8 @@ using Resonance.Engine.Core;
 
 /// <summary>
 /// Runs the frame loop with no window, no device and no native library, at a fixed 1/60 s a frame
-/// and as fast as it can: tests, tools and machines without a display.
+/// and as fast as it can: tests, tools and machines without a display. Each frame first waits for
+/// the world's background work, so a run depends on its options and seed alone, not on the machine.
 /// </summary>
 public static class HeadlessHost
 {
@@ -15,8 +16,10 @@ public static class HeadlessHost
     {
         long frames = 0;
         var seconds = 0.0;
+        var background = BackgroundWork.Of(world);
         while (!settings.IsOver(frames, seconds) && !(stop?.Invoke() ?? false))
         {
+            background.WaitAll();
             world.RunFrame(FrameTime);
             frames++;
             seconds += FrameTime;

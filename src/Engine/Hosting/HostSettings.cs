@@ -21,10 +21,16 @@ public sealed class HostSettings
     /// <summary>No frame-rate cap and no vertical sync (benchmarks).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Open the window where, and as large as, the stored settings say it last was, and keep it there on closing.</summary>
+    public bool RememberPlacement { get; init; }
+
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Resonance";
 
+    /// <summary>When set, the run also ends once this holds (tools that stop at a moment of play).</summary>
+    public Func<bool>? Until { get; init; }
+
     internal bool IsOver(long frames, double seconds) =>
-        (Frames is { } f && frames >= f) || (Seconds is { } s && seconds >= s - 1e-4);
+        (Frames is { } f && frames >= f) || (Seconds is { } s && seconds >= s - 1e-4) || (Until?.Invoke() ?? false);
 }

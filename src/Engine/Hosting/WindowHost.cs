@@ -3,6 +3,7 @@ namespace Resonance.Engine.Hosting;
 using Resonance.Engine.Core;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Platform.Raylib;
+using Resonance.Engine.Settings;
 
 /// <summary>
 /// Runs the frame loop in a resizable desktop window at the display's rate (60 frames a second
@@ -30,16 +31,47 @@ public static class WindowHost
             return 1;
         }
 
+        var placement = settings.RememberPlacement ? Restore(window, StoredSettings.Of(world)) : null;
         try
         {
-            if (settings.Fullscreen)
+            if (settings.Fullscreen || placement is { Fullscreen: true })
                 window.ToggleFullscreen();
             return Loop(world, platform, window, settings);
         }
         finally
         {
+            if (settings.RememberPlacement)
+                Remember(window, StoredSettings.Of(world), placement);
             window.Close();
         }
+    }
+
+    static WindowPlacement? Restore(RaylibWindow window, StoredSettings stored)
+    {
+        var placement = WindowPlacement.Read(stored);
+        if (placement is not { } p)
+            return null;
+        var (displayWidth, displayHeight) = window.DisplaySize;
+        if (!p.FitsOn(displayWidth, displayHeight))
+        {
+            Log.Info($"The stored window ({p.Width}x{p.Height} at {p.X},{p.Y}) does not fit the {displayWidth}x{displayHeight} display: default size");
+            return null;
+        }
+        window.Place(p.X, p.Y, p.Width, p.Height);
+        return p;
+    }
+
+    /// <summary>Keeps the windowed size and place; while fullscreen, the ones it had before.</summary>
+    static void Remember(RaylibWindow window, StoredSettings stored, WindowPlacement? before)
+    {
+        var fullscreen = window.IsFullscreen;
+        var (x, y) = window.Position;
+        var now = fullscreen && before is { } b ? b with { Fullscreen = true }
+            : fullscreen ? new WindowPlacement(x, y, 1280, 720, true)
+            : new WindowPlacement(x, y, window.Width, window.Height, false);
+        // Written only when it moved, so an untouched window leaves the file as it was.
+        if (now != before)
+            now.Write(stored);
     }
 
     static int Loop(World world, Platform platform, RaylibWindow window, HostSettings settings)

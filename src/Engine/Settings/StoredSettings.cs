@@ -59,9 +59,12 @@ public sealed class StoredSettings
     /// </summary>
     public static StoredSettings Current
     {
-        get => World.Current.Services.Get<StoredSettings>() ?? Install(World.Current, new StoredSettings());
+        get => Of(World.Current);
         set => Install(World.Current, value);
     }
+
+    /// <summary>The settings of <paramref name="world"/>; in-memory ones on first use when none were installed.</summary>
+    public static StoredSettings Of(World world) => world.Services.Get<StoredSettings>() ?? Install(world, new StoredSettings());
 
     /// <summary>Makes <paramref name="settings"/> the world's, saved at the end of any frame in which they changed.</summary>
     public static StoredSettings Install(World world, StoredSettings settings)

@@ -117,6 +117,8 @@ public sealed class CharacterController2D : Behaviour, ITriggerListener2D
     {
         characterMeditation?.Reset();
         characterFootsteps?.Reset();
+        if (characterSpecificDeplacement is { Enabled: true } segment)
+            segment.Active(false);
     }
 
     void ITriggerListener2D.OnTriggerEnter2D(Collider2D other)

@@ -8,7 +8,8 @@ using Resonance.Engine.Physics2D;
 
 /// <summary>
 /// Carries the character along the straight segment between two points, under the same buttons as
-/// walking; enabled only inside a segment zone.
+/// walking; enabled only inside a segment zone. It ends with its zone, with its points, and when
+/// the character is reset: it never steers toward a place that is gone.
 /// </summary>
 public sealed class CharacterSpecificDeplacement : Behaviour
 {
@@ -17,6 +18,7 @@ public sealed class CharacterSpecificDeplacement : Behaviour
     public float maxSpeed = 100f;
     Transform? pointA;
     Transform? pointB;
+    object? owner;
     readonly int speedID = Animator.StringToHash("Speed");
 
     public void SetPoints(Transform? pointA, Transform? pointB)
@@ -25,8 +27,25 @@ public sealed class CharacterSpecificDeplacement : Behaviour
         this.pointB = pointB;
     }
 
+    /// <summary>Segment mode on behalf of <paramref name="zone"/>, which alone may end it with <see cref="End"/>.</summary>
+    public void Begin(object zone, Transform? pointA, Transform? pointB)
+    {
+        Active(true);
+        SetPoints(pointA, pointB);
+        owner = zone;
+    }
+
+    /// <summary>Ends segment mode if <paramref name="zone"/> began it.</summary>
+    public void End(object zone)
+    {
+        if (Enabled && ReferenceEquals(owner, zone))
+            Active(false);
+    }
+
     public void Active(bool active)
     {
+        if (!active)
+            owner = null;
         Enabled = active;
         var walking = Player.Character?.deplacement2D;
         if (walking != null)
@@ -41,22 +60,30 @@ public sealed class CharacterSpecificDeplacement : Behaviour
             rigidBody.bodyType = active ? BodyType2D.Kinematic : BodyType2D.Dynamic;
     }
 
+    static bool Gone(Transform? point) => point == null || point.SceneObject.IsDestroyed;
+
     protected override void OnFrame()
     {
-        var walking = Player.Character?.deplacement2D;
-        var input = walking?.direction switch
+        if (Gone(pointA) || Gone(pointB))
         {
-            ButtonsDirection.Right => 1f,
-            ButtonsDirection.Left => -1f,
+            Active(false);
+            return;
+        }
+        var walking = Player.Character?.deplacement2D;
+        var input = walking switch
+        {
+            { IsBlocked: true } => 0f,
+            { direction: ButtonsDirection.Right } => 1f,
+            { direction: ButtonsDirection.Left } => -1f,
             _ => Input.GetAxisRaw(Input.Horizontal),
         };
         animator?.SetFloat(speedID, MathF.Abs(input));
-        if (input == 0f || pointA == null || pointB == null)
+        if (input == 0f)
             return;
 
         var x = Transform.Position.X;
-        var ax = pointA.Position.X;
-        var target = input > 0f ? (ax >= x ? pointA : pointB) : (ax <= x ? pointA : pointB);
+        var ax = pointA!.Position.X;
+        var target = input > 0f ? (ax >= x ? pointA : pointB!) : (ax <= x ? pointA : pointB!);
         var position = Transform.Position;
         var goal = target.Position;
         var toGoal = goal - position;

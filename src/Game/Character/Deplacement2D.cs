@@ -141,6 +141,8 @@ public sealed class Deplacement2D : Behaviour
         if (blockMove)
             return;
         float move;
+        if (objectToFollow != null && objectToFollow.SceneObject.IsDestroyed)
+            objectToFollow = null;
         if (objectToFollow != null)
             move = Transform.Position.X < objectToFollow.Position.X ? 1f : -1f;
         else if (direction == ButtonsDirection.Right)
@@ -154,7 +156,63 @@ public sealed class Deplacement2D : Behaviour
 
         animator?.SetFloat(speedID, MathF.Abs(move));
         if (rigidBody != null)
-            rigidBody.Velocity = new Vector2(maxSpeed * move * Time.FixedDeltaTime, rigidBody.Velocity.Y);
+        {
+            var vx = maxSpeed * move * Time.FixedDeltaTime;
+            rigidBody.Velocity = Ground(out var slope)
+                ? new Vector2(vx, vx * slope + HeldAgainstGravity())
+                : new Vector2(vx, rigidBody.Velocity.Y);
+        }
         VerifyFlipMoveInput(move);
     }
+
+    /// <summary>The steepest slope, in degrees, the body stands on and walks along as on flat ground.</summary>
+    public const float MaxSlope = 35f;
+
+    /// <summary>How far above its feet the ground probe starts, and how far below them it reaches beyond the slope's own rise.</summary>
+    const float ProbeUp = 0.3f;
+    const float ProbeSlack = 0.06f;
+
+    static readonly float maxSlopeTan = MathF.Tan(MaxSlope * MathF.PI / 180f);
+    readonly List<LineHit2D> hits = new();
+
+    /// <summary>
+    /// Whether the body stands on walkable ground, and the ground's rise per unit of x there. A
+    /// box on a slope rests on its uphill corner, so its centre hangs over the surface by half its
+    /// width times the slope.
+    /// </summary>
+    bool Ground(out float slope)
+    {
+        slope = 0f;
+        if (rigidBody == null || rigidBody.bodyType != BodyType2D.Dynamic)
+            return false;
+        var halfWidth = 0.25f;
+        var box = rigidBody.SceneObject.GetComponent<BoxCollider2D>();
+        var feet = Transform.Position.Y;
+        if (box != null)
+        {
+            var scale = Transform.LocalScale;
+            halfWidth = box.size.X * MathF.Abs(scale.X) / 2f;
+            feet += (box.offset.Y - box.size.Y / 2f) * scale.Y;
+        }
+        var x = Transform.Position.X;
+        var reach = halfWidth * maxSlopeTan + ProbeSlack;
+        Physics2D.LineCast(new Vector2(x, feet + ProbeUp), new Vector2(x, feet - reach), hits, LayerMask.Default, includeTriggers: false);
+        foreach (var hit in hits)
+        {
+            if (hit.Collider.AttachedRigidbody == rigidBody || hit.Normal.Y <= 0f)
+                continue;
+            var tan = -hit.Normal.X / hit.Normal.Y;
+            if (MathF.Abs(tan) > maxSlopeTan + 1e-3f || feet - hit.Point.Y > halfWidth * MathF.Abs(tan) + ProbeSlack)
+                return false;
+            slope = tan;
+            return true;
+        }
+        return false;
+    }
+
+    // The step adds gravity to the velocity before it moves the body: starting it this much higher
+    // leaves the body moving along the ground, neither sliding down it nor pressed into it.
+    float HeldAgainstGravity() =>
+        rigidBody == null || Physics2DWorld.Of(World.Current) is not { } physics ? 0f
+            : -physics.Gravity.Y * rigidBody.gravityScale * Time.FixedDeltaTime;
 }

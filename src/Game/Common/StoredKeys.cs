@@ -15,6 +15,17 @@ public static class StoredKeys
     /// <summary>1 when the player muted the sound; kept when the progress is cleared.</summary>
     public const string Mute = "Mute";
 
+    /// <summary>0 when the player turned the screen shake off; 1 (or absent) shakes as designed.</summary>
+    public const string ScreenShake = "ScreenShake";
+
+    /// <summary>1 when the player asked for softer flashes.</summary>
+    public const string ReducedFlashing = "ReducedFlashing";
+
+    /// <summary>The music, ambience and effects volumes, in percent (absent: 100).</summary>
+    public const string MusicVolume = "MusicVolume";
+    public const string AmbienceVolume = "AmbienceVolume";
+    public const string EffectsVolume = "EffectsVolume";
+
     /// <summary>Written by the debug switch; nothing reads it.</summary>
     public const string IsDebug = "isDebug";
 }

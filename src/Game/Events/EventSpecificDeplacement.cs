@@ -22,10 +22,16 @@ public sealed class EventSpecificDeplacement : EventOnTrigger2DPlayer
         var segment = Player.Character?.characterSpecificDeplacement;
         if (segment == null)
             return;
-        segment.Active(true);
-        segment.SetPoints(pointA, pointB);
+        segment.Begin(this, pointA, pointB);
     }
 
     void DelegateOnTriggerExit(Collider2D other) =>
-        Player.Character?.characterSpecificDeplacement?.Active(false);
+        Player.Character?.characterSpecificDeplacement?.End(this);
+
+    // Disabled, deactivated, destroyed or unloaded with the character inside: its segment ends with it.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Player.Character?.characterSpecificDeplacement?.End(this);
+    }
 }

@@ -27,6 +27,9 @@ public sealed class ScreenFader : Behaviour
     /// <summary>Designer try-out: the next frame plays "transition" once and clears it.</summary>
     public bool transitionNow;
 
+    /// <summary>True while the fade started last has not ended (its delay included).</summary>
+    public bool IsFading => tween.IsActive;
+
     Tween tween;
 
     protected override void OnCreate()

@@ -17,11 +17,15 @@ public sealed class EventCinematic : EventOnTrigger2DPlayer
 
     void DelegateOnTriggerEnter(Collider2D? _)
     {
+        if (cameraCinematics == null)
+        {
+            // Holding the character for a cinematic that cannot end would hold it for good.
+            Log.Error($"EventCinematic on '{SceneObject.Path}' has no camera cinematic: the character is not held");
+            return;
+        }
         var manager = GameManager.Instance;
         manager.SetPauseCinematic(true);
         manager.BlockMoveCharacter(true);
-        if (cameraCinematics == null)
-            return;
         if (!cameraCinematics.IsPlaying)
             cameraCinematics.Play();
         // One registration however often the character enters while it plays: the end runs once.

@@ -23,8 +23,6 @@ public sealed class EventEndLevel : EventOnTrigger2DPlayer
             manager.WalkOn();
         else
             manager.BlockMoveCharacter(true);
-        manager.nameLevel = sceneName;
-        manager.IDSpawnPoint = IDSpawnPoint;
-        manager.SwitchScene(sceneType, false);
+        manager.SwitchScene(sceneType, sceneName, IDSpawnPoint, false);
     }
 }

@@ -63,6 +63,12 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
     public PauseEvent eventOnPause = new();
 
     bool inPause;
+    bool switching;
+    readonly List<SpawnPoint> levelSpawns = new();
+    int lastSpawnReached;
+
+    /// <summary>True from a switch's request until its scene has arrived (or the road gave up).</summary>
+    public bool IsSwitching => switching;
 
     /// <summary>The settings asset, or its construction values when none is linked.</summary>
     public GameData Data => GameData ?? defaults;
@@ -116,8 +122,13 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
     /// </summary>
     protected override void OnFirstFrame()
     {
-        if (IsDuplicate || GameData == null)
+        if (IsDuplicate)
             return;
+        if (GameData == null)
+        {
+            Log.Warning($"GameManager on '{SceneObject.Path}' has no settings asset: the start step is skipped");
+            return;
+        }
         Init();
     }
 
@@ -151,9 +162,19 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
 
     /// <summary>
     /// A scene the start should go to instead of the menu (the launcher's <c>--scene</c>): the
-    /// start scene still runs first, so the character, the interface and the fader exist.
+    /// start scene still runs first, so the character, the interface and the fader exist. Kept
+    /// per world, as every start belongs to one.
     /// </summary>
-    public static string? StartSceneRequest { get; set; }
+    public static string? StartSceneRequest
+    {
+        get => World.Current.Services.Get<StartRequest>()?.scene;
+        set => World.Current.Services.GetOrAdd(static () => new StartRequest()).scene = value;
+    }
+
+    sealed class StartRequest
+    {
+        public string? scene;
+    }
 
     IEnumerator FirstLaunch()
     {
@@ -163,6 +184,7 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
             yield return null;
         Audio.WaitForPendingSampleLoads();
         LoadSoundMute();
+        ComfortSettings.Apply();
         UIGame?.Unload();
         var requested = StartSceneRequest;
         StartSceneRequest = null;
@@ -191,12 +213,37 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
     /// <summary>Covers the screen and, once covered, loads the loading scene that brings <paramref name="_enumScene"/>.</summary>
     public void SwitchScene(EnumScene _enumScene, bool _instant, Color? _color = null)
     {
+        // One switch at a time: a second one inside the cover would load the loading scene twice.
+        if (switching)
+        {
+            Log.Warning($"GameManager: a switch to '{nextScene}' is under way; the switch to '{_enumScene}' is refused");
+            return;
+        }
         previousScene = currentScene;
         nextScene = _enumScene;
         TutoFade.instance?.StopAll();
         var color = _color ?? new Color(0, 0, 0, 1);
-        Fader?.FadeIn(color, _instant ? 0f : Data.timeFadeInOut.X, EndFade, Ease.InOutCubic, true);
+        var fader = Fader;
+        switching = fader != null;
+        fader?.FadeIn(color, _instant ? 0f : Data.timeFadeInOut.X, EndFade, Ease.InOutCubic, true);
     }
+
+    /// <summary>
+    /// Writes the target and asks for the switch, unless one is under way: a refused request leaves
+    /// the running switch's target as it was.
+    /// </summary>
+    public void SwitchScene(EnumScene _enumScene, string _nameLevel, int _idSpawnPoint, bool _instant, Color? _color = null)
+    {
+        if (!switching)
+        {
+            nameLevel = _nameLevel;
+            IDSpawnPoint = _idSpawnPoint;
+        }
+        SwitchScene(_enumScene, _instant, _color);
+    }
+
+    /// <summary>The road could load neither its target nor the menu: later switches may try again.</summary>
+    internal void SwitchFailed() => switching = false;
 
     void EndFade()
     {
@@ -231,6 +278,7 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
     {
         _ = mode;
         Scenes.SceneLoaded.Remove(LoadingGameFinish);
+        switching = false;
         SetCanvasCorrectly();
         SaveGame(scene);
         if (nextScene == EnumScene.Animation && nameLevel == CreditsSceneName && previousScene == EnumScene.Game)
@@ -263,10 +311,11 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
                 follower.subject = MainCamera.Transform;
         }
 
-        var spawns = new List<SpawnPoint>();
-        SceneObject.FindAll(spawns);
-        var spawn = spawns.Find(s => s.ID == IDSpawnPoint);
+        levelSpawns.Clear();
+        SceneObject.FindAll(levelSpawns);
+        var spawn = levelSpawns.Find(s => s.ID == IDSpawnPoint);
         IDSpawnPoint = 0;
+        lastSpawnReached = spawn?.ID ?? 0;
         if (spawn != null)
         {
             BlockMoveCharacter(false);
@@ -278,6 +327,40 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
                 WalkOn();
         }
         UIGame?.LoadDefault();
+    }
+
+    /// <summary>
+    /// The level has just been reloaded in place: it is entered again as on arrival (camera
+    /// targets, camera followers, interface), the character at the last spawn point it reached,
+    /// with no loading screen and nothing stored.
+    /// </summary>
+    public void ArriveAfterReload(Scene scene)
+    {
+        if (currentScene != EnumScene.Game || scene.Name != nameLevel)
+            return;
+        IDSpawnPoint = lastSpawnReached;
+        ArriveInLevel();
+    }
+
+    /// <summary>The identifier of the level's last spawn point the character arrived at or walked past.</summary>
+    public int LastSpawnReached => lastSpawnReached;
+
+    /// <summary>How near a spawn point the character must pass for it to count as reached.</summary>
+    const float SpawnReach = 1f;
+
+    protected override void OnFrame()
+    {
+        if (IsDuplicate || currentScene != EnumScene.Game || levelSpawns.Count == 0 || Player.Character is not { } character)
+            return;
+        var at = character.Transform.Position;
+        foreach (var spawn in levelSpawns)
+        {
+            if (spawn.IsDestroyed)
+                continue;
+            var p = spawn.Transform.Position;
+            if (MathF.Abs(p.X - at.X) < SpawnReach && MathF.Abs(p.Y - at.Y) < 2f * SpawnReach)
+                lastSpawnReached = spawn.ID;
+        }
     }
 
     /// <summary>Stores the arrived scene as the progress, except for the menu and the end credits.</summary>

@@ -13,8 +13,6 @@ public sealed class SwitchScene : Behaviour
     public void Switch()
     {
         var manager = GameManager.Instance;
-        manager.nameLevel = sceneName;
-        manager.IDSpawnPoint = IDSpawnPoint;
-        manager.SwitchScene(sceneType, false, colorFade);
+        manager.SwitchScene(sceneType, sceneName, IDSpawnPoint, false, colorFade);
     }
 }

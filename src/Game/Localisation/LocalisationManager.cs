@@ -24,7 +24,7 @@ public sealed class LocalisationManager : Behaviour
     public string CurrentLanguage
     {
         get => table.CurrentLanguage;
-        set => table.CurrentLanguage = value;
+        set => table.CurrentLanguage = value!;
     }
 
     public IEnumerable<string> AllLanguages => table.AllLanguages;
@@ -34,10 +34,10 @@ public sealed class LocalisationManager : Behaviour
     public static Func<string, string?> Environment { get; set; } = System.Environment.GetEnvironmentVariable;
 
     public void NextLanguage() => table.NextLanguage();
-    public string Loc(string key) => table.Loc(key);
-    public string[] LocPool(string key, string separator) => table.LocPool(key, separator);
-    public string LocFromPool(string key, string separator, short ID) => table.LocFromPool(key, separator, ID);
-    public void AddLoc(string parLanguage, string parKey, string parValue) => table.AddLoc(parLanguage, parKey, parValue);
+    public string Loc(string? key) => table.Loc(key);
+    public string[] LocPool(string? key, string? separator) => table.LocPool(key, separator);
+    public string LocFromPool(string? key, string? separator, short ID) => table.LocFromPool(key, separator, ID);
+    public void AddLoc(string? parLanguage, string? parKey, string? parValue) => table.AddLoc(parLanguage, parKey, parValue);
 
     protected override void OnCreate()
     {

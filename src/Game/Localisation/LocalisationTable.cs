@@ -25,6 +25,7 @@ public sealed class LocalisationTable
             _AllLocalisations[language.ToString()] = new Dictionary<string, string>(StringComparer.Ordinal);
     }
 
+    /// <summary>The current code; setting an unknown code (null included) logs an error and keeps the language.</summary>
     public string CurrentLanguage
     {
         get => _CurrentLanguage;
@@ -32,7 +33,7 @@ public sealed class LocalisationTable
         {
             if (string.Equals(value, _CurrentLanguage, StringComparison.Ordinal))
                 return;
-            if (_AllLocalisations.TryGetValue(value, out var table))
+            if (value != null && _AllLocalisations.TryGetValue(value, out var table))
             {
                 _CurrentLanguageLocalisations = table;
                 _CurrentLanguage = value;
@@ -82,15 +83,16 @@ public sealed class LocalisationTable
         CurrentLanguage = languageCycle[(position + 1) % languageCycle.Length];
     }
 
-    public string Loc(string key)
+    public string Loc(string? key)
     {
         if (!TryGetText(key, out var text))
             return Missing(key);
         return text.Trim().Replace("###", "\n", StringComparison.Ordinal);
     }
 
-    public string[] LocPool(string key, string separator)
+    public string[] LocPool(string? key, string? separator)
     {
+        separator ??= "";
         if (!TryGetText(key, out var text))
             return [Missing(key)];
         // An empty separator has no character to cut at: the whole text is the one piece.
@@ -106,16 +108,21 @@ public sealed class LocalisationTable
     /// The last piece is never picked: pools are written with a separator after their last
     /// alternative. An index out of range, negative included, gives the first piece.
     /// </summary>
-    public string LocFromPool(string key, string separator, short ID)
+    public string LocFromPool(string? key, string? separator, short ID)
     {
         var pieces = LocPool(key, separator);
         return ID >= 0 && ID < pieces.Length - 1 ? pieces[ID] : pieces[0];
     }
 
     /// <summary>Adds or replaces a text; languages other than FR, EN and DE are ignored.</summary>
-    public void AddLoc(string parLanguage, string parKey, string parValue)
+    public void AddLoc(string? parLanguage, string? parKey, string? parValue)
     {
-        if (IsLanguageCode(parLanguage))
+        if (parKey == null || parValue == null)
+        {
+            Log.Error("AddLoc: a localisation needs a key and a text");
+            return;
+        }
+        if (parLanguage != null && IsLanguageCode(parLanguage))
             _AllLocalisations[parLanguage][parKey] = parValue;
     }
 
@@ -148,9 +155,9 @@ public sealed class LocalisationTable
         }
     }
 
-    bool TryGetText(string key, out string text)
+    bool TryGetText(string? key, out string text)
     {
-        if (_CurrentLanguageLocalisations is not null && _CurrentLanguageLocalisations.TryGetValue(key, out var found))
+        if (key != null && _CurrentLanguageLocalisations is not null && _CurrentLanguageLocalisations.TryGetValue(key, out var found))
         {
             text = found;
             return true;
@@ -159,7 +166,7 @@ public sealed class LocalisationTable
         return false;
     }
 
-    static string Missing(string key)
+    static string Missing(string? key)
     {
         Log.Warning("No localisation for key '" + key + "' exists");
         return MissingPrefix + key + "#";

@@ -32,6 +32,13 @@ public abstract class LocalisedText : Behaviour
         if (LocalisationKey.Length == 0)
             LocalisationKey = SceneObject.name;
         var text = LocalisationManager.Instance.Loc(LocalisationKey);
-        Show(UpperCase ? text.ToUpperInvariant() : text);
+        Show(UpperCase ? ToUpper(text) : text);
     }
+
+    /// <summary>
+    /// Capitals. FR, EN and DE capitalise alike but for "ß", which has no capital in the font's
+    /// set and becomes "SS", as German writes it in capitals.
+    /// </summary>
+    public static string ToUpper(string text) =>
+        text.ToUpperInvariant().Replace("ß", "SS", StringComparison.Ordinal);
 }

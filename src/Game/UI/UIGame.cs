@@ -8,6 +8,7 @@ using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
 using Resonance.Game.Character;
 using Resonance.Game.Events;
+using Resonance.Game.Fade;
 
 /// <summary>
 /// The persistent in-game interface: its camera, the move buttons, the pause button and panel,
@@ -99,6 +100,9 @@ public sealed class UIGame : Behaviour, IGifts
     /// <summary>The panel and the pause button are never shown together.</summary>
     public void Pause(bool _active)
     {
+        // Paused mid-fade, the fade would stand still over the panel: a covered screen no finger gets through.
+        if (_active && ScreenFader.instance is { IsFading: true })
+            return;
         UIPause?.SetActive(_active);
         ButtonPause?.SetActive(!_active);
         Road?.SetPause(_active);

@@ -91,6 +91,7 @@ public class AnimatorContentTests
     [InlineData("""{ "to": "Idle", "when": [["Fast", "Greater", 1]] }""", "state 'Idle', transition to 'Idle': no parameter 'Fast'")]
     [InlineData("""{ "to": "Idle", "when": [["Speed", "Greater"]] }""", "state 'Idle', transition to 'Idle': condition on 'Speed' needs a number to compare with")]
     [InlineData("""{ "exit": true }""", "state 'Idle': only states inside a machine can take the exit")]
+    [InlineData("""{ "to": "Idle", "when": 5 }""", "state 'Idle', transition to 'Idle': \"when\" is a list of conditions")]
     public void BadTransitionIsLeftOutWithAnErrorNamingFileAndState(string transition, string error)
     {
         TestWorld.Create();
@@ -104,6 +105,42 @@ public class AnimatorContentTests
         Assert.True(f.IsIn("Idle"));
         f.Animator.Play("Other");
         Assert.True(f.IsIn("Other"));
+    }
+
+    [Fact]
+    public void ParameterTypesAreNamedAsEveryContentEnumIs()
+    {
+        TestWorld.Create();
+        var c = AnimatorController.Parse("""
+            { "parameters": [ { "name": "A", "type": "Trigger" }, { "name": "B", "type": "FLOAT" }, { "name": "C", "type": 2 } ], "layers": [] }
+            """, "anim/Types.json");
+        Assert.Equal([("A", AnimatorParameterType.Trigger)], c.Parameters.Select(p => (p.Name, p.Type)));
+        Assert.True(Log.Contains(LogLevel.Error, "anim/Types.json: parameter 'B': type: expected one of"), string.Join("\n", Log.Entries));
+        Assert.True(Log.Contains(LogLevel.Error, "anim/Types.json: parameter 'C': type: expected one of"), string.Join("\n", Log.Entries));
+    }
+
+    [Fact]
+    public void ControllerAndClipFilesResolveOnlyUnderTheContentFolder()
+    {
+        using var temp = new TempFolder();
+        const string clip = """{ "length": 1, "curves": [ { "path": "", "property": "position.x", "keys": [[0, 0], [1, 2]] } ] }""";
+        var root = temp.Combine("content");
+        Directory.CreateDirectory(Path.Combine(root, "anim", "clips"));
+        File.WriteAllText(Path.Combine(root, "anim", "clips", "Wave.json"), clip);
+        File.WriteAllText(temp.Combine("Outside.json"), clip);
+        File.WriteAllText(Path.Combine(root, "anim", "C.json"), """
+            { "layers": [ { "name": "Base", "states": [ { "name": "In", "clip": "anim/clips/Wave.json" }, { "name": "Out", "clip": "../Outside.json" } ] } ] }
+            """);
+        TestWorld.Create();
+
+        var c = AnimatorController.Load(root, "anim/C.json");
+        var outside = AnimatorController.Load(root, "../Outside.json");
+
+        Assert.Equal((1f, 1), (c.FindClip("anim/clips/Wave.json")!.Length, c.FindClip("anim/clips/Wave.json")!.CurveCount));
+        Assert.Null(c.FindClip("../Outside.json"));
+        Assert.True(Log.Contains(LogLevel.Error, "content/anim/C.json: state 'Out': clip file refused"), string.Join("\n", Log.Entries));
+        Assert.Equal(0, outside.LayerCount);
+        Assert.True(Log.Contains(LogLevel.Error, "content/../Outside.json: refused"), string.Join("\n", Log.Entries));
     }
 
     [Theory]

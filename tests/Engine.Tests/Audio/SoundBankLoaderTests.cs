@@ -90,7 +90,7 @@ public class SoundBankLoaderTests(ITestOutputHelper output)
             Assert.False(loader.IsBankLoaded("Broken"));
             Assert.True(loader.IsBankLoaded("Mixed"));
             Assert.True(Log.Contains(LogLevel.Error, "Broken.json: bad JSON"));
-            Assert.True(Log.Contains(LogLevel.Error, "Mixed.json, event event:/FX/Kazoo"));
+            Assert.True(Log.Contains(LogLevel.Error, "Mixed.json: event event:/FX/Kazoo"));
             Assert.NotNull(loader.FindEvent("event:/FX/Good"));
             Assert.Null(loader.FindEvent("event:/FX/Kazoo"));
         }
@@ -107,6 +107,7 @@ public class SoundBankLoaderTests(ITestOutputHelper output)
     [InlineData("""{ "path": "event:/FX/A", "bus": "bus:/FX", "sounds": [ { "duration": 1, "layers": [ { "kind": "tone", "frq": 3 } ] } ] }""", "frq")]
     [InlineData("""{ "path": "event:/FX/A", "bus": "bus:/LOUD", "sounds": [ { "duration": 1, "layers": [ { "kind": "tone" } ] } ] }""", "unknown bus")]
     [InlineData("""{ "path": "event:/FX/A", "bus": "bus:/FX", "sounds": [] }""", "at least one sound")]
+    [InlineData("""{ "path": "event:/FX/A", "bus": "bus:/FX", "sounds": null }""", "sounds: expected a value, found null")]
     [InlineData("""{ "path": "event:/FX/A", "bus": "bus:/FX", "sounds": [ { "duration": 0, "layers": [ { "kind": "tone" } ] } ] }""", "duration 0")]
     [InlineData("""{ "path": "event:/FX/A", "bus": "bus:/FX", "sounds": [ { "duration": 1, "layers": [ { "kind": "melody", "notes": "0:1 x:1" } ] } ] }""", "bad degree")]
     [InlineData("""{ "path": "event:/FX/A", "bus": "bus:/FX", "sounds": [ { "duration": 1, "layers": [ { "kind": "melody", "notes": "0:0" } ] } ] }""", "bad note")]
@@ -120,7 +121,7 @@ public class SoundBankLoaderTests(ITestOutputHelper output)
         Assert.NotNull(bank);
         Assert.Equal(["event:/FX/B"], bank.Events.Select(e => e.Path));
         var error = Assert.Single(Log.Entries, e => e.Level == LogLevel.Error);
-        Assert.Contains("T.json, event event:/FX/A", error.Message, StringComparison.Ordinal);
+        Assert.Contains("T.json: event event:/FX/A", error.Message, StringComparison.Ordinal);
         Assert.Contains(fragment, error.Message, StringComparison.Ordinal);
     }
 

@@ -60,6 +60,17 @@ public class CameraShakeTests
     }
 
     [Fact]
+    public void WithTheShakeTurnedOffAShakePlaysOnAndTheCameraStaysStill()
+    {
+        var rig = Rig();
+        ShakeStrength.Of(rig.world).Scale = 0f;
+        rig.controller.Shake("ShakeMeditation");
+        Assert.Equal(0f, Largest(rig, 120, 0f));
+        Assert.True(rig.controller.IsShaking);
+        Assert.Equal(new Vector3(0, 0, -10), rig.Position);
+    }
+
+    [Fact]
     public void ClearingStopsAtOnceAndUnknownPresetsAreRefused()
     {
         var rig = Rig();

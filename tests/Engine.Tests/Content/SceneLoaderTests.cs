@@ -10,7 +10,7 @@ public sealed class SceneLoaderTests
     internal const string EverythingFields = """
         "i": 7, "f": 1.5, "d": 2.25, "l": 9000000000, "s": -3, "b": 200, "flag": true, "text": "hi",
         "mood": "Angry", "v2": [1, 2], "v3": [1, 2, 3], "v4": [1, 2, 3, 4], "q": [0, 0, 0, 1],
-        "color": "#ff000080", "floats": [0.5, 1], "names": ["a", "b"], "moods": ["Calm", 1],
+        "color": "#ff000080", "floats": [0.5, 1], "names": ["a", "b"], "moods": ["Calm", "angry"],
         "settings": { "count": 3, "mood": "Angry", "delays": [0.25] },
         "step": { "time": 2, "color": [0, 1, 0, 1] }, "steps": [ { "time": 1 }, { "time": 4 } ],
         "target": "@Root/Child", "anchor": "#child", "marker": "#child", "arrow": "prefab:Arrow",

@@ -85,13 +85,14 @@ public sealed partial class ReaderFuzzTests
     {
         var root = Path.Combine(ArtContent.RepoRoot, "content");
         var text = File.ReadAllText(Path.Combine(root, "anim", "Test.json"));
+        var folder = new ContentFolder(root);
         var outcomes = new int[2];
         Damages.Sample(damage =>
         {
-            var faults = 0;
-            var controller = ControllerReader.Read(Damaged(text, damage), "anim/Test.json", root, _ => faults++);
+            var errors = new ContentErrors();
+            var controller = ControllerReader.Read(Damaged(text, damage), "anim/Test.json", folder, errors);
             Assert.NotNull(controller);
-            outcomes[faults > 0 ? 0 : 1]++;
+            outcomes[errors.Any ? 0 : 1]++;
         }, iter: 300, threads: 1);
         Assert.All(outcomes, count => Assert.True(count > 0));
     }
@@ -105,7 +106,9 @@ public sealed partial class ReaderFuzzTests
         var outcomes = new int[2];
         Gen.Select(Gen.Int[0, texts.Length - 1], Damages).Sample((which, damage) =>
         {
-            outcomes[SoundBankLoader.ParseBank(Damaged(texts[which], damage), "Fuzz.json") == null ? 0 : 1]++;
+            var errors = new ContentErrors();
+            SoundBankLoader.ParseBank(Damaged(texts[which], damage), "Fuzz.json", errors);
+            outcomes[errors.Any ? 0 : 1]++;
         }, iter: 300, threads: 1);
         Assert.All(outcomes, count => Assert.True(count > 0));
     }

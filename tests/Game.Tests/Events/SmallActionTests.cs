@@ -174,4 +174,21 @@ public class SmallActionTests
         Frames(world, 1);
         Assert.True(doomed.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("disable")]
+    public void AutoKillStillRemovesAnObjectSwitchedOffBeforeItsTime(string how)
+    {
+        var world = NewWorld();
+        var doomed = new SceneObject("Doomed");
+        var kill = doomed.AddComponent<AutoKill>();
+        Frames(world, 10);
+        if (how == "deactivate")
+            doomed.SetActive(false);
+        else
+            kill.Enabled = false;
+        Frames(world, 60);
+        Assert.True(doomed.IsDestroyed);
+    }
 }

@@ -99,4 +99,14 @@ public sealed class GameManagerTests : IDisposable
         manager.MuteToogle();
         Assert.Equal(after, StoredSettings.Current.GetInt(StoredKeys.Mute));
     }
+
+    [Fact]
+    public void AManagerWithoutItsSettingsAssetWarnsThatItSkipsTheStart()
+    {
+        Log.Clear();
+        var manager = Manager(EnumScene.Splash, EnumScene.Splash, "");
+        world.RunFrame(1f / 60f);
+        Assert.Equal(EnumScene.Splash, manager.currentScene);
+        Assert.True(Log.Contains(LogLevel.Warning, "has no settings asset"));
+    }
 }

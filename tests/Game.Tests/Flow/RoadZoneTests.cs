@@ -176,4 +176,19 @@ public sealed class RoadZoneTests : IDisposable
         Seconds(1f);
         Assert.Equal(["end"], log);
     }
+
+    [Fact]
+    public void ACinematicZoneWithoutItsCinematicSaysSoAndHoldsNothing()
+    {
+        var zone = CharacterRig.Zone("Cinematic zone", 20f, 2f).AddComponent<EventCinematic>();
+        var manager = GameManager.Instance;
+        rig.Frames(1);
+        Log.Clear();
+
+        zone.eventOnTriggerEnter.Invoke(rig.Controller2D.collider2D!);
+
+        Assert.Equal((false, false), (manager.Pause(), rig.Walk.IsBlocked));
+        Assert.NotEqual(false, rig.ButtonsShown);
+        Assert.True(Log.Contains(LogLevel.Error, "has no camera cinematic"));
+    }
 }

@@ -220,4 +220,21 @@ public class LocalisationTableTests
     {
         Assert.Equal(expected, Table(Fixture).LocFromPool("POOL", "|", id));
     }
+
+    [Fact]
+    public void NullsAreLoggedInsteadOfThrown()
+    {
+        var table = Table(Fixture);
+        var heard = 0;
+        table.OnChangeLanguage += () => heard++;
+
+        table.CurrentLanguage = null!;
+        Assert.Equal(("FR", 1), (table.CurrentLanguage, heard));
+        Assert.True(Log.Contains(LogLevel.Error, "There is no language called ''"));
+        Assert.Equal(LocalisationTable.MissingPrefix + "#", table.Loc(null));
+        Assert.Equal([LocalisationTable.MissingPrefix + "#"], table.LocPool(null, null));
+        table.AddLoc("FR", null, "x");
+        Assert.True(Log.Contains(LogLevel.Error, "needs a key"));
+        Assert.Equal("Bonjour", table.Loc("HELLO"));
+    }
 }

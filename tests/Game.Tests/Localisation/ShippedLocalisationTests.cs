@@ -80,4 +80,41 @@ public partial class ShippedLocalisationTests
             Assert.True(shapes == 1, key + " has a different number of pool pieces or popup pages across languages");
         }
     }
+
+    static LocalisationTable Shipped(string language)
+    {
+        var table = new LocalisationTable();
+        table.LoadCSV(ContentFile(files[0]), ContentFile(files[1]));
+        table.CurrentLanguage = language;
+        return table;
+    }
+
+    [Fact]
+    public void FrenchHighPunctuationIsHeldToItsWordByANonBreakingSpace()
+    {
+        foreach (var (key, text) in Shipped("FR").AllCurrentLanguageLocalisations)
+        {
+            for (var i = 0; i < text.Length; i++)
+            {
+                if (text[i] is '!' or '?' or ':' or ';' && i > 0)
+                    Assert.True(text[i - 1] == '\u00a0', $"{key}: '{text[i]}' at {i} follows '{text[i - 1]}'");
+            }
+        }
+    }
+
+    // What players read where the first wording misled.
+    [Theory]
+    [InlineData("FR", "TUTO_MOVE", "Maintiens les flèches")]
+    [InlineData("DE", "DEBUG_OPENNING", "Prolog")]
+    [InlineData("DE", "NPC_GREETINGS", "das Feuer ist weit weg.")]
+    [InlineData("DE", "POPUP_VILLAGE", "hat den Krieg erlebt")]
+    public void TheShippedWordingSaysWhatItMeans(string language, string key, string wording) =>
+        Assert.Contains(wording, Shipped(language).Loc(key), StringComparison.Ordinal);
+
+    [Theory]
+    [InlineData("Straße", "STRASSE")]
+    [InlineData("Réglages : écran", "RÉGLAGES : ÉCRAN")]
+    [InlineData("Hauptmenü", "HAUPTMENÜ")]
+    public void CapitalsFollowTheLanguagesRules(string text, string capitals) =>
+        Assert.Equal(capitals, LocalisedText.ToUpper(text));
 }

@@ -28,4 +28,18 @@ public class SystemLanguageTests
         };
         Assert.Equal(expected, SystemLanguage.Detect(name => environment.GetValueOrDefault(name)));
     }
+
+    [Theory]
+    [InlineData("de:en", "fr_FR.UTF-8", LOCATION_LANGUAGE.DE)]
+    [InlineData("es:fr_CA:en", "de_DE.UTF-8", LOCATION_LANGUAGE.FR)] // the first entry the game speaks
+    [InlineData("en_GB:de", "fr_FR.UTF-8", LOCATION_LANGUAGE.EN)]
+    [InlineData("es:it", "de_DE.UTF-8", LOCATION_LANGUAGE.DE)]     // none usable: the locale decides
+    [InlineData("", "fr_FR.UTF-8", LOCATION_LANGUAGE.FR)]
+    [InlineData("de", "C", LOCATION_LANGUAGE.EN)]                  // the C locale turns it off
+    [InlineData("fr", null, LOCATION_LANGUAGE.FR)]
+    public void TheLanguagePriorityListComesBeforeTheLocale(string language, string? lang, LOCATION_LANGUAGE expected)
+    {
+        var environment = new Dictionary<string, string?> { ["LANGUAGE"] = language, ["LANG"] = lang };
+        Assert.Equal(expected, SystemLanguage.Detect(name => environment.GetValueOrDefault(name)));
+    }
 }

@@ -2,7 +2,10 @@ namespace Resonance.Game.Tests.UI;
 
 using Resonance.Engine.Core;
 using Resonance.Engine.Input;
+using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
+using Resonance.Engine.Tweening;
+using Resonance.Game.Fade;
 using Resonance.Game.Flow;
 using Resonance.Game.UI;
 
@@ -78,6 +81,26 @@ public sealed class DesktopPauseTests : IDisposable
         keys.PressPad(GamepadButton.Start);
         Frame();
         Assert.Equal("panel=False button=True paused=False time=1", Shown);
+    }
+
+    [Fact]
+    public void NoPauseWhileTheScreenFades()
+    {
+        ui.LoadDefault();
+        var root = new SceneObject("Fader");
+        root.AddComponent<Canvas>();
+        var layer = new SceneObject("Layer", parent: root.Transform).AddComponent<InterfaceImage>();
+        var fader = root.AddComponent<ScreenFader>();
+        fader.solidColor = [layer];
+        Frame();
+        fader.FadeOut(Color.Black, 0.5f, null, Ease.InOutCubic, true);
+
+        Escape();
+        ui.Pause(true); // the pause button
+        Assert.Equal("panel=False button=True paused=False time=1", Shown);
+        world.Frames(30);
+        Escape();
+        Assert.Equal("panel=True button=False paused=True time=0", Shown);
     }
 
     // the focus on each frame (T/F), pause button shown, paused at the end

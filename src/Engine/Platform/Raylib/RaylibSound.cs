@@ -14,6 +14,7 @@ sealed unsafe class RaylibSound : ISoundOutput
     {
         if (open)
             return true;
+        SoundLibraryErrors.Silence();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
             return false;

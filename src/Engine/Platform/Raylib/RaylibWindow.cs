@@ -23,7 +23,9 @@ public sealed class RaylibWindow : IWindow
     public bool Open(int width, int height, string title, bool uncapped)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (uncapped ? 0 : ConfigFlags.VSyncHint) | ConfigFlags.Msaa4xHint);
+        // No multisampling: sprites are rasters already smoothed at their drawn size, and four samples
+        // a pixel cost a software renderer most of an empty frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (uncapped ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
             return false;
@@ -68,6 +70,34 @@ public sealed class RaylibWindow : IWindow
 
     /// <summary>Borderless fullscreen on the current monitor, or back to the window.</summary>
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public bool IsFullscreen => IsOpen && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The size of the display the window is on, in screen coordinates.</summary>
+    public (int Width, int Height) DisplaySize
+    {
+        get
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
+    /// <summary>The window's place on the display, in screen coordinates.</summary>
+    public (int X, int Y) Position
+    {
+        get
+        {
+            var p = Raylib.GetWindowPosition();
+            return ((int)p.X, (int)p.Y);
+        }
+    }
+
+    public void Place(int x, int y, int width, int height)
+    {
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(x, y);
+    }
 
     /// <summary>What has been drawn this frame, encoded as a PNG; null when it cannot be had.</summary>
     public unsafe byte[]? CapturePng()

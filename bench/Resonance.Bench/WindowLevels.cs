@@ -1,0 +1,120 @@
+namespace Resonance.Bench;
+
+using System.Diagnostics;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Hosting;
+using Resonance.Engine.Settings;
+using Resonance.Game.Character;
+using Resonance.Game.Flow;
+
+/// <summary>
+/// <c>--window-levels</c>: each shipped level in the window, uncapped, entered as the game enters
+/// it and walked through, against an empty window measured in the same run: mean and 99th
+/// percentile frame time, their ratio to the empty window, bytes allocated and process CPU time per
+/// frame. Run it under Xvfb on a quiet machine.
+/// </summary>
+static class WindowLevels
+{
+    const int WarmupFrames = 120;
+    const int MeasuredFrames = 900;
+    static readonly string[] Levels = ["Menu", "0_War", "2_Village", "Generique"];
+
+    public static int Run()
+    {
+        Log.WriteToConsole = false;
+        var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+        var known = new SceneLoader(content, GameTypes.Registry()).SceneNames().ToHashSet(StringComparer.Ordinal);
+        Measure("warm-up", content, null);
+        var empty = Measure("empty window", content, null);
+        if (empty == null)
+            return 1;
+        Console.WriteLine("| scene | mean ms | p99 ms | mean / empty | p99 / empty | bytes/frame | CPU ms/frame |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        Print(empty.Value, empty.Value);
+        var failed = false;
+        foreach (var level in Levels.Where(known.Contains))
+        {
+            if (Measure(level, content, level) is { } r)
+                Print(r, empty.Value);
+            else
+                failed = true;
+        }
+        return failed ? 1 : 0;
+    }
+
+    static void Print(Result r, Result empty) =>
+        Console.WriteLine($"| {r.Name} | {r.Mean:0.00} | {r.P99:0.00} | {r.Mean / empty.Mean:0.00} | {r.P99 / empty.P99:0.00} | {r.Bytes:0.#} | {r.Cpu:0.00} |");
+
+    readonly record struct Result(string Name, double Mean, double P99, double Bytes, double Cpu);
+
+    static Result? Measure(string name, ContentFolder content, string? level)
+    {
+        var world = new World().MakeCurrent();
+        StoredSettings.Current = StoredSettings.Load(Directory.CreateTempSubdirectory("resonance-bench-").FullName);
+        var probe = new FrameProbe();
+        world.AddSystem(FramePhase.Input, probe);
+        if (level != null)
+        {
+            world.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
+            EngineSystems.Install(world, content, headless: false);
+            GameManager.StartSceneRequest = level == "Menu" ? null : level;
+            world.Scenes.LoadAsync("Main");
+            probe.Ready = () => world.Scenes.GetLoaded(level) != null && world.Scenes.GetLoaded("Loading") == null;
+            probe.OnReady = () => Player.Character?.deplacement2D?.ActiveMoveDirection(ButtonsDirection.Right, true);
+        }
+        var code = WindowHost.Run(world, new HostSettings { Uncapped = true, Title = name, Seconds = 120, Until = () => probe.Frames >= MeasuredFrames });
+        world.End();
+        if (code != 0 || probe.Frames < MeasuredFrames)
+        {
+            Console.Error.WriteLine($"{name}: the window did not run its frames (exit {code}, {probe.Frames} measured)");
+            return null;
+        }
+        return probe.Result(name);
+    }
+
+    /// <summary>Times whole frames, from one input pass to the next, once the level is there and warmed up.</summary>
+    sealed class FrameProbe : IWorldSystem
+    {
+        readonly List<double> times = new(MeasuredFrames);
+        long lastTicks;
+        long lastBytes;
+        TimeSpan lastCpu;
+        long bytes;
+        double cpu;
+        int warm;
+
+        public Func<bool> Ready { get; set; } = static () => true;
+        public Action? OnReady { get; set; }
+        public int Frames => times.Count;
+
+        public void Run(FramePhase phase)
+        {
+            var ticks = Stopwatch.GetTimestamp();
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var processor = Environment.CpuUsage.TotalTime;
+            if (warm == 0 && Ready())
+            {
+                OnReady?.Invoke();
+                warm = 1;
+            }
+            else if (warm > 0 && warm <= WarmupFrames)
+                warm++;
+            else if (warm > WarmupFrames && times.Count < MeasuredFrames)
+            {
+                times.Add((ticks - lastTicks) * 1000.0 / Stopwatch.Frequency);
+                bytes += allocated - lastBytes;
+                cpu += (processor - lastCpu).TotalMilliseconds;
+            }
+            lastTicks = ticks;
+            lastBytes = allocated;
+            lastCpu = processor;
+        }
+
+        public Result Result(string name)
+        {
+            var sorted = times.Order().ToArray();
+            return new Result(name, times.Average(), sorted[(int)Math.Ceiling(sorted.Length * 0.99) - 1], bytes / (double)times.Count, cpu / times.Count);
+        }
+    }
+}

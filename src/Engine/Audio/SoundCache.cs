@@ -1,0 +1,162 @@
+namespace Resonance.Engine.Audio;
+
+using System.Security.Cryptography;
+using System.Text;
+using Resonance.Engine.Core;
+
+/// <summary>
+/// Synthesised banks kept between runs, so that a second start plays at once instead of
+/// synthesising again. A bank's file is named by a hash of the bank's text and the synthesiser's
+/// version, so a changed bank or synthesiser simply misses. The file is the player's disk: one that
+/// fails any check (size, kind, layout, checksum) is a miss and is rebuilt; writes go to a fresh
+/// temporary file renamed into place, so a crash leaves the old file or none.
+/// </summary>
+public sealed class SoundCache(string folder)
+{
+    const uint Magic = 0x31425352; // "RSB1"
+    const long MaxFileBytes = 256L << 20;
+    const int HashBytes = 32;
+
+    public string Folder { get; } = folder;
+
+    /// <summary>
+    /// The user's cache folder: <c>$XDG_CACHE_HOME/resonance</c> (absolute values only), else
+    /// <c>$HOME/.cache/resonance</c>; null without either, and the banks are synthesised every start.
+    /// </summary>
+    public static SoundCache? ForUser(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var xdg = environment("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            return new SoundCache(Path.Combine(xdg, "resonance", "sounds"));
+        var home = environment("HOME");
+        if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home))
+            return new SoundCache(Path.Combine(home, ".cache", "resonance", "sounds"));
+        return null;
+    }
+
+    /// <summary>The name of a bank's cached sounds: its text and the synthesiser's version, hashed.</summary>
+    public static string KeyOf(string bankText)
+    {
+        var bytes = Encoding.UTF8.GetBytes($"{Synthesizer.Version}\n{bankText}");
+        return Convert.ToHexStringLower(SHA256.HashData(bytes))[..32];
+    }
+
+    string FileOf(string key) => Path.Combine(Folder, key + ".sounds");
+
+    /// <summary>The cached clips of a bank, in synthesis order, or null when there are none fit to use.</summary>
+    public SoundClip[]? TryLoad(string key, int count)
+    {
+        var path = FileOf(key);
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.LinkTarget != null || info.Length > MaxFileBytes || info.Length < 8 + HashBytes)
+                return null;
+            var bytes = File.ReadAllBytes(path);
+            var payload = bytes.AsSpan(0, bytes.Length - HashBytes);
+            if (!SHA256.HashData(payload).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - HashBytes)))
+                return Damaged(path, "its checksum does not match");
+            return Read(payload, count) ?? Damaged(path, "its layout is not the expected one");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Damaged(path, e.Message);
+        }
+    }
+
+    static SoundClip[]? Read(ReadOnlySpan<byte> data, int count)
+    {
+        var at = 0;
+        bool Int(ReadOnlySpan<byte> d, out int value)
+        {
+            value = 0;
+            if (at + 4 > d.Length)
+                return false;
+            value = BitConverter.ToInt32(d.Slice(at, 4));
+            at += 4;
+            return true;
+        }
+        if (!Int(data, out var magic) || (uint)magic != Magic || !Int(data, out var stored) || stored != count)
+            return null;
+        var clips = new SoundClip[count];
+        for (var i = 0; i < count; i++)
+        {
+            if (!Int(data, out var rate) || rate != Synthesizer.SampleRate || !Int(data, out var length) || length < 0 || (long)length * 4 > data.Length - at)
+                return null;
+            var samples = new float[length];
+            data.Slice(at, length * 4).CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()));
+            at += length * 4;
+            if (!Array.TrueForAll(samples, float.IsFinite))
+                return null;
+            clips[i] = new SoundClip(samples, rate);
+        }
+        return at == data.Length ? clips : null;
+    }
+
+    static SoundClip[]? Damaged(string path, string why)
+    {
+        Log.Once(LogLevel.Warning, "sound-cache:" + path, $"Audio: the cached sounds {path} are not usable ({why}); synthesising them again");
+        return null;
+    }
+
+    /// <summary>Keeps a bank's clips; a failure only costs the next start its time.</summary>
+    public void Store(string key, IReadOnlyList<SoundClip> clips)
+    {
+        string? temporary = null;
+        try
+        {
+            if (!Directory.Exists(Folder))
+            {
+                if (OperatingSystem.IsWindows())
+                    Directory.CreateDirectory(Folder);
+                else
+                    Directory.CreateDirectory(Folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+            using var payload = new MemoryStream();
+            using (var writer = new BinaryWriter(payload, Encoding.UTF8, leaveOpen: true))
+            {
+                writer.Write(Magic);
+                writer.Write(clips.Count);
+                foreach (var clip in clips)
+                {
+                    writer.Write(clip.SampleRate);
+                    writer.Write(clip.Samples.Length);
+                    writer.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Samples.AsSpan()));
+                }
+            }
+            var hash = SHA256.HashData(payload.GetBuffer().AsSpan(0, (int)payload.Length));
+            temporary = Path.Combine(Folder, $".{key}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp");
+            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                payload.Position = 0;
+                payload.CopyTo(file);
+                file.Write(hash);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, FileOf(key), overwrite: true);
+            temporary = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Once(LogLevel.Warning, "sound-cache-write:" + Folder, $"Audio: could not keep the synthesised sounds in {Folder} ({e.Message}); the next start synthesises them again");
+        }
+        finally
+        {
+            if (temporary != null)
+                TryDelete(temporary);
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Debug($"Audio: could not remove {path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,68 @@
+namespace Resonance.Game.Common;
+
+using Resonance.Engine.Audio;
+using Resonance.Engine.Camera2D;
+using Resonance.Engine.Core;
+using Resonance.Engine.Settings;
+
+/// <summary>
+/// The player's comfort choices, kept in the stored settings and applied to the running world:
+/// screen shake on or off, softer flashes, and the music, ambience and effects volumes. Stored
+/// values are read as the player's file: anything out of range counts as the default.
+/// </summary>
+public static class ComfortSettings
+{
+    /// <summary>How strong a designed flash is with reduced flashing.</summary>
+    public const float SoftFlash = 0.35f;
+
+    public static bool ScreenShake
+    {
+        get => StoredSettings.Current.GetInt(StoredKeys.ScreenShake, 1) != 0;
+        set
+        {
+            StoredSettings.Current.SetInt(StoredKeys.ScreenShake, value ? 1 : 0);
+            Apply();
+        }
+    }
+
+    public static bool ReducedFlashing
+    {
+        get => StoredSettings.Current.GetInt(StoredKeys.ReducedFlashing) == 1;
+        set => StoredSettings.Current.SetInt(StoredKeys.ReducedFlashing, value ? 1 : 0);
+    }
+
+    /// <summary>1, or <see cref="SoftFlash"/> when the player asked for softer flashes: what a flash's strength is multiplied by.</summary>
+    public static float FlashStrength => ReducedFlashing ? SoftFlash : 1f;
+
+    /// <summary>The bus's volume in percent, 0..100.</summary>
+    public static int GetVolume(string bus) => KeyOf(bus) is { } key && StoredSettings.Current.GetInt(key, 100) is var v && v is >= 0 and <= 100 ? v : 100;
+
+    public static void SetVolume(string bus, int percent)
+    {
+        if (KeyOf(bus) is not { } key)
+        {
+            Log.Warning($"No volume setting for the bus '{bus}'");
+            return;
+        }
+        StoredSettings.Current.SetInt(key, Math.Clamp(percent, 0, 100));
+        Apply();
+    }
+
+    /// <summary>Brings the world's cameras and buses in line with the stored choices (at start, and after each change).</summary>
+    public static void Apply()
+    {
+        ShakeStrength.Of(World.Current).Scale = ScreenShake ? 1f : 0f;
+        foreach (var bus in Buses)
+            Audio.GetBus(bus).Volume = GetVolume(bus) / 100f;
+    }
+
+    public static readonly string[] Buses = [SoundEvent.MusicBus, SoundEvent.AmbienceBus, SoundEvent.EffectsBus];
+
+    static string? KeyOf(string bus) => bus switch
+    {
+        SoundEvent.MusicBus => StoredKeys.MusicVolume,
+        SoundEvent.AmbienceBus => StoredKeys.AmbienceVolume,
+        SoundEvent.EffectsBus => StoredKeys.EffectsVolume,
+        _ => null,
+    };
+}

@@ -1,0 +1,104 @@
+namespace Resonance.Engine.Tests;
+
+using Resonance.Engine.Audio;
+using Resonance.Engine.Core;
+
+public sealed class SoundCacheTests : IDisposable
+{
+    const string Bank = """
+        { "name": "Small", "events": [
+          { "path": "event:/FX/Chime", "bus": "bus:/FX",
+            "sounds": [ { "duration": 0.2, "copies": 2, "layers": [ { "kind": "tone", "freq": 440 } ] } ] },
+          { "path": "event:/AMB/Wind", "bus": "bus:/AMB", "loop": true,
+            "sounds": [ { "duration": 0.3, "layers": [ { "kind": "noise", "color": "pink" } ] } ] }
+        ] }
+        """;
+
+    readonly string banks = Directory.CreateTempSubdirectory("banks").FullName;
+    readonly SoundCache cache = new(Path.Combine(Directory.CreateTempSubdirectory("cache").FullName, "sounds"));
+
+    public SoundCacheTests()
+    {
+        Log.Clear();
+        Log.WriteToConsole = false;
+        File.WriteAllText(Path.Combine(banks, "Small.json"), Bank);
+    }
+
+    public void Dispose()
+    {
+        Directory.Delete(banks, true);
+        Directory.Delete(Path.GetDirectoryName(cache.Folder)!, true);
+    }
+
+    float[][] Load(SoundCache? with)
+    {
+        var loader = new SoundBankLoader(with);
+        loader.Start(banks).Wait();
+        return [.. loader.Banks.Single().Events.SelectMany(e => e.Variants).Select(v => v.Clip.Samples)];
+    }
+
+    [Fact]
+    public void ASecondLoadReadsTheKeptSoundsAndTheyAreTheSynthesisedOnes()
+    {
+        var made = Load(null);
+        var first = Load(cache);
+        var file = Assert.Single(Directory.GetFiles(cache.Folder));
+        var written = File.GetLastWriteTimeUtc(file);
+        var second = Load(cache);
+
+        Assert.Equal(made, first);
+        Assert.Equal(made, second);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(file));
+        Assert.Empty(Directory.GetFiles(cache.Folder, "*.tmp"));
+        Assert.Equal(3, second.Length);
+    }
+
+    // how the kept file is spoiled
+    [Theory]
+    [InlineData("flip")]
+    [InlineData("truncate")]
+    [InlineData("empty")]
+    [InlineData("grow")]
+    public void ADamagedFileIsAMissThatIsRebuilt(string damage)
+    {
+        var made = Load(cache);
+        var file = Directory.GetFiles(cache.Folder).Single();
+        var bytes = File.ReadAllBytes(file);
+        bytes = damage switch
+        {
+            "flip" => Flip(bytes, bytes.Length / 2),
+            "truncate" => bytes[..(bytes.Length / 3)],
+            "empty" => [],
+            _ => [.. bytes, 1, 2, 3, 4],
+        };
+        File.WriteAllBytes(file, bytes);
+
+        Assert.Equal(made, Load(cache));
+        Assert.True(damage == "empty" || Log.Contains(LogLevel.Warning, "not usable"));
+        Assert.Equal(made, Load(cache)); // rebuilt whole
+    }
+
+    [Fact]
+    public void AChangedBankOrSynthesiserHasAnotherKey()
+    {
+        Assert.Equal(SoundCache.KeyOf(Bank), SoundCache.KeyOf(Bank));
+        Assert.NotEqual(SoundCache.KeyOf(Bank), SoundCache.KeyOf(Bank.Replace("440", "441", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("/home/x/.xdg", "/home/x", "/home/x/.xdg/resonance/sounds")]
+    [InlineData("relative", "/home/x", "/home/x/.cache/resonance/sounds")]
+    [InlineData(null, "/home/x", "/home/x/.cache/resonance/sounds")]
+    [InlineData(null, null, null)]
+    public void TheUsersCacheFolderFollowsTheBaseDirectoryRules(string? xdg, string? home, string? expected)
+    {
+        var found = SoundCache.ForUser(name => name switch { "XDG_CACHE_HOME" => xdg, "HOME" => home, _ => null });
+        Assert.Equal(expected, found?.Folder);
+    }
+
+    static byte[] Flip(byte[] bytes, int at)
+    {
+        bytes[at] ^= 0x40;
+        return bytes;
+    }
+}

@@ -1,0 +1,82 @@
+namespace Resonance.Playthrough.Tests;
+
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+
+public class ContentCheckTests
+{
+    public static TheoryData<string, string?, string> BrokenFiles => new()
+    {
+        { "scenes/Broken.json", """{ "objects": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""", "content/scenes/Broken.json: A: Nope: unknown type" },
+        { "prefabs/Broken.json", """{ "name": "B", "position": "left" }""", "content/prefabs/Broken.json: B: position:" },
+        { "anim/Broken.json", """{ "layers": [ { "name": "Base", "states": [ { "name": "A", "transitions": [ { "to": "Nowhere" } ] } ] } ] }""", "content/anim/Broken.json: state 'A': transition to 'Nowhere'" },
+        { "audio/Broken.json", """{ "name": "Broken", "events": [ { "path": "event:/FX/Kazoo", "bus": "bus:/FX", "sounds": [ { "duration": 1, "layers": [ { "kind": "tone", "wave": "kazoo" } ] } ] } ] }""", "content/audio/Broken.json: event event:/FX/Kazoo: sounds[0].layers[0].wave:" },
+        { "data/Broken.json", "{ \"speed\": 1,, }", "content/data/Broken.json: line 1: bad JSON" },
+        { "data/GameData.json", null, "content/data/GameData.json: GameData.timeWaitingLoading: expected a number" },
+        { "loc/CSVStory.csv", null, "content/loc/CSVStory.csv: no such file" },
+    };
+
+    /// <summary>A copy of the shipped content with one file written, changed (null text: the shipped one edited) or removed.</summary>
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void ABrokenFileOfEachKindFailsTheCheckNamingIt(string contentPath, string? text, string expected)
+    {
+        using var copy = new ContentCopy();
+        var file = Path.Combine(copy.Root, contentPath);
+        if (text != null)
+            File.WriteAllText(file, text);
+        else if (contentPath.EndsWith(".csv", StringComparison.Ordinal))
+            File.Delete(file);
+        else
+            File.WriteAllText(file, File.ReadAllText(file).Replace("\"timeWaitingLoading\": 0.5", "\"timeWaitingLoading\": \"slow\"", StringComparison.Ordinal));
+
+        var (code, errors) = copy.Check();
+
+        Assert.Equal(1, code);
+        Assert.Contains(expected, errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheShippedContentPasses()
+    {
+        using var copy = new ContentCopy();
+        var (code, errors) = copy.Check();
+        Assert.True(code == 0, errors);
+    }
+
+    sealed class ContentCopy : IDisposable
+    {
+        readonly DirectoryInfo temp = Directory.CreateTempSubdirectory("resonance-check-");
+
+        public ContentCopy()
+        {
+            Log.WriteToConsole = false;
+            var shipped = ContentFolder.Find()!.Root;
+            foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(Root, Path.GetRelativePath(shipped, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+        }
+
+        public string Root => Path.Combine(temp.FullName, "content");
+
+        public (int code, string errors) Check()
+        {
+            var previous = Console.Error;
+            using var errors = new StringWriter();
+            Console.SetError(errors);
+            try
+            {
+                return (ContentCheck.Run(new ContentFolder(Root)), errors.ToString());
+            }
+            finally
+            {
+                Console.SetError(previous);
+            }
+        }
+
+        public void Dispose() => temp.Delete(true);
+    }
+}
