@@ -17,7 +17,7 @@ static partial class SvgGuard
     public const int MaxDepth = 100;
 
     /// <summary>Most elements in one file: the shipped drawings use a few dozen.</summary>
-    public const int MaxElements = 20_000;
+    public const int MaxElements = 2_000;
 
     /// <summary>Largest picture, in pixels, an embedded image may decode to.</summary>
     public const long MaxImagePixels = (long)SvgRasterizer.MaxPixelSize * SvgRasterizer.MaxPixelSize;

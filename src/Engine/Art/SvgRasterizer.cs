@@ -24,7 +24,7 @@ public sealed class SvgRasterizer
     public const int MaxPixelSize = 4096;
 
     /// <summary>Largest art file (and linked image) read; the shipped drawings are a few kilobytes.</summary>
-    public const long MaxFileBytes = 2 * 1024 * 1024;
+    public const long MaxFileBytes = 1024 * 1024;
 
     /// <summary>Most drawing operations one file may record, which bounds the time and memory to draw it.</summary>
     public const int MaxDrawOperations = 200_000;
