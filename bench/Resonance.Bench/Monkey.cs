@@ -10,20 +10,21 @@ using Resonance.Engine.Platform;
 using Resonance.Engine.Settings;
 using Resonance.Game.Fade;
 using Resonance.Game.Flow;
+using Resonance.Game.Meditation;
 
 /// <summary>
 /// A seeded random player: the real game, headless, entered at each level in turn and played for a
 /// set game time with taps, holds, drags and swipes (the mouse is finger 0) on and around the move
 /// buttons and the character, walking keys, Escape and lost focus. It counts hook failures, error
 /// and warning lines, samples memory, and reports stuck states: the character blocked for more than
-/// 60 s with no cinematic or pause under way, or the screen covered for more than 10 s.
+/// 60 s with no cinematic, pause, meditation or popup under way, or the screen covered for more than 10 s.
 /// </summary>
 static class Monkey
 {
     const float Frame = 1f / 60f;
     const float StuckSeconds = 60f;
     const float BlackSeconds = 10f;
-    static readonly string[] Levels = ["Menu", "0_War", "2_Village", "Generique"];
+    static readonly string[] Levels = ["Menu", "Openning", "0_War", "2_Village", "Generique"];
 
     public static int Run(int seed, float secondsPerLevel)
     {
@@ -112,7 +113,9 @@ static class Monkey
 
                 var character = manager.characterController2D;
                 // Outside a level (menu, credits) the character is parked: only a level can hold it wrongly.
-                var blocked = manager.currentScene == EnumScene.Game && character is { IsAlive: true, deplacement2D.IsBlocked: true } && !manager.Pause();
+                var blocked = manager.currentScene == EnumScene.Game && character is { IsAlive: true, deplacement2D.IsBlocked: true } && !manager.Pause()
+                    && character.characterMeditation is not CharacterMeditation { IsMeditating: true }
+                    && manager.UIGame?.UIPopup is not { IsOpen: true };
                 blockedFor = blocked ? blockedFor + Frame : 0f;
                 if (blockedFor > StuckSeconds && blockedFor - Frame <= StuckSeconds)
                     report.Stuck.Add($"{level} at {t:0} s: the character has been blocked for {StuckSeconds:0} s in '{manager.nameLevel}'");

@@ -36,6 +36,9 @@ static class Program
             case ["--scene-scaling", .. var sizes]:
                 SceneScaling.Report(sizes.Length == 0 ? [25_000, 50_000, 100_000, 200_000] : [.. sizes.Select(s => int.Parse(s, CultureInfo.InvariantCulture))]);
                 return 0;
+            case ["--puzzle-frames"]:
+                PuzzleFrames.Report();
+                return 0;
             case ["--levels"]:
                 LevelFrames.Report();
                 return 0;
@@ -49,8 +52,12 @@ static class Program
                 return InterfaceShowcase.Screenshot(RenderBench.ContentRoot(), "test/gradient.svg", path);
             case ["--char-shot", var path]:
                 return CharacterShot.Screenshot(path);
+            case ["--meditation-shot", var path]:
+                return MeditationShot.Screenshot(path);
             case ["--tuto-shot", var path]:
                 return TutoShot.Screenshot(path);
+            case ["--draw-census", var level]:
+                return DrawCensus.Run(level);
             case ["--window-levels"]:
                 return WindowLevels.Run();
             case ["--monkey", var seed]:

@@ -6,11 +6,12 @@ using Resonance.Engine.Audio;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Game.Localisation;
+using Resonance.Game.Meditation;
 
 /// <summary>
 /// The --validate run: every scene and prefab builds headless and every wiring resolves, every animator
-/// controller, sound bank, data and art file reads, and every localised text can be shown. Each error
-/// names its file; any error fails the run.
+/// controller, sound bank, data and art file reads, every localised text can be shown, and every
+/// puzzle board can be solved. Each error names its file; any error fails the run.
 /// </summary>
 static class ContentCheck
 {
@@ -31,6 +32,15 @@ static class ContentCheck
         errors.AddRange(files.Items.Except(errors, StringComparer.Ordinal));
         errors.AddRange(Game.Flow.ArrivalCheck.Run(loader));
         errors.AddRange(new SvgRasterizer(content.Root).CheckAll());
+        // Boards are searched only in content that builds: a broken scene has no board to play.
+        var boards = errors.Count == 0 ? PuzzleChecker.CheckAll(loader) : [];
+        foreach (var board in boards)
+        {
+            if (board.Solvable)
+                Console.WriteLine($"{board.File}: {board.Path}: {board.Solutions} solution(s), the shortest {board.Shortest.Count} visits ({board.ShortestNames})");
+            else
+                errors.Add($"{board.File}: {board.Path}: the puzzle board cannot be solved");
+        }
         foreach (var e in errors)
             Console.Error.WriteLine(e);
         var scenes = loader.SceneNames();
@@ -39,7 +49,7 @@ static class ContentCheck
             Console.Error.WriteLine($"Content check failed: {errors.Count} error(s) in {scenes.Count} scene(s)");
             return 1;
         }
-        Console.WriteLine($"Content check passed: {scenes.Count} scene(s), prefabs, animator controllers, sound banks, data, art, localised texts and their glyphs, arrival points");
+        Console.WriteLine($"Content check passed: {scenes.Count} scene(s), prefabs, animator controllers, sound banks, data, art, localised texts and their glyphs, arrival points, {boards.Count} puzzle board(s)");
         return 0;
     }
 }

@@ -44,6 +44,24 @@ public class ContentCheckTests
         Assert.True(code == 0, errors);
     }
 
+    [Fact]
+    public void AnUnsolvableBoardFailsTheCheckWithItsFileAndObject()
+    {
+        using var copy = new ContentCopy();
+        // The first board's middle node becomes a stone: the line of three can no longer be drawn.
+        var village = Path.Combine(copy.Root, "scenes", "2_Village.json");
+        const string simple = "\":PuzzlePart.type\": \"Simple\"";
+        var text = File.ReadAllText(village);
+        var at = text.IndexOf(simple, StringComparison.Ordinal);
+        File.WriteAllText(village, text[..at] + "\":PuzzlePart.type\": \"Obstacle\", \":PuzzlePart.nbTransition\": 0" + text[(at + simple.Length)..]);
+
+        var (code, errors) = copy.Check();
+
+        Assert.Equal(1, code);
+        Assert.Contains("content/scenes/2_Village.json: Puzzle1: the puzzle board cannot be solved", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Puzzle2", errors, StringComparison.Ordinal);
+    }
+
     sealed class ContentCopy : IDisposable
     {
         readonly DirectoryInfo temp = Directory.CreateTempSubdirectory("resonance-check-");

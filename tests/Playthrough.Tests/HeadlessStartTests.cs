@@ -3,6 +3,7 @@ namespace Resonance.Playthrough.Tests;
 using Resonance.Engine.Core;
 using Resonance.Engine.Settings;
 
+[Collection(GameRoadCollection.Name)]
 public class HeadlessStartTests
 {
     [Fact]

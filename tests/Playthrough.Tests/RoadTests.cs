@@ -9,6 +9,7 @@ using Resonance.Game.Common;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
 
+[Collection(GameRoadCollection.Name)]
 public sealed class RoadTests
 {
     const float Frame = RoadWorld.Frame;

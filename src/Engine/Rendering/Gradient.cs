@@ -59,6 +59,19 @@ public sealed class Gradient
         }
     }
 
+    /// <summary>Takes the keys of <paramref name="source"/>, reusing its own arrays when the counts match.</summary>
+    public void CopyFrom(Gradient source)
+    {
+        if (ReferenceEquals(source, this))
+            return;
+        if (colorKeys.Length != source.colorKeys.Length)
+            colorKeys = new ColorKey[source.colorKeys.Length];
+        if (alphaKeys.Length != source.alphaKeys.Length)
+            alphaKeys = new AlphaKey[source.alphaKeys.Length];
+        source.colorKeys.CopyTo(colorKeys, 0);
+        source.alphaKeys.CopyTo(alphaKeys, 0);
+    }
+
     /// <summary>The colour at <paramref name="time"/>, clamped to 0..1.</summary>
     public Color Evaluate(float time)
     {

@@ -43,6 +43,13 @@ public sealed class LineRenderer : Renderer
         }
     }
 
+    /// <summary>Colours the line as <paramref name="source"/>, copied in place (the source stays the caller's).</summary>
+    public void SetGradient(Gradient source)
+    {
+        colorGradient.CopyFrom(source);
+        changed = true;
+    }
+
     /// <summary>Growing adds points at the origin; shrinking drops the last ones.</summary>
     public int PositionCount
     {

@@ -1,12 +1,12 @@
 namespace Resonance.Game.Character;
 
-using Resonance.Engine.Core;
+using Resonance.Game.Touch;
 
 /// <summary>
-/// The hub's place for the meditation, which is built on the character and its bow: the hub and
-/// the scene switch only arm, disarm, reset and clean up through it.
+/// The hub's place for the meditation, a hold object on the character: the hub and the scene
+/// switch only arm, disarm, reset and clean up through it.
 /// </summary>
-public abstract class MeditationSlot : Behaviour
+public abstract class MeditationSlot : HoldObject
 {
     /// <summary>Back to a plain, disarmed meditation when a level is unloaded.</summary>
     public abstract void Reset();

@@ -47,6 +47,10 @@ public class EventOnTrigger2D : Behaviour, ITriggerListener2D
 
     void React(Collider2D other, float delay, TriggerCollider2DEvent ev)
     {
+        // A body resting in a zone reports a stay every step: one nobody listens to starts nothing,
+        // and a listener added meanwhile hears the next. Enters and exits always wait their delay.
+        if (ev == eventOnTriggerStay && ev.PersistentCount == 0 && ev.ListenerCount == 0)
+            return;
         if (CanTrigger(other))
             StartRoutine(DelayedInvoke.After(delay, () => ev.Invoke(other)));
     }

@@ -116,6 +116,8 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
 
     void IGameRoad.SwitchToMenu() => SwitchScene(EnumScene.Menu, false);
 
+    float IGameRoad.TimeFadePause => Data.timeFadePause;
+
     /// <summary>
     /// The start step. A manager made on demand (no settings asset linked, as in code-built worlds)
     /// is no designer's start: it would park a character placed by hand, so it starts nothing.

@@ -2,17 +2,26 @@ namespace Resonance.Game.Meditation;
 
 using System.Numerics;
 using Resonance.Engine.Animation;
+using Resonance.Engine.Audio;
 using Resonance.Engine.Camera2D;
+using Resonance.Engine.Core;
 using Resonance.Engine.Rendering;
+using Resonance.Engine.Touch;
+using Resonance.Engine.Tweening;
 using Resonance.Game.Character;
+using Resonance.Game.Enemies;
+using Resonance.Game.Flow;
 
 /// <summary>
-/// The meditation on the character: armed by resonance zones, it turns a long press on the character
-/// into the opening of a puzzle. So far only what the character and the scene switch call: disarming,
-/// the reset of a level unload and the shake clean-up.
+/// The meditation on the character. A resonance zone arms it with a puzzle; a finger held on the
+/// character then shakes the camera and grows the circle, and the completed hold opens the puzzle.
+/// The puzzle's win ends it. It also carries the sounds the puzzle plays: the music, the two
+/// parameter triggers that advance it, and the wrong-trace sound.
 /// </summary>
 public sealed class CharacterMeditation : MeditationSlot
 {
+    public const string ShakeMeditation = "ShakeMeditation";
+
     public CharacterController2D? controller2D;
     public CharacterShoot? characterShoot;
     public Animator? animator;
@@ -20,33 +29,133 @@ public sealed class CharacterMeditation : MeditationSlot
     public SpriteRenderer? circle;
     public float sizeCircle = 2f;
     public float timeDisappearCircle = 0.1f;
+    public SoundEmitter? musicMeditation;
+    public SoundParameterTrigger? parameterPuzzleNext0;
+    public SoundParameterTrigger? parameterPuzzleNext1;
+    public SoundEmitter? puzzleFail;
     readonly int meditationID = Animator.StringToHash("Meditation");
     readonly int instantID = Animator.StringToHash("Instant");
+    readonly int finalizeMeditationID = Animator.StringToHash("FinalizeMeditation");
     bool meditate;
     bool finalizeMeditate;
+    Puzzle? puzzle;
+    public GameEvent onStartPuzzle = new();
+    public GameEvent onEndPuzzle = new();
+    public GameEvent onStartMeditationFinger = new();
+    public GameEvent onStopMeditationFinger = new();
+
+    readonly Action<Finger> fingerDown;
+    readonly Action<Finger> fingerUp;
+    readonly Action<Finger> fingerHolding;
+
+    public CharacterMeditation()
+    {
+        fingerDown = FingerDown;
+        fingerUp = FingerUp;
+        fingerHolding = FingerHolding;
+    }
 
     public bool IsMeditating => meditate;
 
     public bool IsFinalized => finalizeMeditate;
 
-    /// <summary>Arms or disarms; nothing at all when already in that state.</summary>
-    public void ActiveMeditation(bool activate)
+    /// <summary>The puzzle a completed hold opens.</summary>
+    public Puzzle? CurrentPuzzle => puzzle;
+
+    protected override void OnCreate() => ResetSpriteCircle();
+
+    /// <summary>Arms or disarms; nothing at all when the component is already in that state.</summary>
+    public void ActiveMeditation(bool _activate, Puzzle? _puzzle)
     {
-        if (Enabled == activate)
+        if (Enabled == _activate)
             return;
-        Enabled = activate;
+        if (_activate && _puzzle == null)
+            Log.Error("You miss to set puzzle");
+        SetPuzzle(_puzzle);
+        Enabled = _activate;
         if (characterShoot != null)
-            characterShoot.Enabled = !activate;
-        meditate = activate;
-        controller2D?.deplacement2D?.BlockMoveCharacter(activate);
-        if (activate)
+            characterShoot.Enabled = !_activate;
+        meditate = _activate;
+        controller2D?.deplacement2D?.BlockMoveCharacter(_activate);
+        if (_activate)
+        {
+            OnFingerDownEvent.AddListener(fingerDown);
+            OnFingerUpEvent.AddListener(fingerUp);
+            OnFingerSetEvent.AddListener(fingerHolding);
             ResetSpriteCircle();
+        }
+        else
+        {
+            OnFingerDownEvent.RemoveListener(fingerDown);
+            OnFingerUpEvent.RemoveListener(fingerUp);
+            OnFingerSetEvent.RemoveListener(fingerHolding);
+        }
     }
 
-    public void MeditateAnim(bool meditate, bool instant)
+    /// <summary>A missing puzzle keeps the one set before.</summary>
+    public void SetPuzzle(Puzzle? _puzzle)
     {
-        animator?.SetBool(instantID, instant);
-        animator?.SetBool(meditationID, meditate);
+        if (_puzzle != null)
+            puzzle = _puzzle;
+    }
+
+    public void MeditateAnim(bool _meditate, bool _instant)
+    {
+        animator?.SetBool(instantID, _instant);
+        animator?.SetBool(meditationID, _meditate);
+    }
+
+    /// <summary>The hold is complete: the puzzle opens and the pose moves on to its end.</summary>
+    public void HoldEnd()
+    {
+        if (finalizeMeditate)
+            return;
+        if (puzzle == null || puzzle.IsDestroyed)
+        {
+            // Nothing to open: stay armed, so the player can still release and walk away once freed.
+            Log.Once(LogLevel.Error, "meditation:no-puzzle", $"{this}: the hold completed with no puzzle to open");
+            return;
+        }
+        finalizeMeditate = true;
+        puzzle.Activate();
+        if (circle != null)
+            circle.Transform.LocalScale = new Vector3(sizeCircle);
+        animator?.SetTrigger(finalizeMeditationID);
+        StopShake();
+        onStartPuzzle.Invoke();
+    }
+
+    public void FingerDown(Finger finger)
+    {
+        if (finalizeMeditate)
+            return;
+        LaunchShake(ShakeMeditation);
+        onStartMeditationFinger.Invoke();
+    }
+
+    public void FingerUp(Finger finger)
+    {
+        if (finalizeMeditate)
+            return;
+        ResetSpriteCircle();
+        StopShake();
+        onStopMeditationFinger.Invoke();
+    }
+
+    /// <summary>The circle grows with the finger's age, unclamped: it reaches full size as the hold completes.</summary>
+    public void FingerHolding(Finger finger)
+    {
+        if (finalizeMeditate || circle == null)
+            return;
+        circle.Transform.LocalScale = new Vector3(sizeCircle * finger.Age / MinimumAge);
+    }
+
+    public void LaunchShake(string _presetName)
+    {
+        if (cameraShake == null)
+            return;
+        cameraShake.SceneObject.SetActive(true);
+        cameraShake.Play(_presetName);
     }
 
     public void StopShake()
@@ -63,13 +172,41 @@ public sealed class CharacterMeditation : MeditationSlot
         cameraShake?.Clean();
     }
 
+    /// <summary>Ends the meditation after its puzzle: fingers back to the walk, the circle fades out.</summary>
+    public void FinishMeditation()
+    {
+        if (!finalizeMeditate)
+            return;
+        finalizeMeditate = false;
+        puzzle?.FinishTouching();
+        ActiveMeditation(false, null);
+        if (circle != null)
+        {
+            var c = circle;
+            Tweens.To(() => c.color.a, a => c.color = c.color.WithAlpha(a), 0f, timeDisappearCircle).SetTarget(c);
+        }
+        onEndPuzzle.Invoke();
+    }
+
+    /// <summary>Back to idle; the puzzle is not told.</summary>
     public override void Reset()
     {
         finalizeMeditate = false;
-        ActiveMeditation(false);
+        ActiveMeditation(false, null);
         MeditateAnim(false, false);
         ResetSpriteCircle();
     }
+
+    public void PrepareMeditation(bool _meditate)
+    {
+        if (GameManager.HasInstance && GameManager.Instance.Pause())
+            return;
+        controller2D?.deplacement2D?.BlockMoveCharacter(meditate || _meditate);
+    }
+
+    public bool CanActiveMeditation() => EnemyCount.Active <= 0;
+
+    public void StopMusicMeditation() => musicMeditation?.Stop();
 
     void ResetSpriteCircle()
     {

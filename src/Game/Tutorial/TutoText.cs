@@ -19,4 +19,10 @@ public sealed class TutoText : Behaviour
     public void FadeIn() => TutoFade.instance?.FadeIn(localisationKey, fadeTime, delay);
 
     public void FadeOut() => TutoFade.instance?.FadeOut(fadeTime, delay);
+
+    /// <summary>The guide opens, then says this key's text.</summary>
+    public void FadeInGuru() => TutoFade.instance?.FadeInGuru(localisationKey, fadeTime, delay, true);
+
+    /// <summary>The guide's text fades and the guide closes.</summary>
+    public void FadeOutGuru() => TutoFade.instance?.FadeOutGuru(fadeTime, delay, true);
 }

@@ -1,8 +1,9 @@
 namespace Resonance.Game.UI;
 
 /// <summary>
-/// What the in-game interface asks of the game's road: the pause, and the way back to the menu.
-/// The game manager registers itself in its world's services as this.
+/// What the in-game interface asks of the game's road: the pause, the way back to the menu, and
+/// the popup's fade time from the settings asset. The game manager registers itself in its
+/// world's services as this.
 /// </summary>
 public interface IGameRoad
 {
@@ -11,4 +12,7 @@ public interface IGameRoad
 
     /// <summary>Covers the screen and goes to the menu.</summary>
     void SwitchToMenu();
+
+    /// <summary>Seconds the popup panel takes to show or hide.</summary>
+    float TimeFadePause { get; }
 }

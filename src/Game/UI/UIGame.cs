@@ -7,12 +7,13 @@ using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
 using Resonance.Game.Character;
+using Resonance.Game.Common;
 using Resonance.Game.Events;
 using Resonance.Game.Fade;
 
 /// <summary>
 /// The persistent in-game interface: its camera, the move buttons, the pause button and panel,
-/// the floating-text canvas and the gift animations.
+/// the popup, the floating-text canvas and the gift animations.
 /// </summary>
 public sealed class UIGame : Behaviour, IGifts
 {
@@ -21,7 +22,7 @@ public sealed class UIGame : Behaviour, IGifts
     public SceneObject? ButtonMover;
     public SceneObject? ButtonPause;
     public SceneObject? UIPause;
-    // needs: Popup (the popup panel) for the field UIPopup
+    public Popup? UIPopup;
     public GiftAnimation? GiftBow;
     public GiftAnimation? GiftFlame;
     public Animator? FlameUI;
@@ -34,11 +35,14 @@ public sealed class UIGame : Behaviour, IGifts
     bool wasFocused;
 
     // Walking shows and hides the move buttons through this hook, so it needs no interface to run;
-    // the player zones reach the gifts through the world's services.
+    // the player zones reach the gifts, and the levels' popups the popup, through the world's services.
     protected override void OnCreate()
     {
         Deplacement2D.ButtonsMoverShown = ShowButtonsMover;
         World.Current.Services.Add<IGifts>(this);
+        World.Current.Services.Add(this);
+        if (CanvasText != null)
+            FloatingTexts.Canvas = CanvasText;
     }
 
     protected override void OnDestroyed()
@@ -48,6 +52,10 @@ public sealed class UIGame : Behaviour, IGifts
         var services = World.Current.Services;
         if (ReferenceEquals(services.Get<IGifts>(), this))
             services.Remove<IGifts>();
+        if (ReferenceEquals(services.Get<UIGame>(), this))
+            services.Remove<UIGame>();
+        if (ReferenceEquals(FloatingTexts.Canvas, CanvasText))
+            FloatingTexts.Canvas = null;
     }
 
     static IGameRoad? Road => World.Current.Services.Get<IGameRoad>();

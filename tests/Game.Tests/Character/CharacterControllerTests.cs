@@ -146,7 +146,7 @@ public class CharacterControllerTests
     public void ResetDisarmsMeditationAndPutsTheFootstepsBackOnGrass()
     {
         var rig = new CharacterRig();
-        rig.Meditation.ActiveMeditation(true);
+        rig.Meditation.ActiveMeditation(true, null);
         rig.Footsteps.SetTerrain(TYPE_TERRAIN.WOOD);
         rig.Footsteps.SetTerrain(TYPE_TERRAIN.GRAVEL);
         rig.Animator.SetBool("Meditation", true);

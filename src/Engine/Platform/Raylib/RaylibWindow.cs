@@ -22,7 +22,9 @@ public sealed class RaylibWindow : IWindow
     /// <summary>Opens a resizable window; false (and nothing open) when the display refuses it.</summary>
     public bool Open(int width, int height, string title, bool uncapped)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The game says itself what it cannot do (no sound device, no display); the library's own
+        // warnings would say it twice.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // No multisampling: sprites are rasters already smoothed at their drawn size, and four samples
         // a pixel cost a software renderer most of an empty frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (uncapped ? 0 : ConfigFlags.VSyncHint));

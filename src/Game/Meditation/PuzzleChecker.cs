@@ -1,0 +1,226 @@
+namespace Resonance.Game.Meditation;
+
+using System.Numerics;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
+
+/// <summary>
+/// Proves shipped boards solvable. It opens each board of a scene in a world of its own, at the
+/// reference screen size, under a copy of the in-game interface's camera, and searches every trace
+/// exhaustively by playing it through the board's own rules: a finger pressed on a start or end
+/// node, then slid straight from node to node in small steps, each step a finger update and each
+/// node entered a pointer entry, as in the game. A move counts when it adds exactly its target.
+/// </summary>
+public static class PuzzleChecker
+{
+    /// <summary>One board: its file and object, the number of distinct winning traces and the shortest (in visits).</summary>
+    public sealed record Board(string File, string Path, int Solutions, IReadOnlyList<int> Shortest, IReadOnlyList<string> Parts)
+    {
+        public bool Solvable => Solutions > 0;
+
+        /// <summary>The shortest trace as the parts' names.</summary>
+        public string ShortestNames => string.Join(" > ", Shortest.Select(i => Parts[i]));
+    }
+
+    const float StepPixels = 4f;
+
+    // A board with more winning traces than this is surely not a puzzle; the search stops counting.
+    const int SolutionLimit = 10000;
+
+    /// <summary>Every board of every scene of <paramref name="loader"/>.</summary>
+    public static IReadOnlyList<Board> CheckAll(SceneLoader loader)
+    {
+        var boards = new List<Board>();
+        foreach (var scene in loader.SceneNames())
+            boards.AddRange(CheckScene(loader, scene));
+        return boards;
+    }
+
+    /// <summary>The boards of one scene, found by building it live in a throwaway world.</summary>
+    public static IReadOnlyList<Board> CheckScene(SceneLoader loader, string sceneName)
+    {
+        var previous = World.Current;
+        var (width, height) = (Screen.Width, Screen.Height);
+        var console = Log.WriteToConsole;
+        var boards = new List<Board>();
+        World? world = null;
+        try
+        {
+            // Building a scene live speaks of everything it starts; none of it is news here.
+            Log.WriteToConsole = false;
+            world = new World().MakeCurrent();
+            world.Scenes.Source = loader;
+            Physics2DWorld.Install(world);
+            Screen.SetSize((int)Canvas.ReferenceWidth, (int)Canvas.ReferenceHeight);
+            var scene = world.Scenes.LoadNow(sceneName);
+            if (scene == null)
+                return boards;
+            var puzzles = new List<Puzzle>();
+            foreach (var root in scene.RootObjects)
+                root.GetComponentsInChildren(puzzles, includeInactive: true);
+            if (puzzles.Count == 0)
+                return boards;
+            var camera = InterfaceCamera(loader);
+            var file = ContentFolder.Display($"scenes/{sceneName}.json");
+            foreach (var puzzle in puzzles)
+                boards.Add(Check(puzzle, camera, file));
+        }
+        finally
+        {
+            world?.Clear();
+            Log.WriteToConsole = console;
+            Screen.SetSize(width, height);
+            previous.MakeCurrent();
+        }
+        return boards;
+    }
+
+    /// <summary>Searches one live board, which must be the only one open in its world, and closes it again.</summary>
+    public static Board Check(Puzzle puzzle, Camera? camera, string file)
+    {
+        var world = World.Current;
+        puzzle.SceneObject.SetActive(true);
+        puzzle.uiCamera = camera;
+        puzzle.Activate();
+        Interface.Refresh(world);
+        var parts = puzzle.Parts;
+        var search = new Search(puzzle);
+        for (var i = 0; i < parts.Count && search.solutions < SolutionLimit; i++)
+        {
+            if (parts[i].isStartOrEnd())
+                search.From(i);
+        }
+        puzzle.Desactivate();
+        // Closed again, so its colliders stand in no other board's way.
+        foreach (var part in parts)
+            part.Activate(false, 0f);
+        return new Board(file, PathOf(puzzle.SceneObject), search.solutions, search.shortest ?? [], parts.Select(p => p.SceneObject.name).ToArray());
+    }
+
+    sealed class Search(Puzzle puzzle)
+    {
+        readonly List<int> path = new();
+        public int solutions;
+        public int[]? shortest;
+
+        IReadOnlyList<PuzzlePart> Parts => puzzle.Parts;
+
+        public void From(int start)
+        {
+            path.Clear();
+            path.Add(start);
+            Explore();
+        }
+
+        void Explore()
+        {
+            if (solutions >= SolutionLimit)
+                return;
+            for (var next = 0; next < Parts.Count; next++)
+            {
+                if (next == path[^1] || Parts[next].type == PuzzlePartType.Obstacle)
+                    continue;
+                if (!Replay(next, out var won))
+                    continue;
+                path.Add(next);
+                if (won)
+                {
+                    solutions++;
+                    if (shortest == null || path.Count < shortest.Length)
+                        shortest = path.ToArray();
+                }
+                else
+                {
+                    Explore();
+                }
+                path.RemoveAt(path.Count - 1);
+            }
+        }
+
+        /// <summary>Plays the path so far and then the move to <paramref name="next"/>; true when that move adds it.</summary>
+        bool Replay(int next, out bool won)
+        {
+            won = false;
+            puzzle.Desactivate();
+            var first = Parts[path[0]];
+            puzzle.StartPuzzle(first, Centre(first));
+            for (var i = 1; i < path.Count; i++)
+            {
+                if (!Move(path[i - 1], path[i]))
+                    return false;
+            }
+            if (!Move(path[^1], next))
+                return false;
+            won = puzzle.IsFinished;
+            return true;
+        }
+
+        /// <summary>Slides a finger from one part's centre to another's; true when exactly the target was added.</summary>
+        bool Move(int from, int to)
+        {
+            var before = puzzle.PointsFinal.Count;
+            var a = Centre(Parts[from]);
+            var b = Centre(Parts[to]);
+            var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / StepPixels));
+            var over = Parts[from];
+            for (var s = 1; s <= steps; s++)
+            {
+                var p = Vector2.Lerp(a, b, s / (float)steps);
+                puzzle.FingerAt(p);
+                var under = PartUnder(p);
+                if (under != over && under != null)
+                    puzzle.CheckPoint(under);
+                over = under;
+                if (puzzle.PointsFinal.Count > before + 1 || puzzle.PointsFinal.Count > before && puzzle.PointsFinal[^1] != Parts[to])
+                    return false;
+            }
+            return puzzle.PointsFinal.Count == before + 1;
+        }
+
+        PuzzlePart? PartUnder(Vector2 screen)
+        {
+            // The topmost node wins, as the pointer stops on it: later parts draw over earlier ones.
+            for (var i = Parts.Count - 1; i >= 0; i--)
+            {
+                var part = Parts[i];
+                if (part.SceneObject.ActiveInHierarchy && part.GetComponent<InterfaceElement>() is { } e && e.Contains(screen))
+                    return part;
+            }
+            return null;
+        }
+    }
+
+    static Vector2 Centre(PuzzlePart part)
+    {
+        var p = part.Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>A camera placed as the in-game interface's, read from its prefab; none when it has none.</summary>
+    static Camera? InterfaceCamera(SceneLoader loader)
+    {
+        var template = loader.GetTemplate("UIGame");
+        var shipped = template?.GetComponentInChildren<Camera>(includeInactive: true);
+        if (shipped == null)
+            return null;
+        var o = new SceneObject("Checker camera") { Layer = shipped.SceneObject.Layer };
+        o.Transform.Position = shipped.Transform.Position;
+        var camera = o.AddComponent<Camera>();
+        camera.orthographicSize = shipped.orthographicSize;
+        camera.rect = shipped.rect;
+        camera.cullingMask = shipped.cullingMask;
+        return camera;
+    }
+
+    static string PathOf(SceneObject obj)
+    {
+        var path = obj.name;
+        for (var t = obj.Transform.Parent; t != null; t = t.Parent)
+            path = t.SceneObject.name + "/" + path;
+        return path;
+    }
+}

@@ -1,0 +1,86 @@
+namespace Resonance.Game.Menu;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Settings;
+using Resonance.Game.Common;
+using Resonance.Game.Flow;
+using Resonance.Game.Localisation;
+
+/// <summary>
+/// The menu's panel switcher: the main panel, settings and debug, and the menu's own actions (the
+/// language, the reset of the saved progress, the no-interface switch). Its buttons are wired to
+/// these operations in the scene.
+/// </summary>
+public sealed class MainMenu : Behaviour
+{
+    public SceneObject? mainPart;
+    public SceneObject? settingsPart;
+    public SceneObject? debugPart;
+    public ResumeButton? resumeButton;
+    public Button? buttonResume;
+    public Button? buttonNewGame;
+    public Button? buttonSettings;
+    public Button? buttonCredits;
+    public Button? buttonReset;
+    public Button? buttonDebug;
+
+    protected override void OnFirstFrame() => mainPart?.SetActive(true);
+
+    public void Settings()
+    {
+        settingsPart?.SetActive(true);
+        mainPart?.SetActive(false);
+        ActivateButtons(false);
+        CheckResetButton();
+    }
+
+    public void HideSettings()
+    {
+        settingsPart?.SetActive(false);
+        mainPart?.SetActive(true);
+        ActivateButtons(true);
+    }
+
+    public void Debug()
+    {
+        debugPart?.SetActive(true);
+        mainPart?.SetActive(false);
+        ActivateButtons(false);
+    }
+
+    public void HideDebug()
+    {
+        debugPart?.SetActive(false);
+        mainPart?.SetActive(true);
+        ActivateButtons(true);
+    }
+
+    public void ChangeLanguage() => LocalisationManager.Instance.NextLanguage();
+
+    /// <summary>There is something to reset exactly when a scene kind is stored.</summary>
+    public void CheckResetButton()
+    {
+        if (buttonReset != null)
+            buttonReset.interactable = StoredSettings.Current.HasKey(StoredKeys.SceneKind);
+    }
+
+    public void ResetSave()
+    {
+        GameManager.ResetGame();
+        resumeButton?.SetInfosButton();
+        CheckResetButton();
+    }
+
+    /// <summary>The five main buttons, in this order; the reset button keeps its own state.</summary>
+    public void ActivateButtons(bool _active)
+    {
+        foreach (var button in new[] { buttonResume, buttonNewGame, buttonCredits, buttonSettings, buttonDebug })
+        {
+            if (button != null)
+                button.Enabled = _active;
+        }
+    }
+
+    public void NoUIButton() => NoUIManager.Instance.SwitchMode();
+}

@@ -1,0 +1,152 @@
+namespace Resonance.Game.Menu;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Platform;
+
+/// <summary>
+/// The menu at the keyboard or the gamepad: the arrow keys or the d-pad move a visible focus ring
+/// between the buttons of the panel shown, Enter or the south button presses the focused one,
+/// Escape or the east button presses the panel's way back. The pointer hovering a button moves the
+/// focus to it.
+/// </summary>
+public sealed class MenuKeyboard : Behaviour
+{
+    /// <summary>A panel of the menu and the button that leaves it.</summary>
+    public sealed class Panel
+    {
+        public SceneObject? panel;
+        public Button? back;
+    }
+
+    /// <summary>The panels, topmost first: the first one shown holds the focus.</summary>
+    public List<Panel> panels = new();
+
+    /// <summary>The ring drawn around the focused button; moved under it.</summary>
+    public InterfaceElement? focusRing;
+
+    /// <summary>How far the ring stands out of the button, in reference pixels.</summary>
+    public float ringOutset = 10f;
+
+    readonly List<Button> found = new();
+    readonly List<Button> candidates = new();
+    Button? focused;
+    Button? lastHovered;
+
+    public Button? Focused => focused;
+
+    protected override void OnFrame()
+    {
+        var current = CurrentPanel();
+        Collect(current);
+        if (focused == null || !candidates.Contains(focused))
+            focused = candidates.Count > 0 ? candidates[0] : null;
+        // The pointer takes the focus when it comes onto a button, not while it rests there.
+        Button? hovered = null;
+        foreach (var b in candidates)
+        {
+            if (b.IsHovered)
+                hovered = b;
+        }
+        if (hovered != null && hovered != lastHovered)
+            focused = hovered;
+        lastHovered = hovered;
+
+        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W) || Input.GetPadButtonDown(GamepadButton.DPadUp))
+            Move(new Vector2(0, -1));
+        else if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S) || Input.GetPadButtonDown(GamepadButton.DPadDown))
+            Move(new Vector2(0, 1));
+        else if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A) || Input.GetPadButtonDown(GamepadButton.DPadLeft))
+            Move(new Vector2(-1, 0));
+        else if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D) || Input.GetPadButtonDown(GamepadButton.DPadRight))
+            Move(new Vector2(1, 0));
+        else if ((Input.GetKeyDown(Key.Enter) || Input.GetPadButtonDown(GamepadButton.South)) && focused is { IsInteractable: true } pressed)
+            pressed.onClick.Invoke();
+        else if ((Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(GamepadButton.East)) && current?.back is { IsInteractable: true } back)
+            back.onClick.Invoke();
+    }
+
+    protected override void OnAfterUpdates() => PlaceRing();
+
+    Panel? CurrentPanel()
+    {
+        foreach (var p in panels)
+        {
+            if (p.panel is { ActiveInHierarchy: true })
+                return p;
+        }
+        return null;
+    }
+
+    // The buttons a player can see and press, in the panel's order.
+    void Collect(Panel? current)
+    {
+        candidates.Clear();
+        if (current?.panel == null)
+            return;
+        found.Clear();
+        current.panel.GetComponentsInChildren(found);
+        foreach (var b in found)
+        {
+            if (b.IsInteractable && CanvasGroup.AlphaAt(b.SceneObject) > 0f)
+                candidates.Add(b);
+        }
+    }
+
+    // The nearest button whose centre lies that way, straying sideways counting double.
+    void Move(Vector2 way)
+    {
+        if (focused == null)
+            return;
+        var from = Centre(focused);
+        Button? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var b in candidates)
+        {
+            if (b == focused)
+                continue;
+            var d = Centre(b) - from;
+            var along = Vector2.Dot(d, way);
+            if (along <= 1f)
+                continue;
+            var aside = MathF.Abs(d.X * way.Y - d.Y * way.X);
+            var score = along + 2f * aside;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        if (best != null)
+            focused = best;
+    }
+
+    static Vector2 Centre(Button b)
+    {
+        var element = b.GetComponent<InterfaceElement>();
+        if (element == null)
+            return Vector2.Zero;
+        var r = element.ScreenRect;
+        return new Vector2(r.X + r.Z / 2f, r.Y + r.W / 2f);
+    }
+
+    void PlaceRing()
+    {
+        if (focusRing == null)
+            return;
+        var ring = focusRing.SceneObject;
+        if (focused == null || !focused.IsActiveAndEnabled)
+        {
+            ring.SetActive(false);
+            return;
+        }
+        if (focusRing.Transform.Parent != focused.Transform)
+        {
+            focusRing.Transform.SetParent(focused.Transform, keepWorld: false);
+            focusRing.Fill(-ringOutset);
+        }
+        ring.SetActive(true);
+    }
+}

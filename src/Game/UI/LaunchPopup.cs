@@ -1,0 +1,54 @@
+namespace Resonance.Game.UI;
+
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Game.Character;
+using Resonance.Game.Events;
+
+/// <summary>
+/// A level's popup: when its event fires it opens the interface's popup once on its text, and
+/// tells its own <see cref="eventEndPopup"/> when that popup is next read to its end.
+/// </summary>
+public sealed class LaunchPopup : GenericEvent
+{
+    [LocalisationKey]
+    public string keyText = "";
+    public GameEvent eventEndPopup = new();
+
+    Popup? shared;
+
+    protected override void OnFirstFrame()
+    {
+        eventToLaunch.AddListener(DisplayPopup);
+        shared = World.Current.Services.Get<UIGame>()?.UIPopup;
+        if (shared == null)
+        {
+            Log.Warning($"LaunchPopup on '{SceneObject.name}': the interface has no popup");
+            return;
+        }
+        shared.eventEndPopup.AddListener(FinishPopup);
+    }
+
+    void DisplayPopup()
+    {
+        shared?.SetText(keyText);
+        eventToLaunch.RemoveListener(DisplayPopup);
+    }
+
+    void FinishPopup()
+    {
+        shared?.eventEndPopup.RemoveListener(FinishPopup);
+        eventEndPopup.Invoke();
+    }
+
+    // A launcher that goes before its popup was read must not be called from the next level's.
+    protected override void OnDestroyed() => shared?.eventEndPopup.RemoveListener(FinishPopup);
+
+    public void ActiveFlameCharacter(bool _active) => Player.Character?.ActiveFlame(_active);
+
+    public void CharacterSetVersionA() => Player.Character?.characterAnimation?.SetVersionA();
+
+    public void CharacterSetVersionB() => Player.Character?.characterAnimation?.SetVersionB();
+
+    public void CharacterSetVersionC() => Player.Character?.characterAnimation?.SetVersionC();
+}

@@ -1,0 +1,233 @@
+namespace Resonance.Game.Tests.Menu;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Settings;
+using Resonance.Game.Common;
+using Resonance.Game.Flow;
+using Resonance.Game.Localisation;
+using Resonance.Game.Menu;
+using static Resonance.Game.Tests.Menu.MenuWorld;
+
+/// <summary>The shipped menu: resume, reset, sound, language, panels, debug exits and the keyboard.</summary>
+public sealed class MainMenuTests
+{
+    static StoredSettings Progress(int? kind, string? scene, int? spawn)
+    {
+        var settings = new StoredSettings();
+        if (kind is { } k)
+            settings.SetInt(StoredKeys.SceneKind, k);
+        if (scene != null)
+            settings.SetString(StoredKeys.SceneName, scene);
+        if (spawn is { } s)
+            settings.SetInt(StoredKeys.SpawnPointId, s);
+        return settings;
+    }
+
+    string Shown(MenuWorld m) =>
+        $"{m.ResumeGroup.alpha} {m.ResumeGroup.interactable} {m.ResumeGroup.blocksRaycasts} -> {m.ResumeExit.sceneType} {m.ResumeExit.sceneName} {m.ResumeExit.IDSpawnPoint}";
+
+    [Fact]
+    public void AFirstStartShowsNoResumeAimedAtTheOpeningAndNothingToReset()
+    {
+        var m = new MenuWorld();
+        Assert.Equal("0 False False -> Animation Openning 0", Shown(m));
+        Assert.False(Log.Contains(LogLevel.Warning, "ResumeButton"));
+        m.Menu.Settings();
+        Assert.False(ButtonAt("Canvas/SettingsPanel/Reset").interactable);
+    }
+
+    // stored kind, scene, spawn; what the button shows afterwards; whether a warning is logged
+    [Theory]
+    [InlineData(2, "2_Village", 3, "1 True True -> Game 2_Village 3", false)]
+    [InlineData(4, "Generique", null, "1 True True -> Animation Generique 0", false)]
+    [InlineData(2, "Menu", 0, "0 False False -> Animation Openning 0", false)]
+    [InlineData(null, "0_War", null, "1 True True -> Splash 0_War 0", true)]
+    [InlineData(2, "Nowhere", 0, "0 False False -> Animation Openning 0", true)]
+    [InlineData(2, "../settings", 0, "0 False False -> Animation Openning 0", true)]
+    [InlineData(2, "Main", 0, "0 False False -> Animation Openning 0", true)]
+    [InlineData(5, "2_Village", 0, "0 False False -> Animation Openning 0", true)]
+    public void TheResumeButtonFollowsTheStoredProgressAndRefusesWhatCannotBeResumed(int? kind, string scene, int? spawn, string shown, bool warned)
+    {
+        var m = new MenuWorld(Progress(kind, scene, spawn));
+        if (kind == null)
+        {
+            // A missing kind reads 0, which the loading scene cannot bring: refused like any other.
+            Assert.Equal("0 False False -> Animation Openning 0", Shown(m));
+            Assert.True(Log.Contains(LogLevel.Warning, "cannot be resumed"));
+            return;
+        }
+        Assert.Equal(shown, Shown(m));
+        Assert.Equal(warned, Log.Contains(LogLevel.Warning, "ResumeButton"));
+    }
+
+    [Fact]
+    public void ResetClearsTheProgressHidesResumeAndKeepsTheSoundChoice()
+    {
+        var settings = Progress(2, "2_Village", 1);
+        settings.SetInt(StoredKeys.Mute, 1);
+        var m = new MenuWorld(settings);
+        m.Menu.Settings();
+        var reset = ButtonAt("Canvas/SettingsPanel/Reset");
+        Assert.True(reset.interactable);
+        Assert.False(Object("Canvas/MainPanel").ActiveSelf);
+        Assert.False(m.Menu.buttonNewGame!.Enabled);
+        Assert.True(reset.Enabled);
+
+        m.Menu.ResetSave();
+        Assert.Equal("0 False False -> Animation Openning 0", Shown(m));
+        Assert.False(reset.interactable);
+        Assert.False(settings.HasKey(StoredKeys.SceneKind) || settings.HasKey(StoredKeys.SceneName) || settings.HasKey(StoredKeys.SpawnPointId));
+        Assert.Equal(1, settings.GetInt(StoredKeys.Mute));
+
+        m.Menu.HideSettings();
+        Assert.True(Object("Canvas/MainPanel").ActiveSelf);
+        Assert.True(m.Menu.buttonNewGame.Enabled);
+    }
+
+    [Fact]
+    public void TheSoundToggleShowsItsStateAndIsRememberedAcrossRuns()
+    {
+        var folder = Directory.CreateTempSubdirectory("resonance-menu-");
+        try
+        {
+            var m = new MenuWorld(StoredSettings.Open(folder.FullName));
+            m.Menu.Settings();
+            var sound = Object("Canvas/SettingsPanel/Sound").GetComponent<MuteButton>()!;
+            string Labels() => $"{sound.muteText!.ActiveSelf} {sound.unmuteText!.ActiveSelf}";
+            Assert.Equal("True False", Labels());
+            sound.Launch();
+            Assert.Equal("False True", Labels());
+            Assert.Equal(1, StoredSettings.Current.GetInt(StoredKeys.Mute));
+            sound.Launch();
+            Assert.Equal("True False", Labels());
+            Assert.Equal(0, StoredSettings.Current.GetInt(StoredKeys.Mute));
+            sound.Launch();
+
+            var next = new MenuWorld(StoredSettings.Open(folder.FullName));
+            next.Menu.Settings();
+            var again = Object("Canvas/SettingsPanel/Sound").GetComponent<MuteButton>()!;
+            Assert.Equal("False True", $"{again.muteText!.ActiveSelf} {again.unmuteText!.ActiveSelf}");
+        }
+        finally
+        {
+            folder.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void TheLanguageCyclesAndEveryTextFollowsAtOnce()
+    {
+        var m = new MenuWorld();
+        m.Menu.Settings();
+        var texts = new List<LocaliseMe>();
+        SceneObject.FindAll(texts, includeInactive: true);
+        Assert.True(texts.Count > 20);
+        var language = Object("Canvas/SettingsPanel/Language/Label").GetComponent<InterfaceText>()!;
+        var seen = new List<string>();
+        foreach (var expected in new[] { "EN", "DE", "FR" })
+        {
+            var before = Object("Canvas/SettingsPanel/Back/Label").GetComponent<InterfaceText>()!.text;
+            m.Menu.ChangeLanguage();
+            Assert.Equal(expected, m.Loc.CurrentLanguage);
+            foreach (var t in texts.Where(t => t.IsActiveAndEnabled))
+                Assert.Equal(m.Loc.Loc(t.LocalisationKey), t.GetComponent<InterfaceText>()!.text);
+            Assert.NotEqual(before, Object("Canvas/SettingsPanel/Back/Label").GetComponent<InterfaceText>()!.text);
+            seen.Add(language.text);
+        }
+        Assert.Equal(["Language: English", "Sprache: Deutsch", "Langue\u00a0: français"], seen);
+        // Texts of panels not shown follow as soon as they are.
+        m.Menu.HideSettings();
+        m.Menu.Debug();
+        Assert.Equal("Choisir une scène", Object("Canvas/DebugPanel/Header").GetComponent<InterfaceText>()!.text);
+    }
+
+    [Fact]
+    public void TheDebugPanelOffersEveryScene()
+    {
+        var m = new MenuWorld();
+        m.Menu.Debug();
+        Assert.True(Object("Canvas/DebugPanel").ActiveSelf);
+        Assert.False(Object("Canvas/MainPanel").ActiveSelf);
+        var buttons = new List<SceneExitButton>();
+        SceneObject.FindAll(buttons);
+        var offered = buttons.Select(b => $"{b.endLevel!.sceneName}:{b.button!.interactable}").Order();
+        Assert.Equal(["0_War:True", "2_Village:True", "3_Temple:False", "4_Mountain:False", "Generique:True", "Openning:True"], offered);
+        Assert.All(buttons.Where(b => !b.SceneExists), b => Assert.True(b.label!.color.a < 0.5f));
+
+        ButtonAt("Canvas/DebugPanel/Temple").OnPointerClick(default!);
+        Assert.Equal(EnumScene.Menu, m.Manager.nextScene);
+        ButtonAt("Canvas/DebugPanel/Village").OnPointerClick(default!);
+        Assert.Equal((EnumScene.Game, "2_Village"), (m.Manager.nextScene, m.Manager.nameLevel));
+    }
+
+    [Fact]
+    public void TheGamepadsDPadMovesTheFocusSouthPressesAndEastBacksOut()
+    {
+        var m = new MenuWorld();
+        var keys = m.Menu.GetComponent<MenuKeyboard>()!;
+        m.Pad(GamepadButton.DPadDown);
+        Assert.Equal("Settings", keys.Focused!.SceneObject.name);
+        m.Pad(GamepadButton.South);
+        Assert.True(Object("Canvas/SettingsPanel").ActiveSelf);
+        m.Pad(GamepadButton.East);
+        Assert.True(Object("Canvas/MainPanel").ActiveSelf);
+        Assert.False(Object("Canvas/SettingsPanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void TheKeyboardMovesTheFocusPressesAndBacksOut()
+    {
+        var m = new MenuWorld();
+        var keys = m.Menu.GetComponent<MenuKeyboard>()!;
+        var ring = Object("Canvas/MainPanel/NewGame/FocusRing");
+        Assert.Equal("NewGame", keys.Focused!.SceneObject.name);
+        Assert.True(ring.ActiveInHierarchy);
+        // Resume is hidden, so up stays on new game.
+        m.Key(Key.Up);
+        Assert.Equal("NewGame", keys.Focused!.SceneObject.name);
+        m.Key(Key.Down);
+        Assert.Equal("Settings", keys.Focused!.SceneObject.name);
+        Assert.Same(Object("Canvas/MainPanel/Settings").Transform, keys.focusRing!.Transform.Parent);
+
+        m.Key(Key.Enter);
+        Assert.True(Object("Canvas/SettingsPanel").ActiveSelf);
+        Assert.Equal("Language", keys.Focused!.SceneObject.name);
+        m.Key(Key.Enter);
+        Assert.Equal("EN", m.Loc.CurrentLanguage);
+        // Reset cannot be reached with nothing to reset: down goes from sound to back.
+        m.Key(Key.Down);
+        m.Key(Key.Down);
+        Assert.Equal("Back", keys.Focused!.SceneObject.name);
+        m.Key(Key.Escape);
+        Assert.True(Object("Canvas/MainPanel").ActiveSelf);
+        Assert.False(Object("Canvas/SettingsPanel").ActiveSelf);
+        m.Key(Key.Escape);
+        Assert.True(Object("Canvas/MainPanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void TheResetConfirmationTakesTheFocusAndEscapeKeepsTheProgress()
+    {
+        var m = new MenuWorld(Progress(2, "2_Village", 0));
+        var keys = m.Menu.GetComponent<MenuKeyboard>()!;
+        Assert.Equal("Resume", keys.Focused!.SceneObject.name);
+        m.Menu.Settings();
+        ButtonAt("Canvas/SettingsPanel/Reset").onClick.Invoke();
+        m.Frames(1);
+        Assert.Equal("Yes", keys.Focused!.SceneObject.name);
+        m.Key(Key.Escape);
+        Assert.False(Object("Canvas/ConfirmReset").ActiveSelf);
+        Assert.True(Object("Canvas/SettingsPanel").ActiveSelf);
+        Assert.True(StoredSettings.Current.HasKey(StoredKeys.SceneName));
+
+        ButtonAt("Canvas/SettingsPanel/Reset").onClick.Invoke();
+        m.Frames(1);
+        Assert.Equal("Yes", keys.Focused!.SceneObject.name);
+        m.Key(Key.Enter);
+        Assert.False(StoredSettings.Current.HasKey(StoredKeys.SceneName));
+        Assert.False(Object("Canvas/ConfirmReset").ActiveSelf);
+        Assert.Equal(0f, m.ResumeGroup.alpha);
+    }
+}
