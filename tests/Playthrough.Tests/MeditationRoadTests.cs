@@ -2,12 +2,14 @@ namespace Resonance.Playthrough.Tests;
 
 using System.Numerics;
 using Resonance.Engine.Audio;
+using Resonance.Engine.Camera2D;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Input;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
+using Resonance.Game.Common;
 using Resonance.Game.Flow;
 using Resonance.Game.Meditation;
 
@@ -107,6 +109,37 @@ public sealed class MeditationRoadTests
     }
 
     static Vector2 Centre(PuzzlePart part) => new(part.Transform.Position.X, part.Transform.Position.Y);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheMeditationShakesTheCameraOnlyWhileTheScreenShakeIsOn(bool shake)
+    {
+        using var road = new RoadWorld();
+        GameManager.StartSceneRequest = "2_Village";
+        road.World.Scenes.LoadAsync("Main");
+        road.RunUntil(() => Scenes.ActiveScene?.Name == "2_Village", 10f, "2_Village");
+        ComfortSettings.ScreenShake = shake;
+        var character = RoadWorld.Manager.characterController2D!;
+        road.RunUntil(() => !character.deplacement2D!.IsBlocked, 5f, "walking in the village");
+        var player = new Player(road);
+        player.WalkRightUntilArmed();
+        var camera = Camera.Main!.GetComponent<CameraController2D>()!;
+
+        road.Run(1f);
+        player.fingers.Down(0, player.OnCharacter);
+        var shaking = false;
+        var largest = 0f;
+        road.RunUntil(() =>
+        {
+            shaking |= camera.IsShaking;
+            largest = MathF.Max(largest, camera.ShakeOffset.Length());
+            return Player.Meditation.IsFinalized;
+        }, 3f, "the completed hold");
+
+        Assert.True(shaking);
+        Assert.Equal(shake, largest > 0f);
+    }
 
     [Fact]
     public void TheVillagesTwoResonancesArePlayedWithAFingerAndTheSecondGivesFlameA()

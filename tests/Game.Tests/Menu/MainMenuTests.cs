@@ -163,6 +163,31 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void TheComfortButtonsStepTheirChoiceAndSayItInTheCurrentLanguage()
+    {
+        var m = new MenuWorld();
+        m.Menu.Settings();
+        m.Loc.CurrentLanguage = "EN";
+        string Label(string name) => Object($"Canvas/SettingsPanel/{name}/Label").GetComponent<InterfaceText>()!.text;
+        Assert.Equal(("Screen shake: on", "Flashes: full", "Music: 100%"), (Label("Shake"), Label("Flashes"), Label("Music")));
+
+        ButtonAt("Canvas/SettingsPanel/Shake").OnPointerClick(default!);
+        ButtonAt("Canvas/SettingsPanel/Flashes").OnPointerClick(default!);
+        var heard = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            ButtonAt("Canvas/SettingsPanel/Music").OnPointerClick(default!);
+            heard.Add(Label("Music"));
+        }
+
+        Assert.Equal((false, true), (ComfortSettings.ScreenShake, ComfortSettings.ReducedFlashing));
+        Assert.Equal(["Music: 75%", "Music: 50%", "Music: 25%", "Music: 0%", "Music: 100%"], heard);
+        m.Loc.CurrentLanguage = "DE";
+        m.Frames(1);
+        Assert.Equal(("Bildschirmwackeln: aus", "Blitze: sanft"), (Label("Shake"), Label("Flashes")));
+    }
+
+    [Fact]
     public void TheGamepadsDPadMovesTheFocusSouthPressesAndEastBacksOut()
     {
         var m = new MenuWorld();
