@@ -260,7 +260,8 @@ static class Monkey
 
         public void Sample()
         {
-            var heap = GC.GetTotalMemory(false) / 1048576.0;
+            // Collected first, so that first and last compare what stays alive, not what waits for the collector.
+            var heap = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
             var process = Process.GetCurrentProcess().WorkingSet64 / 1048576.0;
             if (HeapFirst < 0)
                 (HeapFirst, ProcessFirst) = (heap, process);
