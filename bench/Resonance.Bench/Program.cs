@@ -36,6 +36,13 @@ static class Program
             case ["--scene-scaling", .. var sizes]:
                 SceneScaling.Report(sizes.Length == 0 ? [25_000, 50_000, 100_000, 200_000] : [.. sizes.Select(s => int.Parse(s, CultureInfo.InvariantCulture))]);
                 return 0;
+            case ["--props-shot", var path, var what]:
+                return PropsShot.Run(path, what, 1280, 720);
+            case ["--props-shot", var path, var what, var w, var h]:
+                return PropsShot.Run(path, what, int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
+            case ["--flames"]:
+                FlameBench.Report();
+                return 0;
             case ["--puzzle-frames"]:
                 PuzzleFrames.Report();
                 return 0;

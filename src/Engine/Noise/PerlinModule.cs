@@ -90,10 +90,14 @@ public sealed class PerlinModule
         var ba = p[b] + zi;
         var bb = p[b + 1] + zi;
 
+        var front = Lerp(v,
+            Lerp(u, Dot(p[aa], x, y, z), Dot(p[ba], x - 1, y, z)),
+            Lerp(u, Dot(p[ab], x, y - 1, z), Dot(p[bb], x - 1, y - 1, z)));
+        // On a lattice plane (z whole, as in the flames' two-dimensional samples) the back face weighs nothing.
+        if (w == 0.0)
+            return front;
         return Lerp(w,
-            Lerp(v,
-                Lerp(u, Dot(p[aa], x, y, z), Dot(p[ba], x - 1, y, z)),
-                Lerp(u, Dot(p[ab], x, y - 1, z), Dot(p[bb], x - 1, y - 1, z))),
+            front,
             Lerp(v,
                 Lerp(u, Dot(p[aa + 1], x, y, z - 1), Dot(p[ba + 1], x - 1, y, z - 1)),
                 Lerp(u, Dot(p[ab + 1], x, y - 1, z - 1), Dot(p[bb + 1], x - 1, y - 1, z - 1))));

@@ -21,4 +21,5 @@ public enum Key
     M,
     F1,
     F11,
+    F3,
 }

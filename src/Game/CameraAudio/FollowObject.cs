@@ -4,7 +4,7 @@ using System.Numerics;
 using Resonance.Engine.Core;
 
 /// <summary>Keeps its object on another's position (with an offset along the subject's own axes) and, if asked, its rotation.</summary>
-public sealed class FollowObject : Behaviour
+public class FollowObject : Behaviour
 {
     public Transform? subject;
     public bool updatePosition = true;

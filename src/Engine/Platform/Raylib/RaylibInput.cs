@@ -70,6 +70,7 @@ sealed class RaylibInput(IWindow window) : IInputDevice
         Key.M => KeyboardKey.M,
         Key.F1 => KeyboardKey.F1,
         Key.F11 => KeyboardKey.F11,
+        Key.F3 => KeyboardKey.F3,
         _ => KeyboardKey.Null,
     };
 }
