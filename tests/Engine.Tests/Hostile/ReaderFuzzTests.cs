@@ -113,11 +113,11 @@ public sealed partial class ReaderFuzzTests
         Assert.All(outcomes, count => Assert.True(count > 0));
     }
 
-    static readonly Gen<string> PathPart = Gen.OneOfConst("a", "b.svg", "..", ".", "", "%2e%2e", "C:", "~", "é", "\0", " ", "...", "art", "..\\..", "a:b");
+    static readonly Gen<string> PathPart = Gen.OneOf("a", "b.svg", "..", ".", "", "%2e%2e", "C:", "~", "é", "\0", " ", "...", "art", "..\\..", "a:b");
     static readonly Gen<string> HostilePath = Gen.Select(
-        Gen.OneOfConst("", "/", "\\", "file://", "file:", "//", "~/", "C:\\", "\\\\server\\share\\"),
+        Gen.OneOf("", "/", "\\", "file://", "file:", "//", "~/", "C:\\", "\\\\server\\share\\"),
         PathPart.Array[0, 6],
-        Gen.OneOfConst("/", "\\"),
+        Gen.OneOf("/", "\\"),
         (start, parts, separator) => start + string.Join(separator, parts));
 
     [Fact]
@@ -151,11 +151,11 @@ public sealed partial class ReaderFuzzTests
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         var web = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
-        var reference = Gen.Select(Gen.OneOfConst("", "#", "data:image/png;base64,", web, "//127.0.0.1/", "file://" + art.Root + "/"), HostilePath,
+        var reference = Gen.Select(Gen.OneOf("", "#", "data:image/png;base64,", web, "//127.0.0.1/", "file://" + art.Root + "/"), HostilePath,
             (scheme, path) => scheme + path);
-        var element = Gen.OneOfConst("image", "use", "feImage", "a", "pattern");
+        var element = Gen.OneOf("image", "use", "feImage", "a", "pattern");
         var outcomes = new int[2];
-        var attribute = Gen.OneOfConst("href", "xlink:href", "style", "fill");
+        var attribute = Gen.OneOf("href", "xlink:href", "style", "fill");
         try
         {
             Gen.Select(element, attribute, reference).Sample((name, attr, target) =>

@@ -22,11 +22,11 @@ public sealed class StoredSettingsModelTests
 
     // Few keys, so operations meet; text with quotes, escapes, non-ASCII and now and then a lone surrogate.
     static readonly Gen<string> Key = Gen.OneOf(
-        Gen.OneOfConst("Scene", "Mute", "EnumScene", "", "é\"\\", "東京"),
+        Gen.OneOf("Scene", "Mute", "EnumScene", "", "é\"\\", "東京"),
         Gen.Char["ab\"\\\n\u00e9\ud83c\udf19"].Array[0, 4].Select(c => new string(c)));
     static readonly Gen<string> Text = Gen.Frequency(
         (8, Gen.Char["xyz \"\\/\n\t\u0001\u00e9\u6771"].Array[0, 12].Select(c => new string(c))),
-        (1, Gen.OneOfConst("\ud800", "a\udc00b", "ok")));
+        (1, Gen.OneOf("\ud800", "a\udc00b", "ok")));
     static readonly Gen<Op> Operation = Gen.Frequency<Op>(
         (5, Gen.Select(Key, Gen.Int, (k, v) => (Op)new SetInt(k, v))),
         (5, Gen.Select(Key, Text, (k, v) => (Op)new SetString(k, v))),

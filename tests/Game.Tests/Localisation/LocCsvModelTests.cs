@@ -9,7 +9,7 @@ public sealed class LocCsvModelTests
     // Cells hold anything but the cell and line separators; a backslash is dropped on reading.
     static readonly Gen<string> Cell = Gen.Char["ab ,\"'\t\u00e9\u6771\ud83c\udf19.:!?"].Array[0, 6].Select(c => new string(c));
     static readonly Gen<string> Name = Gen.Char["kfrenlang_"].Array[1, 4].Select(c => new string(c));
-    static readonly Gen<string> LineBreak = Gen.OneOfConst("\n", "\r\n", "\r", "\n\r");
+    static readonly Gen<string> LineBreak = Gen.OneOf("\n", "\r\n", "\r", "\n\r");
 
     [Fact]
     public void RowsWrittenInTheDialectReadBackAsWritten()
