@@ -29,6 +29,13 @@ static class Program
             case ["--anim-frames"]:
                 AnimatorBench.ReportFrames();
                 return 0;
+            case ["--art-limits"]:
+                return ArtLimits.Report(null);
+            case ["--art-limits", var which]:
+                return ArtLimits.Report(which);
+            case ["--scene-scaling", .. var sizes]:
+                SceneScaling.Report(sizes.Length == 0 ? [25_000, 50_000, 100_000, 200_000] : [.. sizes.Select(s => int.Parse(s, CultureInfo.InvariantCulture))]);
+                return 0;
             case ["--props-shot", var path, var what]:
                 return PropsShot.Run(path, what, 1280, 720);
             case ["--props-shot", var path, var what, var w, var h]:

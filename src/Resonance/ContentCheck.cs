@@ -10,8 +10,8 @@ using Resonance.Game.Meditation;
 
 /// <summary>
 /// The --validate run: every scene and prefab builds headless and every wiring resolves, every animator
-/// controller, sound bank and data file reads, every localised text can be shown, and every puzzle
-/// board can be solved. Each error names its file; any error fails the run.
+/// controller, sound bank, data and art file reads, every localised text can be shown, and every
+/// puzzle board can be solved. Each error names its file; any error fails the run.
 /// </summary>
 static class ContentCheck
 {
@@ -31,6 +31,7 @@ static class ContentCheck
         SoundBankLoader.Check(content, files);
         errors.AddRange(files.Items.Except(errors, StringComparer.Ordinal));
         errors.AddRange(Game.Flow.ArrivalCheck.Run(loader));
+        errors.AddRange(new SvgRasterizer(content.Root).CheckAll());
         // Boards are searched only in content that builds: a broken scene has no board to play.
         var boards = errors.Count == 0 ? PuzzleChecker.CheckAll(loader) : [];
         foreach (var board in boards)
@@ -48,7 +49,7 @@ static class ContentCheck
             Console.Error.WriteLine($"Content check failed: {errors.Count} error(s) in {scenes.Count} scene(s)");
             return 1;
         }
-        Console.WriteLine($"Content check passed: {scenes.Count} scene(s), prefabs, animator controllers, sound banks, data, localised texts and their glyphs, arrival points, {boards.Count} puzzle board(s)");
+        Console.WriteLine($"Content check passed: {scenes.Count} scene(s), prefabs, animator controllers, sound banks, data, art, localised texts and their glyphs, arrival points, {boards.Count} puzzle board(s)");
         return 0;
     }
 }

@@ -24,7 +24,11 @@ static class GameLauncher
         }
 
         if (options.Validate)
+        {
+            if (options.Scene != null && !new SceneLoader(content, GameTypes.Registry()).SceneNames().Contains(options.Scene))
+                return NoSuchScene(options.Scene);
             return ContentCheck.Run(content);
+        }
 
         // The world first: the stored settings are one of its services.
         var world = new World().MakeCurrent();
@@ -34,10 +38,7 @@ static class GameLauncher
 
         var requested = options.Scene ?? StartScene;
         if (!world.Scenes.IsLoadable(requested))
-        {
-            Console.Error.WriteLine($"Resonance: there is no scene '{requested}'");
-            return 2;
-        }
+            return NoSuchScene(requested);
         // Every start runs through Main, which holds the persistent pieces; its road then goes to the
         // requested scene instead of the menu.
         var first = StartScene;
@@ -72,5 +73,12 @@ static class GameLauncher
             if (StoredSettings.Current.IsDirty)
                 StoredSettings.Current.Save();
         }
+    }
+
+    static int NoSuchScene(string name)
+    {
+        Console.Error.WriteLine($"Resonance: there is no scene '{name}'");
+        Console.Error.WriteLine(LaunchOptions.Usage);
+        return 2;
     }
 }

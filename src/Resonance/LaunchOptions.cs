@@ -19,6 +19,9 @@ sealed class LaunchOptions
           --seed N            seed the game's random numbers
           --validate          load every scene headless, check the content and exit (non-zero on errors)
           --fullscreen        start in fullscreen (F11 toggles it)
+
+        Each option may be given once. The screenshot goes into an existing folder and replaces
+        the file (or link) at FILE whole. With --validate, --scene must name a scene.
         """;
 
     public string? Scene { get; private set; }
@@ -38,9 +41,15 @@ sealed class LaunchOptions
     {
         var o = new LaunchOptions();
         error = "";
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            if (!seen.Add(arg == "-h" ? "--help" : arg))
+            {
+                error = $"{arg} is given more than once";
+                return null;
+            }
             string Value()
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -69,6 +78,8 @@ sealed class LaunchOptions
                         break;
                     case "--screenshot":
                         o.Screenshot = Value();
+                        if (string.IsNullOrWhiteSpace(o.Screenshot))
+                            throw new FormatException("--screenshot needs a file name");
                         break;
                     case "--at":
                         o.At = NonNegativeFloat(arg, Value());

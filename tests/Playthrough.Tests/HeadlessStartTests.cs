@@ -52,10 +52,10 @@ public class HeadlessStartTests
     }
 
     [Fact]
-    public void AnUnknownStartSceneIsRefused()
+    public void AnUnknownStartSceneIsRefusedAlsoWhenValidating()
     {
         Log.WriteToConsole = false;
-        var options = LaunchOptions.Parse(["--headless", "--frames", "1", "--scene", "../Main"], out _)!;
-        Assert.Equal(2, GameLauncher.Run(options));
+        foreach (var args in new[] { ["--headless", "--frames", "1", "--scene", "../Main"], new[] { "--validate", "--scene", "NoSuch" } })
+            Assert.Equal(2, GameLauncher.Run(LaunchOptions.Parse(args, out _)!));
     }
 }

@@ -13,9 +13,15 @@ public class LaunchOptionsTests
     [InlineData("--screenshot a.png --headless", "needs the window")]
     [InlineData("--at 2", "goes with --screenshot")]
     [InlineData("--scene --headless", "needs a value")]
+    [InlineData("--scene A --scene B", "more than once")]
+    [InlineData("--headless --frames 2 --headless", "more than once")]
+    [InlineData("-h --help", "more than once")]
+    [InlineData("--screenshot|", "needs a file name")]
+    [InlineData("--screenshot| ", "needs a file name")]
     public void BadArgumentsAreRefusedWithAReason(string line, string reason)
     {
-        var options = LaunchOptions.Parse(line.Split(' '), out var error);
+        // "|" splits where a value holds a space or is empty.
+        var options = LaunchOptions.Parse(line.Split(line.Contains('|') ? '|' : ' '), out var error);
         Assert.Null(options);
         Assert.Contains(reason.Split(' ')[0], error, StringComparison.Ordinal);
     }

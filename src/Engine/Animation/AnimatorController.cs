@@ -1,6 +1,7 @@
 namespace Resonance.Engine.Animation;
 
 using Resonance.Engine.Content;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Parameters, layers, state machines and clips of an animator, read from content; shared (read only)
@@ -92,7 +93,7 @@ public sealed class AnimatorController : IContentFileAsset<AnimatorController>
         string text;
         try
         {
-            text = File.ReadAllText(full);
+            text = SafeFile.ReadAllText(full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -3,6 +3,7 @@ namespace Resonance.Engine.Animation;
 using System.Globalization;
 using System.Text.Json;
 using Resonance.Engine.Content;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// Reads the clips of a controller (its "clips" object, and clip files states name by content path):
@@ -41,7 +42,7 @@ sealed class ClipReader(AnimatorController controller, ControllerSource source)
         string text;
         try
         {
-            text = File.ReadAllText(full);
+            text = SafeFile.ReadAllText(full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

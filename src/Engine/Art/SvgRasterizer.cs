@@ -12,7 +12,8 @@ using Svg.Skia;
 /// <summary>
 /// Loads SVG files from the content art folder and rasterises them to straight-alpha RGBA8
 /// buffers. Paths are relative to the art folder; absolute paths and ".." are refused so
-/// content cannot reach outside it.
+/// content cannot reach outside it, and <see cref="SvgGuard"/> keeps the drawing's own
+/// references inside it too and bounds what one file may cost.
 /// </summary>
 public sealed class SvgRasterizer
 {
@@ -22,7 +23,12 @@ public sealed class SvgRasterizer
     /// <summary>Largest side of a raster, so a runaway size cannot exhaust memory.</summary>
     public const int MaxPixelSize = 4096;
 
-    const long MaxFileBytes = 16 * 1024 * 1024;
+    /// <summary>Largest art file (and linked image) read; the shipped drawings are a few kilobytes.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Most drawing operations one file may record, which bounds the time and memory to draw it.</summary>
+    public const int MaxDrawOperations = 200_000;
+
     const int PlaceholderCells = 8;
 
     static readonly Lazy<SKPicture> placeholderPicture = new(DrawPlaceholder);
@@ -47,38 +53,49 @@ public sealed class SvgRasterizer
             failure = $"Art path refused, it must be relative and stay inside {ArtRoot}: \"{path}\"";
             return false;
         }
-        string text;
-        try
+        if (!SafeFile.TryReadText(full, MaxFileBytes, out var text, out var problem))
         {
-            var file = new FileInfo(full);
-            if (!file.Exists)
-            {
-                failure = $"Art file not found: {full}";
-                return false;
-            }
-            if (file.Length > MaxFileBytes)
-            {
-                failure = $"Art file is broken (larger than {MaxFileBytes} bytes): {full}";
-                return false;
-            }
-            text = File.ReadAllText(full);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            failure = $"Art file cannot be read: {full}: {e.Message}";
+            failure = problem == "does not exist" ? $"Art file not found: {full}" : $"Art file is refused: {full} {problem}";
             return false;
         }
-        return TryParse(relative, text, out art, out failure, full);
+        return TryParse(relative, text, out art, out failure, full, new SvgGuard.Origin(relative, this));
     }
 
-    internal static bool TryParse(string relative, string text, [NotNullWhen(true)] out SvgArt? art, [NotNullWhen(false)] out string? failure, string shownPath)
+    /// <summary>Loads every SVG file under the art folder; returns why each that cannot be had fails, for --validate.</summary>
+    public IReadOnlyList<string> CheckAll()
+    {
+        var failures = new List<string>();
+        if (!Directory.Exists(ArtRoot))
+            return failures;
+        var files = Directory.EnumerateFiles(ArtRoot, "*.svg", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0 });
+        foreach (var file in files.Order(StringComparer.Ordinal))
+        {
+            var relative = System.IO.Path.GetRelativePath(ArtRoot, file).Replace('\\', '/');
+            if (TryLoad(relative, out var art, out var failure))
+                art.Dispose();
+            else
+                failures.Add(failure);
+        }
+        return failures;
+    }
+
+    internal static bool TryParse(
+        string relative, string text, [NotNullWhen(true)] out SvgArt? art, [NotNullWhen(false)] out string? failure, string shownPath, SvgGuard.Origin origin)
     {
         art = null;
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null };
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null, MaxCharactersFromEntities = 0 };
         string? pivotText;
         SKPicture? picture;
         try
         {
+            var refusals = new List<string>();
+            var screened = SvgGuard.Screen(text, origin, refusals);
+            if (screened == null)
+            {
+                failure = $"Art file is refused: {shownPath}: {string.Join("; ", refusals)}";
+                return false;
+            }
+            text = screened;
             using (var reader = XmlReader.Create(new StringReader(text), settings))
             {
                 reader.MoveToContent();
@@ -96,6 +113,12 @@ public sealed class SvgRasterizer
             picture = svg.Load(svgReader);
             // The picture outlives its loader.
             picture = picture is null ? null : Keep(picture);
+            if (picture is { ApproximateOperationCount: > MaxDrawOperations })
+            {
+                failure = $"Art file is refused: {shownPath}: more than {MaxDrawOperations} drawing operations";
+                picture.Dispose();
+                return false;
+            }
         }
         catch (Exception e)
         {

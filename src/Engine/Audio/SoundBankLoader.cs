@@ -130,7 +130,7 @@ public sealed class SoundBankLoader
         string text;
         try
         {
-            text = File.ReadAllText(file);
+            text = SafeFile.ReadAllText(file);
         }
         catch (IOException ex)
         {
@@ -239,7 +239,7 @@ public sealed class SoundBankLoader
             string text;
             try
             {
-                text = File.ReadAllText(full);
+                text = SafeFile.ReadAllText(full);
             }
             catch (IOException ex)
             {

@@ -18,6 +18,9 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
 
     readonly List<Action> fills = new();
     readonly HashSet<string> prefabsInProgress = new(StringComparer.Ordinal);
+
+    /// <summary>Deepest chain of prefabs inside prefabs; building recurses once per level.</summary>
+    public const int MaxPrefabNesting = 100;
     readonly Dictionary<string, JsonElement?> prefabJson = new(StringComparer.Ordinal);
 
     TypeRegistry Types => loader.Types;
@@ -126,6 +129,11 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
         }
         var prefab = prefabRef.GetString()!;
         var file = SceneLoader.PrefabFile(prefab);
+        if (prefabsInProgress.Count >= MaxPrefabNesting)
+        {
+            Fail(scope, path, "prefab", $"prefab '{prefab}' is nested more than {MaxPrefabNesting} prefabs deep");
+            return Create(prefab, parent, scene);
+        }
         if (!prefabsInProgress.Add(prefab))
         {
             Fail(scope, path, "prefab", $"prefab '{prefab}' contains a copy of itself");
@@ -182,7 +190,7 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
             if (ValueReader.TryFloats(position, 2, 3, out var p))
                 obj.Transform.LocalPosition = new Vector3(p[0], p[1], p.Length > 2 ? p[2] : 0f);
             else
-                Fail(scope, path, "position", $"expected [x, y] or [x, y, z], found {ValueReader.Describe(position)}");
+                Fail(scope, path, "position", $"expected [x, y] or [x, y, z], found {ValueReader.DescribeNumbers(position)}");
         }
         if (json.TryGetProperty("rotation", out var rotation))
         {
@@ -191,14 +199,14 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
             else if (ValueReader.TryFloats(rotation, 3, 3, out var e))
                 obj.Transform.LocalEulerAngles = new Vector3(e[0], e[1], e[2]);
             else
-                Fail(scope, path, "rotation", $"expected z degrees or [x, y, z] degrees, found {ValueReader.Describe(rotation)}");
+                Fail(scope, path, "rotation", $"expected z degrees or [x, y, z] degrees, found {ValueReader.DescribeNumbers(rotation)}");
         }
         if (json.TryGetProperty("scale", out var scale))
         {
             if (ValueReader.TryFloats(scale, 2, 3, out var s))
                 obj.Transform.LocalScale = new Vector3(s[0], s[1], s.Length > 2 ? s[2] : 1f);
             else
-                Fail(scope, path, "scale", $"expected [x, y] or [x, y, z], found {ValueReader.Describe(scale)}");
+                Fail(scope, path, "scale", $"expected [x, y] or [x, y, z], found {ValueReader.DescribeNumbers(scale)}");
         }
     }
 
@@ -305,7 +313,7 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
 
     static void SetField(object target, ContentMember field, JsonElement json, ValueReader values, string label)
     {
-        if (values.TryRead(json, field.Type, label, out var value))
+        if (values.TryRead(json, field.Type, label, out var value) && values.Accepts(field, value, label))
             field.Set(target, value);
     }
 

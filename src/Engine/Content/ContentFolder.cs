@@ -8,12 +8,9 @@ using Resonance.Engine.Core;
 /// </summary>
 public sealed class ContentFolder
 {
-    readonly string rootWithSeparator;
-
     public ContentFolder(string root)
     {
         Root = Path.GetFullPath(root).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
-        rootWithSeparator = Root + Path.DirectorySeparatorChar;
     }
 
     public string Root { get; }
@@ -51,38 +48,8 @@ public sealed class ContentFolder
     public static string Display(string contentPath) => "content/" + contentPath;
 
     /// <summary>Turns a relative content path into a full path under the root; refuses anything that could leave it.</summary>
-    public bool TryResolve(string? contentPath, out string fullPath, out string error)
-    {
-        fullPath = "";
-        error = "";
-        if (string.IsNullOrWhiteSpace(contentPath))
-        {
-            error = "empty content path";
-            return false;
-        }
-        var normal = contentPath.Replace('\\', '/');
-        if (normal.Contains('\0') || normal.StartsWith('/') || Path.IsPathRooted(contentPath) || normal.Contains(':'))
-        {
-            error = $"content path '{contentPath}' must be relative to the content folder";
-            return false;
-        }
-        foreach (var part in normal.Split('/'))
-        {
-            if (part is ".." or "." || part.Length == 0)
-            {
-                error = $"content path '{contentPath}' may not hold '..', '.' or empty parts";
-                return false;
-            }
-        }
-        var full = Path.GetFullPath(Path.Combine(Root, normal));
-        if (!full.StartsWith(rootWithSeparator, StringComparison.Ordinal))
-        {
-            error = $"content path '{contentPath}' leaves the content folder";
-            return false;
-        }
-        fullPath = full;
-        return true;
-    }
+    public bool TryResolve(string? contentPath, out string fullPath, out string error) =>
+        ContentPath.TryResolve(Root, contentPath, out fullPath, out error);
 
     /// <summary>The full path of a content path, or null with an error line in the log.</summary>
     public string? Resolve(string? contentPath)

@@ -3,6 +3,7 @@ namespace Resonance.Engine.Content;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Resonance.Engine.Core;
 
 /// <summary>
 /// How the keys of a JSON object name the members of a type. Scenes, prefabs and data assets name
@@ -44,7 +45,7 @@ sealed class ContentMembers
         foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
         {
             if (f is { IsInitOnly: false, IsLiteral: false })
-                members[f.Name] = new ContentMember(f.Name, f.FieldType, f.SetValue, false);
+                members[f.Name] = new ContentMember(f.Name, f.FieldType, f.SetValue, false, f.GetCustomAttribute<ContentRangeAttribute>());
         }
         return members;
     }

@@ -191,8 +191,7 @@ public sealed class SceneLoader : ISceneSource
             return null;
         try
         {
-            using var stream = File.OpenRead(full);
-            var document = ContentJson.TryParse(stream, out var line, out var message);
+            var document = ContentJson.TryParse(SafeFile.ReadAllBytes(full), out var line, out var message);
             if (document != null)
                 return document.RootElement;
             errors.Add(ContentFolder.Display(contentPath), $"line {line}", null, "bad JSON: " + message);

@@ -40,6 +40,7 @@ sealed class ValueReader(Action<string, string> problem, ContentMembers? members
     {
         value = null;
         string? fault;
+        var shown = (string?)null;
         if (v.ValueKind == JsonValueKind.Null && !members.AllowsNull)
         {
             problem(label, "expected a value, found null (leave the key out instead)");
@@ -91,6 +92,7 @@ sealed class ValueReader(Action<string, string> problem, ContentMembers? members
                 return true;
             }
             fault = $"expected {n} numbers";
+            shown = DescribeNumbers(v);
         }
         else if (t == typeof(Color))
         {
@@ -145,7 +147,16 @@ sealed class ValueReader(Action<string, string> problem, ContentMembers? members
         {
             fault = $"fields of type {t.Name} cannot be set from content";
         }
-        problem(label, $"{fault}, found {Describe(v)}");
+        problem(label, $"{fault}, found {shown ?? Describe(v)}");
+        return false;
+    }
+
+    /// <summary>Whether a value read for <paramref name="member"/> is one the game can live with; reports it when not.</summary>
+    public bool Accepts(ContentMember member, object? value, string label)
+    {
+        if (member.Refusal(value) is not { } refusal)
+            return true;
+        problem(label, refusal);
         return false;
     }
 
@@ -169,7 +180,7 @@ sealed class ValueReader(Action<string, string> problem, ContentMembers? members
                 ok = false;
                 continue;
             }
-            if (TryRead(p.Value, member.Type, at, out var value))
+            if (TryRead(p.Value, member.Type, at, out var value) && Accepts(member, value, at))
                 member.Set(target, value);
             else
                 ok = false;
@@ -409,6 +420,25 @@ sealed class ValueReader(Action<string, string> problem, ContentMembers? members
         }
         value = Enum.Parse(t, string.Join(", ", parts));
         return true;
+    }
+
+    /// <summary>Like <see cref="Describe"/>, but for a list of numbers says which item cannot be a float and why.</summary>
+    public static string DescribeNumbers(JsonElement v)
+    {
+        if (v.ValueKind == JsonValueKind.Number && !TryFloat(v, out _))
+            return $"{Describe(v)}, which is too large for a float";
+        if (v.ValueKind != JsonValueKind.Array)
+            return Describe(v);
+        var i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number)
+                return $"a list whose item {i} is {Describe(item)}, not a number";
+            if (!TryFloat(item, out _))
+                return $"a list whose item {i}, {Describe(item)}, is too large for a float";
+            i++;
+        }
+        return $"a list of {i} numbers";
     }
 
     /// <summary>A JSON value, short, as messages show it.</summary>

@@ -21,6 +21,10 @@ public sealed class SceneObject : ILifetime
     internal bool destroyPending;
     internal float destroyAt = float.NaN;
 
+    // The scene whose root list holds this object, and where; kept by Scene.
+    internal Scene? rootOf;
+    internal int rootIndex = -1;
+
     public SceneObject(string name = "Object", Scene? scene = null, Transform? parent = null)
         : this(name, scene, parent, template: false)
     {

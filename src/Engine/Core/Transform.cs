@@ -4,7 +4,8 @@ using System.Numerics;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. The world matrix is
-/// cached and rebuilt only after a change here or in a parent.
+/// cached and rebuilt only after a change here or in a parent. Nothing here recurses, so a
+/// hierarchy is as deep as content makes it without costing stack.
 /// </summary>
 public sealed class Transform
 {
@@ -76,7 +77,13 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => parent == null ? localRotation : Quaternion.Concatenate(localRotation, parent.Rotation);
+        get
+        {
+            var rotation = localRotation;
+            for (var p = parent; p != null; p = p.parent)
+                rotation = Quaternion.Concatenate(rotation, p.localRotation);
+            return rotation;
+        }
         set => LocalRotation = parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(parent.Rotation));
     }
 
@@ -87,7 +94,16 @@ public sealed class Transform
     }
 
     /// <summary>The scale in world space, ignoring any shear from rotated parents.</summary>
-    public Vector3 LossyScale => parent == null ? localScale : localScale * parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var scale = localScale;
+            for (var p = parent; p != null; p = p.parent)
+                scale *= p.localScale;
+            return scale;
+        }
+    }
 
     public Vector3 Right => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, LocalToWorld));
     public Vector3 Up => Vector3.Normalize(Vector3.TransformNormal(Vector3Up, LocalToWorld));
@@ -97,14 +113,32 @@ public sealed class Transform
     {
         get
         {
-            if (dirty)
+            if (!dirty)
+                return localToWorld;
+            // A dirty transform's children are dirty too, so the dirty ones form a chain up to the
+            // first clean parent; rebuild them from the top down.
+            var top = this;
+            while (top.parent is { dirty: true })
+                top = top.parent;
+            if (top == this)
             {
-                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-                localToWorld = parent == null ? local : local * parent.LocalToWorld;
-                dirty = false;
+                Rebuild();
+                return localToWorld;
             }
+            var chain = new Stack<Transform>();
+            for (var t = this; t != top.parent; t = t.parent!)
+                chain.Push(t);
+            while (chain.Count > 0)
+                chain.Pop().Rebuild();
             return localToWorld;
         }
+    }
+
+    void Rebuild()
+    {
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        localToWorld = parent == null ? local : local * parent.localToWorld;
+        dirty = false;
     }
 
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
@@ -199,8 +233,17 @@ public sealed class Transform
         if (dirty && children.Count == 0)
             return;
         dirty = true;
-        foreach (var child in children)
-            child.MarkDirty();
+        if (children.Count == 0)
+            return;
+        var pending = new Stack<Transform>(children);
+        while (pending.Count > 0)
+        {
+            var t = pending.Pop();
+            t.version++;
+            t.dirty = true;
+            foreach (var child in t.children)
+                pending.Push(child);
+        }
     }
 
     static Vector3 ToEuler(Quaternion q)

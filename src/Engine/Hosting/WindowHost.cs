@@ -109,16 +109,18 @@ public static class WindowHost
 
     static bool SaveScreenshot(RaylibWindow window, string path)
     {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
-        if (!window.SaveScreenshot(full))
+        var png = window.CapturePng();
+        if (png == null)
         {
-            Log.Error($"Could not write the screenshot to {full}");
+            Log.Error($"Could not capture the window for the screenshot {path}");
             return false;
         }
-        Log.Info($"Screenshot written to {full}");
+        if (!ReplaceFile.TryWrite(path, png, out var error))
+        {
+            Log.Error($"Could not write the screenshot: {error}");
+            return false;
+        }
+        Log.Info($"Screenshot written to {Path.GetFullPath(path)}");
         return true;
     }
 }

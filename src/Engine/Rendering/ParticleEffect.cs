@@ -30,6 +30,8 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Acceleration in world units per second squared.</summary>
     public Vector2 gravity;
 
+    // Each particle is kept in a pool made up front.
+    [ContentRange(0, 10_000)]
     public int maxParticles = 200;
     public bool worldSpace = true;
 

@@ -5,7 +5,8 @@ using Resonance.Engine.Core;
 /// <summary>
 /// Finds the folder that holds the player's files: the <c>--data-dir</c> value if given, else
 /// <c>$XDG_DATA_HOME/resonance</c> (absolute values only, as the base-directory rules demand), else
-/// <c>$HOME/.local/share/resonance</c>, else a per-user folder in the system temp folder.
+/// <c>$HOME/.local/share/resonance</c>, else a per-user folder in the system temp folder, used only
+/// while it is the player's own and closed to others (another user could have made it first).
 /// </summary>
 public static class DataFolder
 {
@@ -15,13 +16,14 @@ public static class DataFolder
     public static string Resolve(string? dataDirOption, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        var folder = Choose(dataDirOption, environment);
+        var folder = Choose(dataDirOption, environment, out var shared);
         Ensure(folder);
-        return folder;
+        return shared ? PrivateOrFresh(folder) : folder;
     }
 
-    static string Choose(string? dataDirOption, Func<string, string?> environment)
+    static string Choose(string? dataDirOption, Func<string, string?> environment, out bool shared)
     {
+        shared = false;
         if (!string.IsNullOrWhiteSpace(dataDirOption))
         {
             try
@@ -46,9 +48,44 @@ public static class DataFolder
         if (!string.IsNullOrEmpty(home))
             return Path.Combine(Path.GetFullPath(home), ".local", "share", AppFolderName);
 
-        var fallback = Path.Combine(Path.GetTempPath(), $"{AppFolderName}-{SafeUserName(environment)}");
+        var tempRoot = environment("TMPDIR");
+        if (string.IsNullOrEmpty(tempRoot) || !Path.IsPathRooted(tempRoot))
+            tempRoot = Path.GetTempPath();
+        var fallback = Path.Combine(tempRoot, $"{AppFolderName}-{SafeUserName(environment)}");
         Log.Warning($"HOME is not set; keeping settings in {fallback}, which the system may clear.");
+        shared = true;
         return fallback;
+    }
+
+    /// <summary>
+    /// The temp folder's per-user name can be taken by anyone: keep it only if it is a real folder of this
+    /// user that others cannot write, else make a fresh private one beside it.
+    /// </summary>
+    static string PrivateOrFresh(string folder)
+    {
+        var status = SafeFile.Status(folder, followLinks: false);
+        var user = SafeFile.CurrentUser();
+        if (user == null || status.Owner == null)
+            return folder;
+        const UnixFileMode othersWrite = UnixFileMode.GroupWrite | UnixFileMode.OtherWrite;
+        if (status.Kind == FileKind.Directory && status.Owner == user && (status.Mode & othersWrite) == 0)
+            return folder;
+        var why = status.Kind != FileKind.Directory ? "is not a folder"
+            : status.Owner != user ? $"belongs to another user (uid {status.Owner})"
+            : "can be written by other users";
+        try
+        {
+            var fresh = Directory.CreateTempSubdirectory(Path.GetFileName(folder) + "-").FullName;
+            if (!OperatingSystem.IsWindows())
+                File.SetUnixFileMode(fresh, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Log.Warning($"The data folder {folder} {why}; keeping settings in a new private folder {fresh} instead.");
+            return fresh;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The data folder {folder} {why}, and no private folder could be made ({e.Message}); settings are kept there anyway.");
+            return folder;
+        }
     }
 
     /// <summary>Creates the folder (owner-only on Unix, as user data folders should be); failures are logged, saves will retry.</summary>

@@ -1,6 +1,8 @@
 namespace Resonance.Engine.Settings;
 
+using System.Diagnostics;
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text.Json;
 using Resonance.Engine.Core;
 
@@ -14,8 +16,10 @@ using Resonance.Engine.Core;
 /// { "ints": { "Mute": 1 }, "strings": { "Scene": "2_Village" } }
 /// </code>
 /// Both sections are optional; anything else (other members, a key in both sections, a repeated key,
-/// a non-integer or out-of-range int, a non-string string) makes the file damaged. A damaged file is
-/// moved aside, never overwritten, so a player's progress can still be recovered by hand.
+/// a non-integer or out-of-range int, a non-string string, text that is not valid Unicode) makes the
+/// file damaged, and so does anything but a regular file of at most <see cref="MaxFileBytes"/>. A
+/// damaged file is moved aside, never overwritten, so a player's progress can still be recovered by hand.
+/// A value that would take the file past the cap is refused when set, so what is held can always be saved.
 /// Used from the game thread only.
 /// </remarks>
 public sealed class StoredSettings
@@ -23,10 +27,31 @@ public sealed class StoredSettings
     public const string FileName = "settings.json";
     const string IntsSection = "ints";
     const string StringsSection = "strings";
+    const string TempPrefix = FileName + ".tmp-";
+
+    /// <summary>The largest file read, and the most the game writes: far above what it stores, far below harm.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    // What one entry can add to the written file besides its encoded key and value: indent, quotes, colon, comma, line end.
+    const int EntryOverhead = 16;
+    const int FileOverhead = 64;
+    const int IntBytes = 11;
+
+    static readonly TimeSpan FirstRetryDelay = TimeSpan.FromSeconds(1);
+    static readonly TimeSpan LongestRetryDelay = TimeSpan.FromSeconds(8);
 
     readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     bool lastSaveFailed;
+    long budgetUsed = FileOverhead;
+    TimeSpan retryDelay;
+    TimeSpan retryAt;
+
+    /// <summary>Called after each step of a save ("created", "written", "flushed", "renamed"); tests stop a save there as a kill would.</summary>
+    internal Action<string>? SaveStep { get; set; }
+
+    /// <summary>The clock failed saves wait on; tests replace it.</summary>
+    internal Func<TimeSpan> Clock { get; set; } = () => Stopwatch.GetElapsedTime(0);
 
     /// <summary>
     /// The current world's settings, the ones the game reads and writes: an in-memory instance until
@@ -85,23 +110,26 @@ public sealed class StoredSettings
     {
         var settings = new StoredSettings(Path.GetFullPath(folder));
         var path = settings.FilePath!;
-        if (!File.Exists(path) && !Directory.Exists(path))
+        RemoveLeftoverTemporaryFiles(settings.Folder!);
+        var status = SafeFile.Status(path);
+        if (status.Kind == FileKind.Missing && SafeFile.Status(path, followLinks: false).Kind == FileKind.Missing)
             return settings;
 
         string? problem;
-        try
-        {
-            problem = settings.Read(File.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"could not be read: {e.Message}";
-        }
+        if (status.Kind == FileKind.Missing)
+            problem = "is a link to nothing";
+        else if (status.Kind == FileKind.Directory)
+            problem = "could not be read: it is a folder";
+        else if (!SafeFile.TryReadAll(path, MaxFileBytes, out var bytes, out var readProblem))
+            problem = readProblem;
+        else
+            problem = settings.Read(bytes);
         if (problem == null)
             return settings;
 
         settings.ints.Clear();
         settings.strings.Clear();
+        settings.budgetUsed = FileOverhead;
         MoveAside(path, problem, utcNow());
         return settings;
     }
@@ -114,24 +142,76 @@ public sealed class StoredSettings
 
     public void SetInt(string key, int value)
     {
-        if (!ValidKey(key, nameof(SetInt)))
+        if (!ValidKey(key, nameof(SetInt)) || (ints.TryGetValue(key, out var old) && old == value))
             return;
-        var changedKind = strings.Remove(key);
-        if (changedKind || !ints.TryGetValue(key, out var old) || old != value)
-            IsDirty = true;
+        if (!TryBudget(key, IntBytes, nameof(SetInt)))
+            return;
+        strings.Remove(key);
         ints[key] = value;
+        IsDirty = true;
     }
 
+    /// <summary>Stores a string; one that is not valid Unicode or would take the file past its cap is refused with a warning.</summary>
     public void SetString(string key, string value)
     {
-        if (!ValidKey(key, nameof(SetString)))
-            return;
         value ??= "";
-        var changedKind = ints.Remove(key);
-        if (changedKind || !strings.TryGetValue(key, out var old) || old != value)
-            IsDirty = true;
+        if (!ValidKey(key, nameof(SetString)) || (strings.TryGetValue(key, out var old) && old == value))
+            return;
+        var valueBytes = EncodedLength(value);
+        if (valueBytes < 0)
+        {
+            Log.Warning($"StoredSettings.SetString was given a value for \"{key}\" that is not valid Unicode; nothing stored.");
+            return;
+        }
+        if (!TryBudget(key, valueBytes + 2, nameof(SetString)))
+            return;
+        ints.Remove(key);
         strings[key] = value;
+        IsDirty = true;
     }
+
+    /// <summary>Counts the entry against the cap in place of the key's old one, or refuses it with a warning.</summary>
+    bool TryBudget(string key, int valueBytes, string operation)
+    {
+        var keyBytes = EncodedLength(key);
+        if (keyBytes < 0)
+        {
+            Log.Warning($"StoredSettings.{operation} was given a key that is not valid Unicode; nothing stored.");
+            return false;
+        }
+        var used = budgetUsed - CostOf(key) + keyBytes + valueBytes + EntryOverhead;
+        if (used > MaxFileBytes)
+        {
+            Log.Warning($"StoredSettings.{operation} refused \"{Shorten(key)}\": the settings would pass {MaxFileBytes} bytes; nothing stored.");
+            return false;
+        }
+        budgetUsed = used;
+        return true;
+    }
+
+    long CostOf(string key)
+    {
+        if (ints.ContainsKey(key))
+            return EncodedLength(key) + IntBytes + EntryOverhead;
+        if (strings.TryGetValue(key, out var value))
+            return EncodedLength(key) + EncodedLength(value) + 2 + EntryOverhead;
+        return 0;
+    }
+
+    /// <summary>The bytes the file's writer uses for <paramref name="text"/>, or -1 when it cannot be written at all.</summary>
+    static int EncodedLength(string text)
+    {
+        try
+        {
+            return JsonEncodedText.Encode(text).EncodedUtf8Bytes.Length;
+        }
+        catch (ArgumentException)
+        {
+            return -1;
+        }
+    }
+
+    static string Shorten(string key) => key.Length <= 40 ? key : key[..40] + "…";
 
     public bool HasKey(string key) => key != null && (ints.ContainsKey(key) || strings.ContainsKey(key));
 
@@ -139,6 +219,7 @@ public sealed class StoredSettings
     {
         if (key == null)
             return;
+        budgetUsed -= CostOf(key);
         var removedInt = ints.Remove(key);
         var removedString = strings.Remove(key);
         if (removedInt || removedString)
@@ -151,6 +232,7 @@ public sealed class StoredSettings
             return;
         ints.Clear();
         strings.Clear();
+        budgetUsed = FileOverhead;
         IsDirty = true;
     }
 
@@ -169,20 +251,33 @@ public sealed class StoredSettings
             return true;
         }
 
-        var temp = Path.Combine(Folder, $"{FileName}.tmp-{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}");
+        // A fresh unguessable name, created only if nothing (not even a link) is there: a planted file is never written through.
+        var temp = Path.Combine(Folder, TempPrefix + RandomNumberGenerator.GetHexString(16, lowercase: true));
+        var created = false;
         try
         {
             Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows())
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var stream = new FileStream(temp, options))
             {
+                created = true;
+                SaveStep?.Invoke("created");
                 Write(stream);
+                SaveStep?.Invoke("written");
                 stream.Flush(true);
+                SaveStep?.Invoke("flushed");
             }
             File.Move(temp, FilePath, overwrite: true);
+            SaveStep?.Invoke("renamed");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            TryDelete(temp);
+            if (created)
+                TryDelete(temp);
+            retryDelay = retryDelay == TimeSpan.Zero ? FirstRetryDelay : TimeSpan.FromTicks(Math.Min(retryDelay.Ticks * 2, LongestRetryDelay.Ticks));
+            retryAt = Clock() + retryDelay;
             var message = $"Could not save settings to {FilePath}: {e.Message} The values are kept in memory and the save will be retried.";
             if (lastSaveFailed)
                 Log.Debug(message);
@@ -196,8 +291,36 @@ public sealed class StoredSettings
         if (lastSaveFailed)
             Log.Info($"Settings saved to {FilePath} again.");
         lastSaveFailed = false;
+        retryDelay = TimeSpan.Zero;
         IsDirty = false;
         return true;
+    }
+
+    /// <summary>
+    /// The end-of-frame save: like <see cref="Save"/>, but after a failure it waits (a second, doubling up to
+    /// eight) before trying again, so a file that cannot be written does not cost a disk sync every frame.
+    /// </summary>
+    public bool SaveWhenDue()
+    {
+        if (lastSaveFailed && IsDirty && Clock() < retryAt)
+            return false;
+        return Save();
+    }
+
+    static void RemoveLeftoverTemporaryFiles(string folder)
+    {
+        // A save killed between writing and renaming leaves its temporary file; nothing else is named so.
+        try
+        {
+            if (!Directory.Exists(folder))
+                return;
+            foreach (var leftover in Directory.EnumerateFiles(folder, TempPrefix + "*"))
+                TryDelete(leftover);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Debug($"Could not look for leftover temporary files in {folder}: {e.Message}");
+        }
     }
 
     void Write(Stream stream)
@@ -235,25 +358,40 @@ public sealed class StoredSettings
 
         using (document)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                return "does not hold a JSON object";
-            var seenSections = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var section in root.EnumerateObject())
+            try
             {
-                if (!seenSections.Add(section.Name))
-                    return $"repeats the section \"{section.Name}\"";
-                if (section.Value.ValueKind != JsonValueKind.Object)
-                    return $"has a section \"{section.Name}\" that is not an object";
-                var problem = section.Name switch
-                {
-                    IntsSection => ReadInts(section.Value),
-                    StringsSection => ReadStrings(section.Value),
-                    _ => $"has an unknown section \"{section.Name}\"",
-                };
-                if (problem != null)
-                    return problem;
+                var problem = ReadSections(document.RootElement);
+                if (problem == null && budgetUsed > MaxFileBytes)
+                    problem = $"holds more than the game can store ({MaxFileBytes} bytes)";
+                return problem;
             }
+            catch (InvalidOperationException)
+            {
+                // A key or value decodes to text that is not valid Unicode (a lone surrogate, broken UTF-8).
+                return "holds text that is not valid Unicode";
+            }
+        }
+    }
+
+    string? ReadSections(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+            return "does not hold a JSON object";
+        var seenSections = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var section in root.EnumerateObject())
+        {
+            if (!seenSections.Add(section.Name))
+                return $"repeats the section \"{section.Name}\"";
+            if (section.Value.ValueKind != JsonValueKind.Object)
+                return $"has a section \"{section.Name}\" that is not an object";
+            var problem = section.Name switch
+            {
+                IntsSection => ReadInts(section.Value),
+                StringsSection => ReadStrings(section.Value),
+                _ => $"has an unknown section \"{section.Name}\"",
+            };
+            if (problem != null)
+                return problem;
         }
         return null;
     }
@@ -267,6 +405,7 @@ public sealed class StoredSettings
             if (HasKey(entry.Name))
                 return $"holds the key \"{entry.Name}\" twice";
             ints[entry.Name] = value;
+            budgetUsed += CostOf(entry.Name);
         }
         return null;
     }
@@ -280,6 +419,7 @@ public sealed class StoredSettings
             if (HasKey(entry.Name))
                 return $"holds the key \"{entry.Name}\" twice";
             strings[entry.Name] = entry.Value.GetString()!;
+            budgetUsed += CostOf(entry.Name);
         }
         return null;
     }

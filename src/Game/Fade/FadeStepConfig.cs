@@ -8,7 +8,10 @@ using Resonance.Engine.Tweening;
 public struct FadeStepConfig
 {
     public Color color;
+    // Below 0: no delay.
+    [ContentRange(double.NegativeInfinity, 600)]
     public float delay;
+    [ContentRange(0, 600)]
     public float time;
     public float alpha;
 

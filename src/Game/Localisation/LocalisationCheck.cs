@@ -70,7 +70,12 @@ public sealed class LocalisationCheck
                 errors.Add(ContentFolder.Display(Files[i]), null, null, "no such file: every localised text is missing");
                 continue;
             }
-            csv[i] = File.ReadAllText(path);
+            if (!SafeFile.TryReadText(path, SafeFile.ContentFileLimit, out var text, out var problem))
+            {
+                errors.Add(ContentFolder.Display(Files[i]), null, null, $"the file {problem}: every localised text is missing");
+                continue;
+            }
+            csv[i] = text;
             CheckFileTexts(ContentFolder.Display(Files[i]), csv[i]!, font, errors);
         }
         table.LoadCSV(csv[0], csv[1]);

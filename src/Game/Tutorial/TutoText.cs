@@ -11,7 +11,9 @@ public sealed class TutoText : Behaviour
 {
     [LocalisationKey]
     public string localisationKey = "";
+    [ContentRange(0, 600)]
     public float fadeTime = 1f;
+    [ContentRange(0, 600)]
     public float delay;
 
     public void FadeIn() => TutoFade.instance?.FadeIn(localisationKey, fadeTime, delay);

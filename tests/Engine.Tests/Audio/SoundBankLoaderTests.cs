@@ -57,13 +57,16 @@ public class SoundBankLoaderTests(ITestOutputHelper output)
     public void ShippedSoundsCanBeWrittenAsWavs()
     {
         var run = AudioTestKit.LoadShipped();
-        string dir = Environment.GetEnvironmentVariable("RESONANCE_WAV_DIR")
-            ?? Path.Combine(Path.GetTempPath(), "resonance-wavs");
+        // A folder of its own unless one is asked for, so runs side by side never write into each other's.
+        var asked = Environment.GetEnvironmentVariable("RESONANCE_WAV_DIR");
+        string dir = asked ?? Directory.CreateTempSubdirectory("resonance-wavs-").FullName;
         int written = run.Loader.WriteWavs(dir);
         output.WriteLine($"{written} wavs in {dir}");
         var wind = run.Event("event:/AMB/Wind").Variants[0].Clip;
         Assert.Equal(44 + wind.Samples.Length * 2, new FileInfo(Path.Combine(dir, "Ambience_AMB_Wind_0.wav")).Length);
         Assert.Equal(run.Loader.Banks.Sum(b => b.Events.Sum(e => e.Variants.Count)), written);
+        if (asked == null)
+            Directory.Delete(dir, true);
     }
 
     [Fact]

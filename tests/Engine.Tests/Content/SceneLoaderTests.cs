@@ -7,7 +7,7 @@ using Resonance.Engine.Core;
 [Collection(SharedJournals.Name)]
 public sealed class SceneLoaderTests
 {
-    const string EverythingFields = """
+    internal const string EverythingFields = """
         "i": 7, "f": 1.5, "d": 2.25, "l": 9000000000, "s": -3, "b": 200, "flag": true, "text": "hi",
         "mood": "Angry", "v2": [1, 2], "v3": [1, 2, 3], "v4": [1, 2, 3, 4], "q": [0, 0, 0, 1],
         "color": "#ff000080", "floats": [0.5, 1], "names": ["a", "b"], "moods": ["Calm", "angry"],

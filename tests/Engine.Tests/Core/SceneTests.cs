@@ -114,4 +114,26 @@ public class SceneTests
         Assert.NotNull(reloaded);
         Assert.Equal(["A.disable", "A.destroyed", "A.create", "A.enable"], journal);
     }
+
+    [Fact]
+    public void RootsKeepTheirOrderThroughReparentingDestroyingAndKeeping()
+    {
+        var world = TestWorld.Create();
+        var scene = new Scene("S");
+        var objects = "ABCDEF".Select(c => new SceneObject(c.ToString(), scene)).ToArray();
+        string Roots(Scene s) => string.Concat(s.RootObjects.Select(o => o.name));
+
+        objects[2].Transform.SetParent(objects[0].Transform);
+        Assert.Equal("ABDEF", Roots(scene));
+        objects[1].Transform.SetParent(objects[0].Transform);
+        objects[1].Transform.SetParent(null);
+        objects[2].Transform.SetParent(null);
+        Assert.Equal("ADEFBC", Roots(scene));
+
+        new SceneObject("G", scene);
+        objects[3].KeepAcrossScenes();
+        Assert.Equal("AEFBCG", Roots(scene));
+        Assert.Contains(objects[3], world.Scenes.Persistent.RootObjects);
+        Assert.Equal(["A", "E", "F", "B", "C", "G"], scene.RootObjects.Select(o => o.name));
+    }
 }

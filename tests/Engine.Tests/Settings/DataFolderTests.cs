@@ -100,4 +100,47 @@ public sealed class DataFolderTests : IDisposable
 
     static Func<string, string?> Environment(params (string name, string? value)[] values) =>
         name => values.FirstOrDefault(v => v.name == name).value;
+
+    [Fact]
+    public void WithoutHomeATempFolderOthersCanWriteOrOwnIsNotUsed()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var user = "tester-" + Guid.NewGuid().ToString("N");
+        var planted = temp.Combine("resonance-" + user);
+        Directory.CreateDirectory(planted);
+        File.SetUnixFileMode(planted, (UnixFileMode)0x1FF);
+        // Open to all; then, where the tests may hand it over, closed but another user's.
+        foreach (var otherOwner in System.Environment.UserName == "root" ? new[] { false, true } : [false])
+        {
+            if (otherOwner)
+            {
+                File.SetUnixFileMode(planted, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                HostileFiles.Run("chown", "12345", planted);
+            }
+            Log.Clear();
+            var folder = DataFolder.Resolve(null, Environment(("HOME", null), ("USER", user), ("TMPDIR", temp.Path)));
+            try
+            {
+                Assert.NotEqual(planted, folder);
+                Assert.True(Directory.Exists(folder));
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+                Assert.True(Log.Contains(LogLevel.Warning, planted));
+            }
+            finally
+            {
+                if (folder != planted)
+                    Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public void WithoutHomeThePlayersOwnPrivateTempFolderIsKept()
+    {
+        var user = "tester-" + Guid.NewGuid().ToString("N");
+        var folder = DataFolder.Resolve(null, Environment(("HOME", null), ("USER", user), ("TMPDIR", temp.Path)));
+        Assert.Equal(temp.Combine("resonance-" + user), folder);
+        Assert.Equal(folder, DataFolder.Resolve(null, Environment(("HOME", null), ("USER", user), ("TMPDIR", temp.Path))));
+    }
 }

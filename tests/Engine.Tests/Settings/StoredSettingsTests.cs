@@ -199,7 +199,15 @@ public sealed class StoredSettingsTests : IDisposable
         { "key in both kinds", "{\"ints\": {\"Scene\": 1}, \"strings\": {\"Scene\": \"x\"}}"u8.ToArray() },
         { "repeated key", "{\"ints\": {\"Mute\": 1, \"Mute\": 0}}"u8.ToArray() },
         { "repeated section", "{\"ints\": {\"A\": 1}, \"ints\": {\"B\": 2}}"u8.ToArray() },
+        { "lone surrogate in a value", "{ \"strings\": { \"Scene\": \"ok\\udc00\" } }"u8.ToArray() },
+        { "lone surrogate in a key", "{ \"ints\": { \"Mute\\ud800\": 1 } }"u8.ToArray() },
+        { "invalid UTF-8 in a value", [.. "{\"strings\": {\"Scene\": \"a"u8, 0xC3, 0x28, .. "\"}}"u8] },
+        { "invalid UTF-8 in a key", [.. "{\"ints\": {\"M"u8, 0xFF, .. "\": 1}}"u8] },
+        { "larger than the cap", Oversized() },
     };
+
+    static byte[] Oversized() =>
+        System.Text.Encoding.UTF8.GetBytes($"{{\"strings\": {{\"Scene\": \"{new string('x', StoredSettings.MaxFileBytes)}\"}}}}");
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
@@ -308,5 +316,109 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(1, settings.GetInt("Mute"));
         Assert.Equal([StoredSettings.FileName], Directory.GetFileSystemEntries(temp.Path).Select(Path.GetFileName));
         Assert.True(Log.Contains(LogLevel.Warning, "Could not save settings"));
+    }
+
+    [Fact]
+    public void OnlyARegularFileIsReadAndAnythingElseIsMovedAside()
+    {
+        if (!HostileFiles.CanMake)
+            return;
+        foreach (var plant in new Action<string>[] { HostileFiles.Fifo, p => HostileFiles.Link(p, "/dev/zero") })
+        {
+            Log.Clear();
+            plant(SettingsFile);
+
+            var settings = HostileFiles.Within(Load);
+
+            Assert.False(File.Exists(SettingsFile) || new FileInfo(SettingsFile).LinkTarget != null);
+            Assert.True(Log.Contains(LogLevel.Warning, "moved it to"));
+            settings.SetInt("Mute", 1);
+            Assert.True(settings.Save());
+            Assert.Equal(1, Load().GetInt("Mute"));
+            foreach (var aside in Directory.GetFileSystemEntries(temp.Path, StoredSettings.FileName + ".bad-*"))
+                File.Delete(aside);
+            File.Delete(SettingsFile);
+        }
+    }
+
+    [Fact]
+    public void AValueThatCouldNeverBeWrittenBackIsRefusedWhenSet()
+    {
+        var settings = Load();
+        settings.SetString("Scene", "Menu");
+        Assert.True(settings.Save());
+
+        settings.SetString("Huge", new string('x', StoredSettings.MaxFileBytes));
+        settings.SetString("Broken", "ok\udc00");
+        settings.SetString("Bad\ud800", "key");
+
+        Assert.False(settings.HasKey("Huge"));
+        Assert.False(settings.HasKey("Broken"));
+        Assert.False(settings.IsDirty);
+        Assert.Equal(3, Log.Entries.Count(e => e.Level == LogLevel.Warning));
+
+        // Up to the cap is fine, and what is held always saves and loads back.
+        var big = new string('y', StoredSettings.MaxFileBytes / 2);
+        settings.SetString("Big", big);
+        settings.SetString("Big2", big);
+        Assert.False(settings.HasKey("Big2"));
+        settings.DeleteKey("Big");
+        settings.SetString("Big2", big);
+        Assert.True(settings.Save());
+        Assert.True(new FileInfo(SettingsFile).Length <= StoredSettings.MaxFileBytes);
+        Assert.Equal(big, Load().GetString("Big2"));
+    }
+
+    [Fact]
+    public void ASaveNeverWritesThroughAPlantedFileAndLeftoversAreRemovedAtStart()
+    {
+        var victim = temp.Combine("victim.txt");
+        File.WriteAllText(victim, "precious");
+        var planted = temp.Combine(StoredSettings.FileName + ".tmp-" + Environment.ProcessId);
+        File.CreateSymbolicLink(planted, victim);
+        File.WriteAllText(temp.Combine(StoredSettings.FileName + ".tmp-0123456789abcdef"), "{ half a sa");
+
+        var settings = Load();
+        settings.SetInt("Mute", 1);
+        Assert.True(settings.Save());
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(SettingsFile).LinkTarget);
+        Assert.Equal(1, Load().GetInt("Mute"));
+        Assert.Equal(
+            [StoredSettings.FileName, "victim.txt"],
+            Directory.GetFileSystemEntries(temp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(SettingsFile));
+    }
+
+    [Fact]
+    public void AFailedEndOfFrameSaveWaitsLongerEachTimeAndWarnsOnce()
+    {
+        var blocker = temp.Combine("blocker");
+        File.WriteAllText(blocker, "not a folder");
+        var settings = StoredSettings.Load(Path.Combine(blocker, "data"));
+        var now = TimeSpan.FromSeconds(100);
+        settings.Clock = () => now;
+        settings.SetInt("Mute", 1);
+
+        // 60 frames a second for 20 s.
+        var attempts = 0;
+        for (var frame = 0; frame < 1200; frame++)
+        {
+            var before = Log.Entries.Count;
+            settings.SaveWhenDue();
+            attempts += Log.Entries.Count - before;
+            now += TimeSpan.FromSeconds(1 / 60.0);
+        }
+
+        // 1, 2, 4, 8, 8 s apart: a handful of tries, not one a frame.
+        Assert.InRange(attempts, 4, 7);
+        Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning);
+
+        File.Delete(blocker);
+        now += TimeSpan.FromSeconds(8);
+        Assert.True(settings.SaveWhenDue());
+        Assert.False(settings.IsDirty);
     }
 }

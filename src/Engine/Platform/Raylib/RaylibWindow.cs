@@ -101,15 +101,28 @@ public sealed class RaylibWindow : IWindow
         Raylib.SetWindowPosition(x, y);
     }
 
-    /// <summary>Writes what has been drawn this frame as a PNG.</summary>
-    public bool SaveScreenshot(string path)
+    /// <summary>What has been drawn this frame, encoded as a PNG; null when it cannot be had.</summary>
+    public unsafe byte[]? CapturePng()
     {
         // Draw calls are batched until the end of drawing: flush them so the capture holds this frame's drawing.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            return Raylib.ExportImage(image, path);
+            var size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8)
+                data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data == null)
+                return null;
+            try
+            {
+                return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+            }
+            finally
+            {
+                Raylib.MemFree(data);
+            }
         }
         finally
         {

@@ -1,0 +1,30 @@
+namespace Resonance.Engine.Core;
+
+/// <summary>
+/// The values content may give a number field: past them the game cannot live with it (a particle
+/// pool of two billion, a fade that outlasts the player), so the content loader reports the value.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field, Inherited = true)]
+public sealed class ContentRangeAttribute(double min, double max) : Attribute
+{
+    public double Min { get; } = min;
+    public double Max { get; } = max;
+
+    /// <summary>What is wrong with <paramref name="value"/>, or null when it is a number within the range.</summary>
+    public string? Problem(object? value)
+    {
+        double? number = value switch
+        {
+            int i => i,
+            long l => l,
+            float f => f,
+            double d => d,
+            short s => s,
+            byte b => b,
+            _ => null,
+        };
+        if (number is not { } n || (n >= Min && n <= Max))
+            return null;
+        return $"{n.ToString("G6", System.Globalization.CultureInfo.InvariantCulture)} is outside {Min.ToString(System.Globalization.CultureInfo.InvariantCulture)}..{Max.ToString(System.Globalization.CultureInfo.InvariantCulture)}, the values this field can take";
+    }
+}
