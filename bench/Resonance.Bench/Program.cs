@@ -46,6 +46,12 @@ static class Program
             case ["--puzzle-frames"]:
                 PuzzleFrames.Report();
                 return 0;
+            case ["--fight-frames"]:
+                FightFrames.Report();
+                return 0;
+            case ["--fight-frames", var soldiers, var arrows, var daemons]:
+                FightFrames.Report(int.Parse(soldiers), int.Parse(arrows), int.Parse(daemons));
+                return 0;
             case ["--levels"]:
                 LevelFrames.Report();
                 return 0;

@@ -66,6 +66,7 @@ public sealed class MenuRoadTests
         var keys = road.World.GetSystem<InputState>()!.Scripted;
 
         // The move lesson shows where the character starts, then the level's walk to the village.
+        RoadWorld.ClearTheWarFight();
         keys.Press(Key.Right);
         road.RunUntil(() => tuto.text!.text == loc.Loc("TUTO_MOVE"), 5f, "the move lesson");
         road.RunUntil(() => manager.currentScene == EnumScene.Loading, 40f, "the exit to the village");

@@ -80,6 +80,7 @@ public sealed class RoadTests
         Assert.False(character.deplacement2D.IsBlocked);
 
         // Walk right into the exit: it asks for the village's spawn point 0, walking on.
+        RoadWorld.ClearTheWarFight();
         var keys = road.World.GetSystem<InputState>()!.Scripted;
         keys.Press(Key.Right);
         road.RunUntil(() => manager.nextScene == EnumScene.Game && manager.currentScene == EnumScene.Loading, 30f, "the exit to the village");

@@ -65,6 +65,22 @@ sealed class RoadWorld : IDisposable
 
     public static GameManager Manager => GameManager.Instance;
 
+    /// <summary>
+    /// 0_War's soldiers fall and its reinforcements stay home, for the tests that walk the field
+    /// for something else: the barricade is down, as after the fight.
+    /// </summary>
+    public static void ClearTheWarFight()
+    {
+        var enemies = new List<Resonance.Game.Enemies.Enemy>();
+        SceneObject.FindAll(enemies);
+        foreach (var enemy in enemies)
+            enemy.Hurt(enemy.totalHP);
+        var spawners = new List<Resonance.Game.Enemies.EnemiesSpawner>();
+        SceneObject.FindAll(spawners);
+        foreach (var spawner in spawners)
+            spawner.Enabled = false;
+    }
+
     public float ArrivalTime(string name) => Arrivals.Find(a => a.name == name).time;
 
     /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="seconds"/> of game time.</summary>

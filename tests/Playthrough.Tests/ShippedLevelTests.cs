@@ -66,6 +66,7 @@ public sealed class ShippedLevelTests
         using var road = EnterWar();
         var footsteps = Character.characterFootsteps!;
         var samples = new List<(float x, float surface)>();
+        RoadWorld.ClearTheWarFight();
         var keys = road.World.GetSystem<InputState>()!.Scripted;
         keys.Press(Key.Right);
         road.RunUntil(() =>

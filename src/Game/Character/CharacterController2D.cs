@@ -4,7 +4,6 @@ using System.Numerics;
 using Resonance.Engine.Animation;
 using Resonance.Engine.Core;
 using Resonance.Engine.Physics2D;
-using Resonance.Game.Enemies;
 
 /// <summary>
 /// The hub of the one player character: its other components are reached through here. It owns
@@ -123,7 +122,7 @@ public sealed class CharacterController2D : Behaviour, ITriggerListener2D
 
     void ITriggerListener2D.OnTriggerEnter2D(Collider2D other)
     {
-        if (isInvincible || !other.SceneObject.TryGetComponent<EnemyWeapon>(out var weapon))
+        if (isInvincible || !other.SceneObject.TryGetComponent<IEnemyWeapon>(out var weapon))
             return;
         animator?.SetTrigger(hurtID);
         onHurt.Invoke();

@@ -1,16 +1,131 @@
 namespace Resonance.Game.Character;
 
+using System.Collections;
+using System.Numerics;
 using Resonance.Engine.Animation;
 using Resonance.Engine.Core;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Touch;
+using Resonance.Game.Common;
+using Resonance.Game.Touch;
 
 /// <summary>
-/// The bow. The setups switch it on and off through its enabled flag; a disabled bow hears no finger.
-/// Its aiming and arrows come with the hold objects.
+/// The bow, a hold object on the character. A finger down on the character stops the walk and
+/// puts an arrow on the bow; pulling it away aims (the arrow flies away from the finger, always to
+/// the side faced), and releasing it far enough looses the arrow. The setups switch the bow on and
+/// off through its enabled flag; a disabled bow hears no finger.
 /// </summary>
-public sealed class CharacterShoot : Behaviour
+public sealed class CharacterShoot : HoldObject
 {
     public CharacterController2D? controller2D;
     public Animator? animator;
+    readonly int shootID = Animator.StringToHash("Shoot");
+    readonly int angleShootID = Animator.StringToHash("AngleShoot");
+    readonly int distanceShootID = Animator.StringToHash("DistanceShoot");
     public bool isPreparingShoot;
     public float timeBeforeStopAnim = 0.25f;
+    public Transform? positionEye;
+    public Transform? positionArrow;
+    public SceneObject? arrowTemplate;
+    Arrow? arrow;
+    public float minDistanceForShooting = 1f;
+    Finger? fingerShoot;
+    public GameEvent onLaunch = new();
+
+    readonly Action<bool> pauseReaction;
+
+    public CharacterShoot() => pauseReaction = OnPause;
+
+    /// <summary>The last arrow made, on the bow or shot; null once it is gone.</summary>
+    public Arrow? CurrentArrow => arrow != null && !arrow.SceneObject.IsDestroyed ? arrow : null;
+
+    protected override void OnCreate() => GamePause.Changed += pauseReaction;
+
+    protected override void OnDestroyed() => GamePause.Changed -= pauseReaction;
+
+    public void PrepareShootDown(Finger finger)
+    {
+        if (GamePause.IsPaused || isPreparingShoot)
+            return;
+        controller2D?.deplacement2D?.BlockMoveCharacter(true);
+        isPreparingShoot = true;
+        fingerShoot = finger;
+    }
+
+    public void PrepareShootUp(Finger finger)
+    {
+        if (GamePause.IsPaused || !isPreparingShoot || finger != fingerShoot)
+            return;
+        controller2D?.deplacement2D?.BlockMoveCharacter(false);
+        isPreparingShoot = false;
+        fingerShoot = null;
+    }
+
+    public void OnFingerDownShoot(Finger finger)
+    {
+        if (Camera.Main == null || !isPreparingShoot)
+            return;
+        animator?.SetBool(shootID, true);
+        animator?.SetFloat(angleShootID, 0f);
+        animator?.SetFloat(distanceShootID, 0f);
+        if (arrowTemplate == null || positionArrow == null)
+        {
+            Log.Once(LogLevel.Error, "shoot:no-arrow", $"{this}: no arrow template or bow position");
+            return;
+        }
+        var made = SceneObject.Copy(arrowTemplate, positionArrow);
+        arrow = made.GetComponent<Arrow>();
+    }
+
+    public void OnHeldShoot(Finger finger) => Aim(finger);
+
+    public void OnFingerUpShoot(Finger finger)
+    {
+        StartRoutine(StopShootAnim());
+        Aim(finger);
+    }
+
+    public IEnumerator StopShootAnim()
+    {
+        yield return new WaitSeconds(timeBeforeStopAnim);
+        animator?.SetBool(shootID, false);
+    }
+
+    void Aim(Finger finger)
+    {
+        var current = CurrentArrow;
+        var camera = Camera.Main;
+        if (current == null || camera == null)
+            return;
+        var w = camera.ScreenToWorldPoint(finger.ScreenPosition, -camera.Transform.Position.Z);
+        controller2D?.deplacement2D?.VerifyFlipTouch(w);
+        var eye = (positionEye ?? Transform).Position;
+        var v = new Vector2(eye.X - w.X, eye.Y - w.Y);
+        var facingRight = controller2D?.deplacement2D?.FacingRight ?? Transform.LocalScale.X >= 0f;
+        var d = facingRight ? 1f : -1f;
+        var angle = Math.Clamp(MathF.Atan2(v.Y, v.X * d) * 57.29578f, -90f, 90f);
+        var length = v.Length();
+        animator?.SetFloat(distanceShootID, Math.Clamp(length / minDistanceForShooting, 0f, 1f));
+        animator?.SetFloat(angleShootID, length < minDistanceForShooting ? 0.5f : (angle + 90f) / 180f);
+        if (!finger.Up)
+            return;
+        if (length >= minDistanceForShooting)
+        {
+            var radians = angle * 0.017453292f;
+            current.Launch(new Vector2(d * MathF.Cos(radians), MathF.Sin(radians)));
+            onLaunch.Invoke();
+        }
+        else
+        {
+            SceneObject.Destroy(current.SceneObject);
+        }
+    }
+
+    void OnPause(bool paused)
+    {
+        if (!paused || CurrentArrow is not { } current)
+            return;
+        StartRoutine(StopShootAnim());
+        SceneObject.Destroy(current.SceneObject);
+    }
 }

@@ -52,6 +52,10 @@ public class EventOnTrigger2D : Behaviour, ITriggerListener2D
         if (ev == eventOnTriggerStay && ev.PersistentCount == 0 && ev.ListenerCount == 0)
             return;
         if (CanTrigger(other))
-            StartRoutine(DelayedInvoke.After(delay, () => ev.Invoke(other)));
+            Launch(other, delay, ev);
     }
+
+    // Its own method: the closure is made only for an accepted report, not for every one a crowd sends.
+    void Launch(Collider2D other, float delay, TriggerCollider2DEvent ev) =>
+        StartRoutine(DelayedInvoke.After(delay, () => ev.Invoke(other)));
 }

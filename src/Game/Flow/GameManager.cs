@@ -45,7 +45,8 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
     /// <summary>A time step long enough for the camera to settle on its targets at once.</summary>
     public const float SnapCameraStep = 100000f;
 
-    static readonly string[] levelNames = ["0_War", "2_Village", "3_Temple", "4_Mountain"];
+    // Arena is the daemons' trying ground, reached only by name from the command line.
+    static readonly string[] levelNames = ["0_War", "2_Village", "3_Temple", "4_Mountain", "Arena"];
     static readonly string[] busPaths = [SoundEvent.MusicBus, SoundEvent.AmbienceBus, SoundEvent.EffectsBus];
     static readonly GameData defaults = new();
 
@@ -418,11 +419,16 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
         Time.TimeScale = _pause ? 0f : 1f;
         foreach (var path in busPaths)
             Audio.GetBus(path).Paused = _pause;
+        GamePause.Set(_pause, notify: true);
         eventOnPause.Invoke(_pause);
     }
 
     /// <summary>Only the flag: a cinematic holds the game's actors while time runs on.</summary>
-    public void SetPauseCinematic(bool _pause) => inPause = _pause;
+    public void SetPauseCinematic(bool _pause)
+    {
+        inPause = _pause;
+        GamePause.Set(_pause, notify: false);
+    }
 
     public void MuteToogle()
     {

@@ -204,7 +204,7 @@ public sealed class CharacterMeditation : MeditationSlot
         controller2D?.deplacement2D?.BlockMoveCharacter(meditate || _meditate);
     }
 
-    public bool CanActiveMeditation() => EnemyCount.Active <= 0;
+    public bool CanActiveMeditation() => !BaseEnemy.HaveEnnemiesActive();
 
     public void StopMusicMeditation() => musicMeditation?.Stop();
 

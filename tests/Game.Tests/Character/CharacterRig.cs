@@ -18,7 +18,8 @@ sealed class CharacterRig
             { "name": "ExpulseDeamons", "type": "trigger" }, { "name": "ForceAppear", "type": "trigger" },
             { "name": "Appear", "type": "trigger" }, { "name": "Disappear", "type": "trigger" },
             { "name": "HaveMagicBow", "type": "bool" }, { "name": "Meditation", "type": "bool" },
-            { "name": "Instant", "type": "bool" }, { "name": "Variant", "type": "int", "default": -1 } ],
+            { "name": "Instant", "type": "bool" },
+            { "name": "Shoot", "type": "bool" }, { "name": "AngleShoot", "type": "float" }, { "name": "DistanceShoot", "type": "float" }, { "name": "Variant", "type": "int", "default": -1 } ],
           "layers": [ { "name": "Base", "states": [ { "name": "Idle" } ] },
                       { "name": "Appear", "weight": 0, "states": [ { "name": "Shown" } ] } ] }
         """;

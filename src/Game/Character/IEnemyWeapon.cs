@@ -1,0 +1,8 @@
+namespace Resonance.Game.Character;
+
+/// <summary>A weapon that hurts the character when its collider enters the character's.</summary>
+public interface IEnemyWeapon
+{
+    /// <summary>Told by the character that this swing touched it.</summary>
+    void Hit();
+}

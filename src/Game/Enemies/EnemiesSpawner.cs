@@ -1,0 +1,68 @@
+namespace Resonance.Game.Enemies;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Game.Character;
+
+/// <summary>Sends copies of an enemy after the character at random intervals, keeping at most a given number alive.</summary>
+public sealed class EnemiesSpawner : Behaviour
+{
+    public SceneObject? enemyToSpwan;
+    public Vector2 timeBetweenSpawn = new(3f, 3f);
+    public int maxEnemiesInSameTime = 1;
+    float timerSwpan;
+    float timer;
+    int countSpwan;
+    readonly List<Enemy> found = new();
+    readonly Action removeEnemiesDeath;
+
+    public EnemiesSpawner() => removeEnemiesDeath = RemoveEnemiesDeath;
+
+    public int Alive => countSpwan;
+
+    public void NewWave()
+    {
+        timerSwpan = GameRandom.Range(timeBetweenSpawn.X, timeBetweenSpawn.Y);
+        timer = 0f;
+    }
+
+    protected override void OnFirstFrame() => NewWave();
+
+    /// <summary>Every enemy under the spawner dies, the dead ones again; the spawner stops for good.</summary>
+    public void KillAll()
+    {
+        SceneObject.GetComponentsInChildren(found);
+        foreach (var enemy in found)
+            enemy.Death();
+        Enabled = false;
+    }
+
+    protected override void OnFrame()
+    {
+        timer += Time.DeltaTime;
+        if (timerSwpan > timer)
+            return;
+        Spawn();
+        NewWave();
+    }
+
+    void Spawn()
+    {
+        if (countSpwan >= maxEnemiesInSameTime || enemyToSpwan == null)
+            return;
+        var copy = SceneObject.Copy(enemyToSpwan, Transform.Position, Quaternion.Identity, Transform);
+        var enemy = copy.GetComponent<Enemy>();
+        if (enemy == null)
+        {
+            Log.Once(LogLevel.Error, "spawner:no-enemy", $"{this}: the template '{enemyToSpwan.name}' carries no enemy");
+            SceneObject.Destroy(copy);
+            return;
+        }
+        if (Player.Character?.collider2D is { } collider)
+            enemy.ActiveMove(collider);
+        countSpwan++;
+        enemy.onDeath.AddListener(removeEnemiesDeath);
+    }
+
+    void RemoveEnemiesDeath() => countSpwan--;
+}

@@ -1,0 +1,126 @@
+namespace Resonance.Game.Meditation;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Tweening;
+using Resonance.Game.Character;
+using Resonance.Game.Common;
+using Resonance.Game.Enemies;
+
+/// <summary>
+/// A daemon: grows out of nothing when its zone calls it, backs away to a point above the
+/// character, waits, rushes at the character and starts over, until it dies. Hidden and harmless
+/// until it appears. Its steps are per frame, not scaled by the frame's time.
+/// </summary>
+public sealed class Daemon : BaseEnemy
+{
+    public float timeToAppear;
+    public float timeForMoveAfterAppear;
+    public Vector2 timeMinMaxWait;
+    public ValueCurve speedMoveAttack = new();
+    public float distanceFinishMove;
+    public float speedMoveBackward;
+    public Vector2 distanceMinMaxBackward;
+    public ParticleEffect? fx_Appear;
+    public GameEvent onLaunchAttack = new();
+    Vector3 destinationBackward;
+    float timer;
+    Vector3 defaultScale;
+    DaemonState state = DaemonState.Appear;
+
+    public DaemonState State => state;
+
+    public Vector3 DestinationBackward => destinationBackward;
+
+    protected override void StartEnemy()
+    {
+        HP = totalHP;
+        defaultScale = Transform.LocalScale;
+        Transform.LocalScale = Vector3.Zero;
+        SetColliders(false);
+    }
+
+    public void Appear()
+    {
+        countActive++;
+        fx_Appear?.Play();
+        Tweens.ToVector3(() => Transform.LocalScale, s => Transform.LocalScale = s, defaultScale, timeToAppear)
+            .SetTarget(SceneObject)
+            .OnComplete(() =>
+            {
+                SetColliders(true);
+                fx_Appear?.Stop();
+            });
+        timer = timeForMoveAfterAppear;
+    }
+
+    static Vector3 Target() => Player.Character?.GetRandomPositionTargetEnemy() ?? Vector3.Zero;
+
+    protected override void OnFrame()
+    {
+        if (GamePause.IsPaused)
+            return;
+        var dt = Time.DeltaTime;
+        switch (state)
+        {
+            case DaemonState.Appear:
+                if (CountDown(dt))
+                    ActiveMoveBackward();
+                break;
+            case DaemonState.MoveBackward:
+                if (MoveTowards(destinationBackward, speedMoveBackward))
+                    ActiveWait();
+                break;
+            case DaemonState.Wait:
+                if (CountDown(dt))
+                    ActiveMoveAttack();
+                break;
+            case DaemonState.MoveAttack:
+                timer += dt;
+                if (MoveTowards(Target(), speedMoveAttack.Evaluate(timer)))
+                    ActiveMoveBackward();
+                break;
+        }
+    }
+
+    // True in the frame the timer goes from above zero to zero or below.
+    bool CountDown(float dt)
+    {
+        var before = timer;
+        timer -= dt;
+        return before > 0f && timer <= 0f;
+    }
+
+    bool MoveTowards(Vector3 goal, float step)
+    {
+        var position = Transform.Position;
+        var left = goal - position;
+        var distance = left.Length();
+        Transform.Position = distance <= step || distance == 0f ? goal : position + left / distance * step;
+        return Vector3.Distance(Transform.Position, goal) < distanceFinishMove;
+    }
+
+    public void ActiveMoveBackward()
+    {
+        state = DaemonState.MoveBackward;
+        var distance = GameRandom.Range(distanceMinMaxBackward.X, distanceMinMaxBackward.Y);
+        var angle = GameRandom.Range(30f, 150f) * 0.017453292f;
+        destinationBackward = new Vector3(MathF.Cos(angle), MathF.Sin(angle), destinationBackward.Z);
+        destinationBackward *= distance;
+        destinationBackward += Target();
+    }
+
+    public void ActiveWait()
+    {
+        state = DaemonState.Wait;
+        timer = GameRandom.Range(timeMinMaxWait.X, timeMinMaxWait.Y);
+    }
+
+    public void ActiveMoveAttack()
+    {
+        state = DaemonState.MoveAttack;
+        timer = 0f;
+        onLaunchAttack.Invoke();
+    }
+}

@@ -1,0 +1,108 @@
+namespace Resonance.Game.Tests.Character;
+
+using System.Numerics;
+using Resonance.Game.Common;
+
+public class BowTests
+{
+    // A hair past a full draw, so screen rounding never makes it short.
+    const float Full = BowRig.FullDraw * 1.02f;
+
+    // Pull: where the finger sits relative to the eye; the arrow flies away from it.
+    [Theory]
+    [InlineData(-Full, 0f, 0.5f, true)]
+    [InlineData(0f, -Full, 1f, true)]
+    [InlineData(0f, Full, 0f, true)]
+    [InlineData(-Full, -Full, 0.75f, true)]
+    [InlineData(-Full, Full, 0.25f, true)]
+    [InlineData(Full, 0f, 0.5f, false)]
+    [InlineData(Full, -Full, 0.75f, false)]
+    public void TheAimIsAwayFromTheFingerOnTheSideFaced(float x, float y, float angle, bool facingRight)
+    {
+        var rig = new BowRig();
+        rig.Draw(new Vector2(x, y));
+        Assert.True(rig.Character.Animator.GetBool("Shoot"));
+        Assert.Equal(angle, rig.Angle, 3);
+        Assert.Equal(1f, rig.Distance, 3);
+        Assert.Equal(facingRight, rig.Character.Walk.FacingRight);
+        var arrow = rig.Shoot.CurrentArrow!;
+        rig.Release();
+        Assert.Equal(1, rig.Launches);
+        Assert.True(arrow.isActive);
+        Assert.Null(arrow.Transform.Parent);
+        var velocity = arrow._rigidbody2D!.Velocity;
+        var a = (angle * 180f - 90f) * MathF.PI / 180f;
+        var expected = new Vector2((facingRight ? 1f : -1f) * MathF.Cos(a), MathF.Sin(a)) * arrow.powerShoot;
+        Assert.True(Vector2.Distance(expected, velocity) < 0.05f, $"velocity {velocity}, expected {expected}");
+    }
+
+    [Fact]
+    public void AShortPullLoosesNothingAndRemovesTheArrow()
+    {
+        var rig = new BowRig();
+        rig.Draw(new Vector2(-BowRig.FullDraw * 0.5f, -BowRig.FullDraw * 0.5f));
+        Assert.Equal(0.5f, rig.Angle, 3);
+        Assert.Equal(MathF.Sqrt(0.5f), rig.Distance, 2);
+        var arrow = rig.Shoot.CurrentArrow!;
+        rig.Release();
+        rig.Frames(1);
+        Assert.Equal(0, rig.Launches);
+        Assert.True(arrow.SceneObject.IsDestroyed);
+        Assert.False(rig.Shoot.isPreparingShoot);
+        Assert.False(rig.Character.Walk.IsBlocked);
+    }
+
+    [Fact]
+    public void DrawingBlocksTheWalkAndOnlyTheDrawingFingerEndsIt()
+    {
+        var rig = new BowRig();
+        rig.Draw(new Vector2(-Full, 0f));
+        Assert.True(rig.Shoot.isPreparingShoot);
+        Assert.True(rig.Character.Walk.IsBlocked);
+        rig.Shoot.PrepareShootUp(new Resonance.Engine.Touch.Finger());
+        Assert.True(rig.Shoot.isPreparingShoot);
+        rig.Release();
+        Assert.False(rig.Shoot.isPreparingShoot);
+        Assert.False(rig.Character.Walk.IsBlocked);
+        rig.Frames(20);
+        Assert.False(rig.Character.Animator.GetBool("Shoot"));
+    }
+
+    [Fact]
+    public void PausingDuringADrawRemovesTheArrowOnTheBowAndAfterAShotTheLastArrow()
+    {
+        var rig = new BowRig();
+        rig.Draw(new Vector2(-Full, 0f));
+        var onBow = rig.Shoot.CurrentArrow!;
+        GamePause.Set(true, notify: true);
+        rig.Frames(1);
+        Assert.True(onBow.SceneObject.IsDestroyed);
+        // Still preparing: the release is not heard while paused, and a new press is ignored.
+        rig.Release();
+        Assert.True(rig.Shoot.isPreparingShoot);
+        Assert.Equal(0, rig.Launches);
+        Assert.True(rig.Character.Walk.IsBlocked);
+
+        var second = new BowRig();
+        second.Draw(new Vector2(-Full, 0f));
+        var shot = second.Shoot.CurrentArrow!;
+        second.Release();
+        second.Frames(3);
+        GamePause.Set(true, notify: true);
+        second.Frames(1);
+        Assert.True(shot.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void WithoutAMainCameraNoArrowIsMadeAndAimingDoesNothing()
+    {
+        var rig = new BowRig();
+        rig.Camera.main = false;
+        rig.Camera.Enabled = false;
+        rig.Shoot.PrepareShootDown(new Resonance.Engine.Touch.Finger());
+        rig.Shoot.OnFingerDownShoot(new Resonance.Engine.Touch.Finger());
+        Assert.Null(rig.Shoot.CurrentArrow);
+        rig.Shoot.OnHeldShoot(new Resonance.Engine.Touch.Finger());
+        Assert.Equal(0f, rig.Angle);
+    }
+}

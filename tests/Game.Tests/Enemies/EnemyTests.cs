@@ -1,0 +1,142 @@
+namespace Resonance.Game.Tests.Enemies;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
+using Resonance.Game.Enemies;
+
+public class EnemyTests
+{
+    [Theory]
+    [InlineData(3, new[] { 1, 1, 1 }, 2, 1, new[] { 2, 1, 0 })]
+    [InlineData(3, new[] { 5 }, 0, 1, new[] { 0 })]
+    [InlineData(2, new[] { 1, 3 }, 1, 1, new[] { 1, 0 })]
+    public void HurtsLeaveHitPointsUntilTheLastOneKills(int total, int[] hurts, int hurtEvents, int deaths, int[] left)
+    {
+        var rig = new CharacterRig();
+        var enemy = EnemyRig.Make(6f, total, zones: false);
+        var journal = new List<string>();
+        enemy.onHurt.AddListener(() => journal.Add("hurt"));
+        enemy.onDeath.AddListener(() => journal.Add($"death:{enemy.IsAlive()}"));
+        rig.Frames(1);
+        for (var i = 0; i < hurts.Length; i++)
+        {
+            enemy.Hurt(hurts[i]);
+            Assert.Equal(left[i], enemy.HitPoints);
+        }
+        Assert.Equal(hurtEvents, journal.Count(e => e == "hurt"));
+        Assert.Equal(deaths, journal.Count(e => e == "death:False"));
+        Assert.False(enemy.IsAlive());
+    }
+
+    [Fact]
+    public void AnEnemyDetectsWalksStrikesInReachAndDiesOfArrowsOnce()
+    {
+        var bow = new BowRig();
+        var rig = bow.Character;
+        var enemy = EnemyRig.Make(4.5f, hp: 2);
+        var counter = new SceneObject("Kills").AddComponent<EventKillEnemies>();
+        counter.enemies.Add(enemy);
+        var killed = 0;
+        counter.eventKillAllEnemies.AddListener(() => killed++);
+        var before = EnemyCount.Active;
+        rig.Frames(4);
+
+        // The detection zone reaches the character: it walks, counted active once.
+        Assert.Equal(EnemyState.Move, enemy.State);
+        Assert.Equal(before + 1, EnemyCount.Active);
+        Assert.Equal(BodyType2D.Dynamic, enemy._rigidbody2D!.bodyType);
+        var start = enemy.Transform.Position.X;
+        rig.Frames(30);
+        Assert.True(enemy.Transform.Position.X < start - 0.2f, $"walked to {enemy.Transform.Position.X}");
+
+        // It strikes only once the attack zone reaches the character.
+        Assert.Equal(EnemyState.Move, enemy.State);
+        for (var i = 0; i < 200 && enemy.State != EnemyState.Attack; i++)
+            rig.Frames(1);
+        Assert.Equal(EnemyState.Attack, enemy.State);
+        Assert.True(enemy.Transform.Position.X - rig.X < 1.2f);
+        Assert.True(enemy.deplacement2D!.IsBlocked);
+        Assert.Equal(BodyType2D.Kinematic, enemy._rigidbody2D.bodyType);
+
+        // Two arrows kill it; the count falls once and the counter fires once.
+        for (var shot = 0; shot < 2; shot++)
+        {
+            bow.Draw(new Vector2(-BowRig.FullDraw * 1.02f, 0f), finger: shot);
+            bow.Release(shot);
+            rig.Frames(15);
+        }
+        Assert.False(enemy.IsAlive());
+        Assert.Equal(before, EnemyCount.Active);
+        Assert.Equal(1, killed);
+        Assert.Equal(EnemyState.Idle, enemy.State);
+        Assert.False(EnemyRig.Part(enemy, "Attack").ActiveSelf);
+        var colliders = new List<Collider2D>();
+        enemy.SceneObject.GetComponentsInChildren(colliders, includeInactive: true);
+        Assert.All(colliders, c => Assert.False(c.Enabled));
+
+        // A dead enemy is set moving by nothing.
+        enemy.ActiveMoveCharacter();
+        enemy.ActiveAttack(rig.Controller2D.collider2D!);
+        Assert.Equal(EnemyState.Idle, enemy.State);
+        Assert.Equal(before, EnemyCount.Active);
+    }
+
+    [Fact]
+    public void OnlyTheCharacterSetsAnEnemyMovingOrStriking()
+    {
+        var rig = new CharacterRig();
+        var enemy = EnemyRig.Make(20f, zones: false);
+        var stranger = new SceneObject("Stranger").AddComponent<BoxCollider2D>();
+        rig.Frames(1);
+        enemy.ActiveMove(stranger);
+        enemy.ActiveAttack(stranger);
+        Assert.Equal(EnemyState.Idle, enemy.State);
+        Assert.Equal(0, EnemyCount.Active);
+        // Set moving twice: counted twice, as the game counts it.
+        enemy.ActiveMoveCharacter();
+        enemy.ActiveMoveCharacter();
+        Assert.Equal(2, EnemyCount.Active);
+        Assert.Same(rig.Root.Transform, enemy.deplacement2D!.objectToFollow);
+        enemy.ForceAttack();
+        Assert.Equal(EnemyState.Attack, enemy.State);
+        enemy.ActiveIdle();
+        Assert.Null(enemy.deplacement2D.objectToFollow);
+    }
+
+    [Fact]
+    public void AttackZonesGrowByATenthForEachEnemyMadeInTheRun()
+    {
+        var rig = new CharacterRig();
+        var scales = Enumerable.Range(0, 3).Select(i => EnemyRig.Make(10f + i, zones: false)).ToList();
+        rig.Frames(1);
+        Assert.Equal([1f, 1.1f, 1.2f], scales.Select(e => MathF.Round(e.triggerForCharacter!.LocalScale.X, 4)));
+        Assert.Equal(new Vector3(1.2f), scales[2].triggerForCharacter!.LocalScale);
+    }
+
+    [Fact]
+    public void ASwingEndsWithAWhooshOrAHitAndTheNextStartsClean()
+    {
+        var rig = new CharacterRig();
+        var enemy = EnemyRig.Make(0.4f, zones: true);
+        var weapon = EnemyRig.Weapon(enemy);
+        var relay = enemy.SceneObject.AddComponent<EnemyAnimation>();
+        relay.weapon = weapon;
+        var journal = new List<string>();
+        weapon.onHit.AddListener(() => journal.Add("hit"));
+        weapon.onWhoosh.AddListener(() => journal.Add("whoosh"));
+        var hurts = 0;
+        rig.Controller2D.onHurt.AddListener(() => hurts++);
+        rig.Frames(2);
+        relay.PlaySoundSpear();
+        // The swing's collider comes on and passes through the character.
+        var blade = weapon.SceneObject.GetComponent<BoxCollider2D>()!;
+        blade.Enabled = true;
+        rig.Frames(2);
+        blade.Enabled = false;
+        relay.PlaySoundSpear();
+        relay.PlaySoundSpear();
+        Assert.Equal(["whoosh", "hit", "whoosh"], journal);
+        Assert.Equal(1, hurts);
+    }
+}

@@ -1,0 +1,141 @@
+namespace Resonance.Game.Tests.Meditation;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
+using Resonance.Game.Common;
+using Resonance.Game.Enemies;
+using Resonance.Game.Meditation;
+
+public class DaemonTests
+{
+    static Daemon Make(CharacterRig rig, float forMove = 2f, float appear = 0.5f)
+    {
+        var o = new SceneObject("Daemon");
+        o.SetActive(false);
+        o.Transform.Position = new Vector3(3f, 4f, 0f);
+        o.Transform.LocalScale = new Vector3(0.8f);
+        var hurt = new SceneObject("HurtZone");
+        hurt.Transform.SetParent(o.Transform, keepWorld: false);
+        hurt.AddComponent<CircleCollider2D>().isTrigger = true;
+        var daemon = o.AddComponent<Daemon>();
+        daemon.totalHP = 2;
+        daemon.timeToAppear = appear;
+        daemon.timeForMoveAfterAppear = forMove;
+        daemon.timeMinMaxWait = new Vector2(0.5f, 0.5f);
+        daemon.speedMoveBackward = 0.1f;
+        daemon.speedMoveAttack = new ValueCurve { times = [0f, 1f], values = [0.05f, 0.2f] };
+        daemon.distanceFinishMove = 0.2f;
+        daemon.distanceMinMaxBackward = new Vector2(3f, 4f);
+        o.SetActive(true);
+        rig.Frames(1);
+        return daemon;
+    }
+
+    static bool CollidersOn(Daemon daemon) =>
+        daemon.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<CircleCollider2D>()!.Enabled;
+
+    [Fact]
+    public void ADaemonCyclesAppearBackAwayWaitRushBackAwayUntilItDies()
+    {
+        var rig = new CharacterRig();
+        var daemon = Make(rig);
+        Assert.Equal(Vector3.Zero, daemon.Transform.LocalScale);
+        Assert.False(CollidersOn(daemon));
+        // Hidden and still until called.
+        rig.Frames(200);
+        Assert.Equal(DaemonState.Appear, daemon.State);
+
+        var before = EnemyCount.Active;
+        var rushes = 0;
+        daemon.onLaunchAttack.AddListener(() => rushes++);
+        daemon.Appear();
+        Assert.Equal(before + 1, EnemyCount.Active);
+        rig.Frames(30);
+        Assert.True(CollidersOn(daemon));
+        Assert.Equal(new Vector3(0.8f), daemon.Transform.LocalScale);
+        Assert.Equal(DaemonState.Appear, daemon.State);
+        // Two seconds after the call, whatever the grow-in took.
+        rig.Frames(69);
+        Assert.Equal(DaemonState.Appear, daemon.State);
+        rig.Frames(2);
+        Assert.Equal(DaemonState.MoveBackward, daemon.State);
+
+        var seen = new HashSet<DaemonState>();
+        var target = rig.Root.Transform.Position;
+        for (var i = 0; i < 2000 && rushes < 3; i++)
+        {
+            rig.Frames(1);
+            seen.Add(daemon.State);
+            if (daemon.State == DaemonState.MoveBackward)
+                Assert.True(daemon.DestinationBackward.Y - target.Y >= 1.5f - 1e-3f, $"{daemon.DestinationBackward}");
+        }
+        Assert.Equal(3, rushes);
+        Assert.Equal([DaemonState.MoveBackward, DaemonState.Wait, DaemonState.MoveAttack], seen.Order());
+
+        daemon.Hurt(1);
+        daemon.Hurt(1);
+        Assert.False(daemon.IsAlive());
+        Assert.Equal(before, EnemyCount.Active);
+        var at = daemon.Transform.Position;
+        rig.Frames(100);
+        Assert.Equal(at, daemon.Transform.Position);
+    }
+
+    [Fact]
+    public void WithNoTimeToMoveADaemonGrowsInAndStays()
+    {
+        var rig = new CharacterRig();
+        var daemon = Make(rig, forMove: 0f);
+        daemon.Appear();
+        rig.Frames(300);
+        Assert.Equal(DaemonState.Appear, daemon.State);
+        Assert.Equal(new Vector3(3f, 4f, 0f), daemon.Transform.Position);
+    }
+
+    [Fact]
+    public void ThePauseFlagHoldsADaemonButNotItsGrowIn()
+    {
+        var rig = new CharacterRig();
+        var daemon = Make(rig, forMove: 0.2f, appear: 0.1f);
+        GamePause.Set(true, notify: false);
+        daemon.Appear();
+        rig.Frames(50);
+        Assert.Equal(new Vector3(0.8f), daemon.Transform.LocalScale);
+        Assert.Equal(DaemonState.Appear, daemon.State);
+        GamePause.Set(false, notify: false);
+        rig.Frames(12);
+        Assert.Equal(DaemonState.MoveBackward, daemon.State);
+    }
+
+    [Fact]
+    public void TheZoneStartsTheExpelPoseThenCallsItsDaemonsEachTimeTheCharacterEnters()
+    {
+        var rig = new CharacterRig();
+        var daemons = new[] { Make(rig), Make(rig) };
+        var zone = CharacterRig.Zone("Daemons", 3f, 1f);
+        zone.SetActive(false);
+        var call = zone.AddComponent<EventActiveDeamons>();
+        call.timeBeforeAppear = 0.5f;
+        call.deamons.AddRange(daemons);
+        var appeared = 0;
+        call.eventOnDeamonsAppear = new GameEvent();
+        call.eventOnDeamonsAppear.AddListener(() => appeared++);
+        zone.SetActive(true);
+        rig.Frames(2);
+        var before = EnemyCount.Active;
+        rig.Root.Transform.Position = new Vector3(3f, 0.01f, 0f);
+        rig.Frames(5);
+        Assert.True(rig.Animator.GetTrigger("ExpulseDeamons"));
+        Assert.Equal(0, appeared);
+        rig.Frames(25);
+        Assert.Equal(1, appeared);
+        Assert.Equal(before + 2, EnemyCount.Active);
+        rig.Root.Transform.Position = new Vector3(-3f, 0.01f, 0f);
+        rig.Frames(3);
+        rig.Root.Transform.Position = new Vector3(3f, 0.01f, 0f);
+        rig.Frames(40);
+        Assert.Equal(2, appeared);
+        Assert.Equal(before + 4, EnemyCount.Active);
+    }
+}

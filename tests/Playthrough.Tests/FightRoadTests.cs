@@ -1,0 +1,107 @@
+namespace Resonance.Playthrough.Tests;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Physics2D;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Touch;
+using Resonance.Game.Character;
+using Resonance.Game.Enemies;
+
+/// <summary>0_War's fight played through the real road: the bow's gift, the soldiers, the barricade, the hurts.</summary>
+[Collection(GameRoadCollection.Name)]
+public sealed class FightRoadTests
+{
+    static CharacterController2D Character => RoadWorld.Manager.characterController2D!;
+
+    static float X => Character.Transform.Position.X;
+
+    static RoadWorld WalkToTheSoldiers(out ScriptedFingers fingers)
+    {
+        var road = new RoadWorld();
+        road.StartToMenu();
+        road.Click("NewGame");
+        road.RunUntilArrival("0_War");
+        Assert.False(Character.characterShoot!.Enabled);
+        fingers = road.World.GetSystem<TouchGestures>()!.Scripted;
+        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        keys.Press(Key.Right);
+        road.RunUntil(() => X > 9.2f, 25f, "the bow's gift");
+        road.RunUntil(() => Character.characterShoot!.Enabled && !Character.deplacement2D!.IsBlocked, 8f, "the bow given");
+        road.RunUntil(() => X > 11.2f, 5f, "the waking zone");
+        keys.Release(Key.Right);
+        road.Run(0.2f);
+        return road;
+    }
+
+    static Vector2 Screen(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>A press on the character, a pull straight away from <paramref name="target"/>, a release.</summary>
+    static void Shoot(RoadWorld road, ScriptedFingers fingers, Vector3 target)
+    {
+        var shoot = Character.characterShoot!;
+        var eye = shoot.positionEye!.Position;
+        var away = Vector3.Normalize(eye - target) * shoot.minDistanceForShooting * 1.2f;
+        fingers.Down(0, Screen(Character.Transform.Position + new Vector3(0f, 0.9f, 0f)));
+        road.Run(0.1f);
+        fingers.Move(0, Screen(eye + away));
+        road.Run(0.15f);
+        fingers.Up(0);
+        road.Run(0.05f);
+    }
+
+    static List<Enemy> Soldiers() =>
+        new[] { "Soldier1", "Soldier2", "Soldier3" }.Select(n => SceneObject.Find(n)!.GetComponent<Enemy>()!).ToList();
+
+    [Fact]
+    public void TheBowIsGivenArrowsKillTheThreeSoldiersAndTheWayOpens()
+    {
+        using var road = WalkToTheSoldiers(out var fingers);
+        var soldiers = Soldiers();
+        Assert.All(soldiers, s => Assert.Equal(EnemyState.Move, s.State));
+        var launches = 0;
+        Character.characterShoot!.onLaunch.AddListener(() => launches++);
+        var barricade = SceneObject.Find("Barricade")!;
+        var log = new List<string>();
+        var hurts = 0;
+        Character.onHurt.AddListener(() => hurts++);
+
+        // The nearest living soldier first, aimed at its chest; the arrow flies on its own.
+        for (var shot = 0; shot < 20 && soldiers.Any(s => s.IsAlive()); shot++)
+        {
+            var target = soldiers.Where(s => s.IsAlive()).MinBy(s => MathF.Abs(s.Transform.Position.X - X))!;
+            Shoot(road, fingers, target.Transform.Position + new Vector3(0f, 1.1f, 0f));
+            var arrow = Character.characterShoot.CurrentArrow;
+            Assert.NotNull(arrow);
+            Assert.True(arrow.isActive || arrow._rigidbody2D!.bodyType == BodyType2D.Kinematic);
+            road.Run(0.15f);
+            log.Add($"{shot}: x {X:0.00} soldiers {string.Join(" ", soldiers.Select(s => $"{s.Transform.Position.X:0.0}/{s.HitPoints}/{s.State}"))} hurts {hurts}");
+        }
+        Assert.True(soldiers.All(s => !s.IsAlive()), string.Join("\n", log));
+        Assert.All(soldiers, s => Assert.False(s.IsAlive()));
+        Assert.InRange(launches, 6, 20);
+        Assert.False(barricade.ActiveSelf);
+        Assert.True(SceneObject.Find("Reinforcements")!.GetComponent<EnemiesSpawner>()!.Enabled);
+    }
+
+    [Fact]
+    public void ThreeSoldiersHurtingTheArcherBringItBackToTheLastSpawnPoint()
+    {
+        using var road = WalkToTheSoldiers(out _);
+        var hurts = 0;
+        Character.onHurt.AddListener(() => hurts++);
+        var spawn2 = SceneObject.Find("Spawn2")!.Transform.Position;
+        road.RunUntil(() => RoadWorld.Cover > 0.99f, 40f, "the cover after the hurts");
+        Assert.InRange(hurts, 3, 6);
+        road.RunUntil(() => RoadWorld.Cover == 0f, 4f, "the uncover");
+        Assert.Equal(spawn2.X, X, 0.01f);
+        Assert.All(Soldiers(), s => Assert.Equal(EnemyState.Idle, s.State));
+        Assert.False(Character.characterShoot!.Enabled);
+    }
+}

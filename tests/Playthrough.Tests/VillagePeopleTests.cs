@@ -1,0 +1,62 @@
+namespace Resonance.Playthrough.Tests;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Platform;
+using Resonance.Game.Enemies;
+using Resonance.Game.Flow;
+using Resonance.Game.Tutorial;
+
+/// <summary>2_Village's walking people played through the real road.</summary>
+[Collection(GameRoadCollection.Name)]
+public sealed class VillagePeopleTests
+{
+    [Fact]
+    public void TheChildFollowsTheArcherAndTheWomanSentHomeSaysSoOnceOnArrival()
+    {
+        using var road = new RoadWorld();
+        GameManager.StartSceneRequest = "2_Village";
+        road.World.Scenes.LoadAsync("Main");
+        road.RunUntil(() => Scenes.ActiveScene?.Name == "2_Village", 10f, "2_Village");
+        var character = RoadWorld.Manager.characterController2D!;
+        road.RunUntil(() => !character.deplacement2D!.IsBlocked, 5f, "walking in the village");
+        var child = SceneObject.Find("Follower")!.GetComponent<PNJ>()!;
+        var woman = SceneObject.Find("SentHome")!.GetComponent<PNJ>()!;
+        var reports = 0;
+        woman.onReachZone.AddListener(() => reports++);
+        var before = character.Transform.Position.X - child.Transform.Position.X;
+        road.Run(1.5f);
+        // It came up to the archer and stopped a step short.
+        var after = character.Transform.Position.X - child.Transform.Position.X;
+        Assert.True(after > 0f && after < before - 0.2f, $"{before} -> {after}");
+        Assert.Equal(PNJState.Idle, child.State);
+
+        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        keys.Press(Key.Right);
+        // The elder's popup holds the archer on the way; its three pages read, the walk goes on.
+        var popup = RoadWorld.Manager.UIGame!.UIPopup!;
+        road.RunUntil(() => popup.IsOpen, 10f, "the elder's popup");
+        keys.Release(Key.Right);
+        road.Run(0.4f);
+        for (var page = 0; page < 3; page++)
+        {
+            road.Click("Next");
+            road.Run(0.3f);
+        }
+        Assert.False(popup.IsOpen);
+        keys.Press(Key.Right);
+        road.RunUntil(() => character.Transform.Position.X > -11f, 10f, "the zone that sends her home");
+        Assert.Equal(PNJState.Move, child.State);
+        keys.Release(Key.Right);
+        // The child kept up, a step behind.
+        var gap = character.Transform.Position.X - child.Transform.Position.X;
+        Assert.InRange(gap, 0.3f, 2.5f);
+        road.RunUntil(() => reports > 0, 15f, "her arrival");
+        Assert.Equal(PNJState.Zone, woman.State);
+        Assert.InRange(woman.Transform.Position.X, -5.2f - 0.5f, -5.2f + 0.5f);
+        var hello = Resonance.Game.Localisation.LocalisationManager.Instance.Loc("GURU_HELLO");
+        road.RunUntil(() => TutoFade.instance!.textGuru!.text == hello, 3f, "the guide's greeting");
+        road.Run(3f);
+        Assert.Equal(1, reports);
+    }
+}
