@@ -69,6 +69,8 @@ static class Program
                 return MeditationShot.Screenshot(path);
             case ["--tuto-shot", var path]:
                 return TutoShot.Screenshot(path);
+            case ["--alloc-census", var scene]:
+                return AllocationCensus.Run(scene);
             case ["--draw-census", var level]:
                 return DrawCensus.Run(level);
             case ["--window-levels"]:

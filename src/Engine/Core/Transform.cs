@@ -125,7 +125,7 @@ public sealed class Transform
                 Rebuild();
                 return localToWorld;
             }
-            var chain = new Stack<Transform>();
+            var chain = rebuildScratch ??= new Stack<Transform>();
             for (var t = this; t != top.parent; t = t.parent!)
                 chain.Push(t);
             while (chain.Count > 0)
@@ -227,6 +227,13 @@ public sealed class Transform
         return false;
     }
 
+    // Reused, and left empty after each walk: a frame of moving transforms allocates nothing. Per
+    // thread, as worlds are.
+    [ThreadStatic]
+    static Stack<Transform>? markScratch;
+    [ThreadStatic]
+    static Stack<Transform>? rebuildScratch;
+
     void MarkDirty()
     {
         version++;
@@ -235,7 +242,9 @@ public sealed class Transform
         dirty = true;
         if (children.Count == 0)
             return;
-        var pending = new Stack<Transform>(children);
+        var pending = markScratch ??= new Stack<Transform>();
+        foreach (var child in children)
+            pending.Push(child);
         while (pending.Count > 0)
         {
             var t = pending.Pop();
