@@ -1,11 +1,8 @@
 namespace Resonance.Bench;
 
 using System.Numerics;
-using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
-using Resonance.Engine.Physics2D;
-using Resonance.Engine.Rendering;
 using Resonance.Game.Character;
 
 /// <summary>
@@ -16,26 +13,10 @@ static class CharacterShot
 {
     public static int Screenshot(string path)
     {
-        var content = ContentFolder.Find();
-        if (content == null)
+        var loader = CharacterStage.Build(2.2f, new Color(0.55f, 0.62f, 0.7f), 1.2f, new Color(0.28f, 0.24f, 0.22f));
+        if (loader == null)
             return 1;
-        var world = new World().MakeCurrent();
-        var loader = new SceneLoader(content, GameTypes.Registry());
-        world.Scenes.Source = loader;
-        EngineSystems.Install(world, content, headless: false);
-
-        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
-        camera.orthographicSize = 2.2f;
-        camera.backgroundColor = new Color(0.55f, 0.62f, 0.7f);
-        camera.Transform.Position = new Vector3(0f, 1.2f, -10f);
-
-        var ground = new SceneObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider2D>().size = new Vector2(100f, 1f);
-        var strip = new SceneObject("Strip").AddComponent<LineRenderer>();
-        strip.SetPositions([new Vector3(-20f, -0.25f, 1f), new Vector3(20f, -0.25f, 1f)]);
-        strip.startWidth = strip.endWidth = 0.5f;
-        strip.colorGradient = Gradient.Constant(new Color(0.28f, 0.24f, 0.22f));
+        var world = World.Current;
 
         var template = loader.GetTemplate("Character")!;
         Place(template, -2.6f, ButtonsDirection.None);

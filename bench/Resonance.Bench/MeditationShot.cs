@@ -1,11 +1,8 @@
 namespace Resonance.Bench;
 
 using System.Numerics;
-using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
-using Resonance.Engine.Physics2D;
-using Resonance.Engine.Rendering;
 using Resonance.Game.Character;
 using Resonance.Game.Meditation;
 
@@ -17,25 +14,10 @@ static class MeditationShot
 {
     public static int Screenshot(string path)
     {
-        var content = ContentFolder.Find();
-        if (content == null)
+        var loader = CharacterStage.Build(1.6f, new Color(0.29f, 0.18f, 0.38f), 0.9f, new Color(0.12f, 0.09f, 0.16f));
+        if (loader == null)
             return 1;
-        var world = new World().MakeCurrent();
-        var loader = new SceneLoader(content, GameTypes.Registry());
-        world.Scenes.Source = loader;
-        EngineSystems.Install(world, content, headless: false);
-
-        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
-        camera.orthographicSize = 1.6f;
-        camera.backgroundColor = new Color(0.29f, 0.18f, 0.38f);
-        camera.Transform.Position = new Vector3(0f, 0.9f, -10f);
-        var ground = new SceneObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider2D>().size = new Vector2(100f, 1f);
-        var strip = new SceneObject("Strip").AddComponent<LineRenderer>();
-        strip.SetPositions([new Vector3(-20f, -0.25f, 1f), new Vector3(20f, -0.25f, 1f)]);
-        strip.startWidth = strip.endWidth = 0.5f;
-        strip.colorGradient = Gradient.Constant(new Color(0.12f, 0.09f, 0.16f));
+        var world = World.Current;
 
         var template = loader.GetTemplate("Character")!;
         var holding = Place(template, -1.9f);
