@@ -6,8 +6,6 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Platform.Raylib;
-using Resonance.Engine.Settings;
-using Resonance.Game.Flow;
 
 /// <summary>
 /// <c>--draw-census LEVEL</c>: what one frame of a level asks of the device, in the window: quads,
@@ -21,14 +19,10 @@ static class DrawCensus
         Log.WriteToConsole = false;
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
         var world = new World().MakeCurrent();
-        StoredSettings.Current = StoredSettings.Load(Directory.CreateTempSubdirectory("resonance-census-").FullName);
         var native = RaylibPlatform.Create();
         var counting = new CountingGraphics(native.Graphics);
         Platform.Install(world, new Platform(native.Window, counting, native.Input, native.Sound));
-        world.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
-        EngineSystems.Install(world, content, headless: false);
-        GameManager.StartSceneRequest = level == "Menu" ? null : level;
-        world.Scenes.LoadAsync("Main");
+        GameRoad.Start(content, level, headless: false, world);
         var frames = 0;
         var code = WindowHost.Run(world, new HostSettings
         {
@@ -36,8 +30,7 @@ static class DrawCensus
             Seconds = 60,
             Until = () =>
             {
-                var there = world.Scenes.GetLoaded(level) != null && world.Scenes.GetLoaded("Loading") == null;
-                if (!there)
+                if (!GameRoad.Arrived(world, level))
                     return false;
                 counting.FrameDone();
                 if (++frames == 60)

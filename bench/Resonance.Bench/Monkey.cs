@@ -56,10 +56,8 @@ static class Monkey
         var data = Directory.CreateTempSubdirectory("resonance-monkey-");
         var world = new World().MakeCurrent();
         Screen.SetSize(1280, 720);
-        StoredSettings.Current = StoredSettings.Open(data.FullName);
-        world.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
-        EngineSystems.Install(world, content, headless: true);
         GameRandom.Seed(seed);
+        GameRoad.Start(content, level, headless: true, world, StoredSettings.Open(data.FullName));
         var dice = new Dice(seed);
         var keys = world.GetSystem<InputState>()!.Scripted;
         void Count(LogEntry e)
@@ -81,12 +79,10 @@ static class Monkey
             while ((!Audio.AllBanksLoaded || Audio.AnyBankLoading) && banks.Elapsed.TotalSeconds < 60)
                 Thread.Sleep(10);
             Audio.WaitForPendingSampleLoads();
-            GameManager.StartSceneRequest = level == "Menu" ? null : level;
-            world.Scenes.LoadAsync("Main");
             // The road to the level: the sound banks, the loading screen, the fades.
-            for (var t = 0f; t < 600f && !Arrived(level); t += Frame)
+            for (var t = 0f; t < 600f && !GameRoad.Arrived(world, level); t += Frame)
                 world.RunFrame(Frame);
-            report.Arrived = Arrived(level);
+            report.Arrived = GameRoad.Arrived(world, level);
             report.ArrivedAfter = Time.GameTime;
             if (!report.Arrived)
                 report.Stuck.Add($"{level} not reached: the road stands at {GameManager.Instance.currentScene} '{GameManager.Instance.nameLevel}'");
@@ -139,10 +135,6 @@ static class Monkey
         }
         return report;
     }
-
-    /// <summary>The level is loaded and the loading screen gone.</summary>
-    static bool Arrived(string level) =>
-        World.Current.Scenes.GetLoaded(level) != null && World.Current.Scenes.GetLoaded("Loading") == null;
 
     static bool Covered()
     {

@@ -5,7 +5,6 @@ using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Engine.Rendering;
-using Resonance.Engine.Settings;
 using Resonance.Engine.Touch;
 using Resonance.Game.Character;
 using Resonance.Game.Flow;
@@ -24,12 +23,7 @@ static class PropsShot
     {
         Log.WriteToConsole = false;
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
-        var world = new World().MakeCurrent();
-        StoredSettings.Current = StoredSettings.Load(Directory.CreateTempSubdirectory("resonance-shot-").FullName);
-        world.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
-        EngineSystems.Install(world, content, headless: false);
-        GameManager.StartSceneRequest = "2_Village";
-        world.Scenes.LoadAsync("Main");
+        var world = GameRoad.Start(content, "2_Village", headless: false);
         var driver = new SceneObject("Props driver");
         driver.KeepAcrossScenes();
         var d = driver.AddComponent<Driver>();

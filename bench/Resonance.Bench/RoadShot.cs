@@ -3,7 +3,6 @@ namespace Resonance.Bench;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
-using Resonance.Engine.Settings;
 using Resonance.Game.Character;
 using Resonance.Game.Flow;
 
@@ -19,12 +18,7 @@ static class RoadShot
     {
         Log.WriteToConsole = false;
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
-        var world = new World().MakeCurrent();
-        StoredSettings.Current = StoredSettings.Load(Directory.CreateTempSubdirectory("resonance-shot-").FullName);
-        world.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
-        EngineSystems.Install(world, content, headless: false);
-        GameManager.StartSceneRequest = level;
-        world.Scenes.LoadAsync("Main");
+        var world = GameRoad.Start(content, level, headless: false);
         var driver = new SceneObject("Road driver");
         driver.KeepAcrossScenes();
         var road = driver.AddComponent<Driver>();

@@ -6,7 +6,6 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Engine.Settings;
 using Resonance.Game.Character;
-using Resonance.Game.Flow;
 
 /// <summary>
 /// <c>--window-levels</c>: each shipped level in the window, uncapped, entered as the game enters
@@ -51,16 +50,14 @@ static class WindowLevels
     static Result? Measure(string name, ContentFolder content, string? level)
     {
         var world = new World().MakeCurrent();
-        StoredSettings.Current = StoredSettings.Load(Directory.CreateTempSubdirectory("resonance-bench-").FullName);
         var probe = new FrameProbe();
         world.AddSystem(FramePhase.Input, probe);
-        if (level != null)
+        if (level == null)
+            StoredSettings.Current = StoredSettings.Load(Directory.CreateTempSubdirectory("resonance-bench-").FullName);
+        else
         {
-            world.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
-            EngineSystems.Install(world, content, headless: false);
-            GameManager.StartSceneRequest = level == "Menu" ? null : level;
-            world.Scenes.LoadAsync("Main");
-            probe.Ready = () => world.Scenes.GetLoaded(level) != null && world.Scenes.GetLoaded("Loading") == null;
+            GameRoad.Start(content, level, headless: false, world);
+            probe.Ready = () => GameRoad.Arrived(world, level);
             probe.OnReady = () => Player.Character?.deplacement2D?.ActiveMoveDirection(ButtonsDirection.Right, true);
         }
         var code = WindowHost.Run(world, new HostSettings { Uncapped = true, Title = name, Seconds = 120, Until = () => probe.Frames >= MeasuredFrames });
