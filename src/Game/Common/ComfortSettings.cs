@@ -56,7 +56,7 @@ public static class ComfortSettings
             Audio.GetBus(bus).Volume = GetVolume(bus) / 100f;
     }
 
-    public static readonly string[] Buses = [SoundEvent.MusicBus, SoundEvent.AmbienceBus, SoundEvent.EffectsBus];
+    public static IReadOnlyList<string> Buses { get; } = [SoundEvent.MusicBus, SoundEvent.AmbienceBus, SoundEvent.EffectsBus];
 
     static string? KeyOf(string bus) => bus switch
     {
