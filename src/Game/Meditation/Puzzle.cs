@@ -316,6 +316,16 @@ public sealed class Puzzle : Behaviour
         FadeLineTo(new Color(0, 0, 0, 0));
     }
 
+    /// <summary>
+    /// Clears a solved step of a chain once its last board is solved: a step keeps its veil and
+    /// its dimmed parts until then, and nothing else would ever take them away.
+    /// </summary>
+    public void FadeOutBoard()
+    {
+        FinishPuzzle();
+        background?.FadeAlpha(0f, timeFadeBackground).SetDelay(Data.delayFadeBackgroundWin);
+    }
+
     public void FinishMeditation(bool _blockMove)
     {
         Meditation?.FinishMeditation();
