@@ -106,6 +106,9 @@ public sealed class Puzzle : Behaviour
         Trigger(Meditation?.parameterPuzzleNext0);
         for (var i = 0; i < puzzleParts.Length; i++)
             puzzleParts[i].Activate(true, minimalTimeFadePuzzlePart + timeBetweenAppearPart * i);
+        // Laid out at once: a node shown outside the interface's own pass would keep its collider at
+        // the origin until the next one, and a physics step in between throws whatever stands there.
+        Interface.Refresh();
         background?.FadeAlpha(1f, timeFadeBackground);
         StopPuzzle();
     }

@@ -1,0 +1,44 @@
+namespace Resonance.Playthrough.Tests;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Settings;
+using Resonance.Game.Common;
+using Resonance.Game.Flow;
+using Resonance.Game.Meditation;
+
+/// <summary>3_Temple's leg from a resumed game, flame A carried from the village.</summary>
+[Collection(GameRoadCollection.Name)]
+public sealed class TempleLegTests
+{
+    [Fact]
+    public void TheTempleIsCrossedOnItsPlatformsTheDaemonsFallTheChainIsSolvedAndFlameALaidBeforeTheMountain()
+    {
+        using var road = new RoadWorld();
+        var settings = StoredSettings.Current;
+        settings.SetInt(StoredKeys.SceneKind, (int)EnumScene.Game);
+        settings.SetString(StoredKeys.SceneName, "3_Temple");
+        settings.SetInt(StoredKeys.SpawnPointId, 0);
+        road.StartToMenu();
+        road.Click("Resume");
+        road.RunUntilArrival("3_Temple");
+        var character = RoadWorld.Manager.characterController2D!;
+        Assert.True(character.flame!.ActiveSelf); // flame A, carried from the village
+        Assert.Equal(1f, character.animator!.GetFloat("Graphic"));
+        Assert.Equal(0, SceneObject.Find("DaemonsKilled")!.GetComponent<Game.Enemies.EventKillEnemies>()!.Killed);
+        Assert.False(SceneObject.Find("Altar")!.GetComponent<ResonanceZone>()!.Enabled);
+
+        TempleLeg.Play(road);
+        var seen = TempleLeg.Seen!;
+
+        Assert.InRange(seen.ferryRide, 2.5f, 4.5f);
+        Assert.Equal(4, seen.daemonsShot);
+        Assert.Equal(["Chain1", "Chain2", "Chain3"], seen.boardsWon);
+        // Flame A laid (4), then flame B received (2); look C with its flame.
+        Assert.Equal([4f, 2f], seen.flameTypes.Where(t => t > 0f).Distinct());
+        Assert.Equal(2f, seen.look);
+        Assert.True(seen.characterFlameAtEnd);
+        Assert.InRange(seen.liftRise, 2.8f, 3.5f);
+        Assert.Equal(("4_Mountain", 0, EnumScene.Game), (RoadWorld.Manager.nameLevel, RoadWorld.Manager.IDSpawnPoint, RoadWorld.Manager.nextScene));
+        Assert.Equal(("3_Temple", 0), (settings.GetString(StoredKeys.SceneName), settings.GetInt(StoredKeys.SpawnPointId)));
+    }
+}
