@@ -31,7 +31,7 @@ sealed class RoadWorld : IDisposable
         StoredSettings.Current = StoredSettings.Open(data.FullName);
         content ??= ShippedContent;
         World.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
-        EngineSystems.Install(World, content, headless: true);
+        EngineSystems.Install(World, content, headless: true, Sounds);
         audio = AudioSystem.Current!;
         // As the headless host does: game time does not run ahead of the banks' synthesis.
         BackgroundWork.Of(World).WaitAll();
@@ -39,6 +39,9 @@ sealed class RoadWorld : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>One cache of synthesised banks for the test runs (named by each bank's text): the first world synthesises, the others read.</summary>
+    static readonly SoundCache Sounds = new(Path.Combine(Path.GetTempPath(), "resonance-road-sounds"));
 
     public static ContentFolder ShippedContent => ContentFolder.Find() ?? throw new DirectoryNotFoundException("content folder");
 
