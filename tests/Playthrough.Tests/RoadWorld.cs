@@ -54,6 +54,21 @@ sealed class RoadWorld : IDisposable
         RunUntil(() => Manager.currentScene == EnumScene.Menu && Scenes.GetLoaded("Loading") == null && Cover == 0f, 10f, "the menu");
     }
 
+    /// <summary>
+    /// Starts as a player coming back to a journey stored at <paramref name="scene"/>: the progress
+    /// written as the game writes it, Main's road to the menu, the resume button.
+    /// </summary>
+    public void StartAt(string scene, EnumScene kind, int spawnPoint)
+    {
+        var settings = StoredSettings.Current;
+        settings.SetString(Game.Common.StoredKeys.SceneName, scene);
+        settings.SetInt(Game.Common.StoredKeys.SceneKind, (int)kind);
+        settings.SetInt(Game.Common.StoredKeys.SpawnPointId, spawnPoint);
+        StartToMenu();
+        Click("Resume");
+        RunUntilArrival(scene, 15f);
+    }
+
     /// <summary>Runs until <paramref name="scene"/> arrives once more, the loading scene is gone and the screen uncovered.</summary>
     public void RunUntilArrival(string scene, float seconds = 10f)
     {
