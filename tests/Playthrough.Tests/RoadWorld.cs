@@ -76,6 +76,10 @@ sealed class RoadWorld : IDisposable
         RunUntil(() => Arrivals.Count(a => a.name == scene) > before && Scenes.GetLoaded("Loading") == null && Cover == 0f, seconds, scene);
     }
 
+    /// <summary>Runs until the game has begun to leave <paramref name="scene"/> for another.</summary>
+    public void RunUntilLeaving(string scene, float seconds, string what) =>
+        RunUntil(() => Manager.nameLevel != scene || Scenes.GetLoaded("Loading") != null, seconds, what);
+
     /// <summary>Opacity of the screen fader's cover: 0 when the screen shows the scene.</summary>
     public static float Cover => Game.Fade.ScreenFader.instance!.solidColor.Max(i => i.color.a);
 
