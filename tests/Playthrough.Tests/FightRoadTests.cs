@@ -21,8 +21,7 @@ public sealed class FightRoadTests
     {
         var road = new RoadWorld();
         road.StartToMenu();
-        road.Click("NewGame");
-        road.RunUntilArrival("0_War");
+        road.NewGameToWar();
         Assert.False(Character.characterShoot!.Enabled);
         fingers = road.World.GetSystem<TouchGestures>()!.Scripted;
         var keys = road.World.GetSystem<InputState>()!.Scripted;

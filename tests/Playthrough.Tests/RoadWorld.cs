@@ -69,6 +69,13 @@ sealed class RoadWorld : IDisposable
         RunUntilArrival(scene, 15f);
     }
 
+    /// <summary>The new-game button from the menu: the opening plays by itself, then the field arrives.</summary>
+    public void NewGameToWar()
+    {
+        Click("NewGame");
+        RunUntilArrival("0_War", 30f);
+    }
+
     /// <summary>Runs until <paramref name="scene"/> arrives once more, the loading scene is gone and the screen uncovered.</summary>
     public void RunUntilArrival(string scene, float seconds = 10f)
     {
