@@ -1,6 +1,7 @@
 namespace Resonance.Playthrough.Tests;
 
 using System.Numerics;
+using Resonance.Engine.Audio;
 using Resonance.Engine.Core;
 using Resonance.Engine.Input;
 using Resonance.Engine.Physics2D;
@@ -81,5 +82,10 @@ public sealed class FightRoadTests
         Assert.Equal(spawn2.X, X, 0.01f);
         Assert.All(Soldiers(), s => Assert.Equal(EnemyState.Idle, s.State));
         Assert.False(Character.characterShoot!.Enabled);
+
+        // The reloaded field starts its score and embers afresh: the old ones fade, never a double.
+        road.Run(0.5f);
+        foreach (var path in new[] { "event:/ZIC/Music/War", "event:/AMB/War/Embers" })
+            Assert.Single(AudioSystem.Current!.Playing, i => i.Path == path && !i.IsStopping);
     }
 }

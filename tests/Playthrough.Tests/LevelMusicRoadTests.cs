@@ -35,6 +35,17 @@ public sealed class LevelMusicRoadTests
         Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains("Audio", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    public void TheFieldResumedPastTheBowsGiftStartsWithTheBowsArrangement(int spawn, int progress)
+    {
+        using var road = new RoadWorld();
+        road.StartAt("0_War", EnumScene.Game, spawn);
+        road.Run(0.5f);
+        Assert.Equal(progress, Assert.Single(Sounding("event:/ZIC/Music/War")).GetParameter(LevelMusic.Progress));
+    }
+
     [Fact]
     public void TheOpeningsScoreMovesOnWithTheArcherAndHandsOverToTheFieldWithoutADouble()
     {
