@@ -1,4 +1,4 @@
-namespace Resonance.Playthrough.Tests;
+namespace Resonance.Playthrough.Tests.Journey;
 
 using System.Numerics;
 using Resonance.Engine.Core;

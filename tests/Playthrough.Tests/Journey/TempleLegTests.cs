@@ -1,8 +1,8 @@
-namespace Resonance.Playthrough.Tests;
+namespace Resonance.Playthrough.Tests.Journey;
 
 using Resonance.Engine.Core;
-using Resonance.Engine.Settings;
-using Resonance.Game.Common;
+using Resonance.Game.CameraAudio;
+using Resonance.Game.Enemies;
 using Resonance.Game.Flow;
 using Resonance.Game.Meditation;
 
@@ -14,17 +14,12 @@ public sealed class TempleLegTests
     public void TheTempleIsCrossedOnItsPlatformsTheDaemonsFallTheChainIsSolvedAndFlameALaidBeforeTheMountain()
     {
         using var road = new RoadWorld();
-        var settings = StoredSettings.Current;
-        settings.SetInt(StoredKeys.SceneKind, (int)EnumScene.Game);
-        settings.SetString(StoredKeys.SceneName, "3_Temple");
-        settings.SetInt(StoredKeys.SpawnPointId, 0);
-        road.StartToMenu();
-        road.Click("Resume");
-        road.RunUntilArrival("3_Temple");
+        road.StartAt("3_Temple", EnumScene.Game, 0);
         var character = RoadWorld.Manager.characterController2D!;
+        var score = SceneObject.FindFirst<LevelMusic>()!;
         Assert.True(character.flame!.ActiveSelf); // flame A, carried from the village
         Assert.Equal(1f, character.animator!.GetFloat("Graphic"));
-        Assert.Equal(0, SceneObject.Find("DaemonsKilled")!.GetComponent<Game.Enemies.EventKillEnemies>()!.Killed);
+        Assert.Equal(0, SceneObject.Find("DaemonsKilled")!.GetComponent<EventKillEnemies>()!.Killed);
         Assert.False(SceneObject.Find("Altar")!.GetComponent<ResonanceZone>()!.Enabled);
 
         TempleLeg.Play(road);
@@ -38,7 +33,13 @@ public sealed class TempleLegTests
         Assert.Equal(2f, seen.look);
         Assert.True(seen.characterFlameAtEnd);
         Assert.InRange(seen.liftRise, 2.8f, 3.5f);
+        Assert.Equal(2, score.CurrentProgress);
         Assert.Equal(("4_Mountain", 0, EnumScene.Game), (RoadWorld.Manager.nameLevel, RoadWorld.Manager.IDSpawnPoint, RoadWorld.Manager.nextScene));
-        Assert.Equal(("3_Temple", 0), (settings.GetString(StoredKeys.SceneName), settings.GetInt(StoredKeys.SpawnPointId)));
+        Assert.Equal(Legs.ExpectedOnArrival("3_Temple"), Legs.Stored);
+        if (File.Exists(Path.Combine(RoadWorld.ShippedContent.Root, "scenes", "4_Mountain.json")))
+        {
+            road.RunUntilArrival("4_Mountain", 15f);
+            Assert.Equal(Legs.ExpectedOnArrival("4_Mountain"), Legs.Stored);
+        }
     }
 }
