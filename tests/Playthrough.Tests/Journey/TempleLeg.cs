@@ -132,9 +132,9 @@ static class TempleLeg
         keys.Release(Key.Right);
     }
 
-    static readonly List<string> Way = new();
+    public static readonly List<string> Way = new();
 
-    static void Mark(string w) => Way.Add($"{w} {At.X:0.00},{At.Y:0.00}");
+    static void Mark(string w) => Way.Add($"{w} {At.X:0.00},{At.Y:0.00} t{Time.GameTime:0.00}");
 
     /// <summary>The road's wait, with the leg's way so far in the failure: where the character was at each step.</summary>
     static void Until(RoadWorld road, Func<bool> done, float seconds, string what)

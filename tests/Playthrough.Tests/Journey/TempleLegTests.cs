@@ -25,7 +25,7 @@ public sealed class TempleLegTests
         TempleLeg.Play(road);
         var seen = TempleLeg.Seen!;
 
-        Assert.InRange(seen.ferryRide, 2.5f, 4.5f);
+        Assert.True(seen.ferryRide is > 2.5f and < 4.5f, string.Join(" | ", TempleLeg.Way));
         Assert.Equal(4, seen.daemonsShot);
         Assert.Equal(["Chain1", "Chain2", "Chain3"], seen.boardsWon);
         // Flame A laid (4), then flame B received (2); look C with its flame.
