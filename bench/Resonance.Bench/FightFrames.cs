@@ -11,7 +11,7 @@ using Resonance.Game.Meditation;
 /// <summary>
 /// A crowded fight, headless with the game's systems: the character, 50 soldiers walking after it
 /// and striking, 20 arrows in flight and 8 daemons cycling around it, all from the shipped
-/// prefabs. Reports milliseconds (update, physics, animation, sound) and bytes allocated per frame;
+/// prefabs. Reports milliseconds (update, physics, animation, sound; wall and process CPU) and bytes allocated per frame;
 /// FIGHT_IDLE set leaves the soldiers standing, to tell their walking from their zones.
 /// </summary>
 static class FightFrames
@@ -80,18 +80,25 @@ static class FightFrames
         for (var i = 0; i < 240; i++)
             world.RunFrame(1f / 60f);
 
+        // The prefabs' sounds are made in the background: a measure taken while they are would
+        // share the processor with them.
+        Audio.WaitForPendingSampleLoads();
         const int frames = 600;
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var process = System.Diagnostics.Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
             world.RunFrame(1f / 60f);
         var ms = watch.Elapsed.TotalMilliseconds / frames;
+        process.Refresh();
+        var cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
         var walking = soldiers.Count(s => s.State == EnemyState.Move);
         var striking = soldiers.Count(s => s.State == EnemyState.Attack);
         var flying = arrows.Count(a => !a.IsDestroyed && a.isActive);
         var cycling = daemons.Count(d => d.State != DaemonState.Appear);
-        Console.WriteLine($"fight: {ms:0.000} ms/frame, {bytes:0.#} bytes/frame; soldiers {walking} walking, {striking} striking; {flying} arrows flying; {cycling} daemons cycling");
+        Console.WriteLine($"fight: {ms:0.000} ms/frame ({cpu:0.000} ms of process CPU), {bytes:0.#} bytes/frame; soldiers {walking} walking, {striking} striking; {flying} arrows flying; {cycling} daemons cycling");
         world.Clear();
     }
 }
