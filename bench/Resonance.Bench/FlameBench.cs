@@ -64,6 +64,7 @@ public class FlameBench
         const int frames = 3000;
         for (var i = 0; i < 300; i++)
             world.RunFrame(1f / 60f);
+        FightFrames.Settle(world);
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
@@ -71,9 +72,9 @@ public class FlameBench
         for (var i = 0; i < frames; i++)
             world.RunFrame(1f / 60f);
         clock.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         process.Refresh();
         var cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         var ms = clock.Elapsed.TotalMilliseconds / frames;
         Console.WriteLine(FormattableString.Invariant($"{Flames} flames (8 × 16 ribbons), headless: {ms:0.000} ms a frame ({cpu:0.000} ms of process CPU), {(double)bytes / frames:0.#} B a frame"));
     }
