@@ -99,9 +99,9 @@ static class FightFrames
         // share the processor with them.
         Audio.WaitForPendingSampleLoads();
         const int frames = 600;
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var process = System.Diagnostics.Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
+        var before = GC.GetAllocatedBytesForCurrentThread();
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)

@@ -65,9 +65,9 @@ public class FlameBench
         for (var i = 0; i < 300; i++)
             world.RunFrame(1f / 60f);
         FightFrames.Settle(world);
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
             world.RunFrame(1f / 60f);

@@ -69,8 +69,12 @@ public sealed class SpiralMotion : Behaviour
         }
         var ps = heights.AsSpan(0, filled);
         // The noise is read a strand at a time, down its column of heights; the width factor
-        // reads it at the middle strand only: one sample serves the row.
-        widthJiggler.SampleColumn(t, ps, duration, 0f, widths);
+        // reads it at the middle strand only: one sample serves the row. Its sideways part is
+        // all the grid uses, and without an angle it is nought whatever the noise says.
+        if (widthJiggler.angleAmp == 0f)
+            widths.AsSpan(0, filled).Clear();
+        else
+            widthJiggler.SampleColumn(t, ps, duration, 0f, widths);
         var w = width;
         var n = 0;
         for (var side = -spreadCount; side <= spreadCount; side++)

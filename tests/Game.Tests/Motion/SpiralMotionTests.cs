@@ -104,8 +104,10 @@ public sealed class SpiralMotionTests
         (motion.jiggler1, motion.jiggler2, motion.widthJiggler) = (Jiggler(1), Jiggler(2), Jiggler(3));
         motion.useSpreadCurve = true;
         motion.spreadDistanceCurve.keys = [new(0f, 1f), new(1f, 0.3f)];
-        foreach (var t in new[] { 0f, 0.75f, 33.3f })
+        // A width sampler without an angle leaves the width as it is, noise or not.
+        foreach (var (t, widthAngle) in new[] { (0f, 40f), (0.75f, 40f), (33.3f, 40f), (0.75f, 0f) })
         {
+            motion.widthJiggler.angleAmp = widthAngle;
             var grid = motion.SpiralGridBottomUp(t);
             var p = 0f;
             for (var r = 0; r < 16; r++, p += 0.1f)
