@@ -14,7 +14,7 @@ using Resonance.Game.Meditation;
 public sealed class ResumeSpawnTests
 {
     /// <summary>What the player has at a spawn point, and the way on from it.</summary>
-    public sealed record Held(bool bow, bool flame, string look, float flameType, int progress, string[] gone, string[] shown, bool boardsWon);
+    public sealed record Held(bool Bow, bool Flame, string Look, float FlameType, int Progress, string[] Gone, string[] Shown, bool BoardsWon);
 
     static readonly string[] none = [];
     static readonly string[] warFightOver = ["Soldier1", "Soldier2", "Soldier3", "Barricade", "CollapsedWall"];
@@ -41,22 +41,22 @@ public sealed class ResumeSpawnTests
         var character = RoadPlayer.Character;
         var at = Spawn(spawn).Transform.Position;
         Assert.Equal(at.X, character.Transform.Position.X, 0.3f);
-        Assert.Equal(held.bow, character.characterShoot!.Enabled);
-        Assert.Equal(held.flame, character.flame!.ActiveSelf);
+        Assert.Equal(held.Bow, character.characterShoot!.Enabled);
+        Assert.Equal(held.Flame, character.flame!.ActiveSelf);
         var looks = character.characterAnimation!;
-        var look = held.look == "A" ? looks.versionA! : looks.versionB!;
+        var look = held.Look == "A" ? looks.versionA! : looks.versionB!;
         Assert.Equal(look.valueAnim, character.animator!.GetFloat("Graphic"));
         var flameUI = RoadWorld.Manager.UIGame!.FlameUI!;
-        Assert.Equal(held.flameType, flameUI.GetFloat("Type"));
+        Assert.Equal(held.FlameType, flameUI.GetFloat("Type"));
         // What the player sees of it: the interface flame lit, or not there at all.
         var shownFlame = flameUI.Transform.Find("Flame")!.SceneObject.GetComponent<InterfaceImage>()!.color.a;
-        Assert.True(held.flameType > 0 ? shownFlame > 0.5f : shownFlame == 0f, $"interface flame alpha {shownFlame}");
-        Assert.Equal(held.progress, SceneObject.FindFirst<LevelMusic>()!.CurrentProgress);
-        Assert.All(held.gone, n => Assert.Null(SceneObject.Find(n)));
-        Assert.All(held.shown, n => Assert.NotNull(SceneObject.Find(n)));
+        Assert.True(held.FlameType > 0 ? shownFlame > 0.5f : shownFlame == 0f, $"interface flame alpha {shownFlame}");
+        Assert.Equal(held.Progress, SceneObject.FindFirst<LevelMusic>()!.CurrentProgress);
+        Assert.All(held.Gone, n => Assert.Null(SceneObject.Find(n)));
+        Assert.All(held.Shown, n => Assert.NotNull(SceneObject.Find(n)));
         var zones = new List<ResonanceZone>();
         SceneObject.FindAll(zones);
-        Assert.All(zones, z => Assert.Equal(!held.boardsWon, z.Enabled));
+        Assert.All(zones, z => Assert.Equal(!held.BoardsWon, z.Enabled));
         // The stored progress is still where the player was.
         Assert.Equal((scene, spawn), (StoredSettings.Current.GetString(StoredKeys.SceneName), StoredSettings.Current.GetInt(StoredKeys.SpawnPointId)));
     }
