@@ -81,6 +81,28 @@ public sealed class ResumeSpawnTests
     }
 
     [Fact]
+    public void TheFieldFromItsStartTakesAwayAFlameCarriedFromAnEarlierRoadOfTheSameRun()
+    {
+        using var road = new RoadWorld();
+        var settings = StoredSettings.Current;
+        settings.SetString(StoredKeys.SceneName, "0_War");
+        settings.SetInt(StoredKeys.SceneKind, (int)EnumScene.Game);
+        settings.SetInt(StoredKeys.SpawnPointId, 0);
+        road.StartToMenu();
+        // As after the village in this run: the persistent character and interface carry flame A.
+        var character = RoadPlayer.Character;
+        character.ActiveFlame(true);
+        character.characterAnimation!.SetVersionB();
+        RoadWorld.Manager.UIGame!.SetFlameType(1f);
+        road.Click("Resume");
+        road.RunUntilArrival("0_War", 15f);
+
+        Assert.False(character.flame!.ActiveSelf);
+        Assert.Equal(character.characterAnimation.versionA!.valueAnim, character.animator!.GetFloat("Graphic"));
+        Assert.Equal(0f, RoadWorld.Manager.UIGame.FlameUI!.GetFloat("Type"));
+    }
+
+    [Fact]
     public void ASpawnPointWalkedPastIsStoredSoAQuitPlayerResumesThere()
     {
         using var road = new RoadWorld();
