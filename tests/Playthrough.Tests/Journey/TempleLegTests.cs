@@ -28,8 +28,8 @@ public sealed class TempleLegTests
         Assert.True(seen.ferryRide is > 2.5f and < 4.5f, string.Join(" | ", TempleLeg.Way));
         Assert.Equal(4, seen.daemonsShot);
         Assert.Equal(["Chain1", "Chain2", "Chain3"], seen.boardsWon);
-        // Flame A laid (4), then flame B received (2); look C with its flame.
-        Assert.Equal([4f, 2f], seen.flameTypes.Where(t => t > 0f).Distinct());
+        // Flame A carried (1), laid (4), then flame B received (2); look C with its flame.
+        Assert.Equal([1f, 4f, 2f], seen.flameTypes.Where(t => t > 0f).Distinct());
         Assert.Equal(2f, seen.look);
         Assert.True(seen.characterFlameAtEnd);
         Assert.InRange(seen.liftRise, 2.8f, 3.5f);
