@@ -73,6 +73,12 @@ static class Program
                 return AllocationCensus.Run(scene);
             case ["--draw-census", var level]:
                 return DrawCensus.Run(level);
+            case ["--level-shots", var folder]:
+                return LevelShots.Run(folder, 1280, 720);
+            case ["--level-shots", var folder, var w, var h]:
+                return LevelShots.Run(folder, int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
+            case ["--frame-parts", var level]:
+                return FrameParts.Run(level);
             case ["--window-levels"]:
                 return WindowLevels.Run();
             case ["--monkey", var seed]:
