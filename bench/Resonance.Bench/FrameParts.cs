@@ -223,14 +223,14 @@ static class FrameParts
 
         public void UnloadTexture(int texture) => inner.UnloadTexture(texture);
 
-        public void DrawQuad(int texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color tint)
+        public void DrawQuad(int texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Vector4 uv, Color tint)
         {
             var area = Math.Abs(Cross(topLeft, topRight) + Cross(topRight, bottomRight) + Cross(bottomRight, bottomLeft) + Cross(bottomLeft, topLeft)) / 2.0;
             quads.Add(new QuadInfo(texture, area * WorldToPixels));
             var k = quad++;
             if (Nothing || SkipQuad == -2 || SkipQuad == k)
                 return;
-            inner.DrawQuad(texture, topLeft, topRight, bottomRight, bottomLeft, tint);
+            inner.DrawQuad(texture, topLeft, topRight, bottomRight, bottomLeft, uv, tint);
         }
 
         static double Cross(Vector2 a, Vector2 b) => (double)a.X * b.Y - (double)a.Y * b.X;
