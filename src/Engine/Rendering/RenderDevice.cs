@@ -203,8 +203,8 @@ sealed class RenderDevice
 
     public void EndParticles() => particleTexture = 0;
 
-    /// <summary>Draws one sub-mesh with the object's world matrix, uploading first what changed.</summary>
-    public void DrawMesh(Mesh mesh, int subMesh, Matrix4x4 world, Material? material, float unitsPerPixel)
+    /// <summary>Draws one sub-mesh with the object's world matrix, uploading first what changed; <paramref name="tint"/> multiplies the material's colour.</summary>
+    public void DrawMesh(Mesh mesh, int subMesh, Matrix4x4 world, Material? material, float unitsPerPixel, Color? tint = null)
     {
         if (mesh.VertexCount > ushort.MaxValue + 1)
         {
@@ -222,7 +222,10 @@ sealed class RenderDevice
             return;
 
         var texture = material?.texture is { } art && unitsPerPixel > 0f ? TextureFor(art, material.raster, art.Size.Y / unitsPerPixel) : 0;
-        graphics.DrawMesh(d.parts[subMesh], texture, material?.color ?? Color.White, world);
+        var color = material?.color ?? Color.White;
+        if (tint is { } t)
+            color *= t;
+        graphics.DrawMesh(d.parts[subMesh], texture, color, world);
     }
 
     void Sync(Mesh mesh, DeviceMesh d)
