@@ -77,6 +77,8 @@ static class Program
                 return LevelShots.Run(folder, 1280, 720);
             case ["--level-shots", var folder, var w, var h]:
                 return LevelShots.Run(folder, int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
+            case ["--resize-shot", var path, var level, var w0, var h0, var w1, var h1]:
+                return ResizeShot.Run(path, level, Int(w0), Int(h0), Int(w1), Int(h1));
             case ["--frame-parts", var level]:
                 return FrameParts.Run(level);
             case ["--window-levels"]:
@@ -91,4 +93,6 @@ static class Program
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
+
+    static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
 }
