@@ -73,7 +73,7 @@ static class DrawCensus
             lastTexture = texture;
         }
 
-        public void ClearWindow(Color color) => inner.ClearWindow(color);
+        public void ClearWindow(Color? color) => inner.ClearWindow(color);
 
         public void BeginArea(int x, int y, int width, int height, Color? clear)
         {

@@ -164,10 +164,9 @@ static class FrameParts
 
         double WorldToPixels => areaWidth / (worldMax.X - worldMin.X) * (areaHeight / (worldMax.Y - worldMin.Y));
 
-        public void ClearWindow(Color color)
+        public void ClearWindow(Color? color)
         {
-            if (!Nothing && !NoWindowClear)
-                inner.ClearWindow(color);
+            inner.ClearWindow(Nothing || NoWindowClear ? null : color);
         }
 
         public void BeginArea(int x, int y, int width, int height, Color? clear)

@@ -9,8 +9,8 @@ using Resonance.Engine.Core;
 /// </summary>
 public interface IGraphics
 {
-    /// <summary>Clears the whole window to a colour and leaves the scissor off.</summary>
-    void ClearWindow(Color color);
+    /// <summary>Starts a frame's drawing with the scissor off; clears the whole window to a colour when one is given.</summary>
+    void ClearWindow(Color? color);
 
     /// <summary>Starts drawing into a rectangle of the window (device pixels, y from the bottom), optionally cleared.</summary>
     void BeginArea(int x, int y, int width, int height, Color? clear);

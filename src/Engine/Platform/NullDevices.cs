@@ -28,7 +28,7 @@ static class NullDevices
 
     sealed class NoGraphics : IGraphics
     {
-        public void ClearWindow(Color color) { }
+        public void ClearWindow(Color? color) { }
         public void BeginArea(int x, int y, int width, int height, Color? clear) { }
         public void EndArea() { }
         public void SetWorldProjection(Vector2 min, Vector2 max, float depthRange) { }

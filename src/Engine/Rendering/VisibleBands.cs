@@ -14,16 +14,21 @@ static class VisibleBands
     const int MinBandWidth = 32;
     const int MaxBands = 48;
 
+    // Every quad costs the renderer its setup: small rasters, and cuts that save little, stay whole.
+    const int MinCutArea = 128 * 128;
+    const double MaxKeptShare = 0.75;
+
     /// <summary>The whole texture, for rasters that gain nothing from cutting.</summary>
     public static readonly Vector4[] Whole = [new(0f, 0f, 1f, 1f)];
 
     /// <summary>
     /// Rectangles (u0, v0, u1, v1) of texture coordinates, v from the top, in left-to-right
-    /// order; empty when nothing shows, <see cref="Whole"/> when cutting would save little.
+    /// order; empty when nothing shows, <see cref="Whole"/> for a small raster or when cutting
+    /// would save less than a quarter of it.
     /// </summary>
     public static Vector4[] Of(ReadOnlySpan<byte> rgba, int width, int height)
     {
-        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4 || width * height < MinCutArea)
             return Whole;
         var tops = new int[width];
         var bottoms = new int[width];
@@ -82,7 +87,7 @@ static class VisibleBands
         long kept = 0;
         foreach (var b in bands)
             kept += (long)(b.X1 - b.X0) * (b.Y1 - b.Y0);
-        if (bands.Count > 0 && kept > 0.9 * width * height)
+        if (bands.Count > 0 && kept > MaxKeptShare * width * height)
             return Whole;
         var result = new Vector4[bands.Count];
         for (var i = 0; i < bands.Count; i++)

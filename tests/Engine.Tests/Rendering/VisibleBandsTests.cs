@@ -19,8 +19,10 @@ public sealed class VisibleBandsTests
     [Fact]
     public void AnOpaqueRasterIsDrawnWholeAndAClearOneNotAtAll()
     {
-        Assert.Same(VisibleBands.Whole, VisibleBands.Of(Image(100, 50, (_, _) => true), 100, 50));
-        Assert.Empty(VisibleBands.Of(Image(100, 50, (_, _) => false), 100, 50));
+        Assert.Same(VisibleBands.Whole, VisibleBands.Of(Image(400, 300, (_, _) => true), 400, 300));
+        Assert.Empty(VisibleBands.Of(Image(400, 300, (_, _) => false), 400, 300));
+        // A small raster is not worth the extra quads, however clear.
+        Assert.Same(VisibleBands.Whole, VisibleBands.Of(Image(100, 50, (x, y) => x == 3 && y == 4), 100, 50));
     }
 
     [Fact]
@@ -83,6 +85,6 @@ public sealed class VisibleBandsTests
             }
         }
         if (bands != VisibleBands.Whole)
-            Assert.True(kept < 0.9 * width * height);
+            Assert.True(kept <= 0.75 * width * height);
     }
 }

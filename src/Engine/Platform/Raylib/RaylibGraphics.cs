@@ -46,13 +46,15 @@ sealed unsafe class RaylibGraphics : IGraphics
 
     uint Id(int texture) => (uint)(texture == 0 ? white : texture);
 
-    public void ClearWindow(Color color)
+    public void ClearWindow(Color? color)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.DisableScissorTest();
-        var d = ToDevice(color);
+        if (color is not { } c)
+            return;
+        var d = ToDevice(c);
         Rlgl.ClearColor(d.R, d.G, d.B, d.A);
         Rlgl.ClearScreenBuffers();
     }
