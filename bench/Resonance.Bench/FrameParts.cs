@@ -7,11 +7,12 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Platform.Raylib;
+using Resonance.Engine.Rendering;
 
 /// <summary>
-/// <c>--frame-parts LEVEL</c>: where a frame of a level goes in the window. The level stands still
+/// <c>--frame-parts LEVEL [quads]</c>: where a frame of a level goes in the window. The level stands still
 /// while pieces of its drawing are left out in turn (the clears, the world, the interface, the
-/// text, each world quad of the frame by itself); each piece's cost is the median frame with
+/// text, with <c>quads</c> each world quad of the frame by itself); each piece's cost is the median frame with
 /// everything drawn minus the median frame without it. A software renderer's time is mostly fill,
 /// so the quads are listed with the pixels they cover.
 /// </summary>
@@ -20,7 +21,7 @@ static class FrameParts
     const int WarmupFrames = 120;
     const int FramesPerPart = 90;
 
-    public static int Run(string level)
+    public static int Run(string level, bool eachQuad)
     {
         Log.WriteToConsole = false;
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
@@ -41,6 +42,9 @@ static class FrameParts
             ("no meshes", static g => g.NoMeshes = true),
             ("no interface rectangles", static g => g.NoRectangles = true),
             ("no text", static g => g.NoText = true),
+            // Negative costs: what drawing rasters whole and clearing the window anyway would add.
+            ("rasters as one quad (no bands)", static _ => RenderDevice.Of(World.Current).WholeRasters = true),
+            ("window cleared under a covering camera", static _ => World.Current.GetSystem<WindowRenderer>()!.AlwaysClearWindow = true),
         };
         // Frames with and without the piece alternate, so that a machine whose load drifts weighs on both alike.
         var results = new List<(string Name, double With, double Without)>();
@@ -64,7 +68,8 @@ static class FrameParts
                 {
                     if (++warm == WarmupFrames)
                     {
-                        quads.AddRange(parts.LastQuads);
+                        if (eachQuad)
+                            quads.AddRange(parts.LastQuads);
                         for (var k = 0; k < quads.Count; k++)
                         {
                             var index = k;
@@ -77,6 +82,9 @@ static class FrameParts
                 {
                     (skipped ? without : with).Add((now - last) * 1000.0 / Stopwatch.Frequency);
                     parts.Reset();
+                    RenderDevice.Of(world).WholeRasters = false;
+                    if (world.GetSystem<WindowRenderer>() is { } renderer)
+                        renderer.AlwaysClearWindow = false;
                     if (without.Count == FramesPerPart)
                     {
                         results.Add((plan[step].Name, Median(with), Median(without)));

@@ -80,7 +80,9 @@ static class Program
             case ["--resize-shot", var path, var level, var w0, var h0, var w1, var h1]:
                 return ResizeShot.Run(path, level, Int(w0), Int(h0), Int(w1), Int(h1));
             case ["--frame-parts", var level]:
-                return FrameParts.Run(level);
+                return FrameParts.Run(level, false);
+            case ["--frame-parts", var level, "quads"]:
+                return FrameParts.Run(level, true);
             case ["--window-levels"]:
                 return WindowLevels.Run();
             case ["--monkey", var seed]:

@@ -57,6 +57,9 @@ sealed class RenderDevice
 
     public int TextureCount => textures.Count;
 
+    /// <summary>Draws every raster as one quad, bands or not (the bench weighs what the bands save).</summary>
+    internal bool WholeRasters { get; set; }
+
     public void BeginFrame()
     {
         frame++;
@@ -169,7 +172,7 @@ sealed class RenderDevice
         // its share of the two edges.
         var across = Flat(c[1]) - topLeft;
         var down = Flat(c[3]) - topLeft;
-        foreach (var b in t.bands)
+        foreach (var b in WholeRasters ? VisibleBands.Whole : t.bands)
         {
             graphics.DrawQuad(
                 t.texture,

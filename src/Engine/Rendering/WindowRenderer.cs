@@ -26,6 +26,9 @@ public sealed class WindowRenderer : IWorldSystem
     /// <summary>Items drawn by all cameras in the last frame.</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>Clears the window even under a camera that covers it (the bench weighs what skipping saves).</summary>
+    internal bool AlwaysClearWindow { get; set; }
+
     public void Run(FramePhase phase)
     {
         var world = World.Current;
@@ -43,7 +46,7 @@ public sealed class WindowRenderer : IWorldSystem
         var overlays = CameraOverlays.Of(world);
         RenderList.SortedCameras(world, cameras);
         // Black shows only where no clearing camera covers: the letterbox's bars, a window with no camera.
-        graphics.ClearWindow(CoversWindow(cameras) ? null : Color.Black);
+        graphics.ClearWindow(!AlwaysClearWindow && CoversWindow(cameras) ? null : Color.Black);
         foreach (var camera in cameras)
         {
             var (px, py, pw, ph) = camera.PixelRect;
