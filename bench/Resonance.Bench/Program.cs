@@ -89,6 +89,8 @@ static class Program
                 return Monkey.Run(int.Parse(seed, CultureInfo.InvariantCulture), 300f);
             case ["--monkey", var seed, var seconds]:
                 return Monkey.Run(int.Parse(seed, CultureInfo.InvariantCulture), float.Parse(seconds, CultureInfo.InvariantCulture));
+            case ["--temple-shot", var path, var moment]:
+                return TempleShot.Run(path, moment);
             case ["--road-shot", var path, var at, var level, var action]:
                 return RoadShot.Run(path, float.Parse(at, CultureInfo.InvariantCulture), level, action);
         }

@@ -22,6 +22,8 @@ public sealed class ParallaxLevelTests
         { "0_War", "-12.4 -0.6 5.4, 12.4 -0.6 5.4" },
         // The lower village to the teleport, the upper village into the temple's zoom, the cinematic over the roof.
         { "2_Village", "-12.4 -0.6 5.4, 5 -0.6 5.4 | 8 2 5.4, 14.5 2 4.2, 16.4 4.6 3.6" },
+        // The halls from the entrance to the lift, then up with the lift onto the gallery.
+        { "3_Temple", "-14.4 -0.6 5.4, 14.4 -0.6 5.4, 14.4 2.4 5.4" },
     };
 
     [Theory]

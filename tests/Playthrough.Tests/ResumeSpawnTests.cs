@@ -14,7 +14,7 @@ using Resonance.Game.Meditation;
 public sealed class ResumeSpawnTests
 {
     /// <summary>What the player has at a spawn point, and the way on from it.</summary>
-    public sealed record Held(bool Bow, bool Flame, string Look, float FlameType, int Progress, string[] Gone, string[] Shown, bool BoardsWon);
+    public sealed record Held(bool Bow, bool Flame, string Look, float FlameType, int Progress, string[] Gone, string[] Shown, bool BoardsWon, bool? ZonesAwake = null);
 
     static readonly string[] none = [];
     static readonly string[] warFightOver = ["Soldier1", "Soldier2", "Soldier3", "Barricade", "CollapsedWall"];
@@ -28,6 +28,8 @@ public sealed class ResumeSpawnTests
         { "2_Village", 2, new(true, true, "B", 1f, 2, none, none, true) },
         { "2_Village", 3, new(true, true, "B", 1f, 2, none, none, true) },
         { "2_Village", 1, new(true, true, "B", 1f, 2, none, none, true) },
+        // The temple's altar sleeps until its daemons are gone.
+        { "3_Temple", 0, new(true, true, "B", 1f, 0, none, ["Gate"], false, ZonesAwake: false) },
     };
 
     [Theory]
@@ -56,7 +58,7 @@ public sealed class ResumeSpawnTests
         Assert.All(held.Shown, n => Assert.NotNull(SceneObject.Find(n)));
         var zones = new List<ResonanceZone>();
         SceneObject.FindAll(zones);
-        Assert.All(zones, z => Assert.Equal(!held.BoardsWon, z.Enabled));
+        Assert.All(zones, z => Assert.Equal(held.ZonesAwake ?? !held.BoardsWon, z.Enabled));
         // The stored progress is still where the player was.
         Assert.Equal((scene, spawn), (StoredSettings.Current.GetString(StoredKeys.SceneName), StoredSettings.Current.GetInt(StoredKeys.SpawnPointId)));
     }

@@ -158,9 +158,16 @@ public sealed class Deplacement2D : Behaviour
         if (rigidBody != null)
         {
             var vx = maxSpeed * move * Time.FixedDeltaTime;
-            rigidBody.Velocity = Ground(out var slope)
-                ? new Vector2(vx, vx * slope + HeldAgainstGravity())
-                : new Vector2(vx, rigidBody.Velocity.Y);
+            if (Ground(out var slope, out var under))
+            {
+                var carried = Carried(under);
+                rigidBody.Velocity = new Vector2(vx + carried.X, vx * slope + HeldAgainstGravity() + carried.Y);
+            }
+            else
+            {
+                groundUnder = null;
+                rigidBody.Velocity = new Vector2(vx, rigidBody.Velocity.Y);
+            }
         }
         VerifyFlipMoveInput(move);
     }
@@ -180,9 +187,10 @@ public sealed class Deplacement2D : Behaviour
     /// box on a slope rests on its uphill corner, so its centre hangs over the surface by half its
     /// width times the slope.
     /// </summary>
-    bool Ground(out float slope)
+    bool Ground(out float slope, out Collider2D? under)
     {
         slope = 0f;
+        under = null;
         if (rigidBody == null || rigidBody.bodyType != BodyType2D.Dynamic)
             return false;
         var halfWidth = 0.25f;
@@ -205,9 +213,31 @@ public sealed class Deplacement2D : Behaviour
             if (MathF.Abs(tan) > maxSlopeTan + 1e-3f || feet - hit.Point.Y > halfWidth * MathF.Abs(tan) + ProbeSlack)
                 return false;
             slope = tan;
+            under = hit.Collider;
             return true;
         }
         return false;
+    }
+
+    Collider2D? groundUnder;
+    Vector3 groundWas;
+
+    /// <summary>
+    /// The velocity of the ground under the body since the last step: a platform on its circuit
+    /// carries whoever stands on it. Ground just stepped onto carries nothing yet.
+    /// </summary>
+    Vector2 Carried(Collider2D? under)
+    {
+        if (under == null)
+        {
+            groundUnder = null;
+            return Vector2.Zero;
+        }
+        var at = under.Transform.Position;
+        var carried = under == groundUnder ? new Vector2(at.X - groundWas.X, at.Y - groundWas.Y) / Time.FixedDeltaTime : Vector2.Zero;
+        groundUnder = under;
+        groundWas = at;
+        return carried;
     }
 
     // The step adds gravity to the velocity before it moves the body: starting it this much higher

@@ -106,6 +106,9 @@ public sealed class Puzzle : Behaviour
         Trigger(Meditation?.parameterPuzzleNext0);
         for (var i = 0; i < puzzleParts.Length; i++)
             puzzleParts[i].Activate(true, minimalTimeFadePuzzlePart + timeBetweenAppearPart * i);
+        // Laid out at once: a node shown outside the interface's own pass would keep its collider at
+        // the origin until the next one, and a physics step in between throws whatever stands there.
+        Interface.Refresh();
         background?.FadeAlpha(1f, timeFadeBackground);
         StopPuzzle();
     }
@@ -314,6 +317,16 @@ public sealed class Puzzle : Behaviour
         foreach (var part in puzzleParts)
             part.Finish(winTimeFadePart, winDelayFadePart, 0f);
         FadeLineTo(new Color(0, 0, 0, 0));
+    }
+
+    /// <summary>
+    /// Clears a solved step of a chain once its last board is solved: a step keeps its veil and
+    /// its dimmed parts until then, and nothing else would ever take them away.
+    /// </summary>
+    public void FadeOutBoard()
+    {
+        FinishPuzzle();
+        background?.FadeAlpha(0f, timeFadeBackground).SetDelay(Data.delayFadeBackgroundWin);
     }
 
     public void FinishMeditation(bool _blockMove)

@@ -2,10 +2,12 @@ namespace Resonance.Game.Props;
 
 using System.Numerics;
 using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
 
 /// <summary>
 /// Carries its target along a <see cref="WaypointCircuit"/> so that one pass lasts
 /// <see cref="_TimeForAllMovement"/> seconds: in a loop on a closed route, back and forth on an open one.
+/// A target with a kinematic body is moved through the physics, so it pushes and carries what stands on it.
 /// </summary>
 public sealed class WaypointProgressTracker : Behaviour
 {
@@ -16,10 +18,12 @@ public sealed class WaypointProgressTracker : Behaviour
     public bool _IsLooping = true;
     public Transform? target;
     public float progressDistance;
+    Rigidbody2D? body;
 
     protected override void OnFirstFrame()
     {
         target ??= Transform;
+        body = target.SceneObject.GetComponent<Rigidbody2D>();
         Reset();
     }
 
@@ -37,7 +41,12 @@ public sealed class WaypointProgressTracker : Behaviour
         progressDistance += Time.DeltaTime * (circuit.GetAllDistance(_IsLooping) / _TimeForAllMovement);
         var point = circuit.GetRoutePoint(progressDistance, _IsLooping);
         if (_ApplyPosition)
-            target.Position = point.position;
+        {
+            if (body is { IsActiveAndEnabled: true, bodyType: BodyType2D.Kinematic })
+                body.MovePosition(new Vector2(point.position.X, point.position.Y));
+            else
+                target.Position = point.position;
+        }
         if (_ApplyRotation && point.direction != Vector3.Zero)
             target.Rotation = LookRotation(point.direction, new Vector3(0f, 1f, 0f));
     }

@@ -70,6 +70,13 @@ public class PuzzleCheckerTests
         // The village's line of three, then the triangle around its double.
         Assert.Equal((2, 3), (byPath["content/scenes/2_Village.json:Puzzle1"].Solutions, byPath["content/scenes/2_Village.json:Puzzle1"].Shortest.Count));
         Assert.Equal((4, 6), (byPath["content/scenes/2_Village.json:Puzzle2"].Solutions, byPath["content/scenes/2_Village.json:Puzzle2"].Shortest.Count));
+        // The temple's chain: round the stone, the loop back to its start, the order that does not cross.
+        // Each is won only by visiting every node, so no trace is shorter than the board.
+        foreach (var (board, solutions, visits) in new[] { ("Chain1", 5, 5), ("Chain2", 2, 5), ("Chain3", 6, 6) })
+        {
+            var found = byPath["content/scenes/3_Temple.json:" + board];
+            Assert.True((solutions, visits) == (found.Solutions, found.Shortest.Count), $"{board}: {found.Solutions} solutions, shortest {found.ShortestNames}");
+        }
         Assert.All(boards, b => Assert.True(b.Solvable, $"{b.File}: {b.Path} has no solution"));
     }
 }

@@ -2,6 +2,7 @@ namespace Resonance.Game.Tests.Meditation;
 
 using System.Numerics;
 using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
 using Resonance.Game.Meditation;
 
 public class PuzzleTests
@@ -207,9 +208,18 @@ public class PuzzleTests
         var first = rig.Board((S, 1, 660f, 540f), (E, 1, 1260f, 540f));
         var next = rig.Board((S, 1, 660f, 740f), (E, 1, 1260f, 740f));
         next.SceneObject.SetActive(false);
+        // Placed as a scene file places them: the field written after the node is built, laid out by no pass yet.
+        foreach (var part in next.Parts)
+            part.GetComponent<InterfaceElement>()!.anchoredPosition += new Vector2(0f, -200f);
         first.isStepPuzzle = true;
         first.eventWin[0].eventToLaunch.RemoveAllListeners();
-        first.eventWin[0].eventToLaunch.AddListener(() => first.SwitchPuzzle(next));
+        var placedAtOnce = new List<Vector3>();
+        first.eventWin[0].eventToLaunch.AddListener(() =>
+        {
+            first.SwitchPuzzle(next);
+            // Before any frame: a node collider left at the origin would throw what stands there at the next step.
+            placedAtOnce.AddRange(next.Parts.Select(p => p.Transform.Position));
+        });
         rig.OpenByHold(first);
 
         rig.Trace(P(first, 0), P(first, 1));
@@ -227,6 +237,15 @@ public class PuzzleTests
         Assert.Same(next, rig.Meditation.CurrentPuzzle);
         Assert.True(next.SceneObject.ActiveSelf);
         Assert.All(next.Parts, p => Assert.True(p.IsShown));
+        Assert.Equal(next.Parts.Select(p => p.Transform.Position), placedAtOnce);
+        Assert.All(placedAtOnce, at => Assert.True(at.X > 100f));
+
+        // The chain's last board clears the step it leaves behind: parts, line and veil.
+        first.FadeOutBoard();
+        rig.Seconds(2.5f);
+        Assert.All(first.Parts, p => Assert.False(p.SceneObject.ActiveSelf));
+        Assert.Equal(0f, first.lineMeditationFinal!.EndColor.a, 3);
+        Assert.Equal(0f, first.background!.alpha, 3);
     }
 
     [Fact]

@@ -16,8 +16,8 @@ public sealed class JourneyTests(ITestOutputHelper output)
         ("Openning", OpeningLeg.Play),
         ("0_War", WarLeg.Play),
         ("2_Village", VillageLeg.Play),
-        // The temple and the mountain go here as their legs land:
-        // ("3_Temple", TempleLeg.Play),
+        ("3_Temple", TempleLeg.Play),
+        // The mountain goes here as its leg lands:
         // ("4_Mountain", MountainLeg.Play),
         ("Generique", CreditsLeg.Play),
     ];

@@ -1,0 +1,195 @@
+namespace Resonance.Playthrough.Tests.Journey;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Touch;
+using Resonance.Game.Character;
+using Resonance.Game.Meditation;
+
+/// <summary>
+/// 3_Temple played as a player would, with the keys and a finger: the ferry over the pit, the
+/// four daemons shot down, the chain of three boards at the altar, the flames laid and received,
+/// the lift to the gallery and the road to the mountain. Returns once the switch to 4_Mountain has begun.
+/// </summary>
+static class TempleLeg
+{
+    /// <summary>What the leg saw on the way, for its own test.</summary>
+    public sealed class Sights
+    {
+        public float ferryRide;
+        public float liftRise;
+        public int daemonsShot;
+        public readonly List<string> boardsWon = new();
+        public readonly List<float> flameTypes = new();
+        public float look;
+        public bool characterFlameAtEnd;
+    }
+
+    public static Sights? Seen { get; private set; }
+
+    // The traces of the three boards, by the nodes' names (the checker proves each, and that none is shorter).
+    public static readonly string[][] Traces =
+    [
+        ["Start", "Left", "Upper", "Lower", "End"],
+        ["Loop", "West", "South", "East", "Loop"],
+        ["Start", "Low", "High", "Corner", "Far", "End"],
+    ];
+
+    static CharacterController2D Character => RoadWorld.Manager.characterController2D!;
+
+    static Vector3 At => Character.Transform.Position;
+
+    static Vector3 Of(string name) => SceneObject.Find(name)!.Transform.Position;
+
+    public static void Play(RoadWorld road)
+    {
+        var seen = Seen = new Sights();
+        Way.Clear();
+        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        var fingers = road.World.GetSystem<TouchGestures>()!.Scripted;
+        var walking = Character.deplacement2D!;
+        Until(road, () => !walking.IsBlocked, 5f, "walking in the temple");
+
+        // The ferry: boarded at its near end, ridden standing still, left at its far end.
+        keys.Press(Key.Right);
+        Until(road, () => At.X > -16.35f, 10f, "the pit's edge");
+        keys.Release(Key.Right);
+        // Boarded as it comes to rest at the near end, not as it leaves.
+        Until(road, () => Of("Ferry").X > -14.5f, 10f, "the ferry away");
+        Until(road, () => Of("Ferry").X < -14.95f, 10f, "the ferry at the near end");
+        keys.Press(Key.Right);
+        Until(road, () => At.X > Of("Ferry").X - 0.3f, 3f, "stepping onto the ferry");
+        keys.Release(Key.Right);
+        var boarded = At.X;
+        Until(road, () => Of("Ferry").X > -11.05f, 8f, "the ferry at the far end");
+        seen.ferryRide = At.X - boarded;
+        keys.Press(Key.Right);
+
+        // The daemons: the expel pose, then each one shot while it waits in the air.
+        var daemons = Enumerable.Range(1, 4).Select(i => SceneObject.Find($"Daemon{i}")!.GetComponent<Daemon>()!).ToList();
+        Until(road, () => daemons[0].State != DaemonState.Appear || walking.IsBlocked, 10f, "the daemons' zone");
+        keys.Release(Key.Right);
+        var meditation = (CharacterMeditation)Character.characterMeditation!;
+        var shoot = Character.characterShoot!;
+        Until(road, () => shoot.Enabled && daemons.All(d => d.State != DaemonState.Appear), 10f, "the daemons out and the bow back");
+        for (var shot = 0; shot < 40 && daemons.Any(d => d.IsAlive()); shot++)
+        {
+            Until(road, () => daemons.Any(d => d.IsAlive() && d.State == DaemonState.Wait) || !daemons.Any(d => d.IsAlive()), 8f, "a daemon waiting");
+            var target = daemons.Where(d => d.IsAlive() && d.State == DaemonState.Wait).MinBy(d => Vector3.Distance(d.Transform.Position, At));
+            if (target == null)
+                break;
+            Shoot(road, fingers, target.Transform.Position);
+            road.Run(0.35f);
+        }
+        seen.daemonsShot = daemons.Count(d => !d.IsAlive());
+        if (seen.daemonsShot < daemons.Count)
+            return;
+        // The altar: a long hold opens the first board; each solved step opens the next.
+        keys.Press(Key.Right);
+        Until(road, () => meditation.IsMeditating, 10f, "the altar's resonance");
+        keys.Release(Key.Right);
+        road.Run(1f);
+        fingers.Down(0, Screen(At + new Vector3(0f, 0.5f, 0f)));
+        Until(road, () => meditation.IsFinalized, 3f, "the completed hold");
+        fingers.Up(0);
+        for (var b = 0; b < Traces.Length; b++)
+        {
+            var board = SceneObject.Find($"Chain{b + 1}")!.GetComponent<Puzzle>()!;
+            Until(road, () => meditation.CurrentPuzzle == board && board.Parts.All(p => p.IsShown) && board.Parts.All(p => p.image!.Alpha > 0.99f), 8f, $"board {b + 1} open");
+            Trace(road, fingers, board, Traces[b]);
+            Until(road, () => board.IsFinished || board.Parts.All(p => !p.IsShown), 1f, $"board {b + 1} won");
+            seen.boardsWon.Add(board.SceneObject.name);
+        }
+
+        // Flame A laid on the altar, flame B given, look C; the gate opens.
+        var ui = RoadWorld.Manager.UIGame!;
+        var gate = SceneObject.Find("Gate")!;
+        Until(road, () =>
+        {
+            var type = ui.FlameUI!.GetFloat("Type");
+            if (seen.flameTypes.Count == 0 || seen.flameTypes[^1] != type)
+                seen.flameTypes.Add(type);
+            return !gate.ActiveSelf && !walking.IsBlocked;
+        }, 25f, "the flames and the open gate");
+        seen.look = Character.animator!.GetFloat("Graphic");
+        seen.characterFlameAtEnd = Character.flame!.ActiveSelf;
+
+        // The lift: boarded at the bottom, ridden pressing on toward the gallery.
+        keys.Press(Key.Right);
+        Until(road, () => At.X > 7.7f, 10f, "the lift's shaft");
+        keys.Release(Key.Right);
+        Until(road, () => Of("Lift").Y > -2.5f, 12f, "the lift away");
+        Until(road, () => Of("Lift").Y < -2.95f, 12f, "the lift at the bottom");
+        var bottom = At.Y;
+        keys.Press(Key.Right);
+        Until(road, () => At.X > 11.4f, 12f, "the gallery from the lift");
+        seen.liftRise = At.Y - bottom;
+
+        Until(road, () => RoadWorld.Manager.IsSwitching, 15f, "the road to the mountain");
+        keys.Release(Key.Right);
+    }
+
+    public static readonly List<string> Way = new();
+
+    static void Mark(string w) => Way.Add($"{w} {At.X:0.00},{At.Y:0.00} t{Time.GameTime:0.00}");
+
+    /// <summary>The road's wait, with the leg's way so far in the failure: where the character was at each step.</summary>
+    static void Until(RoadWorld road, Func<bool> done, float seconds, string what)
+    {
+        try
+        {
+            road.RunUntil(done, seconds, what);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidOperationException($"{e.Message}\nthe way: {string.Join(" | ", Way)}", e);
+        }
+        Mark(what);
+    }
+
+    static Vector2 Screen(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>A press on the character, a pull straight away from <paramref name="target"/>, a release.</summary>
+    static void Shoot(RoadWorld road, ScriptedFingers fingers, Vector3 target)
+    {
+        var shoot = Character.characterShoot!;
+        var eye = shoot.positionEye!.Position;
+        var away = Vector3.Normalize(eye - target) * shoot.minDistanceForShooting * 1.2f;
+        fingers.Down(0, Screen(At + new Vector3(0f, 0.9f, 0f)));
+        road.Run(0.1f);
+        fingers.Move(0, Screen(eye + away));
+        road.Run(0.15f);
+        fingers.Up(0);
+        road.Run(0.05f);
+    }
+
+    static void Trace(RoadWorld road, ScriptedFingers fingers, Puzzle board, string[] names)
+    {
+        var parts = names.Select(n => board.Parts.First(p => p.SceneObject.name == n)).ToList();
+        var at = Centre(parts[0]);
+        fingers.Down(0, at);
+        road.World.RunFrame(RoadWorld.Frame);
+        foreach (var part in parts.Skip(1))
+        {
+            var to = Centre(part);
+            var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(at, to) / 6f));
+            for (var s = 1; s <= steps; s++)
+            {
+                fingers.Move(0, Vector2.Lerp(at, to, s / (float)steps));
+                road.World.RunFrame(RoadWorld.Frame);
+            }
+            at = to;
+        }
+        fingers.Up(0);
+        road.World.RunFrame(RoadWorld.Frame);
+    }
+
+    static Vector2 Centre(PuzzlePart part) => new(part.Transform.Position.X, part.Transform.Position.Y);
+}
