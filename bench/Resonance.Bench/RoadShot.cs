@@ -75,6 +75,10 @@ static class RoadShot
                         manager.Teleport(middle.Transform.Position);
                     walking?.ActiveMoveDirection(ButtonsDirection.Left, true);
                     break;
+                case var place when place.StartsWith("at:", StringComparison.Ordinal):
+                    if (SceneObject.Find(place[3..]) is { } spot)
+                        manager.Teleport(spot.Transform.Position);
+                    break;
                 case "credits":
                     manager.nameLevel = "Generique";
                     manager.IDSpawnPoint = 0;

@@ -79,8 +79,7 @@ public sealed class FailedSwitchTests
         Assert.DoesNotContain(Log.Entries, e => e.Message.Contains("Routine not started", StringComparison.Ordinal));
 
         // The next switch is a whole one: the level arrives with its character placed.
-        road.Click("NewGame");
-        road.RunUntilArrival("0_War");
+        road.NewGameToWar();
         Assert.Equal("0_War", Scenes.ActiveScene?.Name);
         Assert.Equal(SceneObject.Find("Spawn0")!.Transform.Position.X, RoadWorld.Manager.characterController2D!.Transform.Position.X, 0.5f);
     }
@@ -97,9 +96,10 @@ public sealed class FailedSwitchTests
         // A double tap on the new-game button.
         road.Click("NewGame");
         road.Click("NewGame");
-        road.RunUntilArrival("0_War");
+        road.RunUntilArrival("Openning");
         road.Run(0.6f);
         Assert.Equal(1, road.Arrivals.Count(a => a.name == "Loading") - loadingsBefore);
+        road.RunUntilArrival("0_War", 25f);
         Assert.Single(Log.Entries, e => e.Message.Contains("is refused", StringComparison.Ordinal));
 
         // The main-menu road asked while an exit is covering: the exit's level arrives.

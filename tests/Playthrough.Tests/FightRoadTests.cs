@@ -1,11 +1,11 @@
 namespace Resonance.Playthrough.Tests;
 
 using System.Numerics;
+using Resonance.Engine.Audio;
 using Resonance.Engine.Core;
 using Resonance.Engine.Input;
 using Resonance.Engine.Physics2D;
 using Resonance.Engine.Platform;
-using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
 using Resonance.Game.Character;
 using Resonance.Game.Enemies;
@@ -22,8 +22,7 @@ public sealed class FightRoadTests
     {
         var road = new RoadWorld();
         road.StartToMenu();
-        road.Click("NewGame");
-        road.RunUntilArrival("0_War");
+        road.NewGameToWar();
         Assert.False(Character.characterShoot!.Enabled);
         fingers = road.World.GetSystem<TouchGestures>()!.Scripted;
         var keys = road.World.GetSystem<InputState>()!.Scripted;
@@ -34,26 +33,6 @@ public sealed class FightRoadTests
         keys.Release(Key.Right);
         road.Run(0.2f);
         return road;
-    }
-
-    static Vector2 Screen(Vector3 world)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
-    /// <summary>A press on the character, a pull straight away from <paramref name="target"/>, a release.</summary>
-    static void Shoot(RoadWorld road, ScriptedFingers fingers, Vector3 target)
-    {
-        var shoot = Character.characterShoot!;
-        var eye = shoot.positionEye!.Position;
-        var away = Vector3.Normalize(eye - target) * shoot.minDistanceForShooting * 1.2f;
-        fingers.Down(0, Screen(Character.Transform.Position + new Vector3(0f, 0.9f, 0f)));
-        road.Run(0.1f);
-        fingers.Move(0, Screen(eye + away));
-        road.Run(0.15f);
-        fingers.Up(0);
-        road.Run(0.05f);
     }
 
     static List<Enemy> Soldiers() =>
@@ -76,7 +55,7 @@ public sealed class FightRoadTests
         for (var shot = 0; shot < 20 && soldiers.Any(s => s.IsAlive()); shot++)
         {
             var target = soldiers.Where(s => s.IsAlive()).MinBy(s => MathF.Abs(s.Transform.Position.X - X))!;
-            Shoot(road, fingers, target.Transform.Position + new Vector3(0f, 1.1f, 0f));
+            new RoadPlayer(road).Shoot(target.Transform.Position + new Vector3(0f, 1.1f, 0f));
             var arrow = Character.characterShoot.CurrentArrow;
             Assert.NotNull(arrow);
             Assert.True(arrow.isActive || arrow._rigidbody2D!.bodyType == BodyType2D.Kinematic);
@@ -103,5 +82,10 @@ public sealed class FightRoadTests
         Assert.Equal(spawn2.X, X, 0.01f);
         Assert.All(Soldiers(), s => Assert.Equal(EnemyState.Idle, s.State));
         Assert.False(Character.characterShoot!.Enabled);
+
+        // The reloaded field starts its score and embers afresh: the old ones fade, never a double.
+        road.Run(0.5f);
+        foreach (var path in new[] { "event:/ZIC/Music/War", "event:/AMB/War/Embers" })
+            Assert.Single(AudioSystem.Current!.Playing, i => i.Path == path && !i.IsStopping);
     }
 }

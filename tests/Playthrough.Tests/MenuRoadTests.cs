@@ -58,8 +58,7 @@ public sealed class MenuRoadTests
         road.Click("Resume");
         Assert.Equal(EnumScene.Menu, manager.nextScene);
 
-        road.Click("NewGame");
-        road.RunUntil(() => manager.currentScene == EnumScene.Game && Scenes.GetLoaded("0_War") != null, 5f, "0_War");
+        road.NewGameToWar();
         road.Run(0.6f);
         var character = manager.characterController2D!;
         var tuto = TutoFade.instance!;

@@ -23,8 +23,7 @@ public sealed class MoveButtonTests
     {
         using var road = new RoadWorld();
         road.StartToMenu();
-        road.Click("NewGame");
-        road.RunUntilArrival("0_War");
+        road.NewGameToWar();
         road.Run(0.6f);
         var character = RoadWorld.Manager.characterController2D!;
         var walking = character.deplacement2D!;

@@ -54,17 +54,20 @@ public sealed class RoadTests
         Assert.False(RoadWorld.Manager.UIGame!.ButtonMover!.ActiveSelf);
         Assert.True(RoadWorld.Manager.characterController2D!.Transform.Position.Y < -99000f);
 
+        // A new journey starts with the opening, stored as such, which leads on to the field.
         road.Click("NewGame");
         var clickedAt = Time.GameTime;
-        Assert.Equal(EnumScene.Game, RoadWorld.Manager.nextScene);
+        Assert.Equal(EnumScene.Animation, RoadWorld.Manager.nextScene);
         Assert.Equal(EnumScene.Menu, RoadWorld.Manager.currentScene);
-        road.RunUntil(() => Scenes.GetLoaded("0_War") != null, 5f, "0_War");
+        road.RunUntil(() => Scenes.GetLoaded("Openning") != null, 5f, "Openning");
         Assert.Equal(0.5f, road.Arrivals[3].time - clickedAt, Frame + 1e-4f); // within a frame
-        Assert.Equal(("Loading", "0_War"), (road.Arrivals[3].name, road.Arrivals[4].name));
+        Assert.Equal(("Loading", "Openning"), (road.Arrivals[3].name, road.Arrivals[4].name));
         Assert.Equal(1.0f, road.Arrivals[4].time - road.Arrivals[3].time, Frame + 1e-4f); // within a frame
+        Assert.Equal((4, "Openning"), (settings.GetInt(StoredKeys.SceneKind), settings.GetString(StoredKeys.SceneName)));
+        road.RunUntil(() => Scenes.GetLoaded("0_War") != null, 25f, "0_War");
 
         var manager = RoadWorld.Manager;
-        Assert.Equal((EnumScene.Menu, EnumScene.Game, EnumScene.Game), (manager.previousScene, manager.currentScene, manager.nextScene));
+        Assert.Equal((EnumScene.Animation, EnumScene.Game, EnumScene.Game), (manager.previousScene, manager.currentScene, manager.nextScene));
         Assert.Equal((2, "0_War", 0), (settings.GetInt(StoredKeys.SceneKind), settings.GetString(StoredKeys.SceneName), settings.GetInt(StoredKeys.SpawnPointId)));
         Assert.Equal(0, manager.IDSpawnPoint);
         Assert.NotNull(manager.MainCamera);

@@ -31,7 +31,7 @@ sealed class RoadWorld : IDisposable
         StoredSettings.Current = StoredSettings.Open(data.FullName);
         content ??= ShippedContent;
         World.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
-        EngineSystems.Install(World, content, headless: true);
+        EngineSystems.Install(World, content, headless: true, Sounds);
         audio = AudioSystem.Current!;
         // As the headless host does: game time does not run ahead of the banks' synthesis.
         BackgroundWork.Of(World).WaitAll();
@@ -39,6 +39,9 @@ sealed class RoadWorld : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>One cache of synthesised banks for the test runs (named by each bank's text): the first world synthesises, the others read.</summary>
+    static readonly SoundCache Sounds = new(Path.Combine(Path.GetTempPath(), "resonance-road-sounds"));
 
     public static ContentFolder ShippedContent => ContentFolder.Find() ?? throw new DirectoryNotFoundException("content folder");
 
@@ -51,12 +54,38 @@ sealed class RoadWorld : IDisposable
         RunUntil(() => Manager.currentScene == EnumScene.Menu && Scenes.GetLoaded("Loading") == null && Cover == 0f, 10f, "the menu");
     }
 
+    /// <summary>
+    /// Starts as a player coming back to a journey stored at <paramref name="scene"/>: the progress
+    /// written as the game writes it, Main's road to the menu, the resume button.
+    /// </summary>
+    public void StartAt(string scene, EnumScene kind, int spawnPoint)
+    {
+        var settings = StoredSettings.Current;
+        settings.SetString(Game.Common.StoredKeys.SceneName, scene);
+        settings.SetInt(Game.Common.StoredKeys.SceneKind, (int)kind);
+        settings.SetInt(Game.Common.StoredKeys.SpawnPointId, spawnPoint);
+        StartToMenu();
+        Click("Resume");
+        RunUntilArrival(scene, 15f);
+    }
+
+    /// <summary>The new-game button from the menu: the opening plays by itself, then the field arrives.</summary>
+    public void NewGameToWar()
+    {
+        Click("NewGame");
+        RunUntilArrival("0_War", 30f);
+    }
+
     /// <summary>Runs until <paramref name="scene"/> arrives once more, the loading scene is gone and the screen uncovered.</summary>
     public void RunUntilArrival(string scene, float seconds = 10f)
     {
         var before = Arrivals.Count(a => a.name == scene);
         RunUntil(() => Arrivals.Count(a => a.name == scene) > before && Scenes.GetLoaded("Loading") == null && Cover == 0f, seconds, scene);
     }
+
+    /// <summary>Runs until the game has begun to leave <paramref name="scene"/> for another.</summary>
+    public void RunUntilLeaving(string scene, float seconds, string what) =>
+        RunUntil(() => Manager.nameLevel != scene || Scenes.GetLoaded("Loading") != null, seconds, what);
 
     /// <summary>Opacity of the screen fader's cover: 0 when the screen shows the scene.</summary>
     public static float Cover => Game.Fade.ScreenFader.instance!.solidColor.Max(i => i.color.a);

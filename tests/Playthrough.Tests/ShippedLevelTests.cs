@@ -15,8 +15,7 @@ public sealed class ShippedLevelTests
     {
         var road = new RoadWorld();
         road.StartToMenu();
-        road.Click("NewGame");
-        road.RunUntilArrival("0_War");
+        road.NewGameToWar();
         return road;
     }
 

@@ -86,6 +86,9 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
     /// <summary>Event instances playing or fading out.</summary>
     public int PlayingCount => playing.Count;
 
+    /// <summary>The event instances sounding now, fading ones included.</summary>
+    public IReadOnlyList<SoundEventInstance> Playing => playing;
+
     public IReadOnlyList<AudioBus> Buses => buses;
 
     internal AudioBus InertBus { get; }

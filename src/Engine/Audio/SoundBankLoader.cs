@@ -19,6 +19,7 @@ using Resonance.Engine.Core;
 ///     "path": "event:/FX/Footsteps",           // required
 ///     "bus": "bus:/FX",                        // required: bus:/ZIC, bus:/AMB or bus:/FX
 ///     "volume": 0.8, "loop": false,
+///     "fadeIn": 0, "glide": 0,                 // seconds to swell in at a start; to cross a volume parameter's range
 ///     "parameters": [ { "name": "SURFACE", "min": 0, "max": 2, "default": 0,
 ///                       "mode": "select" } ],  // or "pitch"/"volume" with "from"/"to" factors
 ///     "sounds": [ {                            // required, one or more recipes

@@ -11,6 +11,12 @@ public sealed class SoundEvent
     public required string Bus { get; init; }
     public float Volume { get; init; } = 1f;
     public bool Loop { get; init; }
+
+    /// <summary>Seconds a start takes to swell from silence: a loop begins mid-sound, so at full level it would click.</summary>
+    public float FadeIn { get; init; }
+
+    /// <summary>Seconds the volume parameters take to cross their whole range, so a change of level (a rest, a swell) never jumps.</summary>
+    public float Glide { get; init; }
     public List<SoundParameter> Parameters { get; init; } = [];
     public required List<SoundRecipe> Sounds { get; init; }
 

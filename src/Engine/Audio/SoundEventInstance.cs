@@ -19,6 +19,8 @@ public sealed class SoundEventInstance
     int selectIndex = -1;
     float parameterPitch = 1f;
     float parameterVolume = 1f;
+    float volumeGoal = 1f;
+    float swell = 1f;
     float volume = 1f;
     float pitch = 1f;
     int variant = -1;
@@ -83,6 +85,9 @@ public sealed class SoundEventInstance
 
     internal float Fade => fade;
 
+    /// <summary>The level the device is given this frame: volumes, parameters, bus, fades, mute.</summary>
+    public float Level => playhead.gain;
+
     /// <summary>Starts the event from its beginning, with a freshly picked sound; restarts it if playing.</summary>
     public void Start()
     {
@@ -103,6 +108,8 @@ public sealed class SoundEventInstance
         nextVariant = -1;
         playhead.Reset(e.Variants[pick].Clip, e.Loop);
         fade = 1f;
+        swell = e.FadeIn > 0f ? 0f : 1f;
+        parameterVolume = volumeGoal;
         IsStopping = false;
         Refresh();
         system.AddPlaying(this);
@@ -198,6 +205,10 @@ public sealed class SoundEventInstance
                 return false;
             }
         }
+        if (swell < 1f)
+            swell = MathF.Min(1f, swell + dt / soundEvent!.FadeIn);
+        if (parameterVolume != volumeGoal)
+            Glide(dt);
         var step = playhead.Advance(dt);
         if (step == PlayheadStep.Ended)
             return false;
@@ -226,7 +237,7 @@ public sealed class SoundEventInstance
                 Position3D = follow.Position;
         }
         playhead.rate = pitch * parameterPitch;
-        playhead.gain = system.MasterMute ? 0f : volume * parameterVolume * bus.Volume * fade;
+        playhead.gain = system.MasterMute ? 0f : volume * parameterVolume * bus.Volume * fade * swell;
         playhead.pan = Position3D is { } at ? system.PanAt(at) : 0f;
     }
 
@@ -288,7 +299,17 @@ public sealed class SoundEventInstance
                 v *= parameters[i].FactorAt(values[i]);
         }
         parameterPitch = MathF.Max(0.05f, p);
-        parameterVolume = MathF.Max(0f, v);
+        volumeGoal = MathF.Max(0f, v);
+        if (!IsPlaying || soundEvent.Glide <= 0f)
+            parameterVolume = volumeGoal;
+    }
+
+    void Glide(float dt)
+    {
+        float step = soundEvent!.Volume * dt / soundEvent.Glide;
+        parameterVolume = parameterVolume < volumeGoal
+            ? MathF.Min(volumeGoal, parameterVolume + step)
+            : MathF.Max(volumeGoal, parameterVolume - step);
     }
 
     float? SelectValue() => selectIndex < 0 ? null : MathF.Round(values[selectIndex]);

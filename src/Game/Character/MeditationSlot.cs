@@ -8,6 +8,9 @@ using Resonance.Game.Touch;
 /// </summary>
 public abstract class MeditationSlot : HoldObject
 {
+    /// <summary>Whether a completed hold has opened a board that is not yet finished: the level's music rests meanwhile.</summary>
+    public abstract bool IsFinalized { get; }
+
     /// <summary>Back to a plain, disarmed meditation when a level is unloaded.</summary>
     public abstract void Reset();
 

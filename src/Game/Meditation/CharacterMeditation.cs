@@ -57,7 +57,7 @@ public sealed class CharacterMeditation : MeditationSlot
 
     public bool IsMeditating => meditate;
 
-    public bool IsFinalized => finalizeMeditate;
+    public override bool IsFinalized => finalizeMeditate;
 
     /// <summary>The puzzle a completed hold opens.</summary>
     public Puzzle? CurrentPuzzle => puzzle;

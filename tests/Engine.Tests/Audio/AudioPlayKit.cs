@@ -8,7 +8,7 @@ static class AudioPlayKit
 {
     public const float Frame = 1f / 60f;
 
-    /// <summary>A 0.5 s beep with pitch and volume parameters, and a 1 s hum that loops.</summary>
+    /// <summary>A 0.5 s beep with pitch and volume parameters, a 1 s hum that loops, and a 1 s drone that swells in over 0.5 s and glides its REST level over 1 s.</summary>
     public const string SmallBank = """
         { "name": "Small", "events": [
           { "path": "event:/FX/Beep", "bus": "bus:/FX",
@@ -17,7 +17,10 @@ static class AudioPlayKit
               { "name": "LOUD", "min": 0, "max": 1, "default": 1, "mode": "volume", "from": 0, "to": 1 } ],
             "sounds": [ { "duration": 0.5, "layers": [ { "kind": "tone", "freq": 440 } ] } ] },
           { "path": "event:/AMB/Hum", "bus": "bus:/AMB", "loop": true,
-            "sounds": [ { "duration": 1.0, "layers": [ { "kind": "tone", "freq": 110 } ] } ] } ] }
+            "sounds": [ { "duration": 1.0, "layers": [ { "kind": "tone", "freq": 110 } ] } ] },
+          { "path": "event:/ZIC/Drone", "bus": "bus:/ZIC", "loop": true, "fadeIn": 0.5, "glide": 1,
+            "parameters": [ { "name": "REST", "min": 0, "max": 1, "default": 0, "mode": "volume", "from": 1, "to": 0.2 } ],
+            "sounds": [ { "duration": 1.0, "layers": [ { "kind": "tone", "freq": 55 } ] } ] } ] }
         """;
 
     static readonly Lazy<string> smallRoot = new(() =>

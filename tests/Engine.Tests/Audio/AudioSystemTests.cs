@@ -201,6 +201,35 @@ public class AudioSystemTests
     }
 
     [Fact]
+    public void ASwellingLoopStartsFromSilenceAndItsVolumeParameterGlidesWithoutAJump()
+    {
+        var (world, audio) = AudioPlayKit.Small();
+        var drone = audio.CreateInstance("event:/ZIC/Drone");
+        drone.Start();
+        Assert.Equal(0f, drone.Level);
+        var levels = new List<float>();
+        for (var i = 0; i < 150; i++)
+        {
+            if (i == 60)
+                drone.SetParameter("REST", 1f);
+            world.RunFrame(AudioPlayKit.Frame);
+            levels.Add(drone.Level);
+        }
+        // Up to full in half a second, then down to the rest level in 0.8 s (the 1 s glide of a 0.8 drop).
+        Assert.Equal(1f, levels[30], 3);
+        Assert.Equal(1f, levels[59], 3);
+        Assert.InRange(levels[90], 0.45f, 0.6f);
+        Assert.Equal(0.2f, levels[149], 3);
+        for (var i = 1; i < levels.Count; i++)
+            Assert.True(MathF.Abs(levels[i] - levels[i - 1]) <= 1f / 30f + 1e-4f, $"a jump at frame {i}: {levels[i - 1]} to {levels[i]}");
+
+        // A restart swells again, at the level the parameter asks for straight away.
+        drone.Start();
+        world.RunFrame(AudioPlayKit.Frame);
+        Assert.InRange(drone.Level, 0.001f, 0.2f * 2f / 30f + 1e-4f);
+    }
+
+    [Fact]
     public void GlobalParametersReachPlayingAndLaterInstancesThatHaveThem()
     {
         var (world, audio) = AudioPlayKit.Small();

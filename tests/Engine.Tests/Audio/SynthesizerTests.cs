@@ -76,7 +76,23 @@ public class SynthesizerTests
             Assert.True(AudioTestKit.Power(clip.Samples, f, Rate, 0, Rate) > 50 * quiet, $"{f:F1} Hz");
     }
 
-    public static TheoryData<string> Loops => new() { "wind", "music0", "music1", "music2", "awkward" };
+    public static TheoryData<string> Loops
+    {
+        get
+        {
+            var loops = new TheoryData<string> { "wind", "music0", "music1", "music2", "awkward" };
+            // Every level's arrangements and beds, each variant on its own.
+            foreach (var e in AudioTestKit.LoadShipped().Loader.Banks.SelectMany(b => b.Events))
+            {
+                if (e.Loop && (e.Path.StartsWith("event:/ZIC/Music/", StringComparison.Ordinal) || e.Path.Count(c => c == '/') >= 3))
+                {
+                    for (var i = 0; i < e.Variants.Count; i++)
+                        loops.Add($"{e.Path}#{i}");
+                }
+            }
+            return loops;
+        }
+    }
 
     static SoundClip LoopClip(string name) => name switch
     {
@@ -89,6 +105,7 @@ public class SynthesizerTests
                 Kind = LayerKind.Melody, Root = 330, Notes = "-:1 4:0.3",
                 Envelope = new Envelope { Release = 0.9f }
             }), true, 3),
+        _ when name.Contains('#') => AudioTestKit.LoadShipped().Event(name[..name.IndexOf('#')]).Variants[int.Parse(name[(name.IndexOf('#') + 1)..], System.Globalization.CultureInfo.InvariantCulture)].Clip,
         _ => AudioTestKit.LoadShipped().Event("event:/ZIC/Music").Variants[name[^1] - '0'].Clip,
     };
 
@@ -101,5 +118,7 @@ public class SynthesizerTests
         float seam = MathF.Abs(s[0] - s[^1]);
         float beside = MathF.Max(MathF.Abs(s[1] - s[0]), MathF.Abs(s[^1] - s[^2]));
         Assert.True(seam <= 2f * beside + 0.002f, $"seam {seam}, steps beside it {beside}");
+        // Heard, and never clipped.
+        Assert.InRange(s.Max(MathF.Abs), 0.02f, 1f);
     }
 }

@@ -1,0 +1,71 @@
+namespace Resonance.Game.CameraAudio;
+
+using Resonance.Engine.Audio;
+using Resonance.Engine.Core;
+using Resonance.Game.Character;
+
+/// <summary>
+/// The level's score: its arrangement of the music bank and its ambience bed, both started when
+/// the level begins and moved on by the level's progress (their PROGRESS parameter, set from the
+/// level's events). While a meditation board is open the music rests (REST 1) under the
+/// meditation's own, and comes back once the board is done; a level left mid-board starts the
+/// next one's music at full, since each reads the character afresh.
+/// </summary>
+public sealed class LevelMusic : Behaviour
+{
+    public const string Progress = "PROGRESS";
+    public const string Rest = "REST";
+
+    public SoundEmitter? music;
+    public SoundEmitter? ambience;
+
+    /// <summary>The progress the level starts at.</summary>
+    public int startProgress;
+
+    int progress = -1;
+    bool resting;
+    bool started;
+
+    public int CurrentProgress => progress < 0 ? startProgress : progress;
+    public bool IsResting => resting;
+
+    protected override void OnFirstFrame()
+    {
+        if (progress < 0)
+            progress = startProgress;
+        resting = IsBoardOpen;
+        Tune(music);
+        music?.SetParameter(Rest, resting ? 1f : 0f);
+        Tune(ambience);
+        music?.Play();
+        ambience?.Play();
+        started = true;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!started)
+            return;
+        var open = IsBoardOpen;
+        if (open == resting)
+            return;
+        resting = open;
+        music?.SetParameter(Rest, open ? 1f : 0f);
+    }
+
+    /// <summary>The level has moved on (the bow given, a fight won, a flame received): the music and ambience follow at their next loop.</summary>
+    public void SetProgress(int _progress)
+    {
+        if (_progress == progress)
+            return;
+        progress = _progress;
+        if (!started)
+            return;
+        Tune(music);
+        Tune(ambience);
+    }
+
+    void Tune(SoundEmitter? emitter) => emitter?.SetParameter(Progress, progress);
+
+    static bool IsBoardOpen => Player.Character?.characterMeditation is { IsFinalized: true };
+}

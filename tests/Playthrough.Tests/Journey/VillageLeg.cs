@@ -1,0 +1,59 @@
+namespace Resonance.Playthrough.Tests.Journey;
+
+using System.Numerics;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
+using Resonance.Game.Meditation;
+
+/// <summary>
+/// 2_Village from spawn 0: reads the elder's popup, lights the gate lantern with a tap, wins the
+/// first board, swings the bell with a swipe, wins the second board and takes flame A, goes up to
+/// the terrace, opens its door with a held finger and walks on under the temple roof to the exit.
+/// </summary>
+static class VillageLeg
+{
+    public static void Play(RoadWorld road)
+    {
+        var player = new RoadPlayer(road);
+        var character = RoadPlayer.Character;
+        var solutions = PuzzleChecker.CheckScene((SceneLoader)road.World.Scenes.Source!, "2_Village").ToDictionary(b => b.Path, b => b.Shortest);
+
+        var lantern = At("TapLanternGate");
+        player.WalkRightUntil(() => RoadPlayer.X > lantern.X - 0.5f, 20f, "the gate lantern");
+        player.Tap(lantern + new Vector3(0f, 2f, 0f));
+
+        Board(road, player, "Puzzle1", solutions);
+        road.RunUntil(() => !character.deplacement2D!.IsBlocked, 5f, "walking after the first board");
+        var bell = At("Bell");
+        player.WalkRightUntil(() => RoadPlayer.X > bell.X, 10f, "under the bell");
+        road.Run(0.3f);
+        player.Swipe();
+
+        Board(road, player, "Puzzle2", solutions);
+        road.RunUntil(() => character.flame!.ActiveSelf, 12f, "flame A on the character");
+        road.RunUntil(() => !character.deplacement2D!.IsBlocked, 5f, "walking after the gift");
+
+        // The teleport up to the terrace, then the door on the way.
+        var door = At("Door");
+        player.WalkRightUntil(() => RoadPlayer.X > door.X - 2f && character.Transform.Position.Y > door.Y - 0.5f, 20f, "the terrace door");
+        road.Run(0.3f);
+        player.Hold(door + new Vector3(0f, 0.8f, 0f), 1.1f);
+
+        player.keys.Press(Key.Right);
+        road.RunUntilLeaving("2_Village", 25f, "the village's exit");
+        player.keys.Release(Key.Right);
+    }
+
+    static Vector3 At(string name) => SceneObject.Find(name)!.Transform.Position;
+
+    static void Board(RoadWorld road, RoadPlayer player, string name, Dictionary<string, IReadOnlyList<int>> solutions)
+    {
+        player.WalkRightUntilArmed();
+        var puzzle = SceneObject.Find(name)!.GetComponent<Puzzle>()!;
+        player.HoldUntilOpen(puzzle);
+        player.Trace(puzzle, solutions[name]);
+        if (!puzzle.IsFinished)
+            Assert.Fail($"{name} was not won by the checker's trace");
+    }
+}
