@@ -1,4 +1,4 @@
-namespace Resonance.Playthrough.Tests;
+namespace Resonance.Playthrough.Tests.Journey;
 
 using System.Numerics;
 using Resonance.Engine.Core;
@@ -8,7 +8,6 @@ using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
 using Resonance.Game.Character;
 using Resonance.Game.Enemies;
-using Resonance.Game.Flow;
 using Resonance.Game.Meditation;
 
 /// <summary>
@@ -66,8 +65,7 @@ static class MountainLeg
         Trace(road, fingers, board, FinalTrace);
 
         // The finale runs by itself until the credits are asked for.
-        var manager = RoadWorld.Manager;
-        road.RunUntil(() => manager.nextScene == EnumScene.Animation && manager.nameLevel == "Generique", 25f, "the switch to the credits");
+        road.RunUntilLeaving("4_Mountain", 25f, "the switch to the credits");
     }
 
     static void WalkRightTo(RoadWorld road, ScriptedInput keys, float x, string what)

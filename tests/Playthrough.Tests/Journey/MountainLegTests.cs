@@ -1,4 +1,4 @@
-namespace Resonance.Playthrough.Tests;
+namespace Resonance.Playthrough.Tests.Journey;
 
 using Resonance.Engine.Camera2D;
 using Resonance.Engine.Core;
@@ -18,13 +18,7 @@ public sealed class MountainLegTests
     {
         GameRandom.Seed(seed);
         var road = new RoadWorld();
-        var settings = StoredSettings.Current;
-        settings.SetInt(StoredKeys.SceneKind, (int)EnumScene.Game);
-        settings.SetString(StoredKeys.SceneName, "4_Mountain");
-        settings.SetInt(StoredKeys.SpawnPointId, 0);
-        road.StartToMenu();
-        road.Click("Resume");
-        road.RunUntilArrival("4_Mountain");
+        road.StartAt("4_Mountain", EnumScene.Game, 0);
         return road;
     }
 
@@ -65,7 +59,7 @@ public sealed class MountainLegTests
             longestLine = Math.Max(longestLine, board?.PointsFinal.Count ?? 0);
         }
         // On the manager's object, which outlives the reloads.
-        manager.SceneObject.AddComponent<FrameWatch>().look = Look;
+        manager.SceneObject.AddComponent<FrameWatch>().check = Look;
         MountainLeg.Play(road);
 
         Assert.True(carried, "the ledge carried the archer");
@@ -84,25 +78,16 @@ public sealed class MountainLegTests
         Assert.Equal(0.9f, flashPeak, 0.02f);
         var dawn = Camera.Main!.backgroundColor;
         Assert.Equal((0xec, 0xbc, 0xc4), ((int)MathF.Round(dawn.r * 255f), (int)MathF.Round(dawn.g * 255f), (int)MathF.Round(dawn.b * 255f)));
-        Assert.Equal(1f, SceneObject.Find("Music")!.GetComponent<Resonance.Engine.Audio.SoundEmitter>()!.GetParameter("PROGRESS"));
+        Assert.Equal(1, SceneObject.Find("Score")!.GetComponent<Resonance.Game.CameraAudio.LevelMusic>()!.CurrentProgress);
 
         // The citation on the way, the credits, the progress gone, and a menu without resume.
         road.RunUntil(() => SceneObject.Find("Citation") != null, 5f, "the citation");
         road.RunUntilArrival("Generique", 15f);
-        Assert.False(settings.HasKey(StoredKeys.SceneName));
-        Assert.False(settings.HasKey(StoredKeys.SceneKind));
+        Assert.Equal(Legs.ExpectedOnArrival("Generique"), Legs.Stored);
         Assert.True(manager.UIGame.ButtonPause!.ActiveSelf);
         road.Click("ButtonPause");
         road.Click("MainMenu");
         road.RunUntil(() => manager.currentScene == EnumScene.Menu && Scenes.GetLoaded("Loading") == null && RoadWorld.Cover == 0f, 10f, "the menu");
         Assert.Equal(0f, SceneObject.Find("Resume")!.GetComponent<CanvasGroup>()!.alpha);
     }
-}
-
-/// <summary>Runs a look at the world every frame, for as long as its scene lives.</summary>
-sealed class FrameWatch : Behaviour
-{
-    public Action? look;
-
-    protected override void OnFrame() => look?.Invoke();
 }
