@@ -70,6 +70,9 @@ public class PuzzleCheckerTests
         // The village's line of three, then the triangle around its double.
         Assert.Equal((2, 3), (byPath["content/scenes/2_Village.json:Puzzle1"].Solutions, byPath["content/scenes/2_Village.json:Puzzle1"].Shortest.Count));
         Assert.Equal((4, 6), (byPath["content/scenes/2_Village.json:Puzzle2"].Solutions, byPath["content/scenes/2_Village.json:Puzzle2"].Shortest.Count));
+        // The mountain's loop: thirteen visits (the loop node twice, each double twice), no fewer.
+        var final = byPath["content/scenes/4_Mountain.json:PuzzleFinal"];
+        Assert.Equal((46, 13), (final.Solutions, final.Shortest.Count));
         Assert.All(boards, b => Assert.True(b.Solvable, $"{b.File}: {b.Path} has no solution"));
     }
 }
