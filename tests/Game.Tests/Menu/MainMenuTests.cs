@@ -153,7 +153,7 @@ public sealed class MainMenuTests
         var buttons = new List<SceneExitButton>();
         SceneObject.FindAll(buttons);
         var offered = buttons.Select(b => $"{b.endLevel!.sceneName}:{b.button!.interactable}").Order();
-        Assert.Equal(["0_War:True", "2_Village:True", "3_Temple:False", "4_Mountain:False", "Generique:True", "Openning:True"], offered);
+        Assert.Equal(["0_War:True", "2_Village:True", "3_Temple:False", "4_Mountain:True", "Generique:True", "Openning:True"], offered);
         Assert.All(buttons.Where(b => !b.SceneExists), b => Assert.True(b.label!.color.a < 0.5f));
 
         ButtonAt("Canvas/DebugPanel/Temple").OnPointerClick(default!);
