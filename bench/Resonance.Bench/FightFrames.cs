@@ -11,12 +11,21 @@ using Resonance.Game.Meditation;
 /// <summary>
 /// A crowded fight, headless with the game's systems: the character, 50 soldiers walking after it
 /// and striking, 20 arrows in flight and 8 daemons cycling around it, all from the shipped
-/// prefabs. Reports milliseconds (update, physics, animation, sound) and bytes allocated per frame;
-/// FIGHT_IDLE set leaves the soldiers standing, to tell their walking from their zones.
+/// prefabs. Reports milliseconds (update, physics, animation, sound; wall and process CPU) and bytes allocated per frame;
+/// FIGHT_IDLE set leaves the soldiers standing, to tell their walking from their zones. A rehearsal
+/// fight runs first, until the runtime has compiled the frame's code, and is not measured.
 /// </summary>
 static class FightFrames
 {
     public static void Report(int soldierCount = 50, int arrowCount = 20, int daemonCount = 8)
+    {
+        // A rehearsal fight first: the runtime compiles the frame's code into its optimised form
+        // while it runs, and the measured fight then starts from the same state as ever.
+        Fight(soldierCount, arrowCount, daemonCount, rehearsal: true);
+        Fight(soldierCount, arrowCount, daemonCount, rehearsal: false);
+    }
+
+    static void Fight(int soldierCount, int arrowCount, int daemonCount, bool rehearsal)
     {
         Log.WriteToConsole = false;
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
@@ -79,19 +88,51 @@ static class FightFrames
             Loose(i);
         for (var i = 0; i < 240; i++)
             world.RunFrame(1f / 60f);
+        if (rehearsal)
+        {
+            Settle(world);
+            world.Clear();
+            return;
+        }
 
+        // The prefabs' sounds are made in the background: a measure taken while they are would
+        // share the processor with them.
+        Audio.WaitForPendingSampleLoads();
         const int frames = 600;
+        var process = System.Diagnostics.Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var before = GC.GetAllocatedBytesForCurrentThread();
+
         var watch = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
             world.RunFrame(1f / 60f);
         var ms = watch.Elapsed.TotalMilliseconds / frames;
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        process.Refresh();
+        var cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         var walking = soldiers.Count(s => s.State == EnemyState.Move);
         var striking = soldiers.Count(s => s.State == EnemyState.Attack);
         var flying = arrows.Count(a => !a.IsDestroyed && a.isActive);
         var cycling = daemons.Count(d => d.State != DaemonState.Appear);
-        Console.WriteLine($"fight: {ms:0.000} ms/frame, {bytes:0.#} bytes/frame; soldiers {walking} walking, {striking} striking; {flying} arrows flying; {cycling} daemons cycling");
+        Console.WriteLine($"fight: {ms:0.000} ms/frame ({cpu:0.000} ms of process CPU), {bytes:0.#} bytes/frame; soldiers {walking} walking, {striking} striking; {flying} arrows flying; {cycling} daemons cycling");
         world.Clear();
+    }
+
+    /// <summary>
+    /// Runs frames until the runtime has stopped recompiling the frame's methods into their
+    /// optimised form (a second of frames without a method compiled, at most a minute of them):
+    /// on a busy machine that takes longer than any fixed warm-up, and a measure taken before it
+    /// reads half-compiled code.
+    /// </summary>
+    public static void Settle(World world)
+    {
+        for (var batch = 0; batch < 60; batch++)
+        {
+            var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            for (var i = 0; i < 60; i++)
+                world.RunFrame(1f / 60f);
+            if (System.Runtime.JitInfo.GetCompiledMethodCount() == compiled)
+                return;
+        }
     }
 }

@@ -64,13 +64,18 @@ public class FlameBench
         const int frames = 3000;
         for (var i = 0; i < 300; i++)
             world.RunFrame(1f / 60f);
+        FightFrames.Settle(world);
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
             world.RunFrame(1f / 60f);
         clock.Stop();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        process.Refresh();
+        var cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         var ms = clock.Elapsed.TotalMilliseconds / frames;
-        Console.WriteLine(FormattableString.Invariant($"{Flames} flames (8 × 16 ribbons), headless: {ms:0.000} ms a frame, {(double)bytes / frames:0.#} B a frame"));
+        Console.WriteLine(FormattableString.Invariant($"{Flames} flames (8 × 16 ribbons), headless: {ms:0.000} ms a frame ({cpu:0.000} ms of process CPU), {(double)bytes / frames:0.#} B a frame"));
     }
 }

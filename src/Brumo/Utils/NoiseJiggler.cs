@@ -34,4 +34,54 @@ public sealed class NoiseJiggler
         var m = (float)perlin.GetValue(side + 100.0, (p - t) * modFreq, 0.0);
         return d * m * modAmp * ampCurve.Evaluate(p / duration);
     }
+
+    double[] heights = [];
+    double[] angles = [];
+    double[] lengths = [];
+
+    /// <summary>
+    /// <see cref="Sample"/> at every height of <paramref name="ps"/> along one strand, the same
+    /// values, the noise read a column at a time. Its buffers grow with the longest strand asked for.
+    /// </summary>
+    public void SampleColumn(float t, ReadOnlySpan<float> ps, float duration, float side, Span<Vector3> into)
+    {
+        perlin.Seed = seed;
+        perlin.OctaveCount = octaves;
+        var count = ps.Length;
+        if (!enable)
+        {
+            into[..count].Clear();
+            return;
+        }
+        if (heights.Length < count)
+        {
+            heights = new double[count];
+            angles = new double[count];
+            lengths = new double[count];
+        }
+        var ys = heights.AsSpan(0, count);
+        // Without an angle amplitude the direction is straight up whatever the noise says.
+        if (angleAmp == 0f)
+        {
+            angles.AsSpan(0, count).Clear();
+        }
+        else
+        {
+            for (var i = 0; i < count; i++)
+                ys[i] = (ps[i] - t) * angleFreq;
+            perlin.GetColumn(side, 0.0, ys, angles);
+        }
+        for (var i = 0; i < count; i++)
+            ys[i] = (ps[i] - t) * modFreq;
+        perlin.GetColumn(side + 100.0, 0.0, ys, lengths);
+        for (var i = 0; i < count; i++)
+        {
+            var u = (float)angles[i];
+            var theta = angleAmp * u * (MathF.PI / 180f);
+            var (sin, cos) = MathF.SinCos(theta);
+            var d = new Vector3(-sin, cos, 0f);
+            var m = (float)lengths[i];
+            into[i] = d * m * modAmp * ampCurve.Evaluate(ps[i] / duration);
+        }
+    }
 }

@@ -53,31 +53,53 @@ public sealed class SpiralMotion : Behaviour
             hardGrid = new Vector3[size];
         if (duration <= 0f)
             return hardGrid;
-        var w = width;
-        var p = 0f;
-        for (var r = 0; r < rows && p < duration; r++)
+        if (heights.Length < rows)
         {
-            // The width factor reads the noise at the middle strand only: one sample serves the row.
-            var f = widthJiggler.Sample(t, p, duration, 0f).X + 1f;
-            var n = 0;
-            for (var side = -spreadCount; side <= spreadCount; side++)
-            {
-                if (side == 0 && skipMiddle)
-                    continue;
-                hardGrid[r * w + n] = SpiralPoint(t, p, side, f);
-                n++;
-            }
+            heights = new float[rows];
+            widths = new Vector3[rows];
+            wobble1 = new Vector3[rows];
+            wobble2 = new Vector3[rows];
+        }
+        var filled = 0;
+        var p = 0f;
+        for (; filled < rows && p < duration; filled++)
+        {
+            heights[filled] = p;
             p += step;
+        }
+        var ps = heights.AsSpan(0, filled);
+        // The noise is read a strand at a time, down its column of heights; the width factor
+        // reads it at the middle strand only: one sample serves the row. Its sideways part is
+        // all the grid uses, and without an angle it is nought whatever the noise says.
+        if (widthJiggler.angleAmp == 0f)
+            widths.AsSpan(0, filled).Clear();
+        else
+            widthJiggler.SampleColumn(t, ps, duration, 0f, widths);
+        var w = width;
+        var n = 0;
+        for (var side = -spreadCount; side <= spreadCount; side++)
+        {
+            if (side == 0 && skipMiddle)
+                continue;
+            jiggler1.SampleColumn(t, ps, duration, spreadVariation * side, wobble1);
+            jiggler2.SampleColumn(t, ps, duration, spreadVariation * side, wobble2);
+            for (var r = 0; r < filled; r++)
+                hardGrid[r * w + n] = SpiralPoint(heights[r], side, widths[r].X + 1f, wobble1[r] + wobble2[r]);
+            n++;
         }
         return hardGrid;
     }
 
-    Vector3 SpiralPoint(float t, float p, float side, float f)
+    float[] heights = [];
+    Vector3[] widths = [];
+    Vector3[] wobble1 = [];
+    Vector3[] wobble2 = [];
+
+    Vector3 SpiralPoint(float p, float side, float f, Vector3 wobble)
     {
         var a = useSpreadCurve ? spreadDistanceCurve.Evaluate(p / duration) : 1f;
         var v = new Vector3(0f, p * riseSpeed, 0f);
-        var w = jiggler1.Sample(t, p, duration, spreadVariation * side) + jiggler2.Sample(t, p, duration, spreadVariation * side);
-        v += w * wobbleAmp;
+        v += wobble * wobbleAmp;
         return v + new Vector3(spreadDistance * side * a * f, 0f, 0f);
     }
 }

@@ -105,6 +105,7 @@ sealed class DestroyQueue
             }
             o.IsDestroyed = true;
         }
+        world.hierarchyVersion++;
         if (root.Transform.Parent != null)
             root.Transform.Parent.Children.Remove(root.Transform);
         root.Scene?.RemoveRoot(root);
@@ -124,6 +125,7 @@ sealed class DestroyQueue
             HookGuard.Call(world, destroyedCall, c);
         c.wasDestroyed = true;
         c.ownerObject.components.Remove(c);
+        world.hierarchyVersion++;
     }
 
     static void Collect(SceneObject o, List<SceneObject> into)

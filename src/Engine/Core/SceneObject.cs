@@ -110,6 +110,7 @@ public sealed class SceneObject : ILifetime
             throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.ownerObject.name}'");
         component.ownerObject = this;
         components.Add(component);
+        World.hierarchyVersion++;
         World.Lifecycle.Refresh(component);
         return component;
     }

@@ -9,7 +9,8 @@ namespace Resonance.Engine.Core;
 /// </summary>
 /// <typeparam name="TCollider">The collider type of one physics layer.</typeparam>
 /// <typeparam name="TReport">What each side is told: the other collider, or a contact record.</typeparam>
-sealed class TouchSet<TCollider, TReport> where TCollider : Component where TReport : class
+/// <typeparam name="TListener">The behaviours that hear the reports; the others are passed over.</typeparam>
+sealed class TouchSet<TCollider, TReport, TListener> where TCollider : Component where TReport : class where TListener : class
 {
     public sealed class Pair
     {
@@ -31,7 +32,8 @@ sealed class TouchSet<TCollider, TReport> where TCollider : Component where TRep
     readonly List<long> staleKeys = new();
     readonly List<Pair> entered = new();
     readonly List<Pair> exited = new();
-    readonly List<Behaviour> scratch = new();
+    readonly Stack<Pair> spare = new();
+    readonly List<TListener> scratch = new();
     int stamp;
 
     /// <param name="world">The world whose hook guard the reports run under.</param>
@@ -45,27 +47,49 @@ sealed class TouchSet<TCollider, TReport> where TCollider : Component where TRep
     /// <summary>Counts the steps; an entry born at this stamp entered at this step.</summary>
     public int Stamp => stamp;
 
+    /// <summary>The pairs touching at the last step.</summary>
+    public int Count => entries.Count;
+
     public void Begin()
     {
         stamp++;
         entered.Clear();
+        // Last step's exits are delivered: their entries serve the pairs born from now on.
+        foreach (var e in exited)
+        {
+            e.a = null!;
+            e.b = null!;
+            e.forA = null;
+            e.forB = null;
+            spare.Push(e);
+        }
         exited.Clear();
     }
+
+    /// <summary>True when the pair was marked since <see cref="Begin"/>: a pass that meets it again need not test it.</summary>
+    public bool IsMarked(int idX, int idY) =>
+        entries.TryGetValue(Key(idX, idY), out var e) && e.stamp == stamp;
 
     /// <summary>Marks the pair as touching; <c>a</c> of the entry is the one with the lower id.</summary>
     public Pair Mark(TCollider x, int idX, TCollider y, int idY)
     {
-        var (lo, hi, loId, hiId) = idX < idY ? (x, y, idX, idY) : (y, x, idY, idX);
-        var key = ((long)loId << 32) | (uint)hiId;
+        var (lo, hi) = idX < idY ? (x, y) : (y, x);
+        var key = Key(idX, idY);
         if (!entries.TryGetValue(key, out var e))
         {
-            e = new Pair { a = lo, b = hi, born = stamp };
+            e = spare.Count > 0 ? spare.Pop() : new Pair();
+            e.a = lo;
+            e.b = hi;
+            e.born = stamp;
             entries.Add(key, e);
             entered.Add(e);
         }
         e.stamp = stamp;
         return e;
     }
+
+    static long Key(int idX, int idY) =>
+        idX < idY ? ((long)idX << 32) | (uint)idY : ((long)idY << 32) | (uint)idX;
 
     public void End()
     {
@@ -83,7 +107,7 @@ sealed class TouchSet<TCollider, TReport> where TCollider : Component where TRep
     }
 
     /// <summary>Exits, then enters, then stays, each to both sides of its pair.</summary>
-    public void Deliver(Action<Behaviour, TReport> exit, Action<Behaviour, TReport> enter, Action<Behaviour, TReport> stay)
+    public void Deliver(Action<TListener, TReport> exit, Action<TListener, TReport> enter, Action<TListener, TReport> stay)
     {
         foreach (var e in exited)
             DeliverPair(exit, e);
@@ -96,14 +120,14 @@ sealed class TouchSet<TCollider, TReport> where TCollider : Component where TRep
         }
     }
 
-    void DeliverPair(Action<Behaviour, TReport> call, Pair e)
+    void DeliverPair(Action<TListener, TReport> call, Pair e)
     {
         DeliverToSide(call, e.forA!, e.a);
         DeliverToSide(call, e.forB!, e.b);
     }
 
     /// <summary>To a collider's own object, then to its body's object when the collider sits on a child of the body.</summary>
-    void DeliverToSide(Action<Behaviour, TReport> call, TReport report, TCollider side)
+    void DeliverToSide(Action<TListener, TReport> call, TReport report, TCollider side)
     {
         var colliderObject = side.ownerObject;
         if (colliderObject == null)
@@ -114,8 +138,8 @@ sealed class TouchSet<TCollider, TReport> where TCollider : Component where TRep
             DeliverTo(call, report, bodyObject);
     }
 
-    /// <summary>Every behaviour of a live object, enabled or not: zones test their own enabled flag.</summary>
-    void DeliverTo(Action<Behaviour, TReport> call, TReport report, SceneObject obj)
+    /// <summary>Every listening behaviour of a live object, enabled or not: zones test their own enabled flag.</summary>
+    void DeliverTo(Action<TListener, TReport> call, TReport report, SceneObject obj)
     {
         if (!obj.IsLive)
             return;
@@ -123,14 +147,15 @@ sealed class TouchSet<TCollider, TReport> where TCollider : Component where TRep
         scratch.Clear();
         foreach (var c in obj.components)
         {
-            if (c is Behaviour b && !b.IsDestroyed && !b.componentDestroyPending)
-                scratch.Add(b);
+            // Most behaviours of a crowd's objects hear nothing: they are never called.
+            if (c is TListener listener && c is Behaviour { IsDestroyed: false, componentDestroyPending: false })
+                scratch.Add(listener);
         }
-        foreach (var b in scratch)
+        foreach (var listener in scratch)
         {
             if (!obj.IsLive)
                 break;
-            HookGuard.Run(world, static s => s.call(s.b, s.report), (call, b, report), static (s, e) => $"{s.b} failed: {e}");
+            HookGuard.Run(world, static s => s.call(s.listener, s.report), (call, listener, report), static (s, e) => $"{s.listener} failed: {e}");
         }
         scratch.Clear();
     }

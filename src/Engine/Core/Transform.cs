@@ -178,6 +178,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        SceneObject.World.hierarchyVersion++;
         SceneObject.OnParentChanged();
 
         if (keepWorld)

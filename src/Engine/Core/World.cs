@@ -67,6 +67,12 @@ public sealed class World
     internal Lifecycle Lifecycle { get; }
     internal DestroyQueue Destroys { get; }
 
+    /// <summary>
+    /// Counts changes to which components objects hold and to who is whose parent: a lookup up or
+    /// down the hierarchy may be kept while it is unchanged.
+    /// </summary>
+    internal int hierarchyVersion;
+
     /// <summary>Tests set this so that an exception in a hook fails them instead of being logged.</summary>
     public bool ThrowOnHookException { get; set; }
 

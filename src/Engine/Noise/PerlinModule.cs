@@ -103,6 +103,121 @@ public sealed class PerlinModule
                 Lerp(u, Dot(p[ab + 1], x, y - 1, z - 1), Dot(p[bb + 1], x - 1, y - 1, z - 1))));
     }
 
+    double[] columnY = [];
+
+    /// <summary>
+    /// <see cref="GetValue"/> at (<paramref name="x"/>, <paramref name="ys"/>[i], <paramref name="z"/>)
+    /// for every i, the same values, cheaper: what depends on x and z alone is worked out once per
+    /// octave, and the lattice corners once per cell the column passes through.
+    /// </summary>
+    public void GetColumn(double x, double z, ReadOnlySpan<double> ys, Span<double> values)
+    {
+        if (values.Length < ys.Length)
+            throw new ArgumentException("fewer values than samples", nameof(values));
+        var count = ys.Length;
+        if (columnY.Length < count)
+            columnY = new double[count];
+        var y = columnY.AsSpan(0, count);
+        for (var i = 0; i < count; i++)
+        {
+            y[i] = ys[i] * Frequency;
+            values[i] = 0.0;
+        }
+        x *= Frequency;
+        z *= Frequency;
+        var weight = 1.0;
+        var totalWeight = 0.0;
+        for (var o = 0; o < octaveCount; o++)
+        {
+            var shift = o * 0.318;
+            ColumnOctave(x + shift, z + shift, y, shift, weight, values);
+            totalWeight += Math.Abs(weight);
+            x *= Lacunarity;
+            z *= Lacunarity;
+            for (var i = 0; i < count; i++)
+                y[i] *= Lacunarity;
+            weight *= Persistence;
+        }
+        for (var i = 0; i < count; i++)
+            values[i] = totalWeight > 0.0 ? values[i] / totalWeight : 0.0;
+    }
+
+    /// <summary>
+    /// One octave of <see cref="Gradient"/> down a column, adding each value times
+    /// <paramref name="weight"/>. Every corner's gradient has two of its three components
+    /// non-zero, each ±1, so its dot product is one rounded sum: a cell's part from x and z is
+    /// kept, and the value comes out bit for bit as <see cref="Gradient"/> gives it.
+    /// </summary>
+    void ColumnOctave(double x, double z, ReadOnlySpan<double> column, double shift, double weight, Span<double> values)
+    {
+        var fx = Math.Floor(x);
+        var fz = Math.Floor(z);
+        var xi = (int)((long)fx & 255);
+        var zi = (int)((long)fz & 255);
+        x -= fx;
+        z -= fz;
+        var u = Fade(x);
+        var w = Fade(z);
+        var x1 = x - 1;
+        var z1 = z - 1;
+        var p = permutation;
+        var px0 = p[xi];
+        var px1 = p[xi + 1];
+        var cell = -1;
+        // Per corner, in Gradient's order: the part from x and z, and the y component (-1, 0 or 1).
+        double c0 = 0, c1 = 0, c2 = 0, c3 = 0, c4 = 0, c5 = 0, c6 = 0, c7 = 0;
+        double g0 = 0, g1 = 0, g2 = 0, g3 = 0, g4 = 0, g5 = 0, g6 = 0, g7 = 0;
+        var flat = w == 0.0;
+        for (var i = 0; i < column.Length; i++)
+        {
+            var y = column[i] + shift;
+            var fy = Math.Floor(y);
+            var yi = (int)((long)fy & 255);
+            y -= fy;
+            if (yi != cell)
+            {
+                cell = yi;
+                var a = px0 + yi;
+                var aa = p[a] + zi;
+                var ab = p[a + 1] + zi;
+                var b = px1 + yi;
+                var ba = p[b] + zi;
+                var bb = p[b + 1] + zi;
+                Corner(p[aa], x, z, out c0, out g0);
+                Corner(p[ba], x1, z, out c1, out g1);
+                Corner(p[ab], x, z, out c2, out g2);
+                Corner(p[bb], x1, z, out c3, out g3);
+                if (!flat)
+                {
+                    Corner(p[aa + 1], x, z1, out c4, out g4);
+                    Corner(p[ba + 1], x1, z1, out c5, out g5);
+                    Corner(p[ab + 1], x, z1, out c6, out g6);
+                    Corner(p[bb + 1], x1, z1, out c7, out g7);
+                }
+            }
+            var v = Fade(y);
+            var y1 = y - 1;
+            var front = Lerp(v,
+                Lerp(u, c0 + g0 * y, c1 + g1 * y),
+                Lerp(u, c2 + g2 * y1, c3 + g3 * y1));
+            var value = flat
+                ? front
+                : Lerp(w,
+                    front,
+                    Lerp(v,
+                        Lerp(u, c4 + g4 * y, c5 + g5 * y),
+                        Lerp(u, c6 + g6 * y1, c7 + g7 * y1)));
+            values[i] += value * weight;
+        }
+    }
+
+    static void Corner(int hash, double x, double z, out double fromXz, out double yComponent)
+    {
+        var h = hash & 15;
+        fromXz = GradientX[h] * x + GradientZ[h] * z;
+        yComponent = GradientY[h];
+    }
+
     static double Fade(double t) => t * t * t * (t * (t * 6 - 15) + 10);
 
     static double Lerp(double t, double a, double b) => a + t * (b - a);

@@ -35,6 +35,10 @@ public abstract class Collider2D : Behaviour
     internal int ownBodyVersion = -1;
     internal Body? builtOn;
 
+    /// <summary>The body found above the collider, kept while the world's hierarchy is unchanged.</summary>
+    internal Rigidbody2D? foundHost;
+    internal int foundHostVersion = -1;
+
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
     public Rigidbody2D? AttachedRigidbody => attached;
 

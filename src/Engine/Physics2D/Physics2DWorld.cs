@@ -1,6 +1,7 @@
 namespace Resonance.Engine.Physics2D;
 
 using System.Numerics;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
@@ -18,9 +19,10 @@ using World = Resonance.Engine.Core.World;
 /// shapes are rebuilt, transforms moved by game code move their bodies;</item>
 /// <item>the aether step (gravity applied per body, times its gravity scale);</item>
 /// <item>dynamic and kinematic bodies write their pose back to their transforms;</item>
-/// <item>trigger pairs are found by our own overlap tests (the aether contacts miss kinematic and
-/// static pairs), solid contacts from the aether contact lists; both are diffed against the last
-/// step and delivered (<see cref="TouchSet{TCollider, TReport}"/>): exits, then enters, then stays.</item>
+/// <item>trigger pairs are found by our own overlap tests, one sweep over this step's boxes (the
+/// aether contacts miss kinematic and static pairs, and it makes none for sensors), solid contacts
+/// from the aether contact lists; both are diffed against the last
+/// step and delivered (<see cref="TouchSet{TCollider, TReport, TListener}"/>): exits, then enters, then stays.</item>
 /// </list>
 /// A report goes to every <see cref="ITriggerListener2D"/> or <see cref="IContactListener2D"/>
 /// behaviour of the collider's object and, when the collider sits on a child of its body, of the
@@ -37,25 +39,22 @@ public sealed class Physics2DWorld : IWorldSystem
     readonly List<Rigidbody2D> bodies = new();
     readonly List<Collider2D> colliders = new();
     readonly List<Shape> shapeScratch = new();
-    readonly TouchSet<Collider2D, Collider2D> triggers;
-    readonly TouchSet<Collider2D, Contact2D> contacts;
+    readonly TouchSet<Collider2D, Collider2D, ITriggerListener2D> triggers;
+    readonly TouchSet<Collider2D, Contact2D, IContactListener2D> contacts;
     readonly Dictionary<long, Vector2> enterVelocities = new();
-    readonly QueryReportFixtureDelegate triggerQuery;
     readonly QueryReportFixtureDelegate pointQuery;
     readonly RayCastReportFixtureDelegate rayQuery;
     static readonly Comparison<LineHit2D> byFraction = static (x, y) => x.Fraction.CompareTo(y.Fraction);
     static readonly Func<Collider2D, Component?> bodyOf = static c => c.attached;
-    static readonly Action<Behaviour, Collider2D> triggerEnter = static (b, other) => (b as ITriggerListener2D)?.OnTriggerEnter2D(other);
-    static readonly Action<Behaviour, Collider2D> triggerStay = static (b, other) => (b as ITriggerListener2D)?.OnTriggerStay2D(other);
-    static readonly Action<Behaviour, Collider2D> triggerExit = static (b, other) => (b as ITriggerListener2D)?.OnTriggerExit2D(other);
-    static readonly Action<Behaviour, Contact2D> contactEnter = static (b, contact) => (b as IContactListener2D)?.OnContactEnter2D(contact);
-    static readonly Action<Behaviour, Contact2D> contactStay = static (b, contact) => (b as IContactListener2D)?.OnContactStay2D(contact);
-    static readonly Action<Behaviour, Contact2D> contactExit = static (b, contact) => (b as IContactListener2D)?.OnContactExit2D(contact);
+    static readonly Action<ITriggerListener2D, Collider2D> triggerEnter = static (l, other) => l.OnTriggerEnter2D(other);
+    static readonly Action<ITriggerListener2D, Collider2D> triggerStay = static (l, other) => l.OnTriggerStay2D(other);
+    static readonly Action<ITriggerListener2D, Collider2D> triggerExit = static (l, other) => l.OnTriggerExit2D(other);
+    static readonly Action<IContactListener2D, Contact2D> contactEnter = static (l, contact) => l.OnContactEnter2D(contact);
+    static readonly Action<IContactListener2D, Contact2D> contactStay = static (l, contact) => l.OnContactStay2D(contact);
+    static readonly Action<IContactListener2D, Contact2D> contactExit = static (l, contact) => l.OnContactExit2D(contact);
 
     bool scanned;
     bool stepping;
-    Collider2D? queryCollider;
-    Fixture? queryFixture;
     int castMask;
     bool castTriggers;
     Vec castPoint;
@@ -69,9 +68,11 @@ public sealed class Physics2DWorld : IWorldSystem
         this.world = world;
         aether = new AetherWorld(Vec.Zero);
         aether.ContactManager.BeginContact = OnBeginContact;
-        triggers = new TouchSet<Collider2D, Collider2D>(world, bodyOf);
-        contacts = new TouchSet<Collider2D, Contact2D>(world, bodyOf);
-        triggerQuery = OnTriggerCandidate;
+        // Triggers are found by our own pass; a sensor contact in the library would only cost its
+        // general overlap test, which allocates, at every step of every crowded zone.
+        aether.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
+        triggers = new TouchSet<Collider2D, Collider2D, ITriggerListener2D>(world, bodyOf);
+        contacts = new TouchSet<Collider2D, Contact2D, IContactListener2D>(world, bodyOf);
         pointQuery = OnPointCandidate;
         rayQuery = OnRayHit;
     }
@@ -307,7 +308,14 @@ public sealed class Physics2DWorld : IWorldSystem
 
     void SyncCollider(Collider2D c)
     {
-        var host = c.GetComponentInParent<Rigidbody2D>();
+        // Every query syncs, and a crowd's ground probes query many times a step: the walk up the
+        // hierarchy is done again only when some object's components or parent changed.
+        if (c.foundHostVersion != world.hierarchyVersion)
+        {
+            c.foundHost = c.GetComponentInParent<Rigidbody2D>();
+            c.foundHostVersion = world.hierarchyVersion;
+        }
+        var host = c.foundHost;
         if (host != c.attached)
         {
             Detach(c);
@@ -334,17 +342,13 @@ public sealed class Physics2DWorld : IWorldSystem
         if (target == null)
             return;
         var ownerTransform = host?.Transform ?? c.Transform;
-        var rebuild = c.builtOn != target || c.ShapeChanged();
+        // A collider turned trigger or solid is built anew: the library filters sensor pairs out
+        // when it first meets them, so only new fixtures drop or find their contacts.
+        var rebuild = c.builtOn != target || c.builtTrigger != c.isTrigger || c.ShapeChanged();
         if (!rebuild && (c.checkedVersion != c.Transform.Version || c.checkedOwnerVersion != ownerTransform.Version))
             rebuild = !NearlyEqual(Relative(c, ownerTransform), c.builtRelative);
         if (rebuild)
             Build(c, target, ownerTransform);
-        if (c.builtTrigger != c.isTrigger)
-        {
-            foreach (var f in c.fixtures)
-                f.IsSensor = c.isTrigger;
-            c.builtTrigger = c.isTrigger;
-        }
     }
 
     static Matrix4x4 Relative(Collider2D c, Transform owner)
@@ -431,38 +435,91 @@ public sealed class Physics2DWorld : IWorldSystem
 
     // ---- triggers and contacts ----
 
+    /// <summary>A fixture's box at this step's pose, for the trigger sweep.</summary>
+    struct TriggerProxy
+    {
+        public Fixture fixture;
+        public Collider2D collider;
+        public float minX, minY, maxX, maxY;
+    }
+
+    // The sweep's boxes are widened past the shapes' own skins: two polygons are reported touching
+    // up to a little beyond the sum of their skins, and a pair the boxes drop would never be tested.
+    const float ProxyMargin = 0.05f;
+
+    readonly List<TriggerProxy> proxies = new();
+    static readonly Comparison<TriggerProxy> byMinX = static (x, y) => x.minX.CompareTo(y.minX);
+
+    /// <summary>
+    /// Every pair with a trigger whose boxes overlap at this step's poses, found by one sweep along x
+    /// over all the colliders in the simulation (each pair is met once), then tested shape against shape.
+    /// </summary>
     void FindTriggers()
     {
         triggers.Begin();
+        proxies.Clear();
+        var anyTrigger = false;
         foreach (var c in colliders)
         {
-            if (!c.isTrigger || !c.InSimulation)
+            if (!c.InSimulation)
                 continue;
-            queryCollider = c;
+            anyTrigger |= c.isTrigger;
             foreach (var f in c.fixtures)
             {
-                queryFixture = f;
-                // From the body's pose now: the library's stored box lags behind a trigger moved by code.
+                // From the body's pose now: the library's stored box lags behind a body moved by code.
                 f.Body.GetTransform(out AetherTransform xf);
                 f.Shape.ComputeAABB(out var box, ref xf, 0);
-                aether.QueryAABB(triggerQuery, ref box);
+                proxies.Add(new TriggerProxy
+                {
+                    fixture = f,
+                    collider = c,
+                    minX = box.LowerBound.X - ProxyMargin,
+                    minY = box.LowerBound.Y - ProxyMargin,
+                    maxX = box.UpperBound.X + ProxyMargin,
+                    maxY = box.UpperBound.Y + ProxyMargin,
+                });
             }
         }
-        queryCollider = null;
-        queryFixture = null;
+        if (anyTrigger)
+            Sweep();
+        proxies.Clear();
         triggers.End();
     }
 
-    bool OnTriggerCandidate(Fixture other)
+    void Sweep()
     {
-        var self = queryCollider!;
-        if (other.Tag is not Collider2D o || o == self || !o.InSimulation)
-            return true;
+        var span = CollectionsMarshal.AsSpan(proxies);
+        span.Sort(byMinX);
+        for (var i = 0; i < span.Length; i++)
+        {
+            ref var p = ref span[i];
+            for (var j = i + 1; j < span.Length; j++)
+            {
+                ref var q = ref span[j];
+                if (q.minX > p.maxX)
+                    break;
+                if (q.minY > p.maxY || p.minY > q.maxY)
+                    continue;
+                // The trigger's shape goes first, as the pair's own test reads it.
+                if (p.collider.isTrigger)
+                    TestTriggerPair(p.collider, p.fixture, q.collider, q.fixture);
+                else if (q.collider.isTrigger)
+                    TestTriggerPair(q.collider, q.fixture, p.collider, p.fixture);
+            }
+        }
+    }
+
+    void TestTriggerPair(Collider2D self, Fixture mine, Collider2D o, Fixture other)
+    {
+        if (o == self)
+            return;
         if (self.attached == null && o.attached == null)
-            return true;
+            return;
         if (self.attached != null && self.attached == o.attached)
-            return true;
-        var mine = queryFixture!;
+            return;
+        // A collider of several fixtures meets the same collider more than once.
+        if (triggers.IsMarked(self.id, o.id))
+            return;
         mine.Body.GetTransform(out AetherTransform xfA);
         other.Body.GetTransform(out AetherTransform xfB);
         if (ShapeOverlap.Test(mine.Shape, ref xfA, other.Shape, ref xfB))
@@ -472,7 +529,6 @@ public sealed class Physics2DWorld : IWorldSystem
             e.forA ??= e.b;
             e.forB ??= e.a;
         }
-        return true;
     }
 
     bool OnBeginContact(Contact contact)
@@ -515,7 +571,7 @@ public sealed class Physics2DWorld : IWorldSystem
         contacts.End();
     }
 
-    void Fill(TouchSet<Collider2D, Contact2D>.Pair e, Contact contact, Collider2D fixtureACollider)
+    void Fill(TouchSet<Collider2D, Contact2D, IContactListener2D>.Pair e, Contact contact, Collider2D fixtureACollider)
     {
         contact.GetWorldManifold(out var n, out var points);
         var point = contact.Manifold.PointCount > 1 ? (From(points[0]) + From(points[1])) * 0.5f : From(points[0]);

@@ -9,23 +9,23 @@ using Resonance.Engine.Core;
 /// installs that first). A pair counts when one side is a trigger and at least one side has a
 /// <see cref="Rigidbody3D"/> on its object or a parent (not the same one); reports go to the
 /// <see cref="ITriggerListener3D"/> behaviours of the collider's object and of its body's object when
-/// that is another one (<see cref="TouchSet{TCollider, TReport}"/>). A world has one, in its services.
+/// that is another one (<see cref="TouchSet{TCollider, TReport, TListener}"/>). A world has one, in its services.
 /// </summary>
 public sealed class Physics3DWorld : IWorldSystem
 {
     readonly World world;
     readonly List<Collider3D> colliders = new();
-    readonly TouchSet<Collider3D, Collider3D> triggers;
+    readonly TouchSet<Collider3D, Collider3D, ITriggerListener3D> triggers;
     static readonly Comparison<RayHit3D> byDistance = static (x, y) => x.Distance.CompareTo(y.Distance);
-    static readonly Action<Behaviour, Collider3D> enter = static (b, other) => (b as ITriggerListener3D)?.OnTriggerEnter3D(other);
-    static readonly Action<Behaviour, Collider3D> stay = static (b, other) => (b as ITriggerListener3D)?.OnTriggerStay3D(other);
-    static readonly Action<Behaviour, Collider3D> exit = static (b, other) => (b as ITriggerListener3D)?.OnTriggerExit3D(other);
+    static readonly Action<ITriggerListener3D, Collider3D> enter = static (l, other) => l.OnTriggerEnter3D(other);
+    static readonly Action<ITriggerListener3D, Collider3D> stay = static (l, other) => l.OnTriggerStay3D(other);
+    static readonly Action<ITriggerListener3D, Collider3D> exit = static (l, other) => l.OnTriggerExit3D(other);
     bool scanned;
 
     public Physics3DWorld(World world)
     {
         this.world = world;
-        triggers = new TouchSet<Collider3D, Collider3D>(world, static c => c.body);
+        triggers = new TouchSet<Collider3D, Collider3D, ITriggerListener3D>(world, static c => c.body);
     }
 
     /// <summary>

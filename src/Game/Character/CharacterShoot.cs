@@ -12,8 +12,9 @@ using Resonance.Game.Touch;
 /// <summary>
 /// The bow, a hold object on the character. A finger down on the character stops the walk and
 /// puts an arrow on the bow; pulling it away aims (the arrow flies away from the finger, always to
-/// the side faced), and releasing it far enough looses the arrow. The setups switch the bow on and
-/// off through its enabled flag; a disabled bow hears no finger.
+/// the side faced), and releasing it far enough looses the arrow. A finger that goes down on a
+/// listening touch object (a lantern's glass) is that object's, not the bow's. The setups switch
+/// the bow on and off through its enabled flag; a disabled bow hears no finger.
 /// </summary>
 public sealed class CharacterShoot : HoldObject
 {
@@ -34,7 +35,12 @@ public sealed class CharacterShoot : HoldObject
 
     readonly Action<bool> pauseReaction;
 
-    public CharacterShoot() => pauseReaction = OnPause;
+    public CharacterShoot()
+    {
+        pauseReaction = OnPause;
+        // A tap on a lantern or the cart in front of the character lights or moves it, and only that.
+        yieldToTouchObjects = true;
+    }
 
     /// <summary>The last arrow made, on the bow or shot; null once it is gone.</summary>
     public Arrow? CurrentArrow => arrow != null && !arrow.SceneObject.IsDestroyed ? arrow : null;

@@ -42,6 +42,9 @@ public class HoldObject : Behaviour
     public bool verifyOnFingerDown = true;
     public bool verifyOnFingerSet = true;
 
+    /// <summary>Lets a finger go that a listening touch object takes where it goes down (<see cref="TouchClaims"/>).</summary>
+    public bool yieldToTouchObjects;
+
     public HoldObject()
     {
         fingerDown = OnFingerDown;
@@ -112,6 +115,8 @@ public class HoldObject : Behaviour
         if (IgnoreIsOverGui && finger.IsOverGui)
             return;
         if (verifyOnFingerDown && !VerifySelect(finger))
+            return;
+        if (yieldToTouchObjects && TouchClaims.Taken(finger))
             return;
         var link = FindLink(finger, true)!;
         link.LastSet = false;

@@ -31,6 +31,8 @@ public class TapObject : Behaviour
         Touch.OnFingerTap += onFingerTap;
         subscriptions++;
         tapIsActive = true;
+        if (HasPlace)
+            TouchClaims.Listen(this);
     }
 
     public void DesactivateTap()
@@ -41,9 +43,20 @@ public class TapObject : Behaviour
             subscriptions--;
         }
         tapIsActive = false;
+        if (subscriptions == 0)
+            TouchClaims.Stop(this);
     }
 
     protected virtual bool CanDoActionTap(Finger finger) => true;
+
+    /// <summary>
+    /// Whether a finger going down now is this object's, so that the bow lets it go: only an
+    /// object with a place on the screen takes one (a tap anywhere belongs to everyone).
+    /// </summary>
+    internal bool TakesFinger(Finger finger) => subscriptions > 0 && HasPlace && CanDoActionTap(finger);
+
+    /// <summary>True for a tap object that answers only for a part of the screen.</summary>
+    protected virtual bool HasPlace => false;
 
     protected virtual void DoActionTap(Finger finger) => eventOnTap.Invoke();
 
@@ -57,5 +70,6 @@ public class TapObject : Behaviour
     {
         for (; subscriptions > 0; subscriptions--)
             Touch.OnFingerTap -= onFingerTap;
+        TouchClaims.Stop(this);
     }
 }

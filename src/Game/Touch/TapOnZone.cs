@@ -11,6 +11,8 @@ public class TapOnZone : TapObject
 
     readonly List<RayHit3D> hits = [];
 
+    protected override bool HasPlace => true;
+
     protected override bool CanDoActionTap(Finger finger)
     {
         if (_Zone == null)

@@ -84,4 +84,23 @@ public class PerlinModuleTests
         var fast = new PerlinModule(3) { OctaveCount = 1, Frequency = 2.0 };
         Assert.Equal(slow.GetValue(2.6, -1.4, 0.8), fast.GetValue(1.3, -0.7, 0.4), 12);
     }
+    [Theory]
+    [InlineData(0, 1, 0.0, 1.0)]
+    [InlineData(7, 2, 0.0, 2.7)]
+    [InlineData(3, 2, 0.5, 0.13)]
+    [InlineData(11, 6, -3.25, 1.9)]
+    [InlineData(99, 30, 12.0, -0.4)]
+    public void AColumnGivesTheValuesOfItsPointsBitForBit(int seed, int octaves, double z, double yStep)
+    {
+        var m = new PerlinModule(seed) { OctaveCount = octaves, Frequency = 1.3, Lacunarity = 2.1, Persistence = 0.45 };
+        foreach (var x in new[] { 0.0, -1.5, 0.318, 2.999999, 100.25, -257.75 })
+        {
+            // Heights that cross cells, sit on lattice lines and go below zero, as a flame's do.
+            var ys = Enumerable.Range(0, 40).Select(i => -3.0 + i * yStep).Append(0.0).Append(5.0).ToArray();
+            var column = new double[ys.Length];
+            m.GetColumn(x, z, ys, column);
+            for (var i = 0; i < ys.Length; i++)
+                Assert.Equal(m.GetValue(x, ys[i], z), column[i]);
+        }
+    }
 }

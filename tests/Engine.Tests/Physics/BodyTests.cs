@@ -1,6 +1,7 @@
 namespace Resonance.Engine.Tests;
 
 using System.Numerics;
+using Resonance.Engine.Core;
 using Resonance.Engine.Physics2D;
 using static Resonance.Engine.Tests.PhysicsFixture;
 
@@ -170,6 +171,35 @@ public class BodyTests
         Assert.Equal("enter Zone, stay Zone, exit Zone", leftLog.Story());
         Assert.Equal("enter Zone, stay Zone, exit Zone", cartLog.Story());
         Assert.Same(rb, left.GetComponent<BoxCollider2D>()!.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void ACollidersBodyFollowsTheHierarchyAsItChanges()
+    {
+        var f = new PhysicsFixture();
+        var cart = At("Cart", 0f, 0f);
+        var wagon = At("Wagon", 5f, 0f);
+        var wagonBody = Body(wagon, gravityScale: 0f);
+        var plank = At("Plank", 0f, 0f, cart.Transform);
+        var box = Box(plank, 1f, 1f);
+        f.Steps(1);
+        Assert.Null(box.AttachedRigidbody);
+
+        var cartBody = Body(cart, gravityScale: 0f);
+        f.Steps(1);
+        Assert.Same(cartBody, box.AttachedRigidbody);
+
+        plank.Transform.SetParent(wagon.Transform);
+        f.Steps(1);
+        Assert.Same(wagonBody, box.AttachedRigidbody);
+        wagonBody.Velocity = new Vector2(0f, 5f);
+        f.Steps(5);
+        Assert.Single(Physics2D.OverlapPoint(new Vector2(plank.Transform.Position.X, plank.Transform.Position.Y)));
+        Assert.True(plank.Transform.Position.Y > 0.3f);
+
+        Component.Destroy(wagonBody);
+        f.Steps(2);
+        Assert.Null(box.AttachedRigidbody);
     }
 
     [Fact]

@@ -85,6 +85,87 @@ public class TriggerTests
         Assert.Equal(["enter Sensor", "stay Sensor", "stay Sensor"], log.events);
     }
 
+    [Fact]
+    public void ACrowdOfZonesOnBodiesHearsEveryPairOncePerStep()
+    {
+        var f = new PhysicsFixture();
+        const int crowd = 8;
+        var logs = new List<Recorder>();
+        for (var i = 0; i < crowd; i++)
+        {
+            var zone = At("Zone" + i, i * 0.01f, 0f);
+            Body(zone, BodyType2D.Kinematic);
+            Box(zone, 1f, 1f, trigger: true);
+            logs.Add(zone.AddComponent<Recorder>());
+        }
+        f.Steps(3);
+        foreach (var log in logs)
+        {
+            Assert.Equal(crowd - 1, log.Count("enter"));
+            Assert.Equal(2 * (crowd - 1), log.Count("stay"));
+            // Each step reports all enters before the stays, and each other zone once.
+            Assert.All(log.events.Take(crowd - 1), e => Assert.StartsWith("enter ", e));
+            Assert.Equal(crowd - 1, log.events.Distinct().Count(e => e.StartsWith("stay ", StringComparison.Ordinal)));
+        }
+    }
+
+    [Fact]
+    public void AMoverCrossingARowOfOverlappingZonesHearsExitsBeforeEntersEachStep()
+    {
+        var f = new PhysicsFixture();
+        const int zones = 6;
+        for (var i = 0; i < zones; i++)
+            Box(At("Zone" + i, i * 1f, 0f), 1.5f, 1f, trigger: true);
+        var mover = At("Mover", -2f, 0f);
+        var rb = Body(mover, BodyType2D.Kinematic);
+        Box(mover, 0.5f, 0.5f);
+        var log = mover.AddComponent<Recorder>();
+        var steps = new List<List<string>>();
+        for (var i = 1; i <= 45; i++)
+        {
+            rb.MovePosition(new Vector2(-2f + i * 0.2f, 0f));
+            var before = log.events.Count;
+            f.Steps(1);
+            steps.Add(log.events.Skip(before).ToList());
+        }
+
+        foreach (var step in steps)
+        {
+            var kinds = step.Select(e => e.Split(' ')[0]).ToList();
+            var rank = kinds.Select(k => k switch { "exit" => 0, "enter" => 1, _ => 2 }).ToList();
+            Assert.Equal(rank.Order(), rank);
+        }
+        for (var i = 0; i < zones; i++)
+        {
+            var story = log.events.Where(e => e.EndsWith(" Zone" + i, StringComparison.Ordinal)).Distinct().ToList();
+            Assert.Equal(["enter Zone" + i, "stay Zone" + i, "exit Zone" + i], story);
+        }
+    }
+
+    [Fact]
+    public void AColliderTurnedSolidAndBackSwapsItsTriggerAndContactReports()
+    {
+        var f = new PhysicsFixture();
+        var floor = At("Floor", 0f, 0f);
+        var floorBox = Box(floor, 4f, 1f, trigger: true);
+        var crate = At("Crate", 0f, 0.6f);
+        Body(crate, gravityScale: 0f);
+        Box(crate, 1f, 1f);
+        var log = crate.AddComponent<Recorder>();
+        f.Steps(3);
+        Assert.Equal("enter Floor, stay Floor", log.Story());
+
+        log.events.Clear();
+        floorBox.isTrigger = false;
+        f.Steps(3);
+        Assert.Equal("exit Floor, contact-enter Floor, contact-stay Floor", log.Story());
+
+        log.events.Clear();
+        floorBox.isTrigger = true;
+        f.Steps(3);
+        Assert.Equal("enter Floor, contact-exit Floor, stay Floor", log.Story());
+    }
+
     public enum Leave { DisableCollider, Deactivate, Destroy, DisableZoneCollider }
 
     [Theory]

@@ -1,7 +1,10 @@
 namespace Resonance.Game.Tests.Character;
 
 using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Physics3D;
 using Resonance.Game.Common;
+using Resonance.Game.Touch;
 
 public class BowTests
 {
@@ -104,5 +107,45 @@ public class BowTests
         Assert.Null(rig.Shoot.CurrentArrow);
         rig.Shoot.OnHeldShoot(new Resonance.Engine.Touch.Finger());
         Assert.Equal(0f, rig.Angle);
+    }
+    [Fact]
+    public void ATapOnALanternInFrontOfTheCharacterLightsItAndLeavesTheBowAlone()
+    {
+        var rig = new BowRig();
+        Physics3DWorld.Install(rig.World);
+        var chest = rig.Character.Root.Transform.Position + new Vector3(0f, 0.9f, 0f);
+        var lantern = new SceneObject("Lantern");
+        lantern.Transform.Position = chest;
+        lantern.AddComponent<SphereCollider3D>().radius = 0.3f;
+        var tap = lantern.AddComponent<TapOnZone>();
+        tap._Zone = lantern.GetComponent<SphereCollider3D>();
+        tap.activeByDefault = true;
+        var lit = 0;
+        tap.eventOnTap.AddListener(() => lit++);
+        tap.eventOnTap.AddListener(tap.DesactivateTap);
+        // A lantern listening elsewhere on the screen changes nothing for the bow.
+        var far = new SceneObject("Far lantern");
+        far.Transform.Position = chest + new Vector3(4f, 0f, 0f);
+        var farTap = far.AddComponent<TapOnZone>();
+        farTap._Zone = far.AddComponent<SphereCollider3D>();
+        farTap.activeByDefault = true;
+        rig.Frames(1);
+
+        rig.Fingers.Down(0, rig.ScreenOf(chest));
+        rig.Frames(2);
+        Assert.False(rig.Shoot.isPreparingShoot);
+        Assert.Null(rig.Shoot.CurrentArrow);
+        Assert.False(rig.Character.Walk.IsBlocked);
+        rig.Release();
+        rig.Frames(1);
+        Assert.Equal(1, lit);
+        Assert.False(rig.Character.Animator.GetBool("Shoot"));
+
+        // Lit, the lantern listens no more: the same spot draws the bow again.
+        rig.Draw(new Vector2(-Full, 0f));
+        Assert.True(rig.Shoot.isPreparingShoot);
+        rig.Release();
+        Assert.Equal(1, rig.Launches);
+        Assert.Equal(1, lit);
     }
 }

@@ -76,6 +76,59 @@ public sealed class SpiralMotionTests
     }
 
     [Fact]
+    public void AStrandReadAsAColumnGivesWhatItsPointsGiveOneByOne()
+    {
+        var jiggler = Jiggler(5);
+        jiggler.ampCurve.keys = [new(0f, 0.2f), new(1f, 1f)];
+        float[] heights = [0f, 0.1f, 0.2f, 0.3f, 0.7f, 1.1f, 1.5f, 1.6f];
+        var column = new Vector3[heights.Length];
+        foreach (var (t, side) in new[] { (0f, 0f), (2.5f, -1.2f), (40.3f, 0.9f) })
+        {
+            jiggler.SampleColumn(t, heights, 1.6f, side, column);
+            for (var i = 0; i < heights.Length; i++)
+                Assert.Equal(jiggler.Sample(t, heights[i], 1.6f, side), column[i]);
+        }
+        jiggler.angleAmp = 0f;
+        jiggler.SampleColumn(2.5f, heights, 1.6f, 0.3f, column);
+        Assert.Equal(heights.Select(h => jiggler.Sample(2.5f, h, 1.6f, 0.3f)), column);
+        jiggler.enable = false;
+        jiggler.SampleColumn(2.5f, heights, 1.6f, 0.3f, column);
+        Assert.All(column, v => Assert.Equal(Vector3.Zero, v));
+    }
+
+    [Fact]
+    public void ANoisyGridPutsEachPointWhereItsStrandsSamplesSayAtAnyTime()
+    {
+        var motion = Motion(duration: 1.6f, timeStep: 0.1f, spreadCount: 4);
+        (motion.skipMiddle, motion.wobbleAmp, motion.spreadVariation) = (true, 0.3f, 0.4f);
+        (motion.jiggler1, motion.jiggler2, motion.widthJiggler) = (Jiggler(1), Jiggler(2), Jiggler(3));
+        motion.useSpreadCurve = true;
+        motion.spreadDistanceCurve.keys = [new(0f, 1f), new(1f, 0.3f)];
+        // A width sampler without an angle leaves the width as it is, noise or not.
+        foreach (var (t, widthAngle) in new[] { (0f, 40f), (0.75f, 40f), (33.3f, 40f), (0.75f, 0f) })
+        {
+            motion.widthJiggler.angleAmp = widthAngle;
+            var grid = motion.SpiralGridBottomUp(t);
+            var p = 0f;
+            for (var r = 0; r < 16; r++, p += 0.1f)
+            {
+                var f = motion.widthJiggler.Sample(t, p, 1.6f, 0f).X + 1f;
+                var n = 0;
+                for (var side = -4; side <= 4; side++)
+                {
+                    if (side == 0)
+                        continue;
+                    var wobble = motion.jiggler1.Sample(t, p, 1.6f, 0.4f * side) + motion.jiggler2.Sample(t, p, 1.6f, 0.4f * side);
+                    var a = motion.spreadDistanceCurve.Evaluate(p / 1.6f);
+                    var expected = new Vector3(0f, p * 2f, 0f) + wobble * 0.3f + new Vector3(0.5f * side * a * f, 0f, 0f);
+                    Assert.Equal(expected, grid[r * 8 + n]);
+                    n++;
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void TheSeedComesFromTheGameRandomSourceSoASeededRunRepeatsItsFlame()
     {
         Vector3[] Grid(int seed)
