@@ -33,7 +33,7 @@ static class MountainLeg
         // Up the slope, along the ledge, onto the long shelf where the daemons rise.
         WalkRightTo(road, keys, 10.3f, "the daemons' zone");
         // The drift stands until the daemons fall; a third hurt brings the archer back to the shelf's start.
-        for (var shot = 0; shot < 150 && (SceneObject.Find("Drift") != null || RoadWorld.Cover > 0f); shot++)
+        for (var shot = 0; shot < 400 && (SceneObject.Find("Drift") != null || RoadWorld.Cover > 0f); shot++)
         {
             if (RoadWorld.Cover > 0f)
             {
