@@ -24,7 +24,7 @@ static class Monkey
     const float Frame = 1f / 60f;
     const float StuckSeconds = 60f;
     const float BlackSeconds = 10f;
-    static readonly string[] Levels = ["Menu", "Openning", "0_War", "2_Village", "3_Temple", "Arena", "Generique"];
+    static readonly string[] Levels = ["Menu", "Openning", "0_War", "2_Village", "3_Temple", "4_Mountain", "Arena", "Generique"];
 
     public static int Run(int seed, float secondsPerLevel)
     {

@@ -19,7 +19,7 @@ static class WindowLevels
 {
     const int WarmupFrames = 120;
     const int MeasuredFrames = 900;
-    static readonly string[] Levels = ["Menu", "0_War", "2_Village", "3_Temple", "Generique"];
+    static readonly string[] Levels = ["Menu", "0_War", "2_Village", "3_Temple", "4_Mountain", "Generique"];
 
     public static int Run()
     {

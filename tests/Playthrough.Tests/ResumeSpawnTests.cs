@@ -30,6 +30,9 @@ public sealed class ResumeSpawnTests
         { "2_Village", 1, new(true, true, "B", 1f, 2, none, none, true) },
         // The temple's altar sleeps until its daemons are gone.
         { "3_Temple", 0, new(true, true, "B", 1f, 0, none, ["Gate"], false, ZonesAwake: false) },
+        // The mountain's last zone waits for the daemons' fall, which the summit has behind it.
+        { "4_Mountain", 0, new(true, true, "C", 2f, 0, none, ["Drift"], true) },
+        { "4_Mountain", 3, new(true, true, "C", 2f, 0, ["Drift"], none, false) },
     };
 
     [Theory]
@@ -46,7 +49,7 @@ public sealed class ResumeSpawnTests
         Assert.Equal(held.Bow, character.characterShoot!.Enabled);
         Assert.Equal(held.Flame, character.flame!.ActiveSelf);
         var looks = character.characterAnimation!;
-        var look = held.Look == "A" ? looks.versionA! : looks.versionB!;
+        var look = held.Look switch { "A" => looks.versionA!, "B" => looks.versionB!, _ => looks.versionC! };
         Assert.Equal(look.valueAnim, character.animator!.GetFloat("Graphic"));
         var flameUI = RoadWorld.Manager.UIGame!.FlameUI!;
         Assert.Equal(held.FlameType, flameUI.GetFloat("Type"));

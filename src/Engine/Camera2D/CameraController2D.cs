@@ -146,6 +146,9 @@ public sealed class CameraController2D : Behaviour
         return true;
     }
 
+    /// <summary><see cref="Shake"/> for designer-wired events, which take no result.</summary>
+    public void StartShake(string presetName) => Shake(presetName);
+
     /// <summary>Lets the current shake fade out over its preset's fade time.</summary>
     public void StopShake()
     {

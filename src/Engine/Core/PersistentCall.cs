@@ -46,6 +46,13 @@ public sealed class PersistentCall
             if (m.Name == operation && !m.IsGenericMethodDefinition)
                 candidates.Add(m);
         }
+        // A listener's result has nowhere to go; an operation that returns one is not an operation.
+        if (candidates.Count > 0 && candidates.TrueForAll(m => m.ReturnType != typeof(void)))
+        {
+            error = $"{type.Name}.{operation} returns a value; only operations that return nothing can be wired";
+            return null;
+        }
+        candidates.RemoveAll(m => m.ReturnType != typeof(void));
         var property = type.GetProperty(operation, BindingFlags.Instance | BindingFlags.Public);
         if (property?.SetMethod is { IsPublic: true } setter)
             candidates.Add(setter);

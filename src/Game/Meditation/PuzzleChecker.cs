@@ -124,6 +124,9 @@ public static class PuzzleChecker
             {
                 if (next == path[^1] || Parts[next].type == PuzzlePartType.Obstacle)
                     continue;
+                // What the board refuses at once needs no replay: a spent node, or straight back.
+                if (path.Count >= 2 && path[^2] == next || Visits(next) >= Parts[next].nbTransition)
+                    continue;
                 if (!Replay(next, out var won))
                     continue;
                 path.Add(next);
@@ -141,6 +144,17 @@ public static class PuzzleChecker
             }
         }
 
+        int Visits(int part)
+        {
+            var n = 0;
+            foreach (var p in path)
+            {
+                if (p == part)
+                    n++;
+            }
+            return n;
+        }
+
         /// <summary>Plays the path so far and then the move to <paramref name="next"/>; true when that move adds it.</summary>
         bool Replay(int next, out bool won)
         {
@@ -150,13 +164,41 @@ public static class PuzzleChecker
             puzzle.StartPuzzle(first, Centre(first));
             for (var i = 1; i < path.Count; i++)
             {
-                if (!Move(path[i - 1], path[i]))
+                if (!Jump(path[i - 1], path[i]))
                     return false;
             }
             if (!Move(path[^1], next))
                 return false;
             won = puzzle.IsFinished;
             return true;
+        }
+
+        /// <summary>
+        /// Replays a move already proved by <see cref="Move"/> in one finger step: straight to where the
+        /// slide first entered the target, and into it. Every stretch of the slide up to there was a part
+        /// of this one, so a long trace is replayed without its thousands of finger steps.
+        /// </summary>
+        bool Jump(int from, int to)
+        {
+            var before = puzzle.PointsFinal.Count;
+            var part = Parts[to];
+            var a = Centre(Parts[from]);
+            var b = Centre(part);
+            var element = part.GetComponent<InterfaceElement>();
+            var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / StepPixels));
+            var entry = b;
+            for (var s = 1; s <= steps && element != null; s++)
+            {
+                var p = Vector2.Lerp(a, b, s / (float)steps);
+                if (element.Contains(p))
+                {
+                    entry = p;
+                    break;
+                }
+            }
+            puzzle.FingerAt(entry);
+            puzzle.CheckPoint(part);
+            return puzzle.PointsFinal.Count == before + 1 && puzzle.PointsFinal[^1] == part;
         }
 
         /// <summary>Slides a finger from one part's centre to another's; true when exactly the target was added.</summary>
@@ -166,6 +208,9 @@ public static class PuzzleChecker
             var a = Centre(Parts[from]);
             var b = Centre(Parts[to]);
             var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / StepPixels));
+            // A slide over no other node meets only the line on its way to the target: one step shows the same.
+            if (!PassesOtherPart(from, to, a, b, steps))
+                return Jump(from, to);
             var over = Parts[from];
             for (var s = 1; s <= steps; s++)
             {
@@ -179,6 +224,19 @@ public static class PuzzleChecker
                     return false;
             }
             return puzzle.PointsFinal.Count == before + 1;
+        }
+
+        bool PassesOtherPart(int from, int to, Vector2 a, Vector2 b, int steps)
+        {
+            for (var s = 1; s <= steps; s++)
+            {
+                var under = PartUnder(Vector2.Lerp(a, b, s / (float)steps));
+                if (under != null && under != Parts[from] && under != Parts[to])
+                    return true;
+                if (under == Parts[to])
+                    return false;
+            }
+            return false;
         }
 
         PuzzlePart? PartUnder(Vector2 screen)

@@ -87,4 +87,7 @@ sealed class Marker : Behaviour
     public void Say(string word) => Calls.Add(tag + ":" + word);
     public void Count(int n) => Calls.Add(tag + ":n" + n);
     public void Place(Vector2 at) => Calls.Add($"{tag}:{at.X},{at.Y}");
+
+    /// <summary>An operation with a result, which no event can take.</summary>
+    public bool Check(string word) => word.Length > 0;
 }

@@ -97,6 +97,7 @@ public sealed class SceneLoaderTests
         { """{ "type": "Everything", "onFire": [ { "target": "@Root/Child", "component": "Marker", "operation": "Hit", "argument": 3 } ] }""", "Root/Child: Everything.onFire[0].operation: Marker.Hit takes no argument" },
         { """{ "type": "Everything", "onFire": [ { "target": "@Root/Child", "component": "Marker", "operation": "Say", "argument": 3 } ] }""", "Root/Child: Everything.onFire[0].argument: expected a string" },
         { """{ "type": "Everything", "onFire": [ { "target": "@Root/Child", "component": "Marker", "operation": "Say" } ] }""", "Root/Child: Everything.onFire[0].operation: Marker.Say needs an argument" },
+        { """{ "type": "Everything", "onFire": [ { "target": "@Root/Child", "component": "Marker", "operation": "Check", "argument": "x" } ] }""", "Root/Child: Everything.onFire[0].operation: Marker.Check returns a value; only operations that return nothing can be wired" },
     };
 
     [Theory]

@@ -77,6 +77,9 @@ public class PuzzleCheckerTests
             var found = byPath["content/scenes/3_Temple.json:" + board];
             Assert.True((solutions, visits) == (found.Solutions, found.Shortest.Count), $"{board}: {found.Solutions} solutions, shortest {found.ShortestNames}");
         }
+        // The mountain's loop: thirteen visits (the loop node twice, each double twice), no fewer.
+        var final = byPath["content/scenes/4_Mountain.json:PuzzleFinal"];
+        Assert.Equal((46, 13), (final.Solutions, final.Shortest.Count));
         Assert.All(boards, b => Assert.True(b.Solvable, $"{b.File}: {b.Path} has no solution"));
     }
 }

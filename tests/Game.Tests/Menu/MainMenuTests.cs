@@ -144,9 +144,9 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void TheDebugPanelOffersEveryScene()
+    public void TheDebugPanelOffersEverySceneAndDimsOneThatDoesNotExist()
     {
-        var m = new MenuWorld();
+        var m = new MenuWorld(missingScene: "4_Mountain");
         m.Menu.Debug();
         Assert.True(Object("Canvas/DebugPanel").ActiveSelf);
         Assert.False(Object("Canvas/MainPanel").ActiveSelf);
@@ -154,7 +154,7 @@ public sealed class MainMenuTests
         SceneObject.FindAll(buttons);
         var offered = buttons.Select(b => $"{b.endLevel!.sceneName}:{b.button!.interactable}").Order();
         Assert.Equal(["0_War:True", "2_Village:True", "3_Temple:True", "4_Mountain:False", "Generique:True", "Openning:True"], offered);
-        Assert.All(buttons.Where(b => !b.SceneExists), b => Assert.True(b.label!.color.a < 0.5f));
+        Assert.All(buttons, b => Assert.Equal(!b.SceneExists, b.label!.color.a < 0.5f));
 
         ButtonAt("Canvas/DebugPanel/Mountain").OnPointerClick(default!);
         Assert.Equal(EnumScene.Menu, m.Manager.nextScene);

@@ -17,13 +17,15 @@ sealed class MenuWorld
 {
     public const float Frame = 1f / 60f;
 
-    public MenuWorld(StoredSettings? settings = null)
+    /// <param name="missingScene">A scene the content is made to lack, as before it was built.</param>
+    public MenuWorld(StoredSettings? settings = null, string? missingScene = null)
     {
         World = TestWorld.Create();
         StoredSettings.Current = settings ?? new StoredSettings();
         Input = new InputState();
         World.AddSystem(FramePhase.Input, Input);
-        World.Scenes.Source = TestWorld.ShippedContent();
+        ISceneSource source = TestWorld.ShippedContent();
+        World.Scenes.Source = missingScene == null ? source : new Lacking(source, missingScene);
         var root = ContentFolder.Find()!.Root;
         Manager = new SceneObject("GameManager").AddComponent<GameManager>();
         Manager.GameData = new GameData
@@ -84,4 +86,11 @@ sealed class MenuWorld
     }
 
     public static Button ButtonAt(string path) => Object(path).GetComponent<Button>()!;
+
+    sealed class Lacking(ISceneSource source, string missing) : ISceneSource
+    {
+        public bool IsKnown(string name) => name != missing && source.IsKnown(name);
+
+        public bool Build(string name, Scene scene) => name != missing && source.Build(name, scene);
+    }
 }

@@ -1,0 +1,144 @@
+namespace Resonance.Playthrough.Tests.Journey;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Touch;
+using Resonance.Game.Character;
+using Resonance.Game.Enemies;
+using Resonance.Game.Meditation;
+
+/// <summary>
+/// 4_Mountain played with the keys and a finger: up the snowfield and across the ledge, the wave
+/// and its daemons shot down, the last board traced, then the finale until the switch to the credits.
+/// </summary>
+static class MountainLeg
+{
+    /// <summary>The last board's loop, as a player who knows it traces it: the left triangle, over the top, the right one, home.</summary>
+    public static readonly string[] FinalTrace =
+        ["Loop", "LowLeft", "DoubleLeft", "FarLeft", "TopLeft", "DoubleLeft", "Top", "DoubleRight", "TopRight", "FarRight", "DoubleRight", "LowRight", "Loop"];
+
+    static CharacterController2D Character => RoadWorld.Manager.characterController2D!;
+
+    static Vector3 At => Character.Transform.Position;
+
+    public static void Play(RoadWorld road)
+    {
+        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        var fingers = road.World.GetSystem<TouchGestures>()!.Scripted;
+        road.RunUntil(() => !Character.deplacement2D!.IsBlocked, 5f, "walking on the mountain");
+
+        // Up the slope, along the ledge, onto the long shelf where the daemons rise.
+        WalkRightTo(road, keys, 10.3f, "the daemons' zone");
+        // The drift stands until the daemons fall; a third hurt brings the archer back to the shelf's start.
+        for (var shot = 0; shot < 400 && (SceneObject.Find("Drift") != null || RoadWorld.Cover > 0f); shot++)
+        {
+            if (RoadWorld.Cover > 0f)
+            {
+                road.RunUntil(() => RoadWorld.Cover == 0f && !Character.deplacement2D!.IsBlocked, 6f, "the uncover after the hurts");
+                WalkRightTo(road, keys, 10.3f, "the daemons' zone again");
+                continue;
+            }
+            if (NearestTarget() is not { } target)
+            {
+                road.Run(0.2f);
+                continue;
+            }
+            Shoot(road, fingers, target);
+            road.Run(0.2f);
+        }
+        Assert.Null(SceneObject.Find("Drift"));
+
+        // Up to the summit until the resonance arms the meditation.
+        var meditation = (CharacterMeditation)Character.characterMeditation!;
+        keys.Press(Key.Right);
+        road.RunUntil(() => meditation.IsMeditating, 20f, "the last resonance");
+        keys.Release(Key.Right);
+        road.Run(1f);
+        fingers.Down(0, ScreenOf(At + new Vector3(0f, 0.5f, 0f)));
+        road.RunUntil(() => meditation.IsFinalized, 3f, "the completed hold");
+        fingers.Up(0);
+        var board = SceneObject.Find("PuzzleFinal")!.GetComponent<Puzzle>()!;
+        road.RunUntil(() => board.Parts.All(p => p.image!.Alpha >= 0.99f), 6f, "the last board shown");
+        Trace(road, fingers, board, FinalTrace);
+
+        // The finale runs by itself until the credits are asked for.
+        road.RunUntilLeaving("4_Mountain", 25f, "the switch to the credits");
+    }
+
+    static void WalkRightTo(RoadWorld road, ScriptedInput keys, float x, string what)
+    {
+        keys.Press(Key.Right);
+        road.RunUntil(() => At.X > x || RoadWorld.Cover > 0f, 30f, what);
+        keys.Release(Key.Right);
+        road.Run(0.2f);
+    }
+
+    /// <summary>The nearest living daemon or soldier that can be hurt, or none.</summary>
+    static BaseEnemy? NearestTarget()
+    {
+        var enemies = new List<BaseEnemy>();
+        SceneObject.FindAll(enemies);
+        var live = enemies.Where(e => e.IsAlive() && (e is not Daemon d || d.State != DaemonState.Appear) && MathF.Abs(e.Transform.Position.X - At.X) < 9f).ToList();
+        // A daemon rushing in first, then the soldiers on the ground, then daemons from afar.
+        return live.Where(e => e is Daemon { State: DaemonState.MoveAttack }).MinBy(Distance)
+            ?? live.Where(e => e is Enemy).MinBy(Distance)
+            ?? live.MinBy(Distance);
+    }
+
+    static float Distance(BaseEnemy e) => Vector3.Distance(e.Transform.Position, At);
+
+    static Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>A press on the archer, a pull straight away from the target, a release.</summary>
+    static void Shoot(RoadWorld road, ScriptedFingers fingers, BaseEnemy target)
+    {
+        var shoot = Character.characterShoot!;
+        if (!shoot.Enabled)
+        {
+            road.Run(0.1f);
+            return;
+        }
+        // Arrows fall: a far daemon is aimed a little above.
+        var aim = target.Transform.Position + (target is Enemy ? new Vector3(0f, 1.1f, 0f) : new Vector3(0f, 0.06f * Distance(target), 0f));
+        var eye = shoot.positionEye!.Position;
+        var away = Vector3.Normalize(eye - aim) * shoot.minDistanceForShooting * 1.2f;
+        fingers.Down(0, ScreenOf(At + new Vector3(0f, 0.9f, 0f)));
+        road.Run(0.1f);
+        fingers.Move(0, ScreenOf(eye + away));
+        road.Run(0.15f);
+        fingers.Up(0);
+        road.Run(0.05f);
+    }
+
+    static void Trace(RoadWorld road, ScriptedFingers fingers, Puzzle board, IReadOnlyList<string> names)
+    {
+        Vector2 Centre(string name)
+        {
+            var p = board.Parts.Single(part => part.SceneObject.name == name).Transform.Position;
+            return new Vector2(p.X, p.Y);
+        }
+        fingers.Down(0, Centre(names[0]));
+        road.World.RunFrame(RoadWorld.Frame);
+        var at = Centre(names[0]);
+        for (var i = 1; i < names.Count; i++)
+        {
+            var to = Centre(names[i]);
+            var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(at, to) / 12f));
+            for (var s = 1; s <= steps; s++)
+            {
+                fingers.Move(0, Vector2.Lerp(at, to, s / (float)steps));
+                road.World.RunFrame(RoadWorld.Frame);
+            }
+            at = to;
+        }
+        fingers.Up(0);
+        road.World.RunFrame(RoadWorld.Frame);
+    }
+}
