@@ -101,13 +101,40 @@ public static class PuzzleChecker
         return new Board(file, PathOf(puzzle.SceneObject), search.solutions, search.shortest ?? [], parts.Select(p => p.SceneObject.name).ToArray());
     }
 
-    sealed class Search(Puzzle puzzle)
+    sealed class Search
     {
+        readonly Puzzle puzzle;
         readonly List<int> path = new();
+        readonly List<LineHit2D> hits = new();
+        // A stone on the straight way between two nodes refuses that move whatever was traced before.
+        readonly bool[,] blocked;
         public int solutions;
         public int[]? shortest;
 
+        public Search(Puzzle puzzle)
+        {
+            this.puzzle = puzzle;
+            var n = puzzle.Parts.Count;
+            blocked = new bool[n, n];
+            for (var a = 0; a < n; a++)
+            {
+                for (var b = 0; b < n; b++)
+                    blocked[a, b] = a != b && StoneBetween(Parts[a], Parts[b]);
+            }
+        }
+
         IReadOnlyList<PuzzlePart> Parts => puzzle.Parts;
+
+        bool StoneBetween(PuzzlePart from, PuzzlePart to)
+        {
+            Physics2D.LineCast(Centre(from), Centre(to), hits, 1 << Canvas.InterfaceLayer);
+            foreach (var hit in hits)
+            {
+                if (hit.Collider.SceneObject.GetComponentInParent<PuzzlePart>() is { type: PuzzlePartType.Obstacle } stone && stone != from)
+                    return true;
+            }
+            return false;
+        }
 
         public void From(int start)
         {
@@ -125,7 +152,7 @@ public static class PuzzleChecker
                 if (next == path[^1] || Parts[next].type == PuzzlePartType.Obstacle)
                     continue;
                 // What the board refuses at once needs no replay: a spent node, or straight back.
-                if (path.Count >= 2 && path[^2] == next || Visits(next) >= Parts[next].nbTransition)
+                if (path.Count >= 2 && path[^2] == next || Visits(next) >= Parts[next].nbTransition || blocked[path[^1], next])
                     continue;
                 if (!Replay(next, out var won))
                     continue;
@@ -211,14 +238,18 @@ public static class PuzzleChecker
             // A slide over no other node meets only the line on its way to the target: one step shows the same.
             if (!PassesOtherPart(from, to, a, b, steps))
                 return Jump(from, to);
+            // Between nodes a finger step only recolours the live line; what the trace keeps is decided
+            // where the finger enters a node, so the finger is set there alone.
             var over = Parts[from];
             for (var s = 1; s <= steps; s++)
             {
                 var p = Vector2.Lerp(a, b, s / (float)steps);
-                puzzle.FingerAt(p);
                 var under = PartUnder(p);
                 if (under != over && under != null)
+                {
+                    puzzle.FingerAt(p);
                     puzzle.CheckPoint(under);
+                }
                 over = under;
                 if (puzzle.PointsFinal.Count > before + 1 || puzzle.PointsFinal.Count > before && puzzle.PointsFinal[^1] != Parts[to])
                     return false;
