@@ -17,8 +17,7 @@ public sealed class JourneyTests(ITestOutputHelper output)
         ("0_War", WarLeg.Play),
         ("2_Village", VillageLeg.Play),
         ("3_Temple", TempleLeg.Play),
-        // The mountain goes here as its leg lands:
-        // ("4_Mountain", MountainLeg.Play),
+        ("4_Mountain", MountainLeg.Play),
         ("Generique", CreditsLeg.Play),
     ];
 
@@ -39,12 +38,7 @@ public sealed class JourneyTests(ITestOutputHelper output)
         for (var i = 0; i < Road.Length; i++)
         {
             var (scene, leg) = Road[i];
-            if (arrived != scene)
-            {
-                // A scene whose leg is not on this road yet: the journey ends at its arrival.
-                ends.Add(arrived);
-                return timeline;
-            }
+            Assert.Equal(scene, arrived);
             Assert.Equal(Legs.ExpectedOnArrival(scene), Legs.Stored);
             leg(road);
             arrived = NextArrival(road, scene);
@@ -82,7 +76,6 @@ public sealed class JourneyTests(ITestOutputHelper output)
         foreach (var (scene, frame) in first)
             output.WriteLine($"  {scene} at frame {frame}");
         Assert.Equal(first, second);
-        Assert.Equal(ends[0], ends[1]);
-        Assert.Contains(first, a => a.scene == "2_Village");
+        Assert.Equal(["Menu", "Menu"], ends);
     }
 }

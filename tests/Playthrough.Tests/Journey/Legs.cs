@@ -7,8 +7,8 @@ using Resonance.Game.Flow;
 /// <summary>What the legs share: the journey's order and the stored progress a leg leaves behind.</summary>
 static class Legs
 {
-    /// <summary>The scene 2_Village's exit leads to: the temple once it is built, the end credits until then.</summary>
-    public static string AfterVillage => File.Exists(Path.Combine(RoadWorld.ShippedContent.Root, "scenes", "3_Temple.json")) ? "3_Temple" : "Generique";
+    /// <summary>The scene 2_Village's exit leads to.</summary>
+    public const string AfterVillage = "3_Temple";
 
     /// <summary>The stored progress: scene, kind and spawn point, or nulls when none is stored.</summary>
     public static (string? scene, EnumScene? kind, int? spawn) Stored
