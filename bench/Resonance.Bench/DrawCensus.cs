@@ -73,7 +73,7 @@ static class DrawCensus
             lastTexture = texture;
         }
 
-        public void ClearWindow(Color color) => inner.ClearWindow(color);
+        public void ClearWindow(Color? color) => inner.ClearWindow(color);
 
         public void BeginArea(int x, int y, int width, int height, Color? clear)
         {
@@ -116,7 +116,7 @@ static class DrawCensus
         }
         public void UnloadTexture(int texture) => inner.UnloadTexture(texture);
 
-        public void DrawQuad(int texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color tint)
+        public void DrawQuad(int texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Vector4 uv, Color tint)
         {
             if (counting)
             {
@@ -127,7 +127,7 @@ static class DrawCensus
                 pixels += area * WorldToPixels;
             }
             Texture(texture);
-            inner.DrawQuad(texture, topLeft, topRight, bottomRight, bottomLeft, tint);
+            inner.DrawQuad(texture, topLeft, topRight, bottomRight, bottomLeft, uv, tint);
         }
 
         static double Cross(Vector2 a, Vector2 b) => (double)a.X * b.Y - (double)a.Y * b.X;

@@ -73,6 +73,16 @@ static class Program
                 return AllocationCensus.Run(scene);
             case ["--draw-census", var level]:
                 return DrawCensus.Run(level);
+            case ["--level-shots", var folder]:
+                return LevelShots.Run(folder, 1280, 720);
+            case ["--level-shots", var folder, var w, var h]:
+                return LevelShots.Run(folder, int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
+            case ["--resize-shot", var path, var level, var w0, var h0, var w1, var h1]:
+                return ResizeShot.Run(path, level, Int(w0), Int(h0), Int(w1), Int(h1));
+            case ["--frame-parts", var level]:
+                return FrameParts.Run(level, false);
+            case ["--frame-parts", var level, "quads"]:
+                return FrameParts.Run(level, true);
             case ["--window-levels"]:
                 return WindowLevels.Run();
             case ["--monkey", var seed]:
@@ -85,4 +95,6 @@ static class Program
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
+
+    static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
 }

@@ -9,6 +9,7 @@ using Resonance.Engine.Touch;
 using Resonance.Game.Character;
 using Resonance.Game.Flow;
 using Resonance.Game.Props;
+using Resonance.Game.UI;
 
 /// <summary>
 /// Plays 2_Village in a window of WIDTH × HEIGHT and writes one screenshot after an action:
@@ -123,6 +124,11 @@ static class PropsShot
                     Done();
                     break;
                 case ("look", 0):
+                    Done();
+                    break;
+                case ("uiflame1" or "uiflame2" or "uiflame3", 0):
+                    // The interface flame of the flame received: 1, 2, 3 are A, B, C.
+                    SceneObject.FindFirst<UIGame>()?.FlameUI?.SetFloat("Type", action[^1] - '0');
                     Done();
                     break;
             }

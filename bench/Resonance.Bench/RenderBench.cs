@@ -31,7 +31,7 @@ static class RenderBench
         Log.WriteToConsole = false;
         // A first run warms the code up (tiering), so that its one-off costs land in neither figure.
         Measure("warm-up", static _ => { });
-        var empty = Measure("empty window", static _ => { });
+        var empty = Measure("empty scene (one camera clearing the window)", static _ => { });
         var full = Measure("2,000 sprites + 200 lines", static art => BuildScene(art, 2000, 200));
         if (empty is null || full is null)
             return 1;

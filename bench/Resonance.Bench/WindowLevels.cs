@@ -1,9 +1,11 @@
 namespace Resonance.Bench;
 
 using System.Diagnostics;
+using Resonance.Engine.Art;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
+using Resonance.Engine.Rendering;
 using Resonance.Engine.Settings;
 using Resonance.Game.Character;
 
@@ -26,32 +28,41 @@ static class WindowLevels
         var known = new SceneLoader(content, GameTypes.Registry()).SceneNames().ToHashSet(StringComparer.Ordinal);
         Measure("warm-up", content, null);
         var empty = Measure("empty window", content, null);
-        if (empty == null)
+        // The cheapest frame that shows a picture: one camera clearing the window. A software
+        // renderer pays for touching the pixels at all, so this is the floor of every level.
+        var cleared = Measure("cleared window", content, null, cleared: true);
+        if (empty == null || cleared == null)
             return 1;
-        Console.WriteLine("| scene | mean ms | p99 ms | mean / empty | p99 / empty | bytes/frame | CPU ms/frame |");
-        Console.WriteLine("|---|---|---|---|---|---|---|");
-        Print(empty.Value, empty.Value);
+        Console.WriteLine("| scene | mean ms | p99 ms | mean / empty | p99 / empty | mean / cleared | bytes/frame | CPU ms/frame |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        Print(empty.Value, empty.Value, cleared.Value);
+        Print(cleared.Value, empty.Value, cleared.Value);
         var failed = false;
         foreach (var level in Levels.Where(known.Contains))
         {
             if (Measure(level, content, level) is { } r)
-                Print(r, empty.Value);
+                Print(r, empty.Value, cleared.Value);
             else
                 failed = true;
         }
         return failed ? 1 : 0;
     }
 
-    static void Print(Result r, Result empty) =>
-        Console.WriteLine($"| {r.Name} | {r.Mean:0.00} | {r.P99:0.00} | {r.Mean / empty.Mean:0.00} | {r.P99 / empty.P99:0.00} | {r.Bytes:0.#} | {r.Cpu:0.00} |");
+    static void Print(Result r, Result empty, Result cleared) =>
+        Console.WriteLine($"| {r.Name} | {r.Mean:0.00} | {r.P99:0.00} | {r.Mean / empty.Mean:0.00} | {r.P99 / empty.P99:0.00} | {r.Mean / cleared.Mean:0.00} | {r.Bytes:0.#} | {r.Cpu:0.00} |");
 
     readonly record struct Result(string Name, double Mean, double P99, double Bytes, double Cpu);
 
-    static Result? Measure(string name, ContentFolder content, string? level)
+    static Result? Measure(string name, ContentFolder content, string? level, bool cleared = false)
     {
         var world = new World().MakeCurrent();
         var probe = new FrameProbe();
         world.AddSystem(FramePhase.Input, probe);
+        if (cleared)
+        {
+            world.AddSystem(FramePhase.Render, new WindowRenderer(new ArtCache(content.Root)));
+            new SceneObject("camera").AddComponent<Camera>();
+        }
         if (level == null)
             StoredSettings.Current = StoredSettings.Load(Directory.CreateTempSubdirectory("resonance-bench-").FullName);
         else

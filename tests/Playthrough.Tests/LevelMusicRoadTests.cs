@@ -37,8 +37,9 @@ public sealed class LevelMusicRoadTests
 
     [Theory]
     [InlineData(0, 0)]
-    [InlineData(1, 1)]
-    public void TheFieldResumedPastTheBowsGiftStartsWithTheBowsArrangement(int spawn, int progress)
+    [InlineData(2, 0)]
+    [InlineData(1, 2)]
+    public void TheFieldResumedPastTheFightStartsWithTheFightsEndArrangement(int spawn, int progress)
     {
         using var road = new RoadWorld();
         road.StartAt("0_War", EnumScene.Game, spawn);

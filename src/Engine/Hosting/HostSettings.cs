@@ -18,6 +18,9 @@ public sealed class HostSettings
     public Func<bool>? ScreenshotWhen { get; init; }
     public bool Fullscreen { get; init; }
 
+    /// <summary>When set, every frame advances this many seconds whatever it took (tools comparing pictures frame for frame).</summary>
+    public float? FixedFrameTime { get; init; }
+
     /// <summary>No frame-rate cap and no vertical sync (benchmarks).</summary>
     public bool Uncapped { get; init; }
 

@@ -85,7 +85,7 @@ public static class WindowHost
                 window.ToggleFullscreen();
 
             // The first frame has no measured time yet; it counts as one display frame.
-            var dt = frames == 0 ? 1f / 60f : window.FrameTime;
+            var dt = settings.FixedFrameTime ?? (frames == 0 ? 1f / 60f : window.FrameTime);
             platform.SetScreenSize(window.Width, window.Height);
             window.BeginFrame();
             world.RunFrame(dt);

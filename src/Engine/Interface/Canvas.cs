@@ -30,6 +30,9 @@ public sealed class Canvas : Behaviour
 
     public int sortingOrder;
 
+    /// <summary>Lays out over the whole window whatever its camera (a fade that must cover the letterbox's bars too).</summary>
+    public bool coverWindow;
+
     /// <summary>The world's canvases enabled, in enabling order.</summary>
     internal static List<Canvas> LiveIn(World world) => LiveSet<Canvas>.Of(world).items;
 
@@ -47,7 +50,7 @@ public sealed class Canvas : Behaviour
 
     /// <summary>The area laid out in: the camera's rectangle in device pixels, y from the top.</summary>
     public (float x, float y, float width, float height) PixelRect =>
-        worldCamera != null && !worldCamera.IsDestroyed ? worldCamera.PixelRect : (0f, 0f, Screen.Width, Screen.Height);
+        !coverWindow && worldCamera != null && !worldCamera.IsDestroyed ? worldCamera.PixelRect : (0f, 0f, Screen.Width, Screen.Height);
 
     /// <summary>The canvas's size in reference pixels: 1080 high, the width following the aspect.</summary>
     public Vector2 ReferenceSize

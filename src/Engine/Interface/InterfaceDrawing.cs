@@ -4,6 +4,7 @@ using System.Numerics;
 using Resonance.Engine.Art;
 using Resonance.Engine.Core;
 using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
 
 /// <summary>The window side of interface drawing: sprites as textures uploaded once per raster.</summary>
 sealed class InterfaceDrawing
@@ -46,6 +47,18 @@ sealed class InterfaceDrawing
         var m = image.Transform.LocalToWorld;
         var source = new Vector4(0, 0, m.M11 < 0f ? -raster.Width : raster.Width, m.M22 < 0f ? -raster.Height : raster.Height);
         Graphics.DrawRectangle(texture, source, drawn, color);
+    }
+
+    /// <summary>Every sub-mesh of <paramref name="mesh"/>, uploaded and textured as the world's meshes are.</summary>
+    public void DrawMesh(Mesh mesh, Matrix4x4 toScreen, Material? material, float unitsPerPixel, Color tint)
+    {
+        var device = RenderDevice.Of(World.Current);
+        device.FallbackArt ??= art;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            if (mesh.GetTriangles(s).Length > 0)
+                device.DrawMesh(mesh, s, toScreen, material, unitsPerPixel, tint);
+        }
     }
 
     int Texture(ArtImage raster)

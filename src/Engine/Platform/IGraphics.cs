@@ -9,8 +9,8 @@ using Resonance.Engine.Core;
 /// </summary>
 public interface IGraphics
 {
-    /// <summary>Clears the whole window to a colour and leaves the scissor off.</summary>
-    void ClearWindow(Color color);
+    /// <summary>Starts a frame's drawing with the scissor off; clears the whole window to a colour when one is given.</summary>
+    void ClearWindow(Color? color);
 
     /// <summary>Starts drawing into a rectangle of the window (device pixels, y from the bottom), optionally cleared.</summary>
     void BeginArea(int x, int y, int width, int height, Color? clear);
@@ -32,8 +32,11 @@ public interface IGraphics
 
     void UnloadTexture(int texture);
 
-    /// <summary>A textured quad; corners top-left, top-right, bottom-right, bottom-left, with the texture's matching corners.</summary>
-    void DrawQuad(int texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color tint);
+    /// <summary>
+    /// A textured quad; corners top-left, top-right, bottom-right, bottom-left, showing the part
+    /// (u0, v0, u1, v1) of the texture, v from its top.
+    /// </summary>
+    void DrawQuad(int texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Vector4 uv, Color tint);
 
     /// <summary>A ribbon: two untextured triangles between each pair of points, coloured per vertex.</summary>
     void DrawStrip(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Color> colors);

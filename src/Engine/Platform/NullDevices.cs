@@ -28,7 +28,7 @@ static class NullDevices
 
     sealed class NoGraphics : IGraphics
     {
-        public void ClearWindow(Color color) { }
+        public void ClearWindow(Color? color) { }
         public void BeginArea(int x, int y, int width, int height, Color? clear) { }
         public void EndArea() { }
         public void SetWorldProjection(Vector2 min, Vector2 max, float depthRange) { }
@@ -36,7 +36,7 @@ static class NullDevices
         public void Flush() { }
         public int LoadTexture(ReadOnlySpan<byte> rgba, int width, int height) => 0;
         public void UnloadTexture(int texture) { }
-        public void DrawQuad(int texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color tint) { }
+        public void DrawQuad(int texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Vector4 uv, Color tint) { }
         public void DrawStrip(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Color> colors) { }
         public void DrawRectangle(int texture, Vector4 source, Vector4 destination, Color tint) { }
         public int LoadMesh(MeshData data) => 0;

@@ -1,9 +1,14 @@
 namespace Resonance.Engine.Rendering;
 
+using System.Numerics;
+
 /// <summary>A raster uploaded to the graphics device; unloaded once it has gone unused for a while.</summary>
 sealed class DeviceTexture
 {
     public int texture;
     public long lastUsed;
     public bool loaded;
+
+    /// <summary>The parts of the raster worth drawing (<see cref="VisibleBands"/>).</summary>
+    public Vector4[] bands = VisibleBands.Whole;
 }

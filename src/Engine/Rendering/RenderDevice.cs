@@ -57,6 +57,9 @@ sealed class RenderDevice
 
     public int TextureCount => textures.Count;
 
+    /// <summary>Draws every raster as one quad, bands or not (the bench weighs what the bands save).</summary>
+    internal bool WholeRasters { get; set; }
+
     public void BeginFrame()
     {
         frame++;
@@ -114,11 +117,13 @@ sealed class RenderDevice
     /// The texture of <paramref name="sprite"/> rasterised for <paramref name="pixelHeight"/> screen
     /// pixels, rounded up the art cache's ladder; a new raster only when the rung changes.
     /// </summary>
-    int TextureFor(Sprite sprite, SpriteRaster r, float pixelHeight)
+    int TextureFor(Sprite sprite, SpriteRaster r, float pixelHeight) => DeviceTextureFor(sprite, r, pixelHeight)?.texture ?? 0;
+
+    DeviceTexture? DeviceTextureFor(Sprite sprite, SpriteRaster r, float pixelHeight)
     {
         var cache = sprite.Cache ?? FallbackArt;
         if (cache == null)
-            return 0;
+            return null;
         var want = ArtCache.Quantize((int)MathF.Ceiling(Math.Min(pixelHeight * PixelScale, SvgRasterizer.MaxPixelSize)));
         if (r.image == null || r.sprite != sprite || r.cache != cache || r.height != want || r.generation != generation || r.device != this)
         {
@@ -135,23 +140,49 @@ sealed class RenderDevice
         if (r.texture is not { loaded: true })
             r.texture = Upload(r.image);
         r.texture.lastUsed = frame;
-        return r.texture.texture;
+        return r.texture;
     }
 
     DeviceTexture Upload(ArtImage image)
     {
         if (textures.TryGetValue(image, out var t))
             return t;
-        t = new DeviceTexture { texture = graphics.LoadTexture(image.Pixels, image.Width, image.Height), loaded = true };
+        t = new DeviceTexture
+        {
+            texture = graphics.LoadTexture(image.Pixels, image.Width, image.Height),
+            loaded = true,
+            bands = VisibleBands.Of(image.Pixels, image.Width, image.Height),
+        };
         textures[image] = t;
         return t;
     }
 
     /// <summary>A textured quad; corners are the art's top-left, top-right, bottom-right, bottom-left.</summary>
+    /// <remarks>Only the raster's visible bands are drawn: the clear rest would cost fill and change nothing.</remarks>
     public void DrawSprite(Sprite sprite, SpriteRaster raster, ReadOnlySpan<Vector3> c, float pixelHeight, Color tint)
     {
-        var id = TextureFor(sprite, raster, pixelHeight);
-        graphics.DrawQuad(id, Flat(c[0]), Flat(c[1]), Flat(c[2]), Flat(c[3]), tint);
+        var t = DeviceTextureFor(sprite, raster, pixelHeight);
+        var topLeft = Flat(c[0]);
+        if (t == null)
+        {
+            graphics.DrawQuad(0, topLeft, Flat(c[1]), Flat(c[2]), Flat(c[3]), VisibleBands.Whole[0], tint);
+            return;
+        }
+        // Sprites are transformed rectangles, so a point of the art is the top-left corner plus
+        // its share of the two edges.
+        var across = Flat(c[1]) - topLeft;
+        var down = Flat(c[3]) - topLeft;
+        foreach (var b in WholeRasters ? VisibleBands.Whole : t.bands)
+        {
+            graphics.DrawQuad(
+                t.texture,
+                topLeft + b.X * across + b.Y * down,
+                topLeft + b.Z * across + b.Y * down,
+                topLeft + b.Z * across + b.W * down,
+                topLeft + b.X * across + b.W * down,
+                b,
+                tint);
+        }
     }
 
     static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
@@ -170,12 +201,13 @@ sealed class RenderDevice
         new Vector2(p.X + half, p.Y + half),
         new Vector2(p.X + half, p.Y - half),
         new Vector2(p.X - half, p.Y - half),
+        VisibleBands.Whole[0],
         c);
 
     public void EndParticles() => particleTexture = 0;
 
-    /// <summary>Draws one sub-mesh with the object's world matrix, uploading first what changed.</summary>
-    public void DrawMesh(Mesh mesh, int subMesh, Matrix4x4 world, Material? material, float unitsPerPixel)
+    /// <summary>Draws one sub-mesh with the object's world matrix, uploading first what changed; <paramref name="tint"/> multiplies the material's colour.</summary>
+    public void DrawMesh(Mesh mesh, int subMesh, Matrix4x4 world, Material? material, float unitsPerPixel, Color? tint = null)
     {
         if (mesh.VertexCount > ushort.MaxValue + 1)
         {
@@ -193,7 +225,10 @@ sealed class RenderDevice
             return;
 
         var texture = material?.texture is { } art && unitsPerPixel > 0f ? TextureFor(art, material.raster, art.Size.Y / unitsPerPixel) : 0;
-        graphics.DrawMesh(d.parts[subMesh], texture, material?.color ?? Color.White, world);
+        var color = material?.color ?? Color.White;
+        if (tint is { } t)
+            color *= t;
+        graphics.DrawMesh(d.parts[subMesh], texture, color, world);
     }
 
     void Sync(Mesh mesh, DeviceMesh d)

@@ -5,7 +5,8 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Platform;
 
 /// <summary>
-/// Draws the frame in the window, in the render phase: the window cleared to black, then each
+/// Draws the frame in the window, in the render phase: the window cleared to black (unless a
+/// clearing camera covers it all), then each
 /// camera by depth (its rectangle as viewport and scissor, cleared to its background colour when
 /// it clears, an orthographic projection of its view, its <see cref="RenderList"/> in order), then
 /// the <see cref="ImmediateLabels"/>. Does nothing without a window.
@@ -25,6 +26,9 @@ public sealed class WindowRenderer : IWorldSystem
     /// <summary>Items drawn by all cameras in the last frame.</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>Clears the window even under a camera that covers it (the bench weighs what skipping saves).</summary>
+    internal bool AlwaysClearWindow { get; set; }
+
     public void Run(FramePhase phase)
     {
         var world = World.Current;
@@ -38,11 +42,11 @@ public sealed class WindowRenderer : IWorldSystem
 
         var renderHeight = platform.Window.RenderHeight;
         var scale = device.PixelScale;
-        graphics.ClearWindow(Color.Black);
-
         var drawn = 0;
         var overlays = CameraOverlays.Of(world);
         RenderList.SortedCameras(world, cameras);
+        // Black shows only where no clearing camera covers: the letterbox's bars, a window with no camera.
+        graphics.ClearWindow(!AlwaysClearWindow && CoversWindow(cameras) ? null : Color.Black);
         foreach (var camera in cameras)
         {
             var (px, py, pw, ph) = camera.PixelRect;
@@ -71,5 +75,15 @@ public sealed class WindowRenderer : IWorldSystem
         graphics.SetScreenProjection(Screen.Width, Screen.Height);
         graphics.Flush();
         device.EndFrame();
+    }
+
+    static bool CoversWindow(List<Camera> cameras)
+    {
+        foreach (var c in cameras)
+        {
+            if (c.clear && c.rect.X <= 0f && c.rect.Y <= 0f && c.rect.X + c.rect.Z >= 1f && c.rect.Y + c.rect.W >= 1f)
+                return true;
+        }
+        return false;
     }
 }

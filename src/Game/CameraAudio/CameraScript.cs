@@ -7,14 +7,25 @@ using Resonance.Engine.Rendering;
 
 /// <summary>
 /// Letterboxes the camera on its object to the aspect ratio of <see cref="Width"/> × <see cref="Height"/>,
-/// so every window shape shows the level as designed, with bars rather than stretching.
+/// so every window shape shows the level as designed, with bars rather than stretching; again
+/// whenever the window changes size (a player dragging its edge, fullscreen), and only then.
 /// </summary>
 public sealed class CameraScript : Behaviour
 {
     public float Width = 1920f;
     public float Height = 1080f;
 
+    int letterboxedWidth;
+    int letterboxedHeight;
+
     protected override void OnCreate() => ControlCameraAspecet();
+
+    // Every frame, before drawing, so that a resized window never draws a frame with the old bars.
+    protected override void OnFrame()
+    {
+        if (Screen.Width != letterboxedWidth || Screen.Height != letterboxedHeight)
+            ControlCameraAspecet();
+    }
 
     void ControlCameraAspecet()
     {
@@ -22,6 +33,8 @@ public sealed class CameraScript : Behaviour
         if (camera == null || Screen.Height <= 0 || Height <= 0f)
             return;
         camera.rect = Letterbox(Screen.Width, Screen.Height, Width, Height);
+        letterboxedWidth = Screen.Width;
+        letterboxedHeight = Screen.Height;
     }
 
     /// <summary>The normalised viewport (x, y, width, height) keeping the reference ratio on a screen of that size.</summary>

@@ -356,14 +356,34 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
         if (IsDuplicate || currentScene != EnumScene.Game || levelSpawns.Count == 0 || Player.Character is not { } character)
             return;
         var at = character.Transform.Position;
+        var reached = lastSpawnReached;
         foreach (var spawn in levelSpawns)
         {
             if (spawn.IsDestroyed)
                 continue;
             var p = spawn.Transform.Position;
             if (MathF.Abs(p.X - at.X) < SpawnReach && MathF.Abs(p.Y - at.Y) < 2f * SpawnReach)
-                lastSpawnReached = spawn.ID;
+                reached = spawn.ID;
         }
+        if (reached == lastSpawnReached)
+            return;
+        lastSpawnReached = reached;
+        StoreSpawnReached();
+    }
+
+    /// <summary>
+    /// A spawn point walked past is stored as the progress, so a player who quits there resumes there
+    /// (and its arrival events give back what was won on the way); not while a switch is under way.
+    /// </summary>
+    void StoreSpawnReached()
+    {
+        if (switching || nameLevel.Length == 0)
+            return;
+        var settings = StoredSettings.Current;
+        settings.SetInt(StoredKeys.SceneKind, (int)EnumScene.Game);
+        settings.SetString(StoredKeys.SceneName, nameLevel);
+        settings.SetInt(StoredKeys.SpawnPointId, lastSpawnReached);
+        settings.Save();
     }
 
     /// <summary>Stores the arrived scene as the progress, except for the menu and the end credits.</summary>

@@ -2,6 +2,7 @@ namespace Resonance.Game.Flow;
 
 using Resonance.Engine.Core;
 using Resonance.Game.Character;
+using Resonance.Game.UI;
 
 /// <summary>Where the character arrives in a level, the way it faces and what happens on arrival.</summary>
 public sealed class SpawnPoint : Behaviour
@@ -28,4 +29,7 @@ public sealed class SpawnPoint : Behaviour
     public void ActiveCharacterShoot(bool _active) => Character?.ActiveShoot(_active);
 
     public void ForceAppearCharacter() => Character?.ForceAppearCharacter();
+
+    /// <summary>The interface flame's "Type" (0 none, 1–3 flames A–C carried, 4–5 A–B laid down), as a resumed player had it.</summary>
+    public void SetFlameUI(float _type) => World.Current.Services.Get<UIGame>()?.SetFlameType(_type);
 }

@@ -126,15 +126,18 @@ public sealed class UIGame : Behaviour, IGifts
 
     public void LaunchFlame(EventTransition _transitionEnd, float _type)
     {
-        FlameUI?.SetFloat(typeID, _type);
+        SetFlameType(_type);
         GiftFlame?.LaunchAnimation(_transitionEnd);
     }
+
+    /// <summary>The flame carried in the interface, without its gift: how a spawn point gives it back.</summary>
+    public void SetFlameType(float _type) => FlameUI?.SetFloat(typeID, _type);
 
     void IGifts.LaunchBow(EventTransition _transitionEnd) => GiftBow?.LaunchAnimation(_transitionEnd);
 
     public void DepositFlame(EventTransition _transitionEnd, float _type)
     {
-        FlameUI?.SetFloat(typeID, _type + 3f);
+        SetFlameType(_type + 3f);
         Camera.Main?.GetComponentInChildren<GiftAnimation>()?.LaunchAnimation(_transitionEnd);
     }
 }

@@ -80,6 +80,10 @@ public class LayoutTests
 
         Near(new Vector4(640, 360, 640, 360), cover.ScreenRect);
         Near(1f / 3f, f.Canvas.ScaleFactor);
+
+        // A canvas that covers the window (a fade) ignores its camera's rectangle.
+        f.Canvas.coverWindow = true;
+        Near(new Vector4(0, 0, 1280, 720), cover.ScreenRect);
     }
 
     [Fact]

@@ -27,6 +27,30 @@ public sealed class CameraHelperTests
     }
 
     [Fact]
+    public void AResizedWindowIsLetterboxedAgainAndOtherwiseTheRectIsLeftAlone()
+    {
+        var world = TestWorld.Create();
+        Screen.SetSize(1920, 1080);
+        var o = new SceneObject("camera");
+        var camera = o.AddComponent<Camera>();
+        o.AddComponent<CameraScript>();
+        world.RunFrame(TestWorld.Frame);
+        Assert.Equal(new Vector4(0, 0, 1, 1), camera.rect);
+
+        Screen.SetSize(1440, 1080);
+        world.RunFrame(TestWorld.Frame);
+        Assert.Equal(new Vector4(0, 0.125f, 1, 0.75f), camera.rect);
+
+        // A rect set by someone else holds until the window changes size again.
+        camera.rect = new Vector4(0, 0, 0.5f, 0.5f);
+        world.RunFrame(TestWorld.Frame);
+        Assert.Equal(new Vector4(0, 0, 0.5f, 0.5f), camera.rect);
+        Screen.SetSize(2560, 1080);
+        world.RunFrame(TestWorld.Frame);
+        Assert.Equal(new Vector4(0.125f, 0, 0.75f, 1), camera.rect);
+    }
+
+    [Fact]
     public void AZoomZoneWaitsFarAwayAndComesBackExactlyWhereItWasPlaced()
     {
         var world = TestWorld.Create();

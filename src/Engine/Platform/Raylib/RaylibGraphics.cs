@@ -46,13 +46,15 @@ sealed unsafe class RaylibGraphics : IGraphics
 
     uint Id(int texture) => (uint)(texture == 0 ? white : texture);
 
-    public void ClearWindow(Color color)
+    public void ClearWindow(Color? color)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.DisableScissorTest();
-        var d = ToDevice(color);
+        if (color is not { } c)
+            return;
+        var d = ToDevice(c);
         Rlgl.ClearColor(d.R, d.G, d.B, d.A);
         Rlgl.ClearScreenBuffers();
     }
@@ -123,19 +125,19 @@ sealed unsafe class RaylibGraphics : IGraphics
             Raylib.UnloadTexture(t);
     }
 
-    public void DrawQuad(int texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color tint)
+    public void DrawQuad(int texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Vector4 uv, Color tint)
     {
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(Id(texture));
         Rlgl.Begin(DrawMode.Quads);
         SetColor(tint);
-        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(topLeft.X, topLeft.Y);
-        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.TexCoord2f(uv.X, uv.W);
         Rlgl.Vertex2f(bottomLeft.X, bottomLeft.Y);
-        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.TexCoord2f(uv.Z, uv.W);
         Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
-        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.TexCoord2f(uv.Z, uv.Y);
         Rlgl.Vertex2f(topRight.X, topRight.Y);
         Rlgl.End();
     }

@@ -1,0 +1,280 @@
+namespace Resonance.Bench;
+
+using System.Diagnostics;
+using System.Numerics;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Hosting;
+using Resonance.Engine.Platform;
+using Resonance.Engine.Platform.Raylib;
+using Resonance.Engine.Rendering;
+
+/// <summary>
+/// <c>--frame-parts LEVEL [quads]</c>: where a frame of a level goes in the window. The level stands still
+/// while pieces of its drawing are left out in turn (the clears, the world, the interface, the
+/// text, with <c>quads</c> each world quad of the frame by itself); each piece's cost is the median frame with
+/// everything drawn minus the median frame without it. A software renderer's time is mostly fill,
+/// so the quads are listed with the pixels they cover.
+/// </summary>
+static class FrameParts
+{
+    const int WarmupFrames = 120;
+    const int FramesPerPart = 90;
+
+    public static int Run(string level, bool eachQuad)
+    {
+        Log.WriteToConsole = false;
+        var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+        var world = new World().MakeCurrent();
+        var native = RaylibPlatform.Create();
+        var parts = new PartsGraphics(native.Graphics);
+        Platform.Install(world, new Platform(native.Window, parts, native.Input, native.Sound));
+        GameRoad.Start(content, level, headless: false, world);
+
+        var plan = new List<(string Name, Action<PartsGraphics> Set)>
+        {
+            ("everything", static _ => { }),
+            ("nothing drawn", static g => g.Nothing = true),
+            ("no window clear", static g => g.NoWindowClear = true),
+            ("no camera clears", static g => g.NoAreaClear = true),
+            ("no world quads", static g => g.SkipQuad = -2),
+            ("no strips", static g => g.NoStrips = true),
+            ("no meshes", static g => g.NoMeshes = true),
+            ("no interface rectangles", static g => g.NoRectangles = true),
+            ("no text", static g => g.NoText = true),
+            // Negative costs: what drawing rasters whole and clearing the window anyway would add.
+            ("rasters as one quad (no bands)", static _ => RenderDevice.Of(World.Current).WholeRasters = true),
+            ("window cleared under a covering camera", static _ => World.Current.GetSystem<WindowRenderer>()!.AlwaysClearWindow = true),
+        };
+        // Frames with and without the piece alternate, so that a machine whose load drifts weighs on both alike.
+        var results = new List<(string Name, double With, double Without)>();
+        var quads = new List<PartsGraphics.QuadInfo>();
+        var step = -1;
+        var with = new List<double>();
+        var without = new List<double>();
+        var last = 0L;
+        var warm = 0;
+        var code = WindowHost.Run(world, new HostSettings
+        {
+            Uncapped = true,
+            Seconds = 900,
+            Until = () =>
+            {
+                var now = Stopwatch.GetTimestamp();
+                var arrived = GameRoad.Arrived(world, level);
+                var skipped = parts.Skipping;
+                parts.FrameDone();
+                if (arrived && warm < WarmupFrames)
+                {
+                    if (++warm == WarmupFrames)
+                    {
+                        if (eachQuad)
+                            quads.AddRange(parts.LastQuads);
+                        for (var k = 0; k < quads.Count; k++)
+                        {
+                            var index = k;
+                            plan.Add(($"quad {k}", g => g.SkipQuad = index));
+                        }
+                        step = 0;
+                    }
+                }
+                else if (step >= 0)
+                {
+                    (skipped ? without : with).Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                    parts.Reset();
+                    RenderDevice.Of(world).WholeRasters = false;
+                    if (world.GetSystem<WindowRenderer>() is { } renderer)
+                        renderer.AlwaysClearWindow = false;
+                    if (without.Count == FramesPerPart)
+                    {
+                        results.Add((plan[step].Name, Median(with), Median(without)));
+                        with.Clear();
+                        without.Clear();
+                        if (++step == plan.Count)
+                            return true;
+                    }
+                    else if (!skipped)
+                    {
+                        plan[step].Set(parts);
+                        parts.Skipping = true;
+                    }
+                }
+                last = now;
+                return false;
+            },
+        });
+        if (code != 0 || step < plan.Count)
+        {
+            Console.Error.WriteLine($"{level}: the window did not run its frames (exit {code})");
+            return 1;
+        }
+        Console.WriteLine($"{level}: frames with and without each piece, alternating; its cost is the difference of the medians");
+        Console.WriteLine("| piece | median with (ms) | median without (ms) | cost (ms) | screens of pixels | texture |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        var screen = 1280.0 * 720.0;
+        for (var i = 0; i < results.Count; i++)
+        {
+            var (name, w, wo) = results[i];
+            var extra = "| |";
+            if (i >= plan.Count - quads.Count)
+            {
+                var q = quads[i - (plan.Count - quads.Count)];
+                extra = $"| {q.Pixels / screen:0.00} | {parts.TextureName(q.Texture)} |";
+            }
+            Console.WriteLine($"| {name} | {w:0.00} | {wo:0.00} | {w - wo:0.00} {extra}");
+        }
+        return 0;
+    }
+
+    static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    /// <summary>The native drawing with switches that leave pieces out.</summary>
+    sealed class PartsGraphics(IGraphics inner) : IGraphics
+    {
+        public readonly record struct QuadInfo(int Texture, double Pixels);
+
+        readonly Dictionary<int, (int W, int H, double Clear, double Trimmed)> sizes = new();
+        readonly List<QuadInfo> quads = new();
+        int quad;
+        int areaWidth = 1280, areaHeight = 720;
+        Vector2 worldMin, worldMax = Vector2.One;
+
+        public bool Nothing, NoWindowClear, NoAreaClear, NoStrips, NoMeshes, NoRectangles, NoText;
+
+        /// <summary>The index of the world quad left out in each frame; -2 leaves them all out.</summary>
+        public int SkipQuad = -1;
+
+        public List<QuadInfo> LastQuads { get; } = new();
+
+        /// <summary>Whether this frame leaves a piece out.</summary>
+        public bool Skipping;
+
+        public void Reset()
+        {
+            Nothing = NoWindowClear = NoAreaClear = NoStrips = NoMeshes = NoRectangles = NoText = false;
+            SkipQuad = -1;
+            Skipping = false;
+        }
+
+        public string TextureName(int texture) => sizes.TryGetValue(texture, out var s) ? $"{texture} ({s.W}x{s.H}, {s.Clear:P0} clear, columns trimmed to {s.Trimmed:P0})" : texture.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        public void FrameDone()
+        {
+            LastQuads.Clear();
+            LastQuads.AddRange(quads);
+            quads.Clear();
+            quad = 0;
+        }
+
+        double WorldToPixels => areaWidth / (worldMax.X - worldMin.X) * (areaHeight / (worldMax.Y - worldMin.Y));
+
+        public void ClearWindow(Color? color)
+        {
+            inner.ClearWindow(Nothing || NoWindowClear ? null : color);
+        }
+
+        public void BeginArea(int x, int y, int width, int height, Color? clear)
+        {
+            (areaWidth, areaHeight) = (width, height);
+            inner.BeginArea(x, y, width, height, Nothing || NoAreaClear ? null : clear);
+        }
+
+        public void EndArea() => inner.EndArea();
+
+        public void SetWorldProjection(Vector2 min, Vector2 max, float depthRange)
+        {
+            (worldMin, worldMax) = (min, max);
+            inner.SetWorldProjection(min, max, depthRange);
+        }
+
+        public void SetScreenProjection(int screenWidth, int screenHeight)
+        {
+            (worldMin, worldMax) = (Vector2.Zero, new Vector2(screenWidth, screenHeight));
+            (areaWidth, areaHeight) = (screenWidth, screenHeight);
+            inner.SetScreenProjection(screenWidth, screenHeight);
+        }
+
+        public void Flush() => inner.Flush();
+
+        public int LoadTexture(ReadOnlySpan<byte> rgba, int width, int height)
+        {
+            var t = inner.LoadTexture(rgba, width, height);
+            // Texels wholly transparent, and the share of the rectangle left when each 32-texel column keeps only the rows between its first and last visible texel.
+            long clear = 0, kept = 0;
+            for (var x0 = 0; x0 < width; x0 += 32)
+            {
+                int top = height, bottom = -1;
+                for (var y = 0; y < height; y++)
+                {
+                    for (var x = x0; x < Math.Min(width, x0 + 32); x++)
+                    {
+                        if (rgba[(y * width + x) * 4 + 3] == 0)
+                            clear++;
+                        else
+                        {
+                            top = Math.Min(top, y);
+                            bottom = Math.Max(bottom, y);
+                        }
+                    }
+                }
+                if (bottom >= top)
+                    kept += (long)(bottom - top + 1) * (Math.Min(width, x0 + 32) - x0);
+            }
+            sizes[t] = (width, height, clear / (double)(width * height), kept / (double)(width * height));
+            return t;
+        }
+
+        public void UnloadTexture(int texture) => inner.UnloadTexture(texture);
+
+        public void DrawQuad(int texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Vector4 uv, Color tint)
+        {
+            var area = Math.Abs(Cross(topLeft, topRight) + Cross(topRight, bottomRight) + Cross(bottomRight, bottomLeft) + Cross(bottomLeft, topLeft)) / 2.0;
+            quads.Add(new QuadInfo(texture, area * WorldToPixels));
+            var k = quad++;
+            if (Nothing || SkipQuad == -2 || SkipQuad == k)
+                return;
+            inner.DrawQuad(texture, topLeft, topRight, bottomRight, bottomLeft, uv, tint);
+        }
+
+        static double Cross(Vector2 a, Vector2 b) => (double)a.X * b.Y - (double)a.Y * b.X;
+
+        public void DrawStrip(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Color> colors)
+        {
+            if (!Nothing && !NoStrips)
+                inner.DrawStrip(vertices, colors);
+        }
+
+        public void DrawRectangle(int texture, Vector4 source, Vector4 destination, Color tint)
+        {
+            if (!Nothing && !NoRectangles)
+                inner.DrawRectangle(texture, source, destination, tint);
+        }
+
+        public int LoadMesh(MeshData data) => inner.LoadMesh(data);
+        public void UpdateMesh(int mesh, MeshAttribute attribute, MeshData data) => inner.UpdateMesh(mesh, attribute, data);
+
+        public void DrawMesh(int mesh, int texture, Color tint, Matrix4x4 world)
+        {
+            if (!Nothing && !NoMeshes)
+                inner.DrawMesh(mesh, texture, tint, world);
+        }
+
+        public void UnloadMesh(int mesh) => inner.UnloadMesh(mesh);
+
+        public void DrawGlyphs(string? fontPath, ReadOnlySpan<int> codepoints, ReadOnlySpan<float> xs, float y, float lineHeight, Color color)
+        {
+            if (!Nothing && !NoText)
+                inner.DrawGlyphs(fontPath, codepoints, xs, y, lineHeight, color);
+        }
+
+        public void DrawLabel(ReadOnlySpan<char> text, float x, float y, float size, Color color)
+        {
+            if (!Nothing && !NoText)
+                inner.DrawLabel(text, x, y, size, color);
+        }
+    }
+}
