@@ -39,6 +39,10 @@ public abstract class Collider2D : Behaviour
     internal Rigidbody2D? foundHost;
     internal int foundHostVersion = -1;
 
+    /// <summary>Colliders this one never touches, solid or trigger; kept on both sides.</summary>
+    internal HashSet<Collider2D>? ignored;
+    internal bool refilter;
+
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
     public Rigidbody2D? AttachedRigidbody => attached;
 
@@ -55,6 +59,43 @@ public abstract class Collider2D : Behaviour
     internal abstract bool ShapeChanged();
 
     internal abstract void RememberShape();
+
+    /// <summary>
+    /// Stops (or restarts) every contact and trigger report between this collider and
+    /// <paramref name="other"/>; a contact already touching ends at the next step. Kept until
+    /// undone or until either collider is destroyed.
+    /// </summary>
+    public void IgnoreCollision(Collider2D other, bool ignore = true)
+    {
+        if (other == this)
+            return;
+        if (ignore)
+        {
+            (ignored ??= new()).Add(other);
+            (other.ignored ??= new()).Add(this);
+        }
+        else
+        {
+            ignored?.Remove(other);
+            other.ignored?.Remove(this);
+        }
+        // The library asks its filter only of pairs it has not met: built shapes are built anew.
+        refilter |= fixtures.Count > 0;
+        other.refilter |= other.fixtures.Count > 0;
+    }
+
+    public bool IsIgnoring(Collider2D other) => ignored != null && ignored.Contains(other);
+
+    internal static bool Ignores(Collider2D a, Collider2D b) => a.ignored != null && a.ignored.Contains(b);
+
+    protected override void OnDestroyed()
+    {
+        if (ignored == null)
+            return;
+        foreach (var other in ignored)
+            other.ignored?.Remove(this);
+        ignored.Clear();
+    }
 
     protected override void OnEnable() => Physics2DWorld.Of(SceneObject.World)?.Register(this);
 

@@ -70,7 +70,8 @@ public sealed class Physics2DWorld : IWorldSystem
         aether.ContactManager.BeginContact = OnBeginContact;
         // Triggers are found by our own pass; a sensor contact in the library would only cost its
         // general overlap test, which allocates, at every step of every crowded zone.
-        aether.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
+        aether.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor
+            && !(a.Tag is Collider2D ca && b.Tag is Collider2D cb && Collider2D.Ignores(ca, cb));
         triggers = new TouchSet<Collider2D, Collider2D, ITriggerListener2D>(world, bodyOf);
         contacts = new TouchSet<Collider2D, Contact2D, IContactListener2D>(world, bodyOf);
         pointQuery = OnPointCandidate;
@@ -344,7 +345,7 @@ public sealed class Physics2DWorld : IWorldSystem
         var ownerTransform = host?.Transform ?? c.Transform;
         // A collider turned trigger or solid is built anew: the library filters sensor pairs out
         // when it first meets them, so only new fixtures drop or find their contacts.
-        var rebuild = c.builtOn != target || c.builtTrigger != c.isTrigger || c.ShapeChanged();
+        var rebuild = c.builtOn != target || c.builtTrigger != c.isTrigger || c.refilter || c.ShapeChanged();
         if (!rebuild && (c.checkedVersion != c.Transform.Version || c.checkedOwnerVersion != ownerTransform.Version))
             rebuild = !NearlyEqual(Relative(c, ownerTransform), c.builtRelative);
         if (rebuild)
@@ -389,6 +390,7 @@ public sealed class Physics2DWorld : IWorldSystem
         c.builtRelative = relative;
         c.builtOn = target;
         c.builtTrigger = c.isTrigger;
+        c.refilter = false;
         if (c.attached != null)
             c.attached.massDirty = true;
     }
@@ -516,6 +518,8 @@ public sealed class Physics2DWorld : IWorldSystem
         if (self.attached == null && o.attached == null)
             return;
         if (self.attached != null && self.attached == o.attached)
+            return;
+        if (Collider2D.Ignores(self, o))
             return;
         // A collider of several fixtures meets the same collider more than once.
         if (triggers.IsMarked(self.id, o.id))

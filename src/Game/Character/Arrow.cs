@@ -44,11 +44,20 @@ public sealed class Arrow : Behaviour, IContactListener2D
             spriteMagicArrow.Enabled = magicBow;
     }
 
-    public void Launch(Vector2 direction)
+    /// <summary>
+    /// Looses the arrow along <paramref name="direction"/>. It never meets a collider of
+    /// <paramref name="shooter"/> or its children: aimed down or close in, it leaves from inside
+    /// its own archer's body.
+    /// </summary>
+    public void Launch(Vector2 direction, SceneObject? shooter = null)
     {
         isActive = true;
         if (boxCollider2D != null)
+        {
+            if (shooter != null)
+                IgnoreColliders(boxCollider2D, shooter);
             boxCollider2D.Enabled = true;
+        }
         Transform.SetParent(null, keepWorld: true);
         if (trail != null)
         {
@@ -65,6 +74,14 @@ public sealed class Arrow : Behaviour, IContactListener2D
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(force.Y * s, force.X * s));
         if (HaveMagicBow)
             magic?.Play();
+    }
+
+    static void IgnoreColliders(Collider2D own, SceneObject shooter)
+    {
+        var found = new List<Collider2D>();
+        shooter.GetComponentsInChildren(found, includeInactive: true);
+        foreach (var c in found)
+            own.IgnoreCollision(c);
     }
 
     public void Stop()

@@ -4,6 +4,7 @@ using System.Collections;
 using System.Numerics;
 using Resonance.Engine.Animation;
 using Resonance.Engine.Core;
+using Resonance.Engine.Physics2D;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
 using Resonance.Game.Common;
@@ -118,7 +119,7 @@ public sealed class CharacterShoot : HoldObject
         if (length >= minDistanceForShooting)
         {
             var radians = angle * 0.017453292f;
-            current.Launch(new Vector2(d * MathF.Cos(radians), MathF.Sin(radians)));
+            current.Launch(new Vector2(d * MathF.Cos(radians), MathF.Sin(radians)), Archer);
             onLaunch.Invoke();
         }
         else
@@ -126,6 +127,9 @@ public sealed class CharacterShoot : HoldObject
             SceneObject.Destroy(current.SceneObject);
         }
     }
+
+    /// <summary>The whole archer: the body the bow rides on, with every collider under it.</summary>
+    SceneObject Archer => GetComponentInParent<Rigidbody2D>()?.SceneObject ?? SceneObject;
 
     void OnPause(bool paused)
     {
