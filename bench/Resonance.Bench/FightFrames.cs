@@ -12,7 +12,9 @@ using Resonance.Game.Meditation;
 /// A crowded fight, headless with the game's systems: the character, 50 soldiers walking after it
 /// and striking, 20 arrows in flight and 8 daemons cycling around it, all from the shipped
 /// prefabs. Reports milliseconds (update, physics, animation, sound; wall and process CPU) and bytes allocated per frame;
-/// FIGHT_IDLE set leaves the soldiers standing, to tell their walking from their zones. A rehearsal
+/// FIGHT_IDLE set leaves the soldiers standing, to tell their walking from their zones; FIGHT_SPACING
+/// sets their spacing (the shipped one makes most of this 1 m file wait; 0.9 keeps all walking, each
+/// looking over the others every step). A rehearsal
 /// fight runs first, until the runtime has compiled the frame's code, and is not measured.
 /// </summary>
 static class FightFrames
@@ -45,6 +47,8 @@ static class FightFrames
         {
             var x = (i % 2 == 0 ? -1f : 1f) * (1.5f + i * 0.5f);
             soldiers.Add(SceneObject.Copy(soldier, new Vector3(x, -3f, 0f), Quaternion.Identity).GetComponent<Enemy>()!);
+            if (Environment.GetEnvironmentVariable("FIGHT_SPACING") is { } spacing)
+                soldiers[^1].spacing = float.Parse(spacing, System.Globalization.CultureInfo.InvariantCulture);
             if (Environment.GetEnvironmentVariable("FIGHT_NOZONES") != null)
             {
                 if (Environment.GetEnvironmentVariable("FIGHT_NOZONES") != "hurt")
@@ -112,9 +116,10 @@ static class FightFrames
         var cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         var walking = soldiers.Count(s => s.State == EnemyState.Move);
         var striking = soldiers.Count(s => s.State == EnemyState.Attack);
+        var waiting = soldiers.Count(s => s.IsWaiting);
         var flying = arrows.Count(a => !a.IsDestroyed && a.isActive);
         var cycling = daemons.Count(d => d.State != DaemonState.Appear);
-        Console.WriteLine($"fight: {ms:0.000} ms/frame ({cpu:0.000} ms of process CPU), {bytes:0.#} bytes/frame; soldiers {walking} walking, {striking} striking; {flying} arrows flying; {cycling} daemons cycling");
+        Console.WriteLine($"fight: {ms:0.000} ms/frame ({cpu:0.000} ms of process CPU), {bytes:0.#} bytes/frame; soldiers {walking} walking ({waiting} of them waiting behind another), {striking} striking; {flying} arrows flying; {cycling} daemons cycling");
         world.Clear();
     }
 

@@ -122,7 +122,9 @@ public sealed class CharacterController2D : Behaviour, ITriggerListener2D
 
     void ITriggerListener2D.OnTriggerEnter2D(Collider2D other)
     {
-        if (isInvincible || !other.SceneObject.TryGetComponent<IEnemyWeapon>(out var weapon))
+        // A blade that leaves and comes back within one swing (the thrust sweeping through, the
+        // archer stepping in again) hurts once; the next swing clears the weapon's record.
+        if (isInvincible || !other.SceneObject.TryGetComponent<IEnemyWeapon>(out var weapon) || weapon.HasHit)
             return;
         animator?.SetTrigger(hurtID);
         onHurt.Invoke();

@@ -5,4 +5,7 @@ public interface IEnemyWeapon
 {
     /// <summary>Told by the character that this swing touched it.</summary>
     void Hit();
+
+    /// <summary>This swing has already touched the character.</summary>
+    bool HasHit { get; }
 }

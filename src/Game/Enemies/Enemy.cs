@@ -15,9 +15,13 @@ public sealed class Enemy : BaseEnemy
     public Rigidbody2D? _rigidbody2D;
     public Deplacement2D? deplacement2D;
     public Transform? triggerForCharacter;
+    /// <summary>How close, in metres, a soldier walks up behind another already nearer the character.</summary>
+    public float spacing = 1.2f;
     readonly int attackID = Animator.StringToHash("Attack");
     readonly int moveID = Animator.StringToHash("Move");
     EnemyState state = EnemyState.Idle;
+    bool waiting;
+    Walkers? walkers;
 
     public EnemyState State => state;
 
@@ -28,6 +32,43 @@ public sealed class Enemy : BaseEnemy
         if (triggerForCharacter != null)
             triggerForCharacter.LocalScale = new Vector3(1f + 0.1f * made);
         EnemyCount.Made = made + 1;
+        walkers = World.Current.Services.GetOrAdd(static () => new Walkers());
+        walkers.list.Add(this);
+    }
+
+    protected override void OnDestroyed() => walkers?.list.Remove(this);
+
+    public bool IsWaiting => waiting;
+
+    // A soldier walking after the character waits while another, nearer it on the same side, is
+    // within the spacing: they come one behind the other, never two in reach at once.
+    protected override void OnStep()
+    {
+        if (state != EnemyState.Move || deplacement2D?.objectToFollow is not { } target || walkers == null)
+            return;
+        var wait = HasOneAhead(target.Position.X);
+        if (wait == waiting)
+            return;
+        waiting = wait;
+        deplacement2D.BlockMove(wait);
+    }
+
+    bool HasOneAhead(float targetX)
+    {
+        var here = Transform.Position;
+        var side = MathF.Sign(here.X - targetX);
+        var gap = MathF.Abs(here.X - targetX);
+        foreach (var other in walkers!.list)
+        {
+            if (other == this || !other.Enabled || other.state == EnemyState.Idle)
+                continue;
+            var there = other.Transform.Position;
+            if (MathF.Sign(there.X - targetX) != side || MathF.Abs(there.X - targetX) >= gap)
+                continue;
+            if (gap - MathF.Abs(there.X - targetX) < spacing && MathF.Abs(there.Y - here.Y) < 1.5f)
+                return true;
+        }
+        return false;
     }
 
     static bool IsCharacter(Collider2D? other) =>
@@ -39,6 +80,7 @@ public sealed class Enemy : BaseEnemy
             return;
         WakeUp();
         state = EnemyState.Move;
+        waiting = false;
         animator?.SetTrigger(moveID);
         if (_rigidbody2D != null)
             _rigidbody2D.bodyType = BodyType2D.Dynamic;
@@ -61,6 +103,7 @@ public sealed class Enemy : BaseEnemy
             return;
         deplacement2D?.BlockMove(true);
         state = EnemyState.Attack;
+        waiting = false;
         if (_rigidbody2D != null)
             _rigidbody2D.bodyType = BodyType2D.Kinematic;
         animator?.SetTrigger(attackID);
@@ -76,6 +119,7 @@ public sealed class Enemy : BaseEnemy
     {
         deplacement2D?.BlockMove(true);
         state = EnemyState.Idle;
+        waiting = false;
         if (deplacement2D != null)
             deplacement2D.objectToFollow = null;
     }

@@ -139,4 +139,67 @@ public class EnemyTests
         Assert.Equal(["whoosh", "hit", "whoosh"], journal);
         Assert.Equal(1, hurts);
     }
+
+    [Fact]
+    public void ABladeComingBackWithinOneSwingHurtsOnceAndTheNextSwingHurtsAgain()
+    {
+        var rig = new CharacterRig();
+        var enemy = EnemyRig.Make(0.4f, zones: true);
+        var weapon = EnemyRig.Weapon(enemy);
+        var relay = enemy.SceneObject.AddComponent<EnemyAnimation>();
+        relay.weapon = weapon;
+        var hurts = 0;
+        rig.Controller2D.onHurt.AddListener(() => hurts++);
+        rig.Frames(2);
+        var blade = weapon.SceneObject.GetComponent<BoxCollider2D>()!;
+
+        // One thrust whose blade leaves the standing archer and comes back before the swing ends.
+        relay.ResetHit();
+        for (var pass = 0; pass < 3; pass++)
+        {
+            blade.Enabled = true;
+            rig.Frames(2);
+            blade.Enabled = false;
+            rig.Frames(2);
+        }
+        Assert.Equal(1, hurts);
+        relay.PlaySoundSpear();
+
+        // The next thrust starts clean and hurts again.
+        relay.ResetHit();
+        blade.Enabled = true;
+        rig.Frames(2);
+        Assert.Equal(2, hurts);
+    }
+
+    [Fact]
+    public void SoldiersWokenTogetherComeOneBehindTheOtherAndReachTheArcherOneAtATime()
+    {
+        var rig = new CharacterRig();
+        // Bunched 0.6 m apart, nearer each other than their spacing.
+        var soldiers = new[] { 3f, 3.6f, 4.2f }.Select(x => EnemyRig.Make(x)).ToList();
+        var spacing = soldiers[0].spacing;
+        Assert.Equal(1.2f, spacing);
+        var arrivals = new List<int>();
+        var log = new List<string>();
+        for (var frame = 0; frame < 60 * 30 && arrivals.Count < 3; frame++)
+        {
+            rig.Frames(1);
+            var living = soldiers.Where(s => s.IsAlive()).ToList();
+            log.Add(string.Join(" ", living.Select(s => $"{s.Transform.Position.X:0.00}/{s.State}")));
+            Assert.True(living.Count(s => s.State == EnemyState.Attack) <= 1, string.Join("\n", log.TakeLast(5)));
+            // Never closer than they started, and never within the spacing of the one in reach.
+            for (var i = 1; i < living.Count; i++)
+                Assert.True(living[i].Transform.Position.X - living[i - 1].Transform.Position.X > 0.58f, string.Join("\n", log.TakeLast(5)));
+            var striking = living.FindIndex(s => s.State == EnemyState.Attack);
+            if (striking < 0)
+                continue;
+            arrivals.Add(soldiers.IndexOf(living[striking]));
+            Assert.All(living.Where(s => s != living[striking]), s =>
+                Assert.True(s.Transform.Position.X - living[striking].Transform.Position.X > spacing - 0.05f, string.Join("\n", log.TakeLast(5))));
+            // The one in reach falls; the next walks on past it.
+            living[striking].Hurt(living[striking].totalHP);
+        }
+        Assert.Equal([0, 1, 2], arrivals);
+    }
 }
