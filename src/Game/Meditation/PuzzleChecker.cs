@@ -32,16 +32,21 @@ public static class PuzzleChecker
     const int SolutionLimit = 10000;
 
     /// <summary>Every board of every scene of <paramref name="loader"/>.</summary>
-    public static IReadOnlyList<Board> CheckAll(SceneLoader loader)
+    public static IReadOnlyList<Board> CheckAll(SceneLoader loader) => CheckAll(loader, exhaustive: false);
+
+    /// <summary>As <see cref="CheckAll(SceneLoader)"/>; <paramref name="exhaustive"/> replays every trace without reusing what a board state was found to lead to.</summary>
+    internal static IReadOnlyList<Board> CheckAll(SceneLoader loader, bool exhaustive)
     {
         var boards = new List<Board>();
         foreach (var scene in loader.SceneNames())
-            boards.AddRange(CheckScene(loader, scene));
+            boards.AddRange(CheckScene(loader, scene, exhaustive));
         return boards;
     }
 
     /// <summary>The boards of one scene, found by building it live in a throwaway world.</summary>
-    public static IReadOnlyList<Board> CheckScene(SceneLoader loader, string sceneName)
+    public static IReadOnlyList<Board> CheckScene(SceneLoader loader, string sceneName) => CheckScene(loader, sceneName, exhaustive: false);
+
+    static IReadOnlyList<Board> CheckScene(SceneLoader loader, string sceneName, bool exhaustive)
     {
         var previous = World.Current;
         var (width, height) = (Screen.Width, Screen.Height);
@@ -67,7 +72,7 @@ public static class PuzzleChecker
             var camera = InterfaceCamera(loader);
             var file = ContentFolder.Display($"scenes/{sceneName}.json");
             foreach (var puzzle in puzzles)
-                boards.Add(Check(puzzle, camera, file));
+                boards.Add(Check(puzzle, camera, file, exhaustive));
         }
         finally
         {
@@ -80,7 +85,9 @@ public static class PuzzleChecker
     }
 
     /// <summary>Searches one live board, which must be the only one open in its world, and closes it again.</summary>
-    public static Board Check(Puzzle puzzle, Camera? camera, string file)
+    public static Board Check(Puzzle puzzle, Camera? camera, string file) => Check(puzzle, camera, file, exhaustive: false);
+
+    internal static Board Check(Puzzle puzzle, Camera? camera, string file, bool exhaustive)
     {
         var world = World.Current;
         puzzle.SceneObject.SetActive(true);
@@ -88,12 +95,13 @@ public static class PuzzleChecker
         puzzle.Activate();
         Interface.Refresh(world);
         var parts = puzzle.Parts;
-        var search = new Search(puzzle);
+        var search = new Search(puzzle, exhaustive);
         for (var i = 0; i < parts.Count && search.solutions < SolutionLimit; i++)
         {
             if (parts[i].isStartOrEnd())
                 search.From(i);
         }
+        search.solutions = Math.Min(search.solutions, SolutionLimit);
         puzzle.Desactivate();
         // Closed again, so its colliders stand in no other board's way.
         foreach (var part in parts)
@@ -108,12 +116,16 @@ public static class PuzzleChecker
         readonly List<LineHit2D> hits = new();
         // A stone on the straight way between two nodes refuses that move whatever was traced before.
         readonly bool[,] blocked;
+        readonly bool exhaustive;
+        readonly Dictionary<string, (int, int[]?)> memo = new();
+        readonly List<int> segments = new();
         public int solutions;
         public int[]? shortest;
 
-        public Search(Puzzle puzzle)
+        public Search(Puzzle puzzle, bool exhaustive)
         {
             this.puzzle = puzzle;
+            this.exhaustive = exhaustive;
             var n = puzzle.Parts.Count;
             blocked = new bool[n, n];
             for (var a = 0; a < n; a++)
@@ -140,14 +152,26 @@ public static class PuzzleChecker
         {
             path.Clear();
             path.Add(start);
-            Explore();
+            var (count, rest) = Explore();
+            solutions += count;
+            if (rest != null && (shortest == null || 1 + rest.Length < shortest.Length))
+                shortest = [start, .. rest];
         }
 
-        void Explore()
+        /// <summary>
+        /// The winning ways on from the path so far: how many, and the first shortest in search order
+        /// (the nodes after the current one). What a trace can still do depends only on where it began,
+        /// its last two nodes and the segments drawn (which fix every node's use and the line's shape),
+        /// so each such state is searched once and its answer reused for every order that reaches it.
+        /// </summary>
+        (int Count, int[]? After) Explore()
         {
-            if (solutions >= SolutionLimit)
-                return;
-            for (var next = 0; next < Parts.Count; next++)
+            var key = exhaustive ? null : Key();
+            if (key != null && memo.TryGetValue(key, out var known))
+                return known;
+            var count = 0;
+            int[]? best = null;
+            for (var next = 0; next < Parts.Count && count < SolutionLimit; next++)
             {
                 if (next == path[^1] || Parts[next].type == PuzzlePartType.Obstacle)
                     continue;
@@ -156,19 +180,37 @@ public static class PuzzleChecker
                     continue;
                 if (!Replay(next, out var won))
                     continue;
-                path.Add(next);
                 if (won)
                 {
-                    solutions++;
-                    if (shortest == null || path.Count < shortest.Length)
-                        shortest = path.ToArray();
+                    count++;
+                    if (best == null || best.Length > 1)
+                        best = [next];
+                    continue;
                 }
-                else
-                {
-                    Explore();
-                }
+                path.Add(next);
+                var (more, rest) = Explore();
                 path.RemoveAt(path.Count - 1);
+                count += more;
+                if (rest != null && (best == null || 1 + rest.Length < best.Length))
+                    best = [next, .. rest];
             }
+            var found = (Math.Min(count, SolutionLimit), best);
+            if (key != null)
+                memo[key] = found;
+            return found;
+        }
+
+        string Key()
+        {
+            segments.Clear();
+            for (var i = 1; i < path.Count; i++)
+                segments.Add(Math.Min(path[i - 1], path[i]) * Parts.Count + Math.Max(path[i - 1], path[i]));
+            segments.Sort();
+            var key = new System.Text.StringBuilder();
+            key.Append(path[0]).Append('>').Append(path.Count >= 2 ? path[^2] : -1).Append('>').Append(path[^1]).Append(':');
+            foreach (var segment in segments)
+                key.Append(segment).Append(',');
+            return key.ToString();
         }
 
         int Visits(int part)
