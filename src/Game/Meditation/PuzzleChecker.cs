@@ -117,6 +117,8 @@ public static class PuzzleChecker
         // A stone on the straight way between two nodes refuses that move whatever was traced before.
         readonly bool[,] blocked;
         readonly bool exhaustive;
+        readonly InterfaceElement?[] elements;
+        readonly Slide?[,] slides;
         readonly Dictionary<string, (int, int[]?)> memo = new();
         readonly List<int> segments = new();
         public int solutions;
@@ -127,6 +129,8 @@ public static class PuzzleChecker
             this.puzzle = puzzle;
             this.exhaustive = exhaustive;
             var n = puzzle.Parts.Count;
+            elements = puzzle.Parts.Select(p => p.GetComponent<InterfaceElement>()).ToArray();
+            slides = new Slide?[n, n];
             blocked = new bool[n, n];
             for (var a = 0; a < n; a++)
             {
@@ -251,21 +255,7 @@ public static class PuzzleChecker
         {
             var before = puzzle.PointsFinal.Count;
             var part = Parts[to];
-            var a = Centre(Parts[from]);
-            var b = Centre(part);
-            var element = part.GetComponent<InterfaceElement>();
-            var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / StepPixels));
-            var entry = b;
-            for (var s = 1; s <= steps && element != null; s++)
-            {
-                var p = Vector2.Lerp(a, b, s / (float)steps);
-                if (element.Contains(p))
-                {
-                    entry = p;
-                    break;
-                }
-            }
-            puzzle.FingerAt(entry);
+            puzzle.FingerAt(SlideOf(from, to).Entry);
             puzzle.CheckPoint(part);
             return puzzle.PointsFinal.Count == before + 1 && puzzle.PointsFinal[^1] == part;
         }
@@ -274,54 +264,63 @@ public static class PuzzleChecker
         bool Move(int from, int to)
         {
             var before = puzzle.PointsFinal.Count;
-            var a = Centre(Parts[from]);
-            var b = Centre(Parts[to]);
-            var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / StepPixels));
+            var slide = SlideOf(from, to);
             // A slide over no other node meets only the line on its way to the target: one step shows the same.
-            if (!PassesOtherPart(from, to, a, b, steps))
+            if (!slide.Crosses)
                 return Jump(from, to);
             // Between nodes a finger step only recolours the live line; what the trace keeps is decided
             // where the finger enters a node, so the finger is set there alone.
-            var over = Parts[from];
-            for (var s = 1; s <= steps; s++)
+            foreach (var (p, under) in slide.Entries)
             {
-                var p = Vector2.Lerp(a, b, s / (float)steps);
-                var under = PartUnder(p);
-                if (under != over && under != null)
-                {
-                    puzzle.FingerAt(p);
-                    puzzle.CheckPoint(under);
-                }
-                over = under;
+                puzzle.FingerAt(p);
+                puzzle.CheckPoint(Parts[under]);
                 if (puzzle.PointsFinal.Count > before + 1 || puzzle.PointsFinal.Count > before && puzzle.PointsFinal[^1] != Parts[to])
                     return false;
             }
             return puzzle.PointsFinal.Count == before + 1;
         }
 
-        bool PassesOtherPart(int from, int to, Vector2 a, Vector2 b, int steps)
+        /// <summary>
+        /// Where the straight slide between two nodes enters nodes, worked out once: nothing moves the
+        /// nodes while a board is searched, and a finger step between entries decides nothing.
+        /// </summary>
+        sealed record Slide(Vector2 Entry, bool Crosses, List<(Vector2 At, int Part)> Entries);
+
+        Slide SlideOf(int from, int to)
         {
+            if (slides[from, to] is { } known)
+                return known;
+            var a = Centre(Parts[from]);
+            var b = Centre(Parts[to]);
+            var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / StepPixels));
+            Vector2? entry = null;
+            bool? crosses = null;
+            var entries = new List<(Vector2, int)>();
+            var over = from;
             for (var s = 1; s <= steps; s++)
             {
-                var under = PartUnder(Vector2.Lerp(a, b, s / (float)steps));
-                if (under != null && under != Parts[from] && under != Parts[to])
-                    return true;
-                if (under == Parts[to])
-                    return false;
+                var p = Vector2.Lerp(a, b, s / (float)steps);
+                var under = PartUnder(p);
+                if (entry == null && elements[to] is { } e && e.Contains(p))
+                    entry = p;
+                if (crosses == null && under >= 0 && under != from)
+                    crosses = under != to;
+                if (under != over && under >= 0)
+                    entries.Add((p, under));
+                over = under;
             }
-            return false;
+            return slides[from, to] = new Slide(entry ?? b, crosses ?? false, entries);
         }
 
-        PuzzlePart? PartUnder(Vector2 screen)
+        int PartUnder(Vector2 screen)
         {
             // The topmost node wins, as the pointer stops on it: later parts draw over earlier ones.
             for (var i = Parts.Count - 1; i >= 0; i--)
             {
-                var part = Parts[i];
-                if (part.SceneObject.ActiveInHierarchy && part.GetComponent<InterfaceElement>() is { } e && e.Contains(screen))
-                    return part;
+                if (Parts[i].SceneObject.ActiveInHierarchy && elements[i] is { } e && e.Contains(screen))
+                    return i;
             }
-            return null;
+            return -1;
         }
     }
 
