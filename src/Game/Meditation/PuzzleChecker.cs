@@ -95,6 +95,13 @@ public static class PuzzleChecker
         puzzle.Activate();
         Interface.Refresh(world);
         var parts = puzzle.Parts;
+        // The board's rules cast only on the interface layer, yet every cast first brings the whole
+        // physics world up to date; the level's colliders are put aside while the board is searched.
+        var aside = new List<Collider2D>();
+        world.FindAll(aside, includeInactive: false);
+        aside.RemoveAll(c => !c.Enabled || c.SceneObject.Layer == Canvas.InterfaceLayer);
+        foreach (var collider in aside)
+            collider.Enabled = false;
         var search = new Search(puzzle, exhaustive);
         for (var i = 0; i < parts.Count && search.solutions < SolutionLimit; i++)
         {
@@ -103,6 +110,8 @@ public static class PuzzleChecker
         }
         search.solutions = Math.Min(search.solutions, SolutionLimit);
         puzzle.Desactivate();
+        foreach (var collider in aside)
+            collider.Enabled = true;
         // Closed again, so its colliders stand in no other board's way.
         foreach (var part in parts)
             part.Activate(false, 0f);
