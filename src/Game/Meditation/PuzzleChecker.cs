@@ -32,16 +32,21 @@ public static class PuzzleChecker
     const int SolutionLimit = 10000;
 
     /// <summary>Every board of every scene of <paramref name="loader"/>.</summary>
-    public static IReadOnlyList<Board> CheckAll(SceneLoader loader)
+    public static IReadOnlyList<Board> CheckAll(SceneLoader loader) => CheckAll(loader, exhaustive: false);
+
+    /// <summary>As <see cref="CheckAll(SceneLoader)"/>; <paramref name="exhaustive"/> replays every trace without reusing what a board state was found to lead to.</summary>
+    internal static IReadOnlyList<Board> CheckAll(SceneLoader loader, bool exhaustive)
     {
         var boards = new List<Board>();
         foreach (var scene in loader.SceneNames())
-            boards.AddRange(CheckScene(loader, scene));
+            boards.AddRange(CheckScene(loader, scene, exhaustive));
         return boards;
     }
 
     /// <summary>The boards of one scene, found by building it live in a throwaway world.</summary>
-    public static IReadOnlyList<Board> CheckScene(SceneLoader loader, string sceneName)
+    public static IReadOnlyList<Board> CheckScene(SceneLoader loader, string sceneName) => CheckScene(loader, sceneName, exhaustive: false);
+
+    static IReadOnlyList<Board> CheckScene(SceneLoader loader, string sceneName, bool exhaustive)
     {
         var previous = World.Current;
         var (width, height) = (Screen.Width, Screen.Height);
@@ -67,7 +72,7 @@ public static class PuzzleChecker
             var camera = InterfaceCamera(loader);
             var file = ContentFolder.Display($"scenes/{sceneName}.json");
             foreach (var puzzle in puzzles)
-                boards.Add(Check(puzzle, camera, file));
+                boards.Add(Check(puzzle, camera, file, exhaustive));
         }
         finally
         {
@@ -80,7 +85,9 @@ public static class PuzzleChecker
     }
 
     /// <summary>Searches one live board, which must be the only one open in its world, and closes it again.</summary>
-    public static Board Check(Puzzle puzzle, Camera? camera, string file)
+    public static Board Check(Puzzle puzzle, Camera? camera, string file) => Check(puzzle, camera, file, exhaustive: false);
+
+    internal static Board Check(Puzzle puzzle, Camera? camera, string file, bool exhaustive)
     {
         var world = World.Current;
         puzzle.SceneObject.SetActive(true);
@@ -88,13 +95,23 @@ public static class PuzzleChecker
         puzzle.Activate();
         Interface.Refresh(world);
         var parts = puzzle.Parts;
-        var search = new Search(puzzle);
+        // The board's rules cast only on the interface layer, yet every cast first brings the whole
+        // physics world up to date; the level's colliders are put aside while the board is searched.
+        var aside = new List<Collider2D>();
+        world.FindAll(aside, includeInactive: false);
+        aside.RemoveAll(c => !c.Enabled || c.SceneObject.Layer == Canvas.InterfaceLayer);
+        foreach (var collider in aside)
+            collider.Enabled = false;
+        var search = new Search(puzzle, exhaustive);
         for (var i = 0; i < parts.Count && search.solutions < SolutionLimit; i++)
         {
             if (parts[i].isStartOrEnd())
                 search.From(i);
         }
+        search.solutions = Math.Min(search.solutions, SolutionLimit);
         puzzle.Desactivate();
+        foreach (var collider in aside)
+            collider.Enabled = true;
         // Closed again, so its colliders stand in no other board's way.
         foreach (var part in parts)
             part.Activate(false, 0f);
@@ -108,13 +125,21 @@ public static class PuzzleChecker
         readonly List<LineHit2D> hits = new();
         // A stone on the straight way between two nodes refuses that move whatever was traced before.
         readonly bool[,] blocked;
+        readonly bool exhaustive;
+        readonly InterfaceElement?[] elements;
+        readonly Slide?[,] slides;
+        readonly Dictionary<string, (int, int[]?)> memo = new();
+        readonly List<int> segments = new();
         public int solutions;
         public int[]? shortest;
 
-        public Search(Puzzle puzzle)
+        public Search(Puzzle puzzle, bool exhaustive)
         {
             this.puzzle = puzzle;
+            this.exhaustive = exhaustive;
             var n = puzzle.Parts.Count;
+            elements = puzzle.Parts.Select(p => p.GetComponent<InterfaceElement>()).ToArray();
+            slides = new Slide?[n, n];
             blocked = new bool[n, n];
             for (var a = 0; a < n; a++)
             {
@@ -140,14 +165,26 @@ public static class PuzzleChecker
         {
             path.Clear();
             path.Add(start);
-            Explore();
+            var (count, rest) = Explore();
+            solutions += count;
+            if (rest != null && (shortest == null || 1 + rest.Length < shortest.Length))
+                shortest = [start, .. rest];
         }
 
-        void Explore()
+        /// <summary>
+        /// The winning ways on from the path so far: how many, and the first shortest in search order
+        /// (the nodes after the current one). What a trace can still do depends only on where it began,
+        /// its last two nodes and the segments drawn (which fix every node's use and the line's shape),
+        /// so each such state is searched once and its answer reused for every order that reaches it.
+        /// </summary>
+        (int Count, int[]? After) Explore()
         {
-            if (solutions >= SolutionLimit)
-                return;
-            for (var next = 0; next < Parts.Count; next++)
+            var key = exhaustive ? null : Key();
+            if (key != null && memo.TryGetValue(key, out var known))
+                return known;
+            var count = 0;
+            int[]? best = null;
+            for (var next = 0; next < Parts.Count && count < SolutionLimit; next++)
             {
                 if (next == path[^1] || Parts[next].type == PuzzlePartType.Obstacle)
                     continue;
@@ -156,19 +193,37 @@ public static class PuzzleChecker
                     continue;
                 if (!Replay(next, out var won))
                     continue;
-                path.Add(next);
                 if (won)
                 {
-                    solutions++;
-                    if (shortest == null || path.Count < shortest.Length)
-                        shortest = path.ToArray();
+                    count++;
+                    if (best == null || best.Length > 1)
+                        best = [next];
+                    continue;
                 }
-                else
-                {
-                    Explore();
-                }
+                path.Add(next);
+                var (more, rest) = Explore();
                 path.RemoveAt(path.Count - 1);
+                count += more;
+                if (rest != null && (best == null || 1 + rest.Length < best.Length))
+                    best = [next, .. rest];
             }
+            var found = (Math.Min(count, SolutionLimit), best);
+            if (key != null)
+                memo[key] = found;
+            return found;
+        }
+
+        string Key()
+        {
+            segments.Clear();
+            for (var i = 1; i < path.Count; i++)
+                segments.Add(Math.Min(path[i - 1], path[i]) * Parts.Count + Math.Max(path[i - 1], path[i]));
+            segments.Sort();
+            var key = new System.Text.StringBuilder();
+            key.Append(path[0]).Append('>').Append(path.Count >= 2 ? path[^2] : -1).Append('>').Append(path[^1]).Append(':');
+            foreach (var segment in segments)
+                key.Append(segment).Append(',');
+            return key.ToString();
         }
 
         int Visits(int part)
@@ -209,21 +264,7 @@ public static class PuzzleChecker
         {
             var before = puzzle.PointsFinal.Count;
             var part = Parts[to];
-            var a = Centre(Parts[from]);
-            var b = Centre(part);
-            var element = part.GetComponent<InterfaceElement>();
-            var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / StepPixels));
-            var entry = b;
-            for (var s = 1; s <= steps && element != null; s++)
-            {
-                var p = Vector2.Lerp(a, b, s / (float)steps);
-                if (element.Contains(p))
-                {
-                    entry = p;
-                    break;
-                }
-            }
-            puzzle.FingerAt(entry);
+            puzzle.FingerAt(SlideOf(from, to).Entry);
             puzzle.CheckPoint(part);
             return puzzle.PointsFinal.Count == before + 1 && puzzle.PointsFinal[^1] == part;
         }
@@ -232,54 +273,63 @@ public static class PuzzleChecker
         bool Move(int from, int to)
         {
             var before = puzzle.PointsFinal.Count;
-            var a = Centre(Parts[from]);
-            var b = Centre(Parts[to]);
-            var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / StepPixels));
+            var slide = SlideOf(from, to);
             // A slide over no other node meets only the line on its way to the target: one step shows the same.
-            if (!PassesOtherPart(from, to, a, b, steps))
+            if (!slide.Crosses)
                 return Jump(from, to);
             // Between nodes a finger step only recolours the live line; what the trace keeps is decided
             // where the finger enters a node, so the finger is set there alone.
-            var over = Parts[from];
-            for (var s = 1; s <= steps; s++)
+            foreach (var (p, under) in slide.Entries)
             {
-                var p = Vector2.Lerp(a, b, s / (float)steps);
-                var under = PartUnder(p);
-                if (under != over && under != null)
-                {
-                    puzzle.FingerAt(p);
-                    puzzle.CheckPoint(under);
-                }
-                over = under;
+                puzzle.FingerAt(p);
+                puzzle.CheckPoint(Parts[under]);
                 if (puzzle.PointsFinal.Count > before + 1 || puzzle.PointsFinal.Count > before && puzzle.PointsFinal[^1] != Parts[to])
                     return false;
             }
             return puzzle.PointsFinal.Count == before + 1;
         }
 
-        bool PassesOtherPart(int from, int to, Vector2 a, Vector2 b, int steps)
+        /// <summary>
+        /// Where the straight slide between two nodes enters nodes, worked out once: nothing moves the
+        /// nodes while a board is searched, and a finger step between entries decides nothing.
+        /// </summary>
+        sealed record Slide(Vector2 Entry, bool Crosses, List<(Vector2 At, int Part)> Entries);
+
+        Slide SlideOf(int from, int to)
         {
+            if (slides[from, to] is { } known)
+                return known;
+            var a = Centre(Parts[from]);
+            var b = Centre(Parts[to]);
+            var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / StepPixels));
+            Vector2? entry = null;
+            bool? crosses = null;
+            var entries = new List<(Vector2, int)>();
+            var over = from;
             for (var s = 1; s <= steps; s++)
             {
-                var under = PartUnder(Vector2.Lerp(a, b, s / (float)steps));
-                if (under != null && under != Parts[from] && under != Parts[to])
-                    return true;
-                if (under == Parts[to])
-                    return false;
+                var p = Vector2.Lerp(a, b, s / (float)steps);
+                var under = PartUnder(p);
+                if (entry == null && elements[to] is { } e && e.Contains(p))
+                    entry = p;
+                if (crosses == null && under >= 0 && under != from)
+                    crosses = under != to;
+                if (under != over && under >= 0)
+                    entries.Add((p, under));
+                over = under;
             }
-            return false;
+            return slides[from, to] = new Slide(entry ?? b, crosses ?? false, entries);
         }
 
-        PuzzlePart? PartUnder(Vector2 screen)
+        int PartUnder(Vector2 screen)
         {
             // The topmost node wins, as the pointer stops on it: later parts draw over earlier ones.
             for (var i = Parts.Count - 1; i >= 0; i--)
             {
-                var part = Parts[i];
-                if (part.SceneObject.ActiveInHierarchy && part.GetComponent<InterfaceElement>() is { } e && e.Contains(screen))
-                    return part;
+                if (Parts[i].SceneObject.ActiveInHierarchy && elements[i] is { } e && e.Contains(screen))
+                    return i;
             }
-            return null;
+            return -1;
         }
     }
 

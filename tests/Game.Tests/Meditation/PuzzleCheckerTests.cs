@@ -44,6 +44,9 @@ public class PuzzleCheckerTests
         var board = Check(nodes);
         Assert.True(solutions == board.Solutions, $"{name}: {board.Solutions} solutions, shortest {board.ShortestNames}");
         Assert.Equal(shortest, board.Shortest.Count);
+        var rig = new BoardRig();
+        var replayed = PuzzleChecker.Check(rig.Board(nodes), rig.UIGame.UICamera, "test", exhaustive: true);
+        Assert.Equal((replayed.Solutions, replayed.ShortestNames), (board.Solutions, board.ShortestNames));
     }
 
     [Fact]
@@ -60,12 +63,7 @@ public class PuzzleCheckerTests
     [Fact]
     public void EveryShippedBoardIsSolvableAndNeedsItsIntendedStrokes()
     {
-        var content = ContentFolder.Find()!;
-        var types = new TypeRegistry();
-        types.Register(typeof(Brumo.BrumoAssembly).Assembly);
-        types.Register(typeof(GameAssembly).Assembly);
-        var loader = new SceneLoader(content, types);
-        var boards = PuzzleChecker.CheckAll(loader);
+        var boards = PuzzleChecker.CheckAll(ShippedContent());
         var byPath = boards.ToDictionary(b => b.File + ":" + b.Path);
         // The village's line of three, then the triangle around its double.
         Assert.Equal((2, 3), (byPath["content/scenes/2_Village.json:Puzzle1"].Solutions, byPath["content/scenes/2_Village.json:Puzzle1"].Shortest.Count));
@@ -81,5 +79,24 @@ public class PuzzleCheckerTests
         var final = byPath["content/scenes/4_Mountain.json:PuzzleFinal"];
         Assert.Equal((46, 13), (final.Solutions, final.Shortest.Count));
         Assert.All(boards, b => Assert.True(b.Solvable, $"{b.File}: {b.Path} has no solution"));
+    }
+
+    [Fact]
+    public void ReusingABoardStateFindsWhatReplayingEveryTraceFinds()
+    {
+        // A board state is known by its start, its last two nodes and its segments; were anything
+        // else to steer the rules, some shipped board would count or pick differently.
+        var loader = ShippedContent();
+        var reused = PuzzleChecker.CheckAll(loader);
+        var replayed = PuzzleChecker.CheckAll(loader, exhaustive: true);
+        Assert.Equal(replayed.Select(b => (b.File, b.Path, b.Solutions, b.ShortestNames)), reused.Select(b => (b.File, b.Path, b.Solutions, b.ShortestNames)));
+    }
+
+    static SceneLoader ShippedContent()
+    {
+        var types = new TypeRegistry();
+        types.Register(typeof(Brumo.BrumoAssembly).Assembly);
+        types.Register(typeof(GameAssembly).Assembly);
+        return new SceneLoader(ContentFolder.Find()!, types);
     }
 }
