@@ -144,6 +144,10 @@ sealed class RoadPlayer(RoadWorld road)
         Lift();
     }
 
+    /// <summary>Traces the board through its parts named in order.</summary>
+    public void Trace(Puzzle puzzle, IReadOnlyList<string> names) =>
+        Trace(puzzle, names.Select(n => puzzle.Parts.Select(p => p.SceneObject.name).ToList().IndexOf(n)).ToArray());
+
     public void Lift()
     {
         fingers.Up(0);

@@ -62,7 +62,7 @@ static class MountainLeg
         fingers.Up(0);
         var board = SceneObject.Find("PuzzleFinal")!.GetComponent<Puzzle>()!;
         road.RunUntil(() => board.Parts.All(p => p.image!.Alpha >= 0.99f), 6f, "the last board shown");
-        Trace(road, fingers, board, FinalTrace);
+        new RoadPlayer(road).Trace(board, FinalTrace);
 
         // The finale runs by itself until the credits are asked for.
         road.RunUntilLeaving("4_Mountain", 25f, "the switch to the credits");
@@ -107,38 +107,6 @@ static class MountainLeg
         }
         // Arrows fall: a far daemon is aimed a little above.
         var aim = target.Transform.Position + (target is Enemy ? new Vector3(0f, 1.1f, 0f) : new Vector3(0f, 0.06f * Distance(target), 0f));
-        var eye = shoot.positionEye!.Position;
-        var away = Vector3.Normalize(eye - aim) * shoot.minDistanceForShooting * 1.2f;
-        fingers.Down(0, ScreenOf(At + new Vector3(0f, 0.9f, 0f)));
-        road.Run(0.1f);
-        fingers.Move(0, ScreenOf(eye + away));
-        road.Run(0.15f);
-        fingers.Up(0);
-        road.Run(0.05f);
-    }
-
-    static void Trace(RoadWorld road, ScriptedFingers fingers, Puzzle board, IReadOnlyList<string> names)
-    {
-        Vector2 Centre(string name)
-        {
-            var p = board.Parts.Single(part => part.SceneObject.name == name).Transform.Position;
-            return new Vector2(p.X, p.Y);
-        }
-        fingers.Down(0, Centre(names[0]));
-        road.World.RunFrame(RoadWorld.Frame);
-        var at = Centre(names[0]);
-        for (var i = 1; i < names.Count; i++)
-        {
-            var to = Centre(names[i]);
-            var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(at, to) / 12f));
-            for (var s = 1; s <= steps; s++)
-            {
-                fingers.Move(0, Vector2.Lerp(at, to, s / (float)steps));
-                road.World.RunFrame(RoadWorld.Frame);
-            }
-            at = to;
-        }
-        fingers.Up(0);
-        road.World.RunFrame(RoadWorld.Frame);
+        new RoadPlayer(road).Shoot(aim);
     }
 }

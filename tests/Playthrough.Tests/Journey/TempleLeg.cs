@@ -81,7 +81,7 @@ static class TempleLeg
             var target = daemons.Where(d => d.IsAlive() && d.State == DaemonState.Wait).MinBy(d => Vector3.Distance(d.Transform.Position, At));
             if (target == null)
                 break;
-            Shoot(road, fingers, target.Transform.Position);
+            new RoadPlayer(road).Shoot(target.Transform.Position);
             road.Run(0.35f);
         }
         seen.daemonsShot = daemons.Count(d => !d.IsAlive());
@@ -99,7 +99,7 @@ static class TempleLeg
         {
             var board = SceneObject.Find($"Chain{b + 1}")!.GetComponent<Puzzle>()!;
             Until(road, () => meditation.CurrentPuzzle == board && board.Parts.All(p => p.IsShown) && board.Parts.All(p => p.image!.Alpha > 0.99f), 8f, $"board {b + 1} open");
-            Trace(road, fingers, board, Traces[b]);
+            new RoadPlayer(road).Trace(board, Traces[b]);
             Until(road, () => board.IsFinished || board.Parts.All(p => !p.IsShown), 1f, $"board {b + 1} won");
             seen.boardsWon.Add(board.SceneObject.name);
         }
@@ -155,41 +155,4 @@ static class TempleLeg
         var p = Camera.Main!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
-
-    /// <summary>A press on the character, a pull straight away from <paramref name="target"/>, a release.</summary>
-    static void Shoot(RoadWorld road, ScriptedFingers fingers, Vector3 target)
-    {
-        var shoot = Character.characterShoot!;
-        var eye = shoot.positionEye!.Position;
-        var away = Vector3.Normalize(eye - target) * shoot.minDistanceForShooting * 1.2f;
-        fingers.Down(0, Screen(At + new Vector3(0f, 0.9f, 0f)));
-        road.Run(0.1f);
-        fingers.Move(0, Screen(eye + away));
-        road.Run(0.15f);
-        fingers.Up(0);
-        road.Run(0.05f);
-    }
-
-    static void Trace(RoadWorld road, ScriptedFingers fingers, Puzzle board, string[] names)
-    {
-        var parts = names.Select(n => board.Parts.First(p => p.SceneObject.name == n)).ToList();
-        var at = Centre(parts[0]);
-        fingers.Down(0, at);
-        road.World.RunFrame(RoadWorld.Frame);
-        foreach (var part in parts.Skip(1))
-        {
-            var to = Centre(part);
-            var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(at, to) / 6f));
-            for (var s = 1; s <= steps; s++)
-            {
-                fingers.Move(0, Vector2.Lerp(at, to, s / (float)steps));
-                road.World.RunFrame(RoadWorld.Frame);
-            }
-            at = to;
-        }
-        fingers.Up(0);
-        road.World.RunFrame(RoadWorld.Frame);
-    }
-
-    static Vector2 Centre(PuzzlePart part) => new(part.Transform.Position.X, part.Transform.Position.Y);
 }
