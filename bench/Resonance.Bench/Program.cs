@@ -83,8 +83,14 @@ static class Program
                 return FrameParts.Run(level, false);
             case ["--frame-parts", var level, "quads"]:
                 return FrameParts.Run(level, true);
+            case ["--occlusion-check"]:
+                return OcclusionCheck.Run();
+            case ["--occlusion-check", var level]:
+                return OcclusionCheck.Run(level);
             case ["--window-levels"]:
                 return WindowLevels.Run();
+            case ["--window-levels", "in-full"]:
+                return WindowLevels.Run(inFull: true);
             case ["--monkey", var seed]:
                 return Monkey.Run(int.Parse(seed, CultureInfo.InvariantCulture), 300f);
             case ["--monkey", var seed, var seconds]:

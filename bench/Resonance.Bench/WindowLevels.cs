@@ -21,7 +21,8 @@ static class WindowLevels
     const int MeasuredFrames = 900;
     static readonly string[] Levels = ["Menu", "0_War", "2_Village", "3_Temple", "4_Mountain", "Generique"];
 
-    public static int Run()
+    /// <param name="inFull">Also measures each level drawn in full, hidden parts and all, beside it.</param>
+    public static int Run(bool inFull = false)
     {
         Log.WriteToConsole = false;
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
@@ -44,6 +45,8 @@ static class WindowLevels
                 Print(r, empty.Value, cleared.Value);
             else
                 failed = true;
+            if (inFull && Measure(level + " in full", content, level, unoccluded: true) is { } full)
+                Print(full, empty.Value, cleared.Value);
         }
         return failed ? 1 : 0;
     }
@@ -53,7 +56,7 @@ static class WindowLevels
 
     readonly record struct Result(string Name, double Mean, double P99, double Bytes, double Cpu);
 
-    static Result? Measure(string name, ContentFolder content, string? level, bool cleared = false)
+    static Result? Measure(string name, ContentFolder content, string? level, bool cleared = false, bool unoccluded = false)
     {
         var world = new World().MakeCurrent();
         var probe = new FrameProbe();
@@ -69,7 +72,11 @@ static class WindowLevels
         {
             GameRoad.Start(content, level, headless: false, world);
             probe.Ready = () => GameRoad.Arrived(world, level);
-            probe.OnReady = () => Player.Character?.deplacement2D?.ActiveMoveDirection(ButtonsDirection.Right, true);
+            probe.OnReady = () =>
+            {
+                Player.Character?.deplacement2D?.ActiveMoveDirection(ButtonsDirection.Right, true);
+                RenderDevice.Of(world).Unoccluded = unoccluded;
+            };
         }
         var code = WindowHost.Run(world, new HostSettings { Uncapped = true, Title = name, Seconds = 120, Until = () => probe.Frames >= MeasuredFrames });
         world.End();

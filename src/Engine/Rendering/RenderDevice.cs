@@ -22,6 +22,8 @@ sealed class RenderDevice
     readonly List<ArtCache> caches = new();
     readonly IGraphics graphics;
     readonly int windowGeneration;
+    readonly Occlusion occlusion = new();
+    int item;
     byte[] colorBytes = new byte[256];
     long frame;
     int generation;
@@ -59,6 +61,47 @@ sealed class RenderDevice
 
     /// <summary>Draws every raster as one quad, bands or not (the bench weighs what the bands save).</summary>
     internal bool WholeRasters { get; set; }
+
+    /// <summary>Draws every quad in full, hidden or not (the bench weighs what leaving hidden parts out saves).</summary>
+    internal bool Unoccluded { get; set; }
+
+    /// <summary>
+    /// Starts a camera's list: a viewport of device pixels showing the world box. Until
+    /// <see cref="EndCamera"/>, opaque sprites noted with <see cref="Occlude"/> hide what the
+    /// items before them would draw under them.
+    /// </summary>
+    public void BeginCamera(int width, int height, Vector2 min, Vector2 max)
+    {
+        if (Unoccluded)
+            occlusion.End();
+        else
+            occlusion.Begin(width, height, min, max);
+    }
+
+    public void EndCamera() => occlusion.End();
+
+    /// <summary>The place in the camera's list of what is drawn next.</summary>
+    public void DrawingItem(int index) => item = index;
+
+    /// <summary>Whether the items after <paramref name="index"/> hide the whole world box.</summary>
+    public bool Hidden(int index, Vector2 min, Vector2 max) => occlusion.Hides(index, min, max);
+
+    /// <summary>
+    /// Notes that item <paramref name="index"/> draws <paramref name="sprite"/> untinted by
+    /// transparency at the corners <paramref name="c"/>; items must be noted last to first.
+    /// </summary>
+    public void Occlude(int index, Sprite sprite, SpriteRaster raster, ReadOnlySpan<Vector3> c, float pixelHeight)
+    {
+        if (!occlusion.Active || !AxisQuad.TryFrom(c, out var quad) || DeviceTextureFor(sprite, raster, pixelHeight) is not { } t)
+            return;
+        if (!t.opaqueKnown && raster.image is { } image)
+        {
+            t.opaque = OpaqueRuns.Of(image.Pixels, image.Width, image.Height);
+            t.opaqueKnown = true;
+        }
+        if (t.opaque != null)
+            occlusion.Add(index, quad, t.opaque);
+    }
 
     public void BeginFrame()
     {
@@ -170,9 +213,16 @@ sealed class RenderDevice
         }
         // Sprites are transformed rectangles, so a point of the art is the top-left corner plus
         // its share of the two edges.
+        var bands = WholeRasters ? VisibleBands.Whole : t.bands;
+        if (occlusion.Active && AxisQuad.TryFrom(c, out var quad))
+        {
+            foreach (var b in bands)
+                occlusion.Draw(graphics, item, t.texture, quad.Part(b), tint);
+            return;
+        }
         var across = Flat(c[1]) - topLeft;
         var down = Flat(c[3]) - topLeft;
-        foreach (var b in WholeRasters ? VisibleBands.Whole : t.bands)
+        foreach (var b in bands)
         {
             graphics.DrawQuad(
                 t.texture,

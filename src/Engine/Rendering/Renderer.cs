@@ -38,6 +38,14 @@ public abstract class Renderer : Behaviour
         return false;
     }
 
+    /// <summary>
+    /// Tells the device what this part hides of the items drawn before it (item
+    /// <paramref name="index"/> of the camera's list); most renderers hide nothing.
+    /// </summary>
+    internal virtual void Occlude(RenderDevice device, Camera camera, int part, int index)
+    {
+    }
+
     /// <summary>Issues the device calls for one part; only called while the window is open.</summary>
     internal abstract void Draw(RenderDevice device, Camera camera, int part);
 

@@ -90,12 +90,20 @@ public sealed class SpriteRenderer : Renderer
         return true;
     }
 
+    Color Tint => material == null ? color : color * material.color;
+
+    internal override void Occlude(RenderDevice device, Camera camera, int part, int index)
+    {
+        var upp = camera.UnitsPerPixel;
+        if (upp > 0f && Tint.a >= 1f)
+            device.Occlude(index, sprite!, raster, WorldCorners, WorldSize.Y / upp);
+    }
+
     internal override void Draw(RenderDevice device, Camera camera, int part)
     {
         var upp = camera.UnitsPerPixel;
         if (upp <= 0f)
             return;
-        var tint = material == null ? color : color * material.color;
-        device.DrawSprite(sprite!, raster, WorldCorners, WorldSize.Y / upp, tint);
+        device.DrawSprite(sprite!, raster, WorldCorners, WorldSize.Y / upp, Tint);
     }
 }

@@ -8,8 +8,9 @@ using Resonance.Engine.Platform;
 /// Draws the frame in the window, in the render phase: the window cleared to black (unless a
 /// clearing camera covers it all), then each
 /// camera by depth (its rectangle as viewport and scissor, cleared to its background colour when
-/// it clears, an orthographic projection of its view, its <see cref="RenderList"/> in order), then
-/// the <see cref="ImmediateLabels"/>. Does nothing without a window.
+/// it clears, an orthographic projection of its view, its <see cref="RenderList"/> in order, less
+/// what opaque sprites later in the list hide: see <see cref="Occlusion"/>), then the
+/// <see cref="ImmediateLabels"/>. Does nothing without a window.
 /// </summary>
 public sealed class WindowRenderer : IWorldSystem
 {
@@ -25,6 +26,9 @@ public sealed class WindowRenderer : IWorldSystem
 
     /// <summary>Items drawn by all cameras in the last frame.</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>Items left out in the last frame because opaque sprites drawn after them hid them.</summary>
+    public int LastHiddenCount { get; private set; }
 
     /// <summary>Clears the window even under a camera that covers it (the bench weighs what skipping saves).</summary>
     internal bool AlwaysClearWindow { get; set; }
@@ -43,6 +47,7 @@ public sealed class WindowRenderer : IWorldSystem
         var renderHeight = platform.Window.RenderHeight;
         var scale = device.PixelScale;
         var drawn = 0;
+        var hidden = 0;
         var overlays = CameraOverlays.Of(world);
         RenderList.SortedCameras(world, cameras);
         // Black shows only where no clearing camera covers: the letterbox's bars, a window with no camera.
@@ -61,13 +66,29 @@ public sealed class WindowRenderer : IWorldSystem
             graphics.SetWorldProjection(min, max, DepthRange);
 
             list.Build(camera);
-            foreach (var item in list.Items)
+            var items = list.Items;
+            device.BeginCamera(w, h, min, max);
+            // Last to first, so each item learns what the ones drawn over it hide.
+            for (var i = items.Length - 1; i >= 0; i--)
+                items[i].Renderer.Occlude(device, camera, items[i].Part, i);
+            for (var i = 0; i < items.Length; i++)
+            {
+                var item = items[i];
+                if (item.Renderer.TryGetBounds(out var boundsMin, out var boundsMax) && device.Hidden(i, boundsMin, boundsMax))
+                {
+                    hidden++;
+                    continue;
+                }
+                device.DrawingItem(i);
                 item.Renderer.Draw(device, camera, item.Part);
+            }
+            device.EndCamera();
             drawn += list.Count;
             graphics.Flush();
             overlays.Draw(graphics, camera);
         }
-        LastDrawCount = drawn;
+        LastDrawCount = drawn - hidden;
+        LastHiddenCount = hidden;
 
         // Back to the window's own screen-pixel space for the labels; flushed so that a screenshot
         // taken before the end of drawing has them too.

@@ -11,8 +11,8 @@ sealed class FakePlatform
         public bool IsOpen { get; set; } = true;
         public bool IsFocused { get; set; } = true;
         public int Generation { get; set; } = 1;
-        public int RenderWidth => 1280;
-        public int RenderHeight => 720;
+        public int RenderWidth { get; init; } = 1280;
+        public int RenderHeight { get; init; } = 720;
 
         public event Action? Closing;
 

@@ -101,6 +101,21 @@ public sealed class RaylibWindow : IWindow
         Raylib.SetWindowPosition(x, y);
     }
 
+    /// <summary>What has been drawn this frame as RGBA8 rows from the top (tools comparing two drawings of one frame).</summary>
+    public unsafe byte[] CapturePixels()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return image.Data == null ? [] : new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     /// <summary>What has been drawn this frame, encoded as a PNG; null when it cannot be had.</summary>
     public unsafe byte[]? CapturePng()
     {
