@@ -24,10 +24,22 @@ static class OcclusionCheck
     /// <param name="only">One level to check; all of them when null.</param>
     public static int Run(string? only = null)
     {
+        if (only == null)
+        {
+            // A window a process (see OwnProcess).
+            var failures = 0;
+            foreach (var level in Levels)
+            {
+                var (code, output) = OwnProcess.Run("--occlusion-check", level);
+                Console.Write(output);
+                failures += code == 0 ? 0 : 1;
+            }
+            return failures == 0 ? 0 : 1;
+        }
         Log.WriteToConsole = false;
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
         var failed = false;
-        foreach (var level in Levels.Where(l => only == null || only == l))
+        foreach (var level in Levels.Where(l => only == l))
         {
             var world = new World().MakeCurrent();
             GameRoad.Start(content, level, headless: false, world);

@@ -89,6 +89,8 @@ static class Program
                 return OcclusionCheck.Run(level);
             case ["--window-levels"]:
                 return WindowLevels.Run();
+            case ["--window-levels-one", var what]:
+                return WindowLevels.One(what);
             case ["--window-levels", "in-full"]:
                 return WindowLevels.Run(inFull: true);
             case ["--monkey", var seed]:

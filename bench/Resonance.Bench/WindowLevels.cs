@@ -1,6 +1,7 @@
 namespace Resonance.Bench;
 
 using System.Diagnostics;
+using System.Globalization;
 using Resonance.Engine.Art;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
@@ -13,11 +14,12 @@ using Resonance.Game.Character;
 /// <c>--window-levels</c>: each shipped level in the window, uncapped, entered as the game enters
 /// it and walked through, against an empty window measured in the same run: mean and 99th
 /// percentile frame time, their ratio to the empty window, bytes allocated and process CPU time per
-/// frame. Run it under Xvfb on a quiet machine.
+/// frame. Each measure runs in a process of its own (<see cref="OwnProcess"/>). Run it under Xvfb on a quiet machine.
 /// </summary>
 static class WindowLevels
 {
-    const int WarmupFrames = 120;
+    // One window per process: the warm-up frames also let the runtime finish compiling.
+    const int WarmupFrames = 300;
     const int MeasuredFrames = 900;
     static readonly string[] Levels = ["Menu", "0_War", "2_Village", "3_Temple", "4_Mountain", "Generique"];
 
@@ -27,11 +29,10 @@ static class WindowLevels
         Log.WriteToConsole = false;
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
         var known = new SceneLoader(content, GameTypes.Registry()).SceneNames().ToHashSet(StringComparer.Ordinal);
-        Measure("warm-up", content, null);
-        var empty = Measure("empty window", content, null);
+        var empty = Child("empty window", EmptyWindow);
         // The cheapest frame that shows a picture: one camera clearing the window. A software
         // renderer pays for touching the pixels at all, so this is the floor of every level.
-        var cleared = Measure("cleared window", content, null, cleared: true);
+        var cleared = Child("cleared window", ClearedWindow);
         if (empty == null || cleared == null)
             return 1;
         Console.WriteLine("| scene | mean ms | p99 ms | mean / empty | p99 / empty | mean / cleared | bytes/frame | CPU ms/frame |");
@@ -41,14 +42,46 @@ static class WindowLevels
         var failed = false;
         foreach (var level in Levels.Where(known.Contains))
         {
-            if (Measure(level, content, level) is { } r)
-                Print(r, empty.Value, cleared.Value);
-            else
-                failed = true;
-            if (inFull && Measure(level + " in full", content, level, unoccluded: true) is { } full)
-                Print(full, empty.Value, cleared.Value);
+            foreach (var (name, what) in inFull ? [(level, level), (level + " in full", level + InFull)] : new[] { (level, level) })
+            {
+                if (Child(name, what) is { } r)
+                    Print(r, empty.Value, cleared.Value);
+                else
+                    failed = true;
+            }
         }
         return failed ? 1 : 0;
+    }
+
+    const string EmptyWindow = "empty";
+    const string ClearedWindow = "cleared";
+    const string InFull = ":in-full";
+    const string Mark = "measured ";
+
+    /// <summary>One measure in a process of its own (<see cref="OwnProcess"/>), read back from its output.</summary>
+    static Result? Child(string name, string what)
+    {
+        var (code, output) = OwnProcess.Run("--window-levels-one", what);
+        var line = output.Split('\n').LastOrDefault(l => l.StartsWith(Mark, StringComparison.Ordinal));
+        if (code != 0 || line == null)
+        {
+            Console.Error.WriteLine($"{name}: no measure (exit {code})");
+            return null;
+        }
+        var v = line[Mark.Length..].Split(' ').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+        return new Result(name, v[0], v[1], v[2], v[3]);
+    }
+
+    /// <summary><c>--window-levels-one WHAT</c>: the child's one measure (empty, cleared, a level, or a level with <c>:in-full</c>).</summary>
+    public static int One(string what)
+    {
+        Log.WriteToConsole = false;
+        var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+        var level = what is EmptyWindow or ClearedWindow ? null : what.Replace(InFull, "", StringComparison.Ordinal);
+        if (Measure(what, content, level, cleared: what == ClearedWindow, unoccluded: what.EndsWith(InFull, StringComparison.Ordinal)) is not { } r)
+            return 1;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Mark}{r.Mean} {r.P99} {r.Bytes} {r.Cpu}"));
+        return 0;
     }
 
     static void Print(Result r, Result empty, Result cleared) =>
