@@ -22,7 +22,7 @@ sealed class Playhead
     /// <summary>Bumped when the position jumps, so a voice knows to follow.</summary>
     public int jumps;
 
-    public int Length => clip?.Samples.Length ?? 0;
+    public int Length => clip?.Length ?? 0;
 
     public float Seconds
     {

@@ -141,7 +141,7 @@ public sealed class SoundBankLoader
         var bank = ParseBank(text, file);
         if (bank == null)
             return;
-        Synthesise(bank, cache == null ? null : SoundCache.KeyOf(text));
+        Synthesise(bank, cache == null ? null : SoundCache.KeyOf(Path.GetFileNameWithoutExtension(file), text));
         Publish(bank);
     }
 

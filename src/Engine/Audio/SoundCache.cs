@@ -9,11 +9,12 @@ using Resonance.Engine.Core;
 /// synthesising again. A bank's file is named by a hash of the bank's text and the synthesiser's
 /// version, so a changed bank or synthesiser simply misses. The file is the player's disk: one that
 /// fails any check (size, kind, layout, checksum) is a miss and is rebuilt; writes go to a fresh
-/// temporary file renamed into place, so a crash leaves the old file or none.
+/// temporary file renamed into place, so a crash leaves the old file or none. A bank keeps one
+/// file: storing it removes the files of its earlier versions, so updates do not pile up on disk.
 /// </summary>
 public sealed class SoundCache(string folder)
 {
-    const uint Magic = 0x31425352; // "RSB1"
+    const uint Magic = 0x32425352; // "RSB2": 16-bit samples
     const long MaxFileBytes = 256L << 20;
     const int HashBytes = 32;
 
@@ -35,12 +36,30 @@ public sealed class SoundCache(string folder)
         return null;
     }
 
-    /// <summary>The name of a bank's cached sounds: its text and the synthesiser's version, hashed.</summary>
-    public static string KeyOf(string bankText)
+    /// <summary>
+    /// The name of a bank's cached sounds: the bank's name made safe for a file name, then its
+    /// text and the synthesiser's version hashed.
+    /// </summary>
+    public static string KeyOf(string bankName, string bankText)
     {
         var bytes = Encoding.UTF8.GetBytes($"{Synthesizer.Version}\n{bankText}");
-        return Convert.ToHexStringLower(SHA256.HashData(bytes))[..32];
+        return $"{Slug(bankName)}-{Convert.ToHexStringLower(SHA256.HashData(bytes))[..HashChars]}";
     }
+
+    const int HashChars = 32;
+
+    static string Slug(string name)
+    {
+        var chars = name.Length > 40 ? name[..40].ToCharArray() : name.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+        {
+            if (!char.IsAsciiLetterOrDigit(chars[i]))
+                chars[i] = '_';
+        }
+        return chars.Length == 0 ? "_" : new string(chars);
+    }
+
+    static bool IsHash(ReadOnlySpan<char> s) => s.Length == HashChars && !s.ContainsAnyExcept("0123456789abcdef");
 
     string FileOf(string key) => Path.Combine(Folder, key + ".sounds");
 
@@ -82,13 +101,11 @@ public sealed class SoundCache(string folder)
         var clips = new SoundClip[count];
         for (var i = 0; i < count; i++)
         {
-            if (!Int(data, out var rate) || rate != Synthesizer.SampleRate || !Int(data, out var length) || length < 0 || (long)length * 4 > data.Length - at)
+            if (!Int(data, out var rate) || rate != Synthesizer.SampleRate || !Int(data, out var length) || length < 0 || (long)length * 2 > data.Length - at)
                 return null;
-            var samples = new float[length];
-            data.Slice(at, length * 4).CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()));
-            at += length * 4;
-            if (!Array.TrueForAll(samples, float.IsFinite))
-                return null;
+            var samples = new short[length];
+            data.Slice(at, length * 2).CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()));
+            at += length * 2;
             clips[i] = new SoundClip(samples, rate);
         }
         return at == data.Length ? clips : null;
@@ -121,8 +138,8 @@ public sealed class SoundCache(string folder)
                 foreach (var clip in clips)
                 {
                     writer.Write(clip.SampleRate);
-                    writer.Write(clip.Samples.Length);
-                    writer.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Samples.AsSpan()));
+                    writer.Write(clip.Length);
+                    writer.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Pcm));
                 }
             }
             var hash = SHA256.HashData(payload.GetBuffer().AsSpan(0, (int)payload.Length));
@@ -136,6 +153,7 @@ public sealed class SoundCache(string folder)
             }
             File.Move(temporary, FileOf(key), overwrite: true);
             temporary = null;
+            RemoveOlder(key);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -145,6 +163,20 @@ public sealed class SoundCache(string folder)
         {
             if (temporary != null)
                 TryDelete(temporary);
+        }
+    }
+
+    /// <summary>Removes the bank's files of other versions, and the unnamed files of builds before banks were named.</summary>
+    void RemoveOlder(string key)
+    {
+        var bank = key[..(key.Length - HashChars)];
+        foreach (var file in Directory.EnumerateFiles(Folder, "*.sounds"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file.AsSpan());
+            if (name.SequenceEqual(key))
+                continue;
+            if (IsHash(name) || (name.StartsWith(bank, StringComparison.Ordinal) && IsHash(name[bank.Length..])))
+                TryDelete(file);
         }
     }
 

@@ -115,10 +115,12 @@ sealed class SoundDevice
     }
 
     /// <summary>The next buffer of the clip at the playhead's speed (linear interpolation); silence past a one-shot's end.</summary>
+    const float PcmScale = 1f / short.MaxValue;
+
     void Fill(int v, Playhead head)
     {
         var clip = head.clip!;
-        var samples = clip.Samples;
+        var samples = clip.Pcm;
         int length = samples.Length;
         double step = head.rate * (double)clip.SampleRate / OutputRate;
         double cursor = cursors[v];
@@ -136,7 +138,7 @@ sealed class SoundDevice
             int a = (int)cursor;
             int b = a + 1 < length ? a + 1 : head.loop ? 0 : a;
             float t = (float)(cursor - a);
-            buffer[i] = samples[a] + (samples[b] - samples[a]) * t;
+            buffer[i] = (samples[a] + (samples[b] - samples[a]) * t) * PcmScale;
             cursor += step;
         }
         cursors[v] = cursor;

@@ -219,7 +219,7 @@ public sealed class SoundEventInstance
             var clip = soundEvent!.Variants[variant].Clip;
             double at = playhead.position;
             playhead.clip = clip;
-            playhead.position = Math.Min(at, clip.Samples.Length - 1);
+            playhead.position = Math.Min(at, clip.Length - 1);
             playhead.jumps++;
         }
         Refresh();

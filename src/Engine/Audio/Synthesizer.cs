@@ -10,7 +10,7 @@ namespace Resonance.Engine.Audio;
 public static class Synthesizer
 {
     /// <summary>Raise whenever a change here changes any sound: kept sounds of an older version are not used.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     public const int SampleRate = 44100;
     public const float Ceiling = 0.9f;

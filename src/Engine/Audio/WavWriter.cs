@@ -6,11 +6,13 @@ public static class WavWriter
     public static void Write(string path, SoundClip clip)
     {
         using var stream = File.Create(path);
-        Write(stream, clip.Samples, clip.SampleRate);
+        Write(stream, clip);
     }
 
-    public static void Write(Stream stream, float[] samples, int sampleRate)
+    public static void Write(Stream stream, SoundClip clip)
     {
+        var samples = clip.Pcm;
+        var sampleRate = clip.SampleRate;
         using var writer = new BinaryWriter(stream, System.Text.Encoding.ASCII, leaveOpen: true);
         int dataBytes = samples.Length * 2;
         writer.Write("RIFF"u8);
@@ -26,7 +28,7 @@ public static class WavWriter
         writer.Write((short)16);
         writer.Write("data"u8);
         writer.Write(dataBytes);
-        foreach (float s in samples)
-            writer.Write((short)MathF.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue));
+        foreach (var s in samples)
+            writer.Write(s);
     }
 }

@@ -63,7 +63,7 @@ public class SoundBankLoaderTests(ITestOutputHelper output)
         int written = run.Loader.WriteWavs(dir);
         output.WriteLine($"{written} wavs in {dir}");
         var wind = run.Event("event:/AMB/Wind").Variants[0].Clip;
-        Assert.Equal(44 + wind.Samples.Length * 2, new FileInfo(Path.Combine(dir, "Ambience_AMB_Wind_0.wav")).Length);
+        Assert.Equal(44 + wind.Length * 2, new FileInfo(Path.Combine(dir, "Ambience_AMB_Wind_0.wav")).Length);
         Assert.Equal(run.Loader.Banks.Sum(b => b.Events.Sum(e => e.Variants.Count)), written);
         if (asked == null)
             Directory.Delete(dir, true);

@@ -34,7 +34,7 @@ public sealed class SoundCacheTests : IDisposable
     {
         var loader = new SoundBankLoader(with);
         loader.Start(banks).Wait();
-        return [.. loader.Banks.Single().Events.SelectMany(e => e.Variants).Select(v => v.Clip.Samples)];
+        return [.. loader.Banks.Single().Events.SelectMany(e => e.Variants).Select(v => v.Clip.ToFloats())];
     }
 
     [Fact]
@@ -81,8 +81,28 @@ public sealed class SoundCacheTests : IDisposable
     [Fact]
     public void AChangedBankOrSynthesiserHasAnotherKey()
     {
-        Assert.Equal(SoundCache.KeyOf(Bank), SoundCache.KeyOf(Bank));
-        Assert.NotEqual(SoundCache.KeyOf(Bank), SoundCache.KeyOf(Bank.Replace("440", "441", StringComparison.Ordinal)));
+        Assert.Equal(SoundCache.KeyOf("Small", Bank), SoundCache.KeyOf("Small", Bank));
+        Assert.NotEqual(SoundCache.KeyOf("Small", Bank), SoundCache.KeyOf("Small", Bank.Replace("440", "441", StringComparison.Ordinal)));
+        // A bank's name can never reach outside the folder or into another bank's files.
+        Assert.Matches("^___etc_Small-[0-9a-f]{32}$", SoundCache.KeyOf("../etc/Small", Bank));
+    }
+
+    [Fact]
+    public void StoringABankRemovesItsEarlierVersionsOnly()
+    {
+        Directory.CreateDirectory(cache.Folder);
+        var hash = new string('a', 32);
+        string[] older = [$"Small-{hash}.sounds", $"{hash}.sounds"];
+        string[] others = [$"Smaller-{hash}.sounds", $"Small-{hash}.sounds.bak", "Small-notes.sounds", "readme.txt"];
+        foreach (var name in older.Concat(others))
+            File.WriteAllText(Path.Combine(cache.Folder, name), "kept by someone");
+
+        Load(cache);
+
+        var left = Directory.GetFiles(cache.Folder).Select(Path.GetFileName).ToArray();
+        Assert.Contains(SoundCache.KeyOf("Small", Bank) + ".sounds", left);
+        Assert.All(older, name => Assert.DoesNotContain(name, left));
+        Assert.All(others, name => Assert.Contains(name, left));
     }
 
     [Theory]

@@ -27,9 +27,9 @@ public class SynthesizerTests
         var b = Synthesizer.Render(loud, false, 7);
         var c = Synthesizer.Render(loud, false, 8);
 
-        Assert.Equal(a.Samples, b.Samples);
-        Assert.NotEqual(a.Samples, c.Samples);
-        Assert.Equal((int)(0.5f * Rate), a.Samples.Length);
+        Assert.Equal(a.ToFloats(), b.ToFloats());
+        Assert.NotEqual(a.ToFloats(), c.ToFloats());
+        Assert.Equal((int)(0.5f * Rate), a.ToFloats().Length);
         Assert.InRange(a.Peak(), Synthesizer.Ceiling - 1e-4f, Synthesizer.Ceiling);
         Assert.InRange(Synthesizer.Render(new SoundRecipe { Duration = 0.5f, Layers = loud.Layers, Level = 0.5f }, false, 7).Peak(),
             0.449f, 0.451f);
@@ -47,10 +47,10 @@ public class SynthesizerTests
     public void EachNodeChimeRingsItsNoteOfThePentatonicScale(int node, double expected)
     {
         var clip = AudioTestKit.LoadShipped().Event($"event:/FX/Puzzle/Node{node}").Variants[0].Clip;
-        double at = AudioTestKit.Power(clip.Samples, expected, Rate);
+        double at = AudioTestKit.Power(clip.ToFloats(), expected, Rate);
         foreach (double other in pentatonic.Where(f => f != expected)
                      .Concat([expected * Math.Pow(2, 1 / 12.0), expected / Math.Pow(2, 1 / 12.0)]))
-            Assert.True(at > 20 * AudioTestKit.Power(clip.Samples, other, Rate), $"{expected} Hz against {other:F1} Hz");
+            Assert.True(at > 20 * AudioTestKit.Power(clip.ToFloats(), other, Rate), $"{expected} Hz against {other:F1} Hz");
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public class SynthesizerTests
         var run = AudioTestKit.LoadShipped();
         var zeroCrossings = Enumerable.Range(0, 5).Select(i =>
         {
-            var s = run.Event($"event:/FX/Puzzle/Node{i}").Variants[0].Clip.Samples;
+            var s = run.Event($"event:/FX/Puzzle/Node{i}").Variants[0].Clip.ToFloats();
             return Enumerable.Range(1, Rate / 2).Count(k => (s[k - 1] < 0) != (s[k] < 0));
         }).ToArray();
         Assert.Equal(zeroCrossings.Order(), zeroCrossings);
@@ -71,9 +71,9 @@ public class SynthesizerTests
         // Degree 3 is the fifth (7 semitones), degree 5 the octave.
         var clip = Synthesizer.Render(Recipe(1.5f,
             new SynthLayer { Kind = LayerKind.Melody, Root = 220, Tempo = 60, Notes = "0+3+5:1" }), false, 1);
-        double quiet = AudioTestKit.Power(clip.Samples, 246.94, Rate, 0, Rate);
+        double quiet = AudioTestKit.Power(clip.ToFloats(), 246.94, Rate, 0, Rate);
         foreach (double f in new[] { 220, 220 * Math.Pow(2, 7 / 12.0), 440 })
-            Assert.True(AudioTestKit.Power(clip.Samples, f, Rate, 0, Rate) > 50 * quiet, $"{f:F1} Hz");
+            Assert.True(AudioTestKit.Power(clip.ToFloats(), f, Rate, 0, Rate) > 50 * quiet, $"{f:F1} Hz");
     }
 
     public static TheoryData<string> Loops
@@ -114,7 +114,7 @@ public class SynthesizerTests
     public void LoopsJoinWithoutAClick(string name)
     {
         // At the seam the wave must move no more than it does on either side of it; a click jumps far further.
-        var s = LoopClip(name).Samples;
+        var s = LoopClip(name).ToFloats();
         float seam = MathF.Abs(s[0] - s[^1]);
         float beside = MathF.Max(MathF.Abs(s[1] - s[0]), MathF.Abs(s[^1] - s[^2]));
         Assert.True(seam <= 2f * beside + 0.002f, $"seam {seam}, steps beside it {beside}");

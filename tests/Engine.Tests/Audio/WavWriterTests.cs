@@ -8,7 +8,7 @@ public class WavWriterTests
     public void WritesA16BitMonoHeaderAndClampedSamples()
     {
         using var stream = new MemoryStream();
-        WavWriter.Write(stream, [0f, 0.5f, 1f, -3f], 44100);
+        WavWriter.Write(stream, new SoundClip([0f, 0.5f, 1f, -3f], 44100));
         var bytes = stream.ToArray();
 
         Assert.Equal(44 + 8, bytes.Length);
