@@ -24,8 +24,14 @@ static class MountainLeg
 
     static Vector3 At => Character.Transform.Position;
 
+    /// <summary>The last played fight's log, for the test's output.</summary>
+    public static FightLog? Fight { get; private set; }
+
     public static void Play(RoadWorld road)
     {
+        var fight = Fight = new FightLog(Character);
+        var watch = RoadWorld.Manager.SceneObject.AddComponent<FrameWatch>();
+        watch.check = fight.Watch;
         var keys = road.World.GetSystem<InputState>()!.Scripted;
         var fingers = road.World.GetSystem<TouchGestures>()!.Scripted;
         road.RunUntil(() => !Character.deplacement2D!.IsBlocked, 5f, "walking on the mountain");
@@ -46,7 +52,7 @@ static class MountainLeg
                 road.Run(0.2f);
                 continue;
             }
-            Shoot(road, fingers, target);
+            Shoot(road, fingers, target, fight);
             road.Run(0.2f);
         }
         Assert.Null(SceneObject.Find("Drift"));
@@ -66,6 +72,8 @@ static class MountainLeg
 
         // The finale runs by itself until the credits are asked for.
         road.RunUntilLeaving("4_Mountain", 25f, "the switch to the credits");
+        watch.check = null;
+        fight.Stop();
     }
 
     static void WalkRightTo(RoadWorld road, ScriptedInput keys, float x, string what)
@@ -97,7 +105,7 @@ static class MountainLeg
     }
 
     /// <summary>A press on the archer, a pull straight away from the target, a release.</summary>
-    static void Shoot(RoadWorld road, ScriptedFingers fingers, BaseEnemy target)
+    static void Shoot(RoadWorld road, ScriptedFingers fingers, BaseEnemy target, FightLog fight)
     {
         var shoot = Character.characterShoot!;
         if (!shoot.Enabled)
@@ -107,6 +115,7 @@ static class MountainLeg
         }
         // Arrows fall: a far daemon is aimed a little above.
         var aim = target.Transform.Position + (target is Enemy ? new Vector3(0f, 1.1f, 0f) : new Vector3(0f, 0.06f * Distance(target), 0f));
+        fight.Shot(target, aim);
         new RoadPlayer(road).Shoot(aim);
     }
 }
