@@ -44,27 +44,23 @@ static class DrawCensus
         return 0;
     }
 
-    sealed class CountingGraphics(IGraphics inner) : IGraphics
+    sealed class CountingGraphics(IGraphics inner) : WatchedGraphics(inner)
     {
         bool counting;
         int frames;
         long quads, strips, stripTriangles, rectangles, glyphRuns, textureChanges, transparent, meshDraws, uploads, uploadedPixels;
         double pixels;
-        int areaWidth = 1280, areaHeight = 720, lastTexture = -1;
-        Vector2 worldMin, worldMax = Vector2.One;
+        int lastTexture = -1;
 
         public void Start() => counting = true;
 
         public void Report(string level)
         {
-            var screen = 1280.0 * 720.0;
             double Per(long n) => n / (double)Math.Max(1, frames);
             Console.WriteLine($"{level}: per frame {Per(quads):0} quads ({Per(transparent):0} fully transparent), {Per(strips):0} strips ({Per(stripTriangles):0} triangles), "
                 + $"{Per(rectangles):0} interface rectangles, {Per(meshDraws):0} meshes, {Per(glyphRuns):0} text runs, {Per(textureChanges):0} texture changes, {Per(uploads):0.0} uploads ({Per(uploadedPixels):0} px), "
-                + $"{pixels / Math.Max(1, frames) / screen:0.00} screens of pixels covered");
+                + $"{pixels / Math.Max(1, frames) / ScreenPixels:0.00} screens of pixels covered");
         }
-
-        double WorldToPixels => areaWidth / (worldMax.X - worldMin.X) * (areaHeight / (worldMax.Y - worldMin.Y));
 
         void Texture(int texture)
         {
@@ -73,31 +69,6 @@ static class DrawCensus
             lastTexture = texture;
         }
 
-        public void ClearWindow(Color? color) => inner.ClearWindow(color);
-
-        public void BeginArea(int x, int y, int width, int height, Color? clear)
-        {
-            (areaWidth, areaHeight) = (width, height);
-            inner.BeginArea(x, y, width, height, clear);
-        }
-
-        public void EndArea() => inner.EndArea();
-
-        public void SetWorldProjection(Vector2 min, Vector2 max, float depthRange)
-        {
-            (worldMin, worldMax) = (min, max);
-            inner.SetWorldProjection(min, max, depthRange);
-        }
-
-        public void SetScreenProjection(int screenWidth, int screenHeight)
-        {
-            (worldMin, worldMax) = (Vector2.Zero, new Vector2(screenWidth, screenHeight));
-            (areaWidth, areaHeight) = (screenWidth, screenHeight);
-            inner.SetScreenProjection(screenWidth, screenHeight);
-        }
-
-        public void Flush() => inner.Flush();
-
         /// <summary>Called once a frame by the tool, after the frame drew.</summary>
         public void FrameDone()
         {
@@ -105,34 +76,30 @@ static class DrawCensus
                 frames++;
         }
 
-        public int LoadTexture(ReadOnlySpan<byte> rgba, int width, int height)
+        public override int LoadTexture(ReadOnlySpan<byte> rgba, int width, int height)
         {
             if (counting)
             {
                 uploads++;
                 uploadedPixels += (long)width * height;
             }
-            return inner.LoadTexture(rgba, width, height);
+            return base.LoadTexture(rgba, width, height);
         }
-        public void UnloadTexture(int texture) => inner.UnloadTexture(texture);
 
-        public void DrawQuad(int texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Vector4 uv, Color tint)
+        public override void DrawQuad(int texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Vector4 uv, Color tint)
         {
             if (counting)
             {
                 quads++;
                 if (tint.a <= 0f)
                     transparent++;
-                var area = Math.Abs(Cross(topLeft, topRight) + Cross(topRight, bottomRight) + Cross(bottomRight, bottomLeft) + Cross(bottomLeft, topLeft)) / 2.0;
-                pixels += area * WorldToPixels;
+                pixels += QuadPixels(topLeft, topRight, bottomRight, bottomLeft);
             }
             Texture(texture);
-            inner.DrawQuad(texture, topLeft, topRight, bottomRight, bottomLeft, uv, tint);
+            base.DrawQuad(texture, topLeft, topRight, bottomRight, bottomLeft, uv, tint);
         }
 
-        static double Cross(Vector2 a, Vector2 b) => (double)a.X * b.Y - (double)a.Y * b.X;
-
-        public void DrawStrip(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Color> colors)
+        public override void DrawStrip(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Color> colors)
         {
             if (counting)
             {
@@ -147,10 +114,10 @@ static class DrawCensus
                 }
             }
             Texture(0);
-            inner.DrawStrip(vertices, colors);
+            base.DrawStrip(vertices, colors);
         }
 
-        public void DrawRectangle(int texture, Vector4 source, Vector4 destination, Color tint)
+        public override void DrawRectangle(int texture, Vector4 source, Vector4 destination, Color tint)
         {
             if (counting)
             {
@@ -160,27 +127,22 @@ static class DrawCensus
                 pixels += Math.Abs(destination.Z * destination.W);
             }
             Texture(texture);
-            inner.DrawRectangle(texture, source, destination, tint);
+            base.DrawRectangle(texture, source, destination, tint);
         }
 
-        public int LoadMesh(MeshData data) => inner.LoadMesh(data);
-        public void UpdateMesh(int mesh, MeshAttribute attribute, MeshData data) => inner.UpdateMesh(mesh, attribute, data);
-        public void DrawMesh(int mesh, int texture, Color tint, Matrix4x4 world)
+        public override void DrawMesh(int mesh, int texture, Color tint, Matrix4x4 world)
         {
             if (counting)
                 meshDraws++;
             Texture(texture);
-            inner.DrawMesh(mesh, texture, tint, world);
+            base.DrawMesh(mesh, texture, tint, world);
         }
-        public void UnloadMesh(int mesh) => inner.UnloadMesh(mesh);
 
-        public void DrawGlyphs(string? fontPath, ReadOnlySpan<int> codepoints, ReadOnlySpan<float> xs, float y, float lineHeight, Color color)
+        public override void DrawGlyphs(string? fontPath, ReadOnlySpan<int> codepoints, ReadOnlySpan<float> xs, float y, float lineHeight, Color color)
         {
             if (counting)
                 glyphRuns++;
-            inner.DrawGlyphs(fontPath, codepoints, xs, y, lineHeight, color);
+            base.DrawGlyphs(fontPath, codepoints, xs, y, lineHeight, color);
         }
-
-        public void DrawLabel(ReadOnlySpan<char> text, float x, float y, float size, Color color) => inner.DrawLabel(text, x, y, size, color);
     }
 }

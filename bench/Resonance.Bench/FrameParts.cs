@@ -111,7 +111,6 @@ static class FrameParts
         Console.WriteLine($"{level}: frames with and without each piece, alternating; its cost is the difference of the medians");
         Console.WriteLine("| piece | median with (ms) | median without (ms) | cost (ms) | screens of pixels | texture |");
         Console.WriteLine("|---|---|---|---|---|---|");
-        var screen = 1280.0 * 720.0;
         for (var i = 0; i < results.Count; i++)
         {
             var (name, w, wo) = results[i];
@@ -119,7 +118,7 @@ static class FrameParts
             if (i >= plan.Count - quads.Count)
             {
                 var q = quads[i - (plan.Count - quads.Count)];
-                extra = $"| {q.Pixels / screen:0.00} | {parts.TextureName(q.Texture)} |";
+                extra = $"| {q.Pixels / WatchedGraphics.ScreenPixels:0.00} | {parts.TextureName(q.Texture)} |";
             }
             Console.WriteLine($"| {name} | {w:0.00} | {wo:0.00} | {w - wo:0.00} {extra}");
         }
@@ -133,15 +132,13 @@ static class FrameParts
     }
 
     /// <summary>The native drawing with switches that leave pieces out.</summary>
-    sealed class PartsGraphics(IGraphics inner) : IGraphics
+    sealed class PartsGraphics(IGraphics inner) : WatchedGraphics(inner)
     {
         public readonly record struct QuadInfo(int Texture, double Pixels);
 
         readonly Dictionary<int, (int W, int H, double Clear, double Trimmed)> sizes = new();
         readonly List<QuadInfo> quads = new();
         int quad;
-        int areaWidth = 1280, areaHeight = 720;
-        Vector2 worldMin, worldMax = Vector2.One;
 
         public bool Nothing, NoWindowClear, NoAreaClear, NoStrips, NoMeshes, NoRectangles, NoText;
 
@@ -170,39 +167,14 @@ static class FrameParts
             quad = 0;
         }
 
-        double WorldToPixels => areaWidth / (worldMax.X - worldMin.X) * (areaHeight / (worldMax.Y - worldMin.Y));
+        public override void ClearWindow(Color? color) => base.ClearWindow(Nothing || NoWindowClear ? null : color);
 
-        public void ClearWindow(Color? color)
+        public override void BeginArea(int x, int y, int width, int height, Color? clear) =>
+            base.BeginArea(x, y, width, height, Nothing || NoAreaClear ? null : clear);
+
+        public override int LoadTexture(ReadOnlySpan<byte> rgba, int width, int height)
         {
-            inner.ClearWindow(Nothing || NoWindowClear ? null : color);
-        }
-
-        public void BeginArea(int x, int y, int width, int height, Color? clear)
-        {
-            (areaWidth, areaHeight) = (width, height);
-            inner.BeginArea(x, y, width, height, Nothing || NoAreaClear ? null : clear);
-        }
-
-        public void EndArea() => inner.EndArea();
-
-        public void SetWorldProjection(Vector2 min, Vector2 max, float depthRange)
-        {
-            (worldMin, worldMax) = (min, max);
-            inner.SetWorldProjection(min, max, depthRange);
-        }
-
-        public void SetScreenProjection(int screenWidth, int screenHeight)
-        {
-            (worldMin, worldMax) = (Vector2.Zero, new Vector2(screenWidth, screenHeight));
-            (areaWidth, areaHeight) = (screenWidth, screenHeight);
-            inner.SetScreenProjection(screenWidth, screenHeight);
-        }
-
-        public void Flush() => inner.Flush();
-
-        public int LoadTexture(ReadOnlySpan<byte> rgba, int width, int height)
-        {
-            var t = inner.LoadTexture(rgba, width, height);
+            var t = base.LoadTexture(rgba, width, height);
             // Texels wholly transparent, and the share of the rectangle left when each 32-texel column keeps only the rows between its first and last visible texel.
             long clear = 0, kept = 0;
             for (var x0 = 0; x0 < width; x0 += 32)
@@ -228,53 +200,43 @@ static class FrameParts
             return t;
         }
 
-        public void UnloadTexture(int texture) => inner.UnloadTexture(texture);
-
-        public void DrawQuad(int texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Vector4 uv, Color tint)
+        public override void DrawQuad(int texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Vector4 uv, Color tint)
         {
-            var area = Math.Abs(Cross(topLeft, topRight) + Cross(topRight, bottomRight) + Cross(bottomRight, bottomLeft) + Cross(bottomLeft, topLeft)) / 2.0;
-            quads.Add(new QuadInfo(texture, area * WorldToPixels));
+            quads.Add(new QuadInfo(texture, QuadPixels(topLeft, topRight, bottomRight, bottomLeft)));
             var k = quad++;
             if (Nothing || SkipQuad == -2 || SkipQuad == k)
                 return;
-            inner.DrawQuad(texture, topLeft, topRight, bottomRight, bottomLeft, uv, tint);
+            base.DrawQuad(texture, topLeft, topRight, bottomRight, bottomLeft, uv, tint);
         }
 
-        static double Cross(Vector2 a, Vector2 b) => (double)a.X * b.Y - (double)a.Y * b.X;
-
-        public void DrawStrip(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Color> colors)
+        public override void DrawStrip(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Color> colors)
         {
             if (!Nothing && !NoStrips)
-                inner.DrawStrip(vertices, colors);
+                base.DrawStrip(vertices, colors);
         }
 
-        public void DrawRectangle(int texture, Vector4 source, Vector4 destination, Color tint)
+        public override void DrawRectangle(int texture, Vector4 source, Vector4 destination, Color tint)
         {
             if (!Nothing && !NoRectangles)
-                inner.DrawRectangle(texture, source, destination, tint);
+                base.DrawRectangle(texture, source, destination, tint);
         }
 
-        public int LoadMesh(MeshData data) => inner.LoadMesh(data);
-        public void UpdateMesh(int mesh, MeshAttribute attribute, MeshData data) => inner.UpdateMesh(mesh, attribute, data);
-
-        public void DrawMesh(int mesh, int texture, Color tint, Matrix4x4 world)
+        public override void DrawMesh(int mesh, int texture, Color tint, Matrix4x4 world)
         {
             if (!Nothing && !NoMeshes)
-                inner.DrawMesh(mesh, texture, tint, world);
+                base.DrawMesh(mesh, texture, tint, world);
         }
 
-        public void UnloadMesh(int mesh) => inner.UnloadMesh(mesh);
-
-        public void DrawGlyphs(string? fontPath, ReadOnlySpan<int> codepoints, ReadOnlySpan<float> xs, float y, float lineHeight, Color color)
+        public override void DrawGlyphs(string? fontPath, ReadOnlySpan<int> codepoints, ReadOnlySpan<float> xs, float y, float lineHeight, Color color)
         {
             if (!Nothing && !NoText)
-                inner.DrawGlyphs(fontPath, codepoints, xs, y, lineHeight, color);
+                base.DrawGlyphs(fontPath, codepoints, xs, y, lineHeight, color);
         }
 
-        public void DrawLabel(ReadOnlySpan<char> text, float x, float y, float size, Color color)
+        public override void DrawLabel(ReadOnlySpan<char> text, float x, float y, float size, Color color)
         {
             if (!Nothing && !NoText)
-                inner.DrawLabel(text, x, y, size, color);
+                base.DrawLabel(text, x, y, size, color);
         }
     }
 }

@@ -2,6 +2,7 @@ namespace Resonance.Playthrough.Tests;
 
 using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
+using Resonance.Engine.Physics2D;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Settings;
 using Resonance.Game.CameraAudio;
@@ -14,7 +15,7 @@ using Resonance.Game.Meditation;
 public sealed class ResumeSpawnTests
 {
     /// <summary>What the player has at a spawn point, and the way on from it.</summary>
-    public sealed record Held(bool Bow, bool Flame, string Look, float FlameType, int Progress, string[] Gone, string[] Shown, bool BoardsWon, bool? ZonesAwake = null);
+    public sealed record Held(bool Bow, bool Flame, string Look, float FlameType, int Progress, string[] Gone, string[] Shown, bool BoardsWon, bool? ZonesAwake = null, string? WayBack = null);
 
     static readonly string[] none = [];
     static readonly string[] warFightOver = ["Soldier1", "Soldier2", "Soldier3", "Barricade", "CollapsedWall"];
@@ -23,11 +24,15 @@ public sealed class ResumeSpawnTests
     {
         { "0_War", 0, new(false, false, "A", 0f, 0, none, ["Barricade", "CollapsedWall"], false) },
         { "0_War", 2, new(false, false, "A", 0f, 0, none, ["Barricade", "CollapsedWall"], false) },
-        { "0_War", 1, new(true, false, "A", 0f, 2, warFightOver, ["RoadOpen", "Rubble"], false) },
-        { "2_Village", 0, new(true, false, "A", 0f, 0, none, none, false) },
-        { "2_Village", 2, new(true, true, "B", 1f, 2, none, none, true) },
-        { "2_Village", 3, new(true, true, "B", 1f, 2, none, none, true) },
-        { "2_Village", 1, new(true, true, "B", 1f, 2, none, none, true) },
+        { "0_War", 1, new(true, false, "A", 0f, 2, warFightOver, ["RoadOpen", "Rubble"], false, WayBack: "2_Village 0") },
+        // Back from the village with flame A.
+        { "0_War", 3, new(true, true, "B", 1f, 2, warFightOver, ["RoadOpen", "Rubble"], false, WayBack: "2_Village 4") },
+        { "2_Village", 0, new(true, false, "A", 0f, 0, none, none, false, WayBack: "0_War 1") },
+        { "2_Village", 2, new(true, true, "B", 1f, 2, none, none, true, WayBack: "0_War 3") },
+        { "2_Village", 3, new(true, true, "B", 1f, 2, none, none, true, WayBack: "0_War 3") },
+        { "2_Village", 1, new(true, true, "B", 1f, 2, none, none, true, WayBack: "0_War 3") },
+        // The gate, back from the field with flame A.
+        { "2_Village", 4, new(true, true, "B", 1f, 2, none, none, true, WayBack: "0_War 3") },
         // The temple's altar sleeps until its daemons are gone.
         { "3_Temple", 0, new(true, true, "B", 1f, 0, none, ["Gate"], false, ZonesAwake: false) },
         // The mountain's last zone waits for the daemons' fall, which the summit has behind it.
@@ -62,6 +67,14 @@ public sealed class ResumeSpawnTests
         var zones = new List<ResonanceZone>();
         SceneObject.FindAll(zones);
         Assert.All(zones, z => Assert.Equal(held.ZonesAwake ?? !held.BoardsWon, z.Enabled));
+        // Between the field and the village, the exit still open leads to the spawn that gives back as much.
+        if (held.WayBack is { } wayBack)
+        {
+            var exits = new List<EventEndLevel>();
+            SceneObject.FindAll(exits);
+            var open = exits.Where(e => e.SceneObject.GetComponent<BoxCollider2D>()!.Enabled && e.sceneName == wayBack.Split(' ')[0]);
+            Assert.Equal([wayBack], open.Select(e => $"{e.sceneName} {e.IDSpawnPoint}"));
+        }
         // The stored progress is still where the player was.
         Assert.Equal((scene, spawn), (StoredSettings.Current.GetString(StoredKeys.SceneName), StoredSettings.Current.GetInt(StoredKeys.SpawnPointId)));
     }

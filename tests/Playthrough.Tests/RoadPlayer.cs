@@ -38,9 +38,14 @@ sealed class RoadPlayer(RoadWorld road)
     public Vector2 Finger0 => road.World.GetSystem<TouchGestures>()!.Fingers.First(f => f.Index == 0).ScreenPosition;
 
     /// <summary>Holds the right arrow until <paramref name="done"/>, reading the village elder's popup to its end on the way.</summary>
-    public void WalkRightUntil(Func<bool> done, float seconds, string what)
+    public void WalkRightUntil(Func<bool> done, float seconds, string what) => WalkUntil(Key.Right, done, seconds, what);
+
+    /// <summary>Holds the left arrow until <paramref name="done"/>, reading the elder's popup on the way.</summary>
+    public void WalkLeftUntil(Func<bool> done, float seconds, string what) => WalkUntil(Key.Left, done, seconds, what);
+
+    void WalkUntil(Key key, Func<bool> done, float seconds, string what)
     {
-        keys.Press(Key.Right);
+        keys.Press(key);
         var popup = RoadWorld.Manager.UIGame!.UIPopup!;
         road.RunUntil(() => done() || popup.IsOpen, seconds, what);
         while (popup.IsOpen)
@@ -49,7 +54,7 @@ sealed class RoadPlayer(RoadWorld road)
             road.Click("Next");
         }
         road.RunUntil(done, seconds, what);
-        keys.Release(Key.Right);
+        keys.Release(key);
     }
 
     public void WalkRightUntilArmed() => WalkRightUntil(() => Meditation.IsMeditating, 30f, "arming by a resonance zone");

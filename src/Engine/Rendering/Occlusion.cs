@@ -56,7 +56,7 @@ readonly record struct AxisQuad(Vector2 Min, Vector2 Max, float ULeft, float URi
 /// </remarks>
 sealed class Occlusion
 {
-    public const int ColumnWidth = 16;
+    public const int ColumnWidth = 32;
 
     // Rows [Bottom, Top) of the viewport, y up, covered by the items from Item on.
     readonly record struct Span(int Item, int Bottom, int Top);

@@ -8,8 +8,9 @@ using Resonance.Engine.Platform;
 /// Draws the frame in the window, in the render phase: the window cleared to black (unless a
 /// clearing camera covers it all), then each
 /// camera by depth (its rectangle as viewport and scissor, cleared to its background colour when
-/// it clears, an orthographic projection of its view, its <see cref="RenderList"/> in order, less
-/// what opaque sprites later in the list hide: see <see cref="Occlusion"/>), then the
+/// it clears and its opaque sprites do not cover it whole, an orthographic projection of its view,
+/// its <see cref="RenderList"/> in order, less what opaque sprites later in the list hide: see
+/// <see cref="Occlusion"/>), then the
 /// <see cref="ImmediateLabels"/>. Does nothing without a window.
 /// </summary>
 public sealed class WindowRenderer : IWorldSystem
@@ -61,16 +62,17 @@ public sealed class WindowRenderer : IWorldSystem
             var y = renderHeight - (int)MathF.Round(py * scale) - h;
             if (w <= 0 || h <= 0)
                 continue;
-            graphics.BeginArea(x, y, w, h, camera.clear ? camera.backgroundColor : null);
             var (min, max) = RenderList.ViewBounds(camera);
-            graphics.SetWorldProjection(min, max, DepthRange);
-
             list.Build(camera);
             var items = list.Items;
             device.BeginCamera(w, h, min, max);
             // Last to first, so each item learns what the ones drawn over it hide.
             for (var i = items.Length - 1; i >= 0; i--)
                 items[i].Renderer.Occlude(device, camera, items[i].Part, i);
+            // A view its opaque sprites cover whole would only have its clear painted over.
+            var clear = camera.clear && !(items.Length > 0 && device.Hidden(-1, min, max));
+            graphics.BeginArea(x, y, w, h, clear ? camera.backgroundColor : null);
+            graphics.SetWorldProjection(min, max, DepthRange);
             for (var i = 0; i < items.Length; i++)
             {
                 var item = items[i];

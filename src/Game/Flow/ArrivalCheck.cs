@@ -8,7 +8,8 @@ using Resonance.Engine.Physics2D;
 /// <summary>
 /// The content check of arrival points: every spawn point and teleport destination stands on the
 /// ground under it, so the character arrives standing rather than hanging in the air (walking is
-/// blocked, so it does not fall, while the screen uncovers) or sunk into the floor.
+/// blocked, so it does not fall, while the screen uncovers) or sunk into the floor; and every level
+/// exit names a spawn point its level has.
 /// </summary>
 public static class ArrivalCheck
 {
@@ -29,6 +30,8 @@ public static class ArrivalCheck
         // The scenes come alive to be measured: their own chatter is not the check's.
         var console = Log.MinimumConsoleLevel;
         Log.MinimumConsoleLevel = LogLevel.Error;
+        var spawnIds = new Dictionary<string, HashSet<int>>();
+        var exits = new List<Exit>();
         foreach (var name in loader.SceneNames())
         {
             var world = new World().MakeCurrent();
@@ -38,7 +41,16 @@ public static class ArrivalCheck
                 Physics2DWorld.Install(world);
                 var scene = world.Scenes.LoadNow(name, LoadSceneMode.Single);
                 if (scene != null)
-                    errors.AddRange(Check(scene, $"content/scenes/{name}.json"));
+                {
+                    var file = $"content/scenes/{name}.json";
+                    errors.AddRange(Check(scene, file));
+                    var spawns = new List<SpawnPoint>();
+                    SceneObject.FindAll(spawns, includeInactive: true);
+                    spawnIds[name] = spawns.Where(s => s.SceneObject.Scene == scene).Select(s => s.ID).ToHashSet();
+                    var ends = new List<EventEndLevel>();
+                    SceneObject.FindAll(ends, includeInactive: true);
+                    exits.AddRange(ends.Where(e => e.SceneObject.Scene == scene).Select(e => new Exit(file, e.SceneObject.Path, e.sceneType, e.sceneName, e.IDSpawnPoint)));
+                }
             }
             finally
             {
@@ -47,8 +59,22 @@ public static class ArrivalCheck
         }
         previous.MakeCurrent();
         Log.MinimumConsoleLevel = console;
+        errors.AddRange(CheckExits(exits, spawnIds));
         return errors;
     }
+
+    /// <summary>A level exit as written: where it is and the scene and spawn point it leads to.</summary>
+    public sealed record Exit(string File, string Path, EnumScene Kind, string Scene, int Spawn);
+
+    /// <summary>
+    /// The exits into a level whose spawn point the level does not have: the character would arrive
+    /// wherever it was parked, with none of the spawn's events. Exits to scenes that are not there are
+    /// the scene check's.
+    /// </summary>
+    public static IEnumerable<string> CheckExits(IEnumerable<Exit> exits, IReadOnlyDictionary<string, HashSet<int>> spawnIds) =>
+        exits
+            .Where(e => e.Kind == EnumScene.Game && spawnIds.TryGetValue(e.Scene, out var ids) && !ids.Contains(e.Spawn))
+            .Select(e => $"{e.File}: {e.Path}: the exit to {e.Scene} names spawn point {e.Spawn}, which {e.Scene} has not");
 
     /// <summary>The faults of one loaded scene's arrival points.</summary>
     public static IEnumerable<string> Check(Scene scene, string file)

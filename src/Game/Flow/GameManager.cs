@@ -345,7 +345,7 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
         ArriveInLevel();
     }
 
-    /// <summary>The identifier of the level's last spawn point the character arrived at or walked past.</summary>
+    /// <summary>The identifier of the level's last spawn point the character arrived at or walked past (switched on).</summary>
     public int LastSpawnReached => lastSpawnReached;
 
     /// <summary>How near a spawn point the character must pass for it to count as reached.</summary>
@@ -359,7 +359,9 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
         var reached = lastSpawnReached;
         foreach (var spawn in levelSpawns)
         {
-            if (spawn.IsDestroyed)
+            // A switched-off spawn point would give back less than the player has won; an exit or
+            // the stored progress can still arrive at it by its id.
+            if (spawn.IsDestroyed || !spawn.Enabled)
                 continue;
             var p = spawn.Transform.Position;
             if (MathF.Abs(p.X - at.X) < SpawnReach && MathF.Abs(p.Y - at.Y) < 2f * SpawnReach)

@@ -69,12 +69,12 @@ public sealed class OcclusionTests : IDisposable
         return r;
     }
 
-    (float[] Pixels, long Filled, int Hidden) Draw(bool inFull)
+    (float[] Pixels, long Filled, int Hidden, int Clears) Draw(bool inFull)
     {
         RenderDevice.Of(world).Unoccluded = inFull;
-        var before = graphics.Filled;
+        var (filled, clears) = (graphics.Filled, graphics.AreaClears);
         renderer.Run(FramePhase.Render);
-        return ((float[])graphics.Pixels.Clone(), graphics.Filled - before, renderer.LastHiddenCount);
+        return ((float[])graphics.Pixels.Clone(), graphics.Filled - filled, renderer.LastHiddenCount, graphics.AreaClears - clears);
     }
 
     [Fact]
@@ -94,14 +94,37 @@ public sealed class OcclusionTests : IDisposable
         var cut = Draw(inFull: false);
         var whole = Draw(inFull: true);
 
-        var largest = 0f;
-        for (var i = 0; i < cut.Pixels.Length; i++)
-            largest = MathF.Max(largest, MathF.Abs(cut.Pixels[i] - whole.Pixels[i]));
+        var largest = Largest(cut.Pixels, whole.Pixels);
         Assert.True(largest < 1e-3f, $"the pictures differ by up to {largest * 255f:0.00} of 255");
         Assert.Equal(1, cut.Hidden);
         Assert.Equal(0, whole.Hidden);
+        // The sky covers the view: its clear would be painted over.
+        Assert.Equal((0, 1), (cut.Clears, whole.Clears));
         // The ground's solid part alone is a quarter of the view, with sky and hills under it.
         Assert.True(whole.Filled - cut.Filled > Width * Height / 4, $"{cut.Filled} pixels filled against {whole.Filled} in full");
+    }
+
+    static float Largest(float[] a, float[] b)
+    {
+        var largest = 0f;
+        for (var i = 0; i < a.Length; i++)
+            largest = MathF.Max(largest, MathF.Abs(a[i] - b[i]));
+        return largest;
+    }
+
+    [Fact]
+    public void AViewTheSpritesDoNotCoverWholeIsStillCleared()
+    {
+        // The sky lifted clear of the ground's solid part leaves the background showing between
+        // the ground's peaks.
+        Sprite("sky.svg", new Vector3(0f, 5.1f, 0f), 0);
+        Sprite("ground.svg", new Vector3(0f, -3f, 0f), 1);
+
+        var cut = Draw(inFull: false);
+        var whole = Draw(inFull: true);
+
+        Assert.Equal((1, 1), (cut.Clears, whole.Clears));
+        Assert.True(Largest(cut.Pixels, whole.Pixels) < 1e-3f);
     }
 
     static byte[] Alpha(int width, int height, Func<int, int, byte> alpha)

@@ -21,6 +21,9 @@ sealed class SoftwareGraphics(int width, int height) : IGraphics
 
     public long Filled { get; private set; }
 
+    /// <summary>Areas cleared to a colour.</summary>
+    public int AreaClears { get; private set; }
+
     public void ClearWindow(Color? color)
     {
         area = (0, 0, width, height);
@@ -32,7 +35,10 @@ sealed class SoftwareGraphics(int width, int height) : IGraphics
     {
         area = (x, y, w, h);
         if (clear is { } c)
+        {
+            AreaClears++;
             Fill(c);
+        }
     }
 
     void Fill(Color c)

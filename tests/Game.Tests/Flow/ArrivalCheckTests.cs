@@ -48,4 +48,16 @@ public sealed class ArrivalCheckTests
             "f.json: Teleport: teleport destination 'Arrival' stands 0.3 above the ground under it (at most 0.1)",
         ], errors);
     }
+
+    [Fact]
+    public void AnExitToALevelSpawnPointTheLevelHasNotIsReported()
+    {
+        var ids = new Dictionary<string, HashSet<int>> { ["Field"] = [0, 1, 3], ["Menu"] = [] };
+        ArrivalCheck.Exit Exit(EnumScene kind, string scene, int spawn) => new("v.json", "Exit", kind, scene, spawn);
+
+        var errors = ArrivalCheck.CheckExits(
+            [Exit(EnumScene.Game, "Field", 3), Exit(EnumScene.Game, "Field", 2), Exit(EnumScene.Menu, "Menu", 0), Exit(EnumScene.Game, "Elsewhere", 0)], ids);
+
+        Assert.Equal(["v.json: Exit: the exit to Field names spawn point 2, which Field has not"], errors);
+    }
 }

@@ -17,6 +17,23 @@ static class VillageLeg
     {
         var player = new RoadPlayer(road);
         var character = RoadPlayer.Character;
+        PlayToFlame(road, player);
+
+        // The teleport up to the terrace, then the door on the way.
+        var door = At("Door");
+        player.WalkRightUntil(() => RoadPlayer.X > door.X - 2f && character.Transform.Position.Y > door.Y - 0.5f, 20f, "the terrace door");
+        road.Run(0.3f);
+        player.Hold(door + new Vector3(0f, 0.8f, 0f), 1.1f);
+
+        player.keys.Press(Key.Right);
+        road.RunUntilLeaving("2_Village", 25f, "the village's exit");
+        player.keys.Release(Key.Right);
+    }
+
+    /// <summary>From spawn 0 to flame A on the character, by the second board, walking again.</summary>
+    public static void PlayToFlame(RoadWorld road, RoadPlayer player)
+    {
+        var character = RoadPlayer.Character;
         var solutions = PuzzleChecker.CheckScene((SceneLoader)road.World.Scenes.Source!, "2_Village").ToDictionary(b => b.Path, b => b.Shortest);
 
         var lantern = At("TapLanternGate");
@@ -33,16 +50,6 @@ static class VillageLeg
         Board(road, player, "Puzzle2", solutions);
         road.RunUntil(() => character.flame!.ActiveSelf, 12f, "flame A on the character");
         road.RunUntil(() => !character.deplacement2D!.IsBlocked, 5f, "walking after the gift");
-
-        // The teleport up to the terrace, then the door on the way.
-        var door = At("Door");
-        player.WalkRightUntil(() => RoadPlayer.X > door.X - 2f && character.Transform.Position.Y > door.Y - 0.5f, 20f, "the terrace door");
-        road.Run(0.3f);
-        player.Hold(door + new Vector3(0f, 0.8f, 0f), 1.1f);
-
-        player.keys.Press(Key.Right);
-        road.RunUntilLeaving("2_Village", 25f, "the village's exit");
-        player.keys.Release(Key.Right);
     }
 
     static Vector3 At(string name) => SceneObject.Find(name)!.Transform.Position;
