@@ -36,6 +36,8 @@ public sealed class Daemon : BaseEnemy
 
     public Vector3 DestinationBackward => destinationBackward;
 
+    EnemyWeapon? touch;
+
     protected override void OnCreate() => rushes = World.Current.Services.GetOrAdd(static () => new DaemonRushes());
 
     protected override void StartEnemy()
@@ -149,6 +151,9 @@ public sealed class Daemon : BaseEnemy
         state = DaemonState.MoveAttack;
         if (rushes != null)
             rushes.rushing = this;
+        // Each rush may hurt once: the touch forgets the last rush's hit.
+        touch ??= SceneObject.GetComponentInChildren<EnemyWeapon>(includeInactive: true);
+        touch?.ResetHit();
         timer = 0f;
         onLaunchAttack.Invoke();
     }

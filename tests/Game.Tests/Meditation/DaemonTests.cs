@@ -181,4 +181,25 @@ public class DaemonTests
         // Each living daemon gets its turns.
         Assert.All(daemons.Where(d => d.IsAlive()), d => Assert.True(rushes[Array.IndexOf(daemons, d)] >= 2, string.Join(", ", rushes)));
     }
+
+    [Fact]
+    public void EachRushThatReachesTheCharacterHurtsItOnce()
+    {
+        var rig = new CharacterRig();
+        var daemon = Make(rig, forMove: 0.5f);
+        var touch = new SceneObject("Touch");
+        touch.Transform.SetParent(daemon.Transform, keepWorld: false);
+        touch.AddComponent<CircleCollider2D>().isTrigger = true;
+        touch.AddComponent<EnemyWeapon>();
+        var hurts = 0;
+        rig.Controller2D.onHurt.AddListener(() => hurts++);
+        daemon.Appear();
+        var rushes = 0;
+        daemon.onLaunchAttack.AddListener(() => rushes++);
+        for (var i = 0; i < 3000 && rushes < 4; i++)
+            rig.Frames(1);
+        // The fourth rush reaches the character.
+        rig.Frames(60);
+        Assert.Equal((4, 4), (rushes, hurts));
+    }
 }

@@ -78,10 +78,24 @@ sealed class FightLog
         covered = cover;
     }
 
+    /// <summary>The last arrow's target and its nearest pass by it, once the arrow missed or flew on past it.</summary>
+    public (BaseEnemy target, Vector3 off)? LastMiss { get; private set; }
+
+    /// <summary>Before the next draw: an arrow still in flight has flown past its target.</summary>
+    public void Settle()
+    {
+        if (aimedAt == null || arrow == null)
+            return;
+        Add($"  the arrow flies on: nearest {F(closest)} m ({F(closestAt.X)}, {F(closestAt.Y)}) off {aimedAt.SceneObject.name}");
+        LastMiss = (aimedAt, closestAt);
+        aimedAt = null;
+        arrow = null;
+    }
+
     public void Shot(BaseEnemy target, Vector3 aim)
     {
-        if (aimedAt != null && arrow != null)
-            Add($"  the arrow flies on: nearest {F(closest)} m ({F(closestAt.X)}, {F(closestAt.Y)}) off {aimedAt.SceneObject.name}");
+        Settle();
+        LastMiss = null;
         Add($"looses at {Describe(target)}, aimed at ({F(aim.X)}, {F(aim.Y)})");
         arrow = null;
         aimedAt = target;
@@ -103,7 +117,10 @@ sealed class FightLog
                 (closest, closestAt) = (gap.Length(), gap);
             return;
         }
-        Add($"  the arrow {(aimedAt.IsAlive() || aimedAt.HitPoints > 0 && arrow.isActive ? "missed" : "struck")}: nearest {F(closest)} m ({F(closestAt.X)}, {F(closestAt.Y)}) off {aimedAt.SceneObject.name}");
+        var missed = aimedAt.IsAlive() || aimedAt.HitPoints > 0 && arrow.isActive;
+        Add($"  the arrow {(missed ? "missed" : "struck")}: nearest {F(closest)} m ({F(closestAt.X)}, {F(closestAt.Y)}) off {aimedAt.SceneObject.name}");
+        if (missed)
+            LastMiss = (aimedAt, closestAt);
         aimedAt = null;
         arrow = null;
     }

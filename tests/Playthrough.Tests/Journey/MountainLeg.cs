@@ -30,6 +30,7 @@ static class MountainLeg
     public static void Play(RoadWorld road)
     {
         var fight = Fight = new FightLog(Character);
+        (correction, corrected) = (Vector3.Zero, null);
         var watch = RoadWorld.Manager.SceneObject.AddComponent<FrameWatch>();
         watch.check = fight.Watch;
         var keys = road.World.GetSystem<InputState>()!.Scripted;
@@ -96,6 +97,9 @@ static class MountainLeg
             ?? live.MinBy(Distance);
     }
 
+    static Vector3 correction;
+    static BaseEnemy? corrected;
+
     static float Distance(BaseEnemy e) => Vector3.Distance(e.Transform.Position, At);
 
     static Vector2 ScreenOf(Vector3 world)
@@ -113,8 +117,19 @@ static class MountainLeg
             road.Run(0.1f);
             return;
         }
-        // Arrows fall: a far daemon is aimed a little above.
+        // Arrows fall: a far daemon is aimed a little above. The arrow leaves the bow at the shoulder,
+        // under the eye the pull is read from: the line is laid from the shoulder.
         var aim = target.Transform.Position + (target is Enemy ? new Vector3(0f, 1.1f, 0f) : new Vector3(0f, 0.06f * Distance(target), 0f));
+        if (target is Daemon && shoot.positionArrow?.Parent is { } shoulder)
+            aim = shoot.positionEye!.Position + aim - shoulder.Position;
+        // Seen an arrow pass by this target: the next is aimed that much the other way.
+        fight.Settle();
+        if (fight.LastMiss is { } miss && miss.target == target)
+            correction -= miss.off;
+        else if (target != corrected)
+            correction = Vector3.Zero;
+        corrected = target;
+        aim += correction;
         fight.Shot(target, aim);
         new RoadPlayer(road).Shoot(aim);
     }
