@@ -121,6 +121,24 @@ public sealed class ResumeSpawnTests
     }
 
     [Fact]
+    public void AStoredSpawnTheLevelHasNotArrivesAtItsFirstSpawnWithAWarning()
+    {
+        using var road = new RoadWorld();
+        var settings = StoredSettings.Current;
+        settings.SetString(StoredKeys.SceneName, "0_War");
+        settings.SetInt(StoredKeys.SceneKind, (int)EnumScene.Game);
+        settings.SetInt(StoredKeys.SpawnPointId, 99);
+        road.StartToMenu();
+        road.Click("Resume");
+        road.RunUntilArrival("0_War", 15f);
+        road.Run(0.5f);
+
+        Assert.Equal(Spawn(0).Transform.Position.X, RoadPlayer.Character.Transform.Position.X, 0.3f);
+        Assert.False(RoadPlayer.Character.characterShoot!.Enabled);
+        Assert.True(Log.Contains(LogLevel.Warning, "no spawn point 99"));
+    }
+
+    [Fact]
     public void ASpawnPointWalkedPastIsStoredSoAQuitPlayerResumesThere()
     {
         using var road = new RoadWorld();

@@ -317,6 +317,13 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
         levelSpawns.Clear();
         SceneObject.FindAll(levelSpawns);
         var spawn = levelSpawns.Find(s => s.ID == IDSpawnPoint);
+        if (spawn == null && levelSpawns.Count > 0)
+        {
+            // A stored id the level has not (settings from another build, or edited) would leave
+            // the character where it was parked, with none of a spawn's events.
+            spawn = levelSpawns.Find(s => s.ID == 0) ?? levelSpawns.MinBy(s => s.ID)!;
+            Log.Warning($"{nameLevel} has no spawn point {IDSpawnPoint}; arriving at spawn point {spawn.ID}");
+        }
         IDSpawnPoint = 0;
         lastSpawnReached = spawn?.ID ?? 0;
         if (spawn != null)

@@ -9,8 +9,8 @@ using Resonance.Engine.Platform;
 /// <summary>
 /// The menu at the keyboard or the gamepad: the arrow keys or the d-pad move a visible focus ring
 /// between the buttons of the panel shown, Enter or the south button presses the focused one,
-/// Escape or the east button presses the panel's way back. The pointer hovering a button moves the
-/// focus to it.
+/// Escape or the east button presses the panel's way back. The pointer moving onto a button moves
+/// the focus to it.
 /// </summary>
 public sealed class MenuKeyboard : Behaviour
 {
@@ -34,6 +34,9 @@ public sealed class MenuKeyboard : Behaviour
     readonly List<Button> candidates = new();
     Button? focused;
     Button? lastHovered;
+    // The button the pointer last gave the focus to, while it stays over it.
+    Button? pointerGave;
+    Vector2? lastPointer;
 
     public Button? Focused => focused;
 
@@ -43,16 +46,24 @@ public sealed class MenuKeyboard : Behaviour
         Collect(current);
         if (focused == null || !candidates.Contains(focused))
             focused = candidates.Count > 0 ? candidates[0] : null;
-        // The pointer takes the focus when it comes onto a button, not while it rests there.
+        // The pointer takes the focus when it moves onto a button, not while it rests there, nor
+        // when a button appears under a pointer left still (the window's centre at a start).
         Button? hovered = null;
         foreach (var b in candidates)
         {
             if (b.IsHovered)
                 hovered = b;
         }
-        if (hovered != null && hovered != lastHovered)
+        var pointer = Input.MousePosition;
+        if (hovered != lastHovered)
+            pointerGave = null;
+        if (hovered != null && hovered != pointerGave && lastPointer is { } before && pointer != before)
+        {
             focused = hovered;
+            pointerGave = hovered;
+        }
         lastHovered = hovered;
+        lastPointer = pointer;
 
         if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W) || Input.GetPadButtonDown(GamepadButton.DPadUp))
             Move(new Vector2(0, -1));

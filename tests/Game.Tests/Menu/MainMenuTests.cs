@@ -233,6 +233,28 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void ThePointerTakesTheFocusByMovingOverAButtonNotByAButtonComingUnderIt()
+    {
+        var m = new MenuWorld(Progress(2, "2_Village", 0));
+        var keys = m.Menu.GetComponent<MenuKeyboard>()!;
+        var settings = ButtonAt("Canvas/MainPanel/Settings");
+        Assert.Equal("Resume", keys.Focused!.SceneObject.name);
+
+        // The window's pointer rests where it was when a button comes under it.
+        settings.OnPointerEnter(default);
+        m.Frames(2);
+        Assert.Equal("Resume", keys.Focused!.SceneObject.name);
+
+        // Moved, over the button: the focus follows; resting there, it no longer pulls it back.
+        m.Input.Scripted.MousePosition += new System.Numerics.Vector2(3f, 0f);
+        m.Frames(1);
+        Assert.Equal("Settings", keys.Focused!.SceneObject.name);
+        m.Key(Key.Up);
+        m.Frames(2);
+        Assert.NotEqual("Settings", keys.Focused!.SceneObject.name);
+    }
+
+    [Fact]
     public void TheResetConfirmationTakesTheFocusAndEscapeKeepsTheProgress()
     {
         var m = new MenuWorld(Progress(2, "2_Village", 0));
