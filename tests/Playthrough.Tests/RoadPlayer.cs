@@ -90,12 +90,14 @@ sealed class RoadPlayer(RoadWorld road)
     public void Shoot(Vector3 target)
     {
         var shoot = Character.characterShoot!;
-        var eye = shoot.positionEye!.Position;
-        var away = Vector3.Normalize(eye - target) * shoot.minDistanceForShooting * 1.2f;
+        Vector3 Pull() => shoot.positionEye!.Position + Vector3.Normalize(shoot.positionEye.Position - target) * shoot.minDistanceForShooting * 1.2f;
         fingers.Down(0, Screen(Character.Transform.Position + new Vector3(0f, 0.9f, 0f)));
         road.Run(0.1f);
-        fingers.Move(0, Screen(eye + away));
-        road.Run(0.15f);
+        fingers.Move(0, Screen(Pull()));
+        road.Run(0.1f);
+        // The archer turns to the target as the bow is drawn: the pull is set again from where its eye is now.
+        fingers.Move(0, Screen(Pull()));
+        road.Run(0.05f);
         fingers.Up(0);
         road.Run(0.05f);
     }

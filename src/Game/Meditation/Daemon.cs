@@ -24,14 +24,21 @@ public sealed class Daemon : BaseEnemy
     public Vector2 distanceMinMaxBackward;
     public ParticleEffect? fx_Appear;
     public GameEvent onLaunchAttack = new();
+    /// <summary>Seconds a daemon ready to rush waits after another's rush has turned back.</summary>
+    public float rushGap = 0.8f;
     Vector3 destinationBackward;
     float timer;
     Vector3 defaultScale;
     DaemonState state = DaemonState.Appear;
+    DaemonRushes? rushes;
 
     public DaemonState State => state;
 
     public Vector3 DestinationBackward => destinationBackward;
+
+    EnemyWeapon? touch;
+
+    protected override void OnCreate() => rushes = World.Current.Services.GetOrAdd(static () => new DaemonRushes());
 
     protected override void StartEnemy()
     {
@@ -74,7 +81,12 @@ public sealed class Daemon : BaseEnemy
                 break;
             case DaemonState.Wait:
                 if (CountDown(dt))
-                    ActiveMoveAttack();
+                {
+                    if (MayRush())
+                        ActiveMoveAttack();
+                    else
+                        timer = 0.1f;
+                }
                 break;
             case DaemonState.MoveAttack:
                 timer += dt;
@@ -101,8 +113,25 @@ public sealed class Daemon : BaseEnemy
         return Vector3.Distance(Transform.Position, goal) < distanceFinishMove;
     }
 
+    // Two rushes at once, or one on the heels of another, cannot both be answered with the bow:
+    // a daemon ready to rush holds while another rushes and a beat after it turns back.
+    bool MayRush() =>
+        rushes == null || rushes.rushing == null && Time.GameTime - rushes.endedAt >= rushGap;
+
+    void EndRush()
+    {
+        if (rushes == null || rushes.rushing != this)
+            return;
+        rushes.rushing = null;
+        rushes.endedAt = Time.GameTime;
+    }
+
+    // Dead, hidden or unloaded mid-rush, it rushes no more.
+    protected override void OnDisable() => EndRush();
+
     public void ActiveMoveBackward()
     {
+        EndRush();
         state = DaemonState.MoveBackward;
         var distance = GameRandom.Range(distanceMinMaxBackward.X, distanceMinMaxBackward.Y);
         var angle = GameRandom.Range(30f, 150f) * 0.017453292f;
@@ -120,6 +149,11 @@ public sealed class Daemon : BaseEnemy
     public void ActiveMoveAttack()
     {
         state = DaemonState.MoveAttack;
+        if (rushes != null)
+            rushes.rushing = this;
+        // Each rush may hurt once: the touch forgets the last rush's hit.
+        touch ??= SceneObject.GetComponentInChildren<EnemyWeapon>(includeInactive: true);
+        touch?.ResetHit();
         timer = 0f;
         onLaunchAttack.Invoke();
     }

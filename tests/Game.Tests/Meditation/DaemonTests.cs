@@ -138,4 +138,68 @@ public class DaemonTests
         Assert.Equal(2, appeared);
         Assert.Equal(before + 4, EnemyCount.Active);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DaemonsRushInTurnsAndOneDeadMidRushFreesTheOthers(bool killTheFirstRusher)
+    {
+        var rig = new CharacterRig();
+        var daemons = new[] { Make(rig, forMove: 0.5f), Make(rig, forMove: 0.5f), Make(rig, forMove: 0.5f) };
+        foreach (var d in daemons)
+            d.Appear();
+        var rushes = new int[daemons.Length];
+        var lastEnd = float.NegativeInfinity;
+        var wasRushing = new bool[daemons.Length];
+        var killed = false;
+        for (var i = 0; i < 3000; i++)
+        {
+            rig.Frames(1);
+            var rushing = daemons.Count(d => d.State == DaemonState.MoveAttack && d.IsAlive());
+            Assert.True(rushing <= 1, $"{rushing} daemons rushing at frame {i}");
+            for (var k = 0; k < daemons.Length; k++)
+            {
+                var now = daemons[k].State == DaemonState.MoveAttack && daemons[k].IsAlive();
+                if (now && !wasRushing[k])
+                {
+                    rushes[k]++;
+                    // Rig frames are 1/60 s: a beat of 0.8 s after the last rush turned back.
+                    Assert.True(Time.GameTime - lastEnd >= daemons[k].rushGap - 0.02f, $"a rush {Time.GameTime - lastEnd:0.00} s after the last");
+                }
+                if (!now && wasRushing[k])
+                    lastEnd = Time.GameTime;
+                wasRushing[k] = now;
+                if (now && killTheFirstRusher && !killed)
+                {
+                    daemons[k].Hurt(2);
+                    killed = true;
+                    wasRushing[k] = false;
+                    lastEnd = Time.GameTime;
+                }
+            }
+        }
+        // Each living daemon gets its turns.
+        Assert.All(daemons.Where(d => d.IsAlive()), d => Assert.True(rushes[Array.IndexOf(daemons, d)] >= 2, string.Join(", ", rushes)));
+    }
+
+    [Fact]
+    public void EachRushThatReachesTheCharacterHurtsItOnce()
+    {
+        var rig = new CharacterRig();
+        var daemon = Make(rig, forMove: 0.5f);
+        var touch = new SceneObject("Touch");
+        touch.Transform.SetParent(daemon.Transform, keepWorld: false);
+        touch.AddComponent<CircleCollider2D>().isTrigger = true;
+        touch.AddComponent<EnemyWeapon>();
+        var hurts = 0;
+        rig.Controller2D.onHurt.AddListener(() => hurts++);
+        daemon.Appear();
+        var rushes = 0;
+        daemon.onLaunchAttack.AddListener(() => rushes++);
+        for (var i = 0; i < 3000 && rushes < 4; i++)
+            rig.Frames(1);
+        // The fourth rush reaches the character.
+        rig.Frames(60);
+        Assert.Equal((4, 4), (rushes, hurts));
+    }
 }

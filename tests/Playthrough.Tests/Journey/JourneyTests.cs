@@ -75,7 +75,12 @@ public sealed class JourneyTests(ITestOutputHelper output)
         output.WriteLine($"one journey: {once.TotalSeconds:0.0} s of wall time, {first[^1].frame} frames; two: {clock.Elapsed.TotalSeconds:0.0} s");
         foreach (var (scene, frame) in first)
             output.WriteLine($"  {scene} at frame {frame}");
+        output.WriteLine("the mountain's fight, second journey:");
+        foreach (var line in MountainLeg.Fight!.Lines)
+            output.WriteLine($"  {line}");
         Assert.Equal(first, second);
+        // The mountain's fight is won at the first try: no reload brings the level in again.
+        Assert.Single(first, a => a.scene == "4_Mountain");
         Assert.Equal(["Menu", "Menu"], ends);
     }
 }

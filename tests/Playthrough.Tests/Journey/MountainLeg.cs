@@ -24,8 +24,15 @@ static class MountainLeg
 
     static Vector3 At => Character.Transform.Position;
 
+    /// <summary>The last played fight's log, for the test's output.</summary>
+    public static FightLog? Fight { get; private set; }
+
     public static void Play(RoadWorld road)
     {
+        var fight = Fight = new FightLog(Character);
+        (correction, corrected) = (Vector3.Zero, null);
+        var watch = RoadWorld.Manager.SceneObject.AddComponent<FrameWatch>();
+        watch.check = fight.Watch;
         var keys = road.World.GetSystem<InputState>()!.Scripted;
         var fingers = road.World.GetSystem<TouchGestures>()!.Scripted;
         road.RunUntil(() => !Character.deplacement2D!.IsBlocked, 5f, "walking on the mountain");
@@ -46,7 +53,7 @@ static class MountainLeg
                 road.Run(0.2f);
                 continue;
             }
-            Shoot(road, fingers, target);
+            Shoot(road, fingers, target, fight);
             road.Run(0.2f);
         }
         Assert.Null(SceneObject.Find("Drift"));
@@ -66,6 +73,8 @@ static class MountainLeg
 
         // The finale runs by itself until the credits are asked for.
         road.RunUntilLeaving("4_Mountain", 25f, "the switch to the credits");
+        watch.check = null;
+        fight.Stop();
     }
 
     static void WalkRightTo(RoadWorld road, ScriptedInput keys, float x, string what)
@@ -88,6 +97,9 @@ static class MountainLeg
             ?? live.MinBy(Distance);
     }
 
+    static Vector3 correction;
+    static BaseEnemy? corrected;
+
     static float Distance(BaseEnemy e) => Vector3.Distance(e.Transform.Position, At);
 
     static Vector2 ScreenOf(Vector3 world)
@@ -97,7 +109,7 @@ static class MountainLeg
     }
 
     /// <summary>A press on the archer, a pull straight away from the target, a release.</summary>
-    static void Shoot(RoadWorld road, ScriptedFingers fingers, BaseEnemy target)
+    static void Shoot(RoadWorld road, ScriptedFingers fingers, BaseEnemy target, FightLog fight)
     {
         var shoot = Character.characterShoot!;
         if (!shoot.Enabled)
@@ -105,8 +117,20 @@ static class MountainLeg
             road.Run(0.1f);
             return;
         }
-        // Arrows fall: a far daemon is aimed a little above.
+        // Arrows fall: a far daemon is aimed a little above. The arrow leaves the bow at the shoulder,
+        // under the eye the pull is read from: the line is laid from the shoulder.
         var aim = target.Transform.Position + (target is Enemy ? new Vector3(0f, 1.1f, 0f) : new Vector3(0f, 0.06f * Distance(target), 0f));
+        if (target is Daemon && shoot.positionArrow?.Parent is { } shoulder)
+            aim = shoot.positionEye!.Position + aim - shoulder.Position;
+        // Seen an arrow pass by this target: the next is aimed that much the other way.
+        fight.Settle();
+        if (fight.LastMiss is { } miss && miss.target == target)
+            correction -= miss.off;
+        else if (target != corrected)
+            correction = Vector3.Zero;
+        corrected = target;
+        aim += correction;
+        fight.Shot(target, aim);
         new RoadPlayer(road).Shoot(aim);
     }
 }

@@ -38,7 +38,7 @@ public sealed class MountainLegTests
         Assert.True(character.characterShoot!.Enabled);
         var wind = SceneObject.Find("Wind")!.GetComponent<Resonance.Engine.Audio.SoundEmitter>()!;
         Assert.True(wind.IsPlaying());
-        Assert.InRange(wind.Instance!.Volume, 0f, 0.5f);
+        Assert.InRange(wind.Instance!.Level, 0f, 0.5f * wind.Instance.Event!.Volume);
 
         // Watch what the player sees while the leg plays.
         var carried = false;
@@ -89,5 +89,24 @@ public sealed class MountainLegTests
         road.Click("MainMenu");
         road.RunUntil(() => manager.currentScene == EnumScene.Menu && Scenes.GetLoaded("Loading") == null && RoadWorld.Cover == 0f, 10f, "the menu");
         Assert.Equal(0f, SceneObject.Find("Resume")!.GetComponent<CanvasGroup>()!.alpha);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(12)]
+    public void AnArcherWhoStandsStillOnTheShelfIsHurtThreeTimesAndBroughtBack(int seed)
+    {
+        using var road = ResumeAtTheMountain(seed);
+        var character = RoadWorld.Manager.characterController2D!;
+        var keys = road.World.GetSystem<Resonance.Engine.Input.InputState>()!.Scripted;
+        road.RunUntil(() => !character.deplacement2D!.IsBlocked, 5f, "walking on the mountain");
+        keys.Press(Resonance.Engine.Platform.Key.Right);
+        road.RunUntil(() => character.Transform.Position.X > 10.3f, 30f, "the daemons' zone");
+        keys.Release(Resonance.Engine.Platform.Key.Right);
+
+        var checker = SceneObject.Find("HurtChecker")!.GetComponent<Resonance.Game.Character.CharacterCheckerDead>()!;
+        road.RunUntil(() => RoadWorld.Cover > 0f, 40f, "the reload after the hurts");
+        Assert.Equal(3, checker.NbDamage);
+        Assert.NotNull(SceneObject.Find("Drift"));
     }
 }
