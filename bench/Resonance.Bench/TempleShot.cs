@@ -77,7 +77,8 @@ static class TempleShot
             Manager.Teleport(new Vector3(-8.5f, -3f, 0f));
             yield return new WaitSeconds(0.3f);
             walking.ActiveMoveDirection(ButtonsDirection.Right, true);
-            yield return new WaitUntil(() => Character.Transform.Position.X > -6.9f);
+            // The daemons' zone stops the character as it enters, at about x -6.94.
+            yield return new WaitUntil(() => Character.Transform.Position.X > -7.2f);
             walking.ActiveMoveDirection(ButtonsDirection.Right, false);
             yield return new WaitSeconds(3.4f);
             if (moment == "daemons")
