@@ -29,7 +29,7 @@ static class PropsShot
         driver.KeepAcrossScenes();
         var d = driver.AddComponent<Driver>();
         d.action = action;
-        return WindowHost.Run(world, new HostSettings { Screenshot = path, ScreenshotAt = 2f, ScreenshotWhen = () => d.Ready, Width = width, Height = height });
+        return WindowHost.Run(world, new HostSettings { Screenshot = path, ScreenshotAt = 2f, ScreenshotWhen = () => d.Ready, Width = width, Height = height, Seconds = 120 });
     }
 
     sealed class Driver : Behaviour

@@ -23,7 +23,7 @@ static class RoadShot
         driver.KeepAcrossScenes();
         var road = driver.AddComponent<Driver>();
         road.Setup(level, action);
-        return WindowHost.Run(world, new HostSettings { Screenshot = path, ScreenshotAt = at, ScreenshotWhen = () => road.Ready });
+        return WindowHost.Run(world, new HostSettings { Screenshot = path, ScreenshotAt = at, ScreenshotWhen = () => road.Ready, Seconds = at + 120 });
     }
 
     sealed class Driver : Behaviour

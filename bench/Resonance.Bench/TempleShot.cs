@@ -34,7 +34,7 @@ static class TempleShot
         driver.KeepAcrossScenes();
         var photographer = driver.AddComponent<Photographer>();
         photographer.moment = moment;
-        return WindowHost.Run(world, new HostSettings { Screenshot = path, ScreenshotAt = 1f, ScreenshotWhen = () => photographer.ready, Width = 1280, Height = 720 });
+        return WindowHost.Run(world, new HostSettings { Screenshot = path, ScreenshotAt = 1f, ScreenshotWhen = () => photographer.ready, Width = 1280, Height = 720, Seconds = 120 });
     }
 
     sealed class Photographer : Behaviour

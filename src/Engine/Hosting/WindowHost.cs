@@ -104,6 +104,11 @@ public static class WindowHost
                 break;
         }
         Log.Info($"Window closed after {frames} frames ({seconds:0.##} s)");
+        if (settings.Screenshot != null && !shotTaken)
+        {
+            Log.Error($"The screenshot {settings.Screenshot} was not taken: the run ended before its moment");
+            return 1;
+        }
         return 0;
     }
 
