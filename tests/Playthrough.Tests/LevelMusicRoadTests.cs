@@ -15,6 +15,7 @@ public sealed class LevelMusicRoadTests
     [InlineData("Openning", "event:/ZIC/Music/Openning", "event:/AMB/Openning/Night")]
     [InlineData("0_War", "event:/ZIC/Music/War", "event:/AMB/War/Embers")]
     [InlineData("2_Village", "event:/ZIC/Music/Village", "event:/AMB/Village/Evening")]
+    [InlineData("3_Temple", "event:/ZIC/Music/Temple", "event:/AMB/Temple/Hum")]
     [InlineData("4_Mountain", "event:/ZIC/Music/Mountain", "event:/AMB/Mountain/Wind")]
     public void EachLevelSwellsInItsOwnArrangementAndAmbienceOnce(string level, string music, string ambience)
     {
