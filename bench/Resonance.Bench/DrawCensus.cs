@@ -5,7 +5,6 @@ using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Engine.Platform;
-using Resonance.Engine.Platform.Raylib;
 
 /// <summary>
 /// <c>--draw-census LEVEL</c>: what one frame of a level asks of the device, in the window: quads,
@@ -19,9 +18,7 @@ static class DrawCensus
         Log.WriteToConsole = false;
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
         var world = new World().MakeCurrent();
-        var native = RaylibPlatform.Create();
-        var counting = new CountingGraphics(native.Graphics);
-        Platform.Install(world, new Platform(native.Window, counting, native.Input, native.Sound));
+        var counting = WatchedGraphics.Install(world, static g => new CountingGraphics(g));
         GameRoad.Start(content, level, headless: false, world);
         var frames = 0;
         var code = WindowHost.Run(world, new HostSettings

@@ -6,7 +6,6 @@ using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Engine.Platform;
-using Resonance.Engine.Platform.Raylib;
 using Resonance.Engine.Rendering;
 
 /// <summary>
@@ -26,9 +25,7 @@ static class FrameParts
         Log.WriteToConsole = false;
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
         var world = new World().MakeCurrent();
-        var native = RaylibPlatform.Create();
-        var parts = new PartsGraphics(native.Graphics);
-        Platform.Install(world, new Platform(native.Window, parts, native.Input, native.Sound));
+        var parts = WatchedGraphics.Install(world, static g => new PartsGraphics(g));
         GameRoad.Start(content, level, headless: false, world);
 
         var plan = new List<(string Name, Action<PartsGraphics> Set)>

@@ -3,6 +3,7 @@ namespace Resonance.Bench;
 using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Platform;
+using Resonance.Engine.Platform.Raylib;
 
 /// <summary>
 /// The native drawing passed through, for tools that count or leave out what a frame draws: it
@@ -16,7 +17,14 @@ abstract class WatchedGraphics(IGraphics inner) : IGraphics
     int areaWidth = 1280, areaHeight = 720;
     Vector2 worldMin, worldMax = Vector2.One;
 
-    protected IGraphics Inner => inner;
+    /// <summary>Installs the native platform in <paramref name="world"/> with its drawing watched by <paramref name="watch"/>.</summary>
+    public static T Install<T>(World world, Func<IGraphics, T> watch) where T : WatchedGraphics
+    {
+        var native = RaylibPlatform.Create();
+        var watched = watch(native.Graphics);
+        Platform.Install(world, new Platform(native.Window, watched, native.Input, native.Sound));
+        return watched;
+    }
 
     /// <summary>Device pixels per square unit of the current projection.</summary>
     protected double WorldToPixels => areaWidth / (worldMax.X - worldMin.X) * (areaHeight / (worldMax.Y - worldMin.Y));

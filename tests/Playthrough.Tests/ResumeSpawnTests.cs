@@ -102,10 +102,7 @@ public sealed class ResumeSpawnTests
     public void TheFieldFromItsStartTakesAwayAFlameCarriedFromAnEarlierRoadOfTheSameRun()
     {
         using var road = new RoadWorld();
-        var settings = StoredSettings.Current;
-        settings.SetString(StoredKeys.SceneName, "0_War");
-        settings.SetInt(StoredKeys.SceneKind, (int)EnumScene.Game);
-        settings.SetInt(StoredKeys.SpawnPointId, 0);
+        RoadWorld.StoreProgress("0_War", EnumScene.Game, 0);
         road.StartToMenu();
         // As after the village in this run: the persistent character and interface carry flame A.
         var character = RoadPlayer.Character;
@@ -124,13 +121,7 @@ public sealed class ResumeSpawnTests
     public void AStoredSpawnTheLevelHasNotArrivesAtItsFirstSpawnWithAWarning()
     {
         using var road = new RoadWorld();
-        var settings = StoredSettings.Current;
-        settings.SetString(StoredKeys.SceneName, "0_War");
-        settings.SetInt(StoredKeys.SceneKind, (int)EnumScene.Game);
-        settings.SetInt(StoredKeys.SpawnPointId, 99);
-        road.StartToMenu();
-        road.Click("Resume");
-        road.RunUntilArrival("0_War", 15f);
+        road.StartAt("0_War", EnumScene.Game, 99);
         road.Run(0.5f);
 
         Assert.Equal(Spawn(0).Transform.Position.X, RoadPlayer.Character.Transform.Position.X, 0.3f);

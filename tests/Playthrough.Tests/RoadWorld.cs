@@ -60,13 +60,19 @@ sealed class RoadWorld : IDisposable
     /// </summary>
     public void StartAt(string scene, EnumScene kind, int spawnPoint)
     {
+        StoreProgress(scene, kind, spawnPoint);
+        StartToMenu();
+        Click("Resume");
+        RunUntilArrival(scene, 15f);
+    }
+
+    /// <summary>The progress a player who quit there would have stored.</summary>
+    public static void StoreProgress(string scene, EnumScene kind, int spawnPoint)
+    {
         var settings = StoredSettings.Current;
         settings.SetString(Game.Common.StoredKeys.SceneName, scene);
         settings.SetInt(Game.Common.StoredKeys.SceneKind, (int)kind);
         settings.SetInt(Game.Common.StoredKeys.SpawnPointId, spawnPoint);
-        StartToMenu();
-        Click("Resume");
-        RunUntilArrival(scene, 15f);
     }
 
     /// <summary>The new-game button from the menu: the opening plays by itself, then the field arrives.</summary>
