@@ -28,9 +28,9 @@ public class PuzzleCheckerTests
         { "double", [(S, 1, 560f, 340f), (D, 2, 960f, 540f), (N, 1, 1360f, 340f), (N, 1, 1360f, 740f), (E, 1, 560f, 740f)], 4, 6 },
         // An obstacle on the only straight way between the ends, the simple node above it.
         { "obstacle", [(S, 1, 560f, 540f), (O, 0, 960f, 540f), (E, 1, 1360f, 540f), (N, 1, 960f, 240f)], 2, 3 },
-        // From Start, passing End on the way would close the line too early; from End the line may
-        // run back along itself over the spent End, which the crossing rule does not see.
-        { "end between", [(S, 1, 560f, 540f), (E, 1, 960f, 540f), (N, 1, 1360f, 540f)], 1, 3 },
+        // From Start, passing End on the way would close the line too early; from End the line would
+        // run back over itself.
+        { "end between", [(S, 1, 560f, 540f), (E, 1, 960f, 540f), (N, 1, 1360f, 540f)], 0, 0 },
         // The obstacle stands on the only way: no trace at all.
         { "blocked", [(S, 1, 560f, 540f), (O, 0, 960f, 540f), (E, 1, 1360f, 540f)], 0, 0 },
         // A double between two ends cannot be passed twice without turning straight back.
@@ -70,14 +70,14 @@ public class PuzzleCheckerTests
         Assert.Equal((4, 6), (byPath["content/scenes/2_Village.json:Puzzle2"].Solutions, byPath["content/scenes/2_Village.json:Puzzle2"].Shortest.Count));
         // The temple's chain: round the stone, the loop back to its start, the order that does not cross.
         // Each is won only by visiting every node, so no trace is shorter than the board.
-        foreach (var (board, solutions, visits) in new[] { ("Chain1", 5, 5), ("Chain2", 2, 5), ("Chain3", 6, 6) })
+        foreach (var (board, solutions, visits) in new[] { ("Chain1", 4, 5), ("Chain2", 2, 5), ("Chain3", 4, 6) })
         {
             var found = byPath["content/scenes/3_Temple.json:" + board];
             Assert.True((solutions, visits) == (found.Solutions, found.Shortest.Count), $"{board}: {found.Solutions} solutions, shortest {found.ShortestNames}");
         }
         // The mountain's loop: thirteen visits (the loop node twice, each double twice), no fewer.
         var final = byPath["content/scenes/4_Mountain.json:PuzzleFinal"];
-        Assert.Equal((46, 13), (final.Solutions, final.Shortest.Count));
+        Assert.Equal((24, 13), (final.Solutions, final.Shortest.Count));
         Assert.All(boards, b => Assert.True(b.Solvable, $"{b.File}: {b.Path} has no solution"));
     }
 
