@@ -27,7 +27,7 @@ static class GameLauncher
         {
             if (options.Scene != null && !new SceneLoader(content, GameTypes.Registry()).SceneNames().Contains(options.Scene))
                 return NoSuchScene(options.Scene);
-            return ContentCheck.Run(content);
+            return ContentCheck.Run(content, options.Boards);
         }
 
         // The world first: the stored settings are one of its services.
