@@ -14,6 +14,7 @@ using Resonance.Game.CameraAudio;
 using Resonance.Game.Events;
 using Resonance.Game.Flow;
 using Resonance.Game.Meditation;
+using Resonance.Game.Tests.Character;
 using Resonance.Game.UI;
 
 /// <summary>
