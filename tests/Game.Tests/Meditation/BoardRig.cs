@@ -130,10 +130,10 @@ sealed class BoardRig
 
     public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Frame));
 
-    /// <summary>A board whose nodes are named, placed as a scene places them: from the screen centre, y up, in reference pixels.</summary>
+    /// <summary>A board whose nodes are named, placed as a scene places them: from the screen centre, in reference pixels, y down.</summary>
     public Puzzle Board(params (string name, PuzzlePartType type, int transitions, float x, float y)[] nodes)
     {
-        var puzzle = Board(nodes.Select(n => (n.type, n.transitions, 960f + n.x, 540f - n.y)).ToArray());
+        var puzzle = Board(nodes.Select(n => (n.type, n.transitions, 960f + n.x, 540f + n.y)).ToArray());
         for (var i = 0; i < nodes.Length; i++)
             puzzle.Parts[i].SceneObject.name = nodes[i].name;
         return puzzle;
