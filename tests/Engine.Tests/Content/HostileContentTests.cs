@@ -3,11 +3,9 @@ namespace Resonance.Engine.Tests;
 [Collection(SharedJournals.Name)]
 public sealed class HostileContentTests
 {
-    [Fact]
+    [LinuxFact]
     public void ContentFilesThatAreNotRegularFilesAreReportedNotReadForever()
     {
-        if (!HostileFiles.CanMake)
-            return;
         using var content = new ContentFixture()
             .Scene("Texts", """{ "name": "Root", "components": [ { "type": "Everything", "table": "loc/Table.csv" } ] }""")
             .Scene("Pipe", """{ "name": "Root" }""");
