@@ -148,4 +148,31 @@ public class BowTests
         Assert.Equal(1, rig.Launches);
         Assert.Equal(1, lit);
     }
+
+    [Fact]
+    public void ALanternActivatedTwiceAndDeactivatedOnceStillTakesTheFingerFromTheBow()
+    {
+        var rig = new BowRig();
+        Physics3DWorld.Install(rig.World);
+        var chest = rig.Character.Root.Transform.Position + new Vector3(0f, 0.9f, 0f);
+        var lantern = new SceneObject("Lantern");
+        lantern.Transform.Position = chest;
+        var zone = lantern.AddComponent<SphereCollider3D>();
+        zone.radius = 0.3f;
+        var tap = lantern.AddComponent<TapOnZone>();
+        tap._Zone = zone;
+        var lit = 0;
+        tap.eventOnTap.AddListener(() => lit++);
+        tap.ActivateTap();
+        tap.ActivateTap();
+        tap.DesactivateTap();
+        rig.Frames(1);
+
+        rig.Fingers.Down(0, rig.ScreenOf(chest));
+        rig.Frames(2);
+        Assert.False(rig.Shoot.isPreparingShoot);
+        rig.Release();
+        rig.Frames(1);
+        Assert.Equal(1, lit);
+    }
 }
