@@ -72,6 +72,23 @@ public class BowTests
     }
 
     [Fact]
+    public void ReleasingTheDrawingFingerFreesTheWalkWhileASecondFingerRestsOnTheCharacter()
+    {
+        var rig = new BowRig();
+        rig.Draw(new Vector2(-Full, 0f));
+        rig.Fingers.Down(1, rig.ScreenOf(rig.Character.Root.Transform.Position + new Vector3(0f, 0.9f, 0f)));
+        rig.Frames(90); // long enough to count as held
+        Assert.True(rig.Character.Walk.IsBlocked);
+
+        rig.Release();
+        Assert.Equal(1, rig.Launches);
+        Assert.False(rig.Shoot.isPreparingShoot);
+        Assert.False(rig.Character.Walk.IsBlocked);
+        rig.Frames(30);
+        Assert.False(rig.Character.Walk.IsBlocked);
+    }
+
+    [Fact]
     public void PausingDuringADrawRemovesTheArrowOnTheBowAndAfterAShotTheLastArrow()
     {
         var rig = new BowRig();
