@@ -33,6 +33,8 @@ public sealed class UIGame : Behaviour, IGifts
     public Func<bool> WindowFocused { get; set; } = static () => Platform.Current.Window.IsFocused;
 
     bool wasFocused;
+    // The panel's keyboard presses Resume on the same Escape this interface hears: one press, one change.
+    long changedOnFrame = -1;
 
     // Walking shows and hides the move buttons through this hook, so it needs no interface to run;
     // the player zones reach the gifts, and the levels' popups the popup, through the world's services.
@@ -69,6 +71,8 @@ public sealed class UIGame : Behaviour, IGifts
         var focused = WindowFocused();
         var lost = wasFocused && !focused;
         wasFocused = focused;
+        if (changedOnFrame == Time.FrameCount)
+            return;
         if (UIPause is { ActiveInHierarchy: true })
         {
             if (Input.PauseRequested)
@@ -111,6 +115,7 @@ public sealed class UIGame : Behaviour, IGifts
         // Paused mid-fade, the fade would stand still over the panel: a covered screen no finger gets through.
         if (_active && ScreenFader.instance is { IsFading: true })
             return;
+        changedOnFrame = Time.FrameCount;
         UIPause?.SetActive(_active);
         ButtonPause?.SetActive(!_active);
         Road?.SetPause(_active);
