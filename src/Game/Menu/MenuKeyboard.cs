@@ -19,6 +19,8 @@ public sealed class MenuKeyboard : Behaviour
     {
         public SceneObject? panel;
         public Button? back;
+        /// <summary>The button the focus starts on when the panel opens (a question's answer that keeps the data); else its first.</summary>
+        public Button? focus;
     }
 
     /// <summary>The panels, topmost first: the first one shown holds the focus.</summary>
@@ -33,6 +35,7 @@ public sealed class MenuKeyboard : Behaviour
     readonly List<Button> found = new();
     readonly List<Button> candidates = new();
     Button? focused;
+    Panel? shown;
     Button? lastHovered;
     // The button the pointer last gave the focus to, while it stays over it.
     Button? pointerGave;
@@ -44,6 +47,11 @@ public sealed class MenuKeyboard : Behaviour
     {
         var current = CurrentPanel();
         Collect(current);
+        if (current != shown)
+        {
+            shown = current;
+            focused = current?.focus is { } start && candidates.Contains(start) ? start : null;
+        }
         if (focused == null || !candidates.Contains(focused))
             focused = candidates.Count > 0 ? candidates[0] : null;
         // The pointer takes the focus when it moves onto a button, not while it rests there, nor

@@ -254,25 +254,46 @@ public sealed class MainMenuTests
         Assert.NotEqual("Settings", keys.Focused!.SceneObject.name);
     }
 
-    [Fact]
-    public void TheResetConfirmationTakesTheFocusAndEscapeKeepsTheProgress()
+    // Two presses of Enter (or of the south button) must not erase the save: the question opens on the answer that keeps it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheResetConfirmationOpensOnTheAnswerThatKeepsTheProgress(bool pad)
     {
         var m = new MenuWorld(Progress(2, "2_Village", 0));
         var keys = m.Menu.GetComponent<MenuKeyboard>()!;
+        void Press()
+        {
+            if (pad)
+                m.Pad(GamepadButton.South);
+            else
+                m.Key(Key.Enter);
+        }
+
         Assert.Equal("Resume", keys.Focused!.SceneObject.name);
         m.Menu.Settings();
+        m.Frames(1);
         ButtonAt("Canvas/SettingsPanel/Reset").onClick.Invoke();
         m.Frames(1);
-        Assert.Equal("Yes", keys.Focused!.SceneObject.name);
-        m.Key(Key.Escape);
+        Assert.Equal("No", keys.Focused!.SceneObject.name);
+        Press();
         Assert.False(Object("Canvas/ConfirmReset").ActiveSelf);
         Assert.True(Object("Canvas/SettingsPanel").ActiveSelf);
         Assert.True(StoredSettings.Current.HasKey(StoredKeys.SceneName));
 
         ButtonAt("Canvas/SettingsPanel/Reset").onClick.Invoke();
         m.Frames(1);
+        Assert.Equal("No", keys.Focused!.SceneObject.name);
+        m.Key(Key.Escape);
+        Assert.False(Object("Canvas/ConfirmReset").ActiveSelf);
+        Assert.True(StoredSettings.Current.HasKey(StoredKeys.SceneName));
+
+        // Erasing is a choice: the focus moved onto it first.
+        ButtonAt("Canvas/SettingsPanel/Reset").onClick.Invoke();
+        m.Frames(1);
+        m.Key(Key.Left);
         Assert.Equal("Yes", keys.Focused!.SceneObject.name);
-        m.Key(Key.Enter);
+        Press();
         Assert.False(StoredSettings.Current.HasKey(StoredKeys.SceneName));
         Assert.False(Object("Canvas/ConfirmReset").ActiveSelf);
         Assert.Equal(0f, m.ResumeGroup.alpha);
