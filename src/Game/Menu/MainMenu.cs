@@ -24,6 +24,9 @@ public sealed class MainMenu : Behaviour
     public Button? buttonCredits;
     public Button? buttonReset;
     public Button? buttonDebug;
+    public EventEndLevel? newGameExit;
+    /// <summary>The question a new game asks first when there is progress it would overwrite.</summary>
+    public SceneObject? confirmNewGame;
 
     protected override void OnFirstFrame() => mainPart?.SetActive(true);
 
@@ -54,6 +57,22 @@ public sealed class MainMenu : Behaviour
         debugPart?.SetActive(false);
         mainPart?.SetActive(true);
         ActivateButtons(true);
+    }
+
+    /// <summary>Starts the journey afresh, asking first when stored progress would be overwritten.</summary>
+    public void NewGame()
+    {
+        if (resumeButton is { HasProgress: true } && confirmNewGame != null)
+            confirmNewGame.SetActive(true);
+        else
+            newGameExit?.Launch();
+    }
+
+    /// <summary>The question's answer that starts over.</summary>
+    public void StartNewGame()
+    {
+        confirmNewGame?.SetActive(false);
+        newGameExit?.Launch();
     }
 
     public void ChangeLanguage() => LocalisationManager.Instance.NextLanguage();

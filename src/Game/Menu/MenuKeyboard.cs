@@ -36,6 +36,8 @@ public sealed class MenuKeyboard : Behaviour
     readonly List<Button> candidates = new();
     Button? focused;
     Panel? shown;
+    // Where the focus was on each panel left, so backing out of a panel returns to the button that opened it.
+    readonly Dictionary<Panel, Button> left = new();
     Button? lastHovered;
     // The button the pointer last gave the focus to, while it stays over it.
     Button? pointerGave;
@@ -49,8 +51,14 @@ public sealed class MenuKeyboard : Behaviour
         Collect(current);
         if (current != shown)
         {
+            if (shown != null && focused != null)
+                left[shown] = focused;
             shown = current;
-            focused = current?.focus is { } start && candidates.Contains(start) ? start : null;
+            focused = null;
+            if (current?.focus is { } start && candidates.Contains(start))
+                focused = start;
+            else if (current != null && left.TryGetValue(current, out var earlier) && candidates.Contains(earlier))
+                focused = earlier;
         }
         if (focused == null || !candidates.Contains(focused))
             focused = candidates.Count > 0 ? candidates[0] : null;

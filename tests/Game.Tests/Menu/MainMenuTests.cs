@@ -298,4 +298,37 @@ public sealed class MainMenuTests
         Assert.False(Object("Canvas/ConfirmReset").ActiveSelf);
         Assert.Equal(0f, m.ResumeGroup.alpha);
     }
+
+    // A new game overwrites the stored progress: with some stored it asks first, on the answer that keeps it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void NewGameAsksFirstWhenProgressIsStored(bool stored)
+    {
+        var m = new MenuWorld(stored ? Progress(2, "2_Village", 0) : null);
+        var keys = m.Menu.GetComponent<MenuKeyboard>()!;
+        if (stored)
+            m.Key(Key.Down);
+        Assert.Equal("NewGame", keys.Focused!.SceneObject.name);
+        m.Key(Key.Enter);
+        if (!stored)
+        {
+            Assert.Equal((EnumScene.Animation, "Openning"), (m.Manager.nextScene, m.Manager.nameLevel));
+            return;
+        }
+        Assert.True(Object("Canvas/ConfirmNewGame").ActiveSelf);
+        Assert.Equal("No", keys.Focused!.SceneObject.name);
+        Assert.NotEqual("Openning", m.Manager.nameLevel);
+        m.Key(Key.Enter);
+        Assert.False(Object("Canvas/ConfirmNewGame").ActiveSelf);
+        Assert.NotEqual("Openning", m.Manager.nameLevel);
+        Assert.Equal("2_Village", StoredSettings.Current.GetString(StoredKeys.SceneName));
+
+        m.Key(Key.Enter);
+        m.Key(Key.Left);
+        Assert.Equal("Yes", keys.Focused!.SceneObject.name);
+        m.Key(Key.Enter);
+        Assert.False(Object("Canvas/ConfirmNewGame").ActiveSelf);
+        Assert.Equal((EnumScene.Animation, "Openning"), (m.Manager.nextScene, m.Manager.nameLevel));
+    }
 }
