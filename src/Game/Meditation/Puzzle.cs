@@ -9,8 +9,8 @@ using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
 using Resonance.Engine.Tweening;
 using Resonance.Game.Character;
+using Resonance.Game.Common;
 using Resonance.Game.Events;
-using Resonance.Game.Flow;
 
 /// <summary>
 /// The line-tracing board a completed meditation opens. The player presses a start node and draws
@@ -71,11 +71,11 @@ public sealed class Puzzle : Behaviour
     /// <summary>The state of both lines' colours, as last set.</summary>
     public TraceState Trace { get; private set; }
 
-    static GameManager? Manager => GameManager.HasInstance ? GameManager.Instance : null;
+    static IGameLinks? Links => World.Current.Services.Get<IGameLinks>();
 
-    static GameData Data => Manager?.GameData ?? defaultData;
+    static GameData Data => Links?.Data ?? defaultData;
 
-    Camera? UICamera => uiCamera ?? Manager?.UIGame?.UICamera;
+    Camera? UICamera => uiCamera ?? Links?.InterfaceCamera;
 
     static CharacterMeditation? Meditation => Player.Character?.characterMeditation as CharacterMeditation;
 

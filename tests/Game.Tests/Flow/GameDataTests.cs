@@ -3,7 +3,7 @@ namespace Resonance.Game.Tests;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Rendering;
-using Resonance.Game.Flow;
+using Resonance.Game.Common;
 
 public sealed class GameDataTests
 {

@@ -2,6 +2,7 @@ namespace Resonance.Game.Tests;
 
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
+using Resonance.Game.Common;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
 

@@ -10,6 +10,7 @@ using Resonance.Engine.Physics2D;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
+using Resonance.Game.Common;
 using Resonance.Game.Events;
 using Resonance.Game.Flow;
 using Resonance.Game.Meditation;

@@ -5,6 +5,7 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Input;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Settings;
+using Resonance.Game.Common;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
 using Resonance.Game.Menu;
