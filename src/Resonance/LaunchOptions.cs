@@ -19,6 +19,7 @@ sealed class LaunchOptions
           --seed N            seed the game's random numbers
           --validate          load every scene headless, check the content and exit (non-zero on errors)
           --fullscreen        start in fullscreen (F11 toggles it)
+          --debug             show the menu's debug button (the makers' panel of scene exits)
 
         Each option may be given once. The screenshot goes into an existing folder and replaces
         the file (or link) at FILE whole. With --validate, --scene must name a scene.
@@ -34,6 +35,7 @@ sealed class LaunchOptions
     public int? Seed { get; private set; }
     public bool Validate { get; private set; }
     public bool Fullscreen { get; private set; }
+    public bool Debug { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Reads the arguments; on a bad one returns null with the reason in <paramref name="error"/>.</summary>
@@ -97,6 +99,9 @@ sealed class LaunchOptions
                         break;
                     case "--fullscreen":
                         o.Fullscreen = true;
+                        break;
+                    case "--debug":
+                        o.Debug = true;
                         break;
                     default:
                         throw new FormatException($"unknown option '{arg}'");

@@ -28,6 +28,9 @@ public sealed class MainMenu : Behaviour
     /// <summary>The question a new game asks first when there is progress it would overwrite.</summary>
     public SceneObject? confirmNewGame;
 
+    // The debug panel is the makers' tool: its button shows only in a run started with the debug option.
+    protected override void OnCreate() => buttonDebug?.SceneObject.SetActive(StartRequest.DebugPanel);
+
     protected override void OnFirstFrame() => mainPart?.SetActive(true);
 
     public void Settings()
@@ -74,6 +77,9 @@ public sealed class MainMenu : Behaviour
         confirmNewGame?.SetActive(false);
         newGameExit?.Launch();
     }
+
+    /// <summary>To the desktop, the settings written first.</summary>
+    public void Quit() => GameQuit.ToDesktop();
 
     public void ChangeLanguage() => LocalisationManager.Instance.NextLanguage();
 

@@ -129,6 +129,9 @@ public sealed class UIGame : Behaviour, IGifts
         road?.SwitchToMenu();
     }
 
+    /// <summary>The pause panel's way to the desktop: the progress is stored as the player walks, the settings are written first.</summary>
+    public void Quit() => GameQuit.ToDesktop();
+
     public void LaunchFlame(EventTransition _transitionEnd, float _type)
     {
         SetFlameType(_type);

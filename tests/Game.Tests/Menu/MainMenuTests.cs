@@ -331,4 +331,42 @@ public sealed class MainMenuTests
         Assert.False(Object("Canvas/ConfirmNewGame").ActiveSelf);
         Assert.Equal((EnumScene.Animation, "Openning"), (m.Manager.nextScene, m.Manager.nameLevel));
     }
+
+    // The debug panel is the makers' tool: its button is there only in a run started with the debug option.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheDebugButtonShowsOnlyWithTheDebugOption(bool debug)
+    {
+        var m = new MenuWorld(debug: debug);
+        Assert.Equal(debug, Object("Canvas/MainPanel/Debug").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void QuitWritesTheSettingsFirstThenEndsTheRun()
+    {
+        var folder = Directory.CreateTempSubdirectory("resonance-quit-");
+        try
+        {
+            var settings = StoredSettings.Open(folder.FullName);
+            var m = new MenuWorld(settings);
+            var keys = m.Menu.GetComponent<MenuKeyboard>()!;
+            settings.SetInt(StoredKeys.Mute, 1);
+            m.Key(Key.Down);
+            m.Key(Key.Down);
+            m.Key(Key.Down);
+            Assert.Equal("Quit", keys.Focused!.SceneObject.name);
+            Assert.False(QuitRequest.Of(m.World).IsAsked);
+            // Clicked between two frames, before any end-of-frame save: the file is written at once.
+            settings.SetInt(StoredKeys.SpawnPointId, 4);
+            keys.Focused.onClick.Invoke();
+            Assert.True(QuitRequest.Of(m.World).IsAsked);
+            var written = StoredSettings.Open(folder.FullName);
+            Assert.Equal((1, 4), (written.GetInt(StoredKeys.Mute), written.GetInt(StoredKeys.SpawnPointId)));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
 }

@@ -85,4 +85,17 @@ public sealed class PausePanelPadTests
         Toggle();
         Assert.Equal("panel=True paused=True time=0", Shown);
     }
+
+    [Fact]
+    public void ThePanelsQuitEndsTheRun()
+    {
+        var focus = ui.GetComponent<MenuKeyboard>()!;
+        Press(Key.Escape);
+        Press(Key.Down);
+        Press(Key.Down);
+        Assert.Equal("Quit", focus.Focused?.SceneObject.name);
+        Assert.False(QuitRequest.Of(world).IsAsked);
+        Press(Key.Enter);
+        Assert.True(QuitRequest.Of(world).IsAsked);
+    }
 }
