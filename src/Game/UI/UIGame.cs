@@ -78,7 +78,8 @@ public sealed class UIGame : Behaviour, IGifts
             if (Input.PauseRequested)
                 Pause(false);
         }
-        else if (ButtonPause is { ActiveInHierarchy: true } && (lost || Input.PauseRequested))
+        // Where Escape leaves the scene (the end credits), only the gamepad's Start pauses it.
+        else if (ButtonPause is { ActiveInHierarchy: true } && (lost || (Input.PauseRequested && !(SceneEscape.Leaves && Input.GetKeyDown(Key.Escape)))))
         {
             Pause(true);
         }
