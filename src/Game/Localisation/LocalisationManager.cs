@@ -46,6 +46,13 @@ public sealed class LocalisationManager : Behaviour
         table.CurrentLanguage = SystemLanguage.Detect(Environment).ToString();
         var files = World.Current.Services.Get<ILocalisationFiles>();
         table.LoadCSV(files?.CSVGeneral?.Text, files?.CSVStory?.Text);
+        foreach (var file in new[] { files?.CSVGeneral, files?.CSVStory })
+        {
+            if (file == null)
+                continue;
+            foreach (var problem in LocCsvReader.Problems(file.Text))
+                Log.Error($"{file.ContentPath}: {problem}");
+        }
     }
 
     /// <summary>Forgets the registered manager, so that the next lookup searches the scenes again.</summary>

@@ -1,6 +1,8 @@
 namespace Resonance.Game.Tests;
 
+using Resonance.Engine.Content;
 using Resonance.Engine.Core;
+using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
 
 [Collection(SharedEnvironment.Name)]
@@ -19,6 +21,14 @@ public class LocalisationManagerTests : LocalisationFixture
         Assert.Equal(hello, manager.Loc("HELLO"));
         Assert.NotEqual(LocalisationTable.MissingPrefix + "STORY_1#", manager.Loc("STORY_1"));
         Assert.Equal(["FR", "EN", "DE"], manager.AllLanguages);
+    }
+
+    [Fact]
+    public void TheReaderSaysWhichLineASemicolonShifted()
+    {
+        GameManager.Instance.GameData!.CSVStory = new TextAsset("loc/CSVStory.csv", "key;FR;EN;DE\nSTORY_1;Il était;Once;Es war\nSTORY_WAR;Derrière toi ; la plaine brûle.;Behind you;Hinter dir\n");
+        _ = LocalisationManager.Instance;
+        Assert.True(Log.Contains(LogLevel.Error, "loc/CSVStory.csv: line 3, key 'STORY_WAR': 5 cells where the header has 4"));
     }
 
     [Fact]
