@@ -81,7 +81,8 @@ public sealed class MainMenu : Behaviour
     /// <summary>To the desktop, the settings written first.</summary>
     public void Quit() => GameQuit.ToDesktop();
 
-    public void ChangeLanguage() => LocalisationManager.Instance.NextLanguage();
+    /// <summary>The player's choice of language, kept for the next start.</summary>
+    public void ChangeLanguage() => LocalisationManager.Instance.ChooseNextLanguage();
 
     /// <summary>There is something to reset exactly when a scene kind is stored.</summary>
     public void CheckResetButton()

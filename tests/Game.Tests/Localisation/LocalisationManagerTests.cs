@@ -2,6 +2,8 @@ namespace Resonance.Game.Tests;
 
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
+using Resonance.Engine.Settings;
+using Resonance.Game.Common;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
 
@@ -21,6 +23,35 @@ public class LocalisationManagerTests : LocalisationFixture
         Assert.Equal(hello, manager.Loc("HELLO"));
         Assert.NotEqual(LocalisationTable.MissingPrefix + "STORY_1#", manager.Loc("STORY_1"));
         Assert.Equal(["FR", "EN", "DE"], manager.AllLanguages);
+    }
+
+    // A language the player chose is kept; none stored (or a stored value that is no language) leaves the system's.
+    [Theory]
+    [InlineData(null, "EN", false)]
+    [InlineData("DE", "DE", false)]
+    [InlineData("FR", "FR", false)]
+    [InlineData("de", "EN", true)]
+    [InlineData("../FR", "EN", true)]
+    [InlineData("", "EN", true)]
+    public void AStoredChoiceWinsOverTheSystemLanguage(string? stored, string language, bool warned)
+    {
+        SystemLocale("en_GB.UTF-8");
+        if (stored != null)
+            StoredSettings.Current.SetString(StoredKeys.Language, stored);
+        Assert.Equal(language, LocalisationManager.Instance.CurrentLanguage);
+        Assert.Equal(warned, Log.Contains(LogLevel.Warning, "The stored language"));
+    }
+
+    [Fact]
+    public void ChoosingTheNextLanguageStoresIt()
+    {
+        SystemLocale("de_DE.UTF-8");
+        var manager = LocalisationManager.Instance;
+        manager.ChooseNextLanguage();
+        Assert.Equal(("FR", "FR"), (manager.CurrentLanguage, StoredSettings.Current.GetString(StoredKeys.Language)));
+        // A language set by code is no choice of the player's.
+        manager.CurrentLanguage = "EN";
+        Assert.Equal("FR", StoredSettings.Current.GetString(StoredKeys.Language));
     }
 
     [Fact]

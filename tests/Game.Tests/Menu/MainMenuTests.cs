@@ -137,6 +137,8 @@ public sealed class MainMenuTests
             seen.Add(language.text);
         }
         Assert.Equal(["Language: English", "Sprache: Deutsch", "Langue\u00a0: français"], seen);
+        // The player's choice is kept for the next start.
+        Assert.Equal("FR", StoredSettings.Current.GetString(StoredKeys.Language));
         // Texts of panels not shown follow as soon as they are.
         m.Menu.HideSettings();
         m.Menu.Debug();
