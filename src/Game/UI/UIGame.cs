@@ -91,11 +91,12 @@ public sealed class UIGame : Behaviour, IGifts
             ActiveButtonsMover(show);
     }
 
-    /// <summary>Arrival in a level: move buttons and pause button shown.</summary>
+    /// <summary>Arrival in a level: move buttons, pause button and the flame carried shown.</summary>
     public void LoadDefault()
     {
         ButtonMover?.SetActive(true);
         ButtonPause?.SetActive(true);
+        ShowFlame(true);
     }
 
     /// <summary>Everything hidden and the pause ended.</summary>
@@ -104,6 +105,15 @@ public sealed class UIGame : Behaviour, IGifts
         ButtonMover?.SetActive(false);
         Pause(false);
         ButtonPause?.SetActive(false);
+        ShowFlame(false);
+    }
+
+    // The flame carried belongs to the levels: not on the loading screen, the menu or the credits.
+    // Shown by its group, so its animator keeps the flame's state meanwhile.
+    void ShowFlame(bool shown)
+    {
+        if (FlameUI?.GetComponent<CanvasGroup>() is { } group)
+            group.alpha = shown ? 1f : 0f;
     }
 
     public void ActiveButtonsMover(bool _active) => ButtonMover?.SetActive(_active);

@@ -4,6 +4,7 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
 using Resonance.Game.Character;
 using Resonance.Game.Localisation;
+using Resonance.Game.Tutorial;
 using Resonance.Game.UI;
 
 /// <summary>The shipped interface's popup over a character built in code.</summary>
@@ -142,5 +143,20 @@ public sealed class PopupTests
         popup.SetText("ONE");
         popup.Next();
         Assert.Equal((1, 2), (read, ends));
+    }
+
+    // Nothing of the level reads through a popup: a villager's floating line draws under it.
+    [Fact]
+    public void AFloatingTextDrawsUnderThePopup()
+    {
+        var line = new SceneObject("Line");
+        var text = new SceneObject("Text", parent: line.Transform).AddComponent<InterfaceText>();
+        line.AddComponent<DisplayText>().text = text;
+        rig.Frames(2);
+        popup.SetText("TWO");
+        Run(0.5f);
+        Interface.Refresh();
+        var order = Interface.DrawOrder.ToList();
+        Assert.InRange(order.IndexOf(text), 0, order.IndexOf(popup.GetComponent<InterfaceImage>()!) - 1);
     }
 }
