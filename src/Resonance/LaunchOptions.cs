@@ -20,6 +20,7 @@ sealed class LaunchOptions
           --validate          load every scene headless, check the content and exit (non-zero on errors)
           --boards            with --validate, print the difficulty table of every puzzle board
           --fullscreen        start in fullscreen (F11 toggles it)
+          --debug             show the menu's debug button (the makers' panel of scene exits)
 
         Each option may be given once. The screenshot goes into an existing folder and replaces
         the file (or link) at FILE whole. With --validate, --scene must name a scene.
@@ -36,6 +37,7 @@ sealed class LaunchOptions
     public bool Validate { get; private set; }
     public bool Boards { get; private set; }
     public bool Fullscreen { get; private set; }
+    public bool Debug { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Reads the arguments; on a bad one returns null with the reason in <paramref name="error"/>.</summary>
@@ -102,6 +104,9 @@ sealed class LaunchOptions
                         break;
                     case "--fullscreen":
                         o.Fullscreen = true;
+                        break;
+                    case "--debug":
+                        o.Debug = true;
                         break;
                     default:
                         throw new FormatException($"unknown option '{arg}'");

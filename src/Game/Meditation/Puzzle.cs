@@ -8,8 +8,8 @@ using Resonance.Engine.Physics2D;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
 using Resonance.Game.Character;
+using Resonance.Game.Common;
 using Resonance.Game.Events;
-using Resonance.Game.Flow;
 
 /// <summary>
 /// The line-tracing board a completed meditation opens. The player presses a start node and draws
@@ -72,11 +72,11 @@ public sealed class Puzzle : Behaviour
     /// <summary>The rules of a new stretch, in board units.</summary>
     public TraceRules Rules { get; }
 
-    static GameManager? Manager => GameManager.HasInstance ? GameManager.Instance : null;
+    static IGameLinks? Links => World.Current.Services.Get<IGameLinks>();
 
-    static GameData Data => Manager?.GameData ?? defaultData;
+    static GameData Data => Links?.Data ?? defaultData;
 
-    internal Camera? UICamera => uiCamera ?? Manager?.UIGame?.UICamera;
+    internal Camera? UICamera => uiCamera ?? Links?.InterfaceCamera;
 
     static CharacterMeditation? Meditation => Player.Character?.characterMeditation as CharacterMeditation;
 

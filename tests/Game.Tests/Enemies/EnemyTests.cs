@@ -5,6 +5,7 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Physics2D;
 using Resonance.Game.Enemies;
 using Resonance.Game.Tests.Character;
+using Resonance.Game.Tests.Common;
 
 public class EnemyTests
 {

@@ -11,6 +11,7 @@ using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
 using Resonance.Game.CameraAudio;
+using Resonance.Game.Common;
 using Resonance.Game.Events;
 using Resonance.Game.Flow;
 using Resonance.Game.Meditation;
