@@ -64,11 +64,11 @@ public sealed class SeamWalkTests
     /// circuit (a waypoint the next one repeats in place: it rests there), with a wait for its
     /// next arrival at that stop.
     /// </summary>
-    static List<(string where, Seam seam, Action<RoadWorld> dock)> SeamsOf()
+    static List<(string where, Seam seam, string? platform, Action<RoadWorld> dock)> SeamsOf()
     {
-        var found = new List<(string, Seam, Action<RoadWorld>)>();
+        var found = new List<(string, Seam, string?, Action<RoadWorld>)>();
         foreach (var seam in FlushSeams(SolidTops(standingOnly: true)))
-            found.Add(("standing", seam, _ => { }));
+            found.Add(("standing", seam, null, _ => { }));
         var trackers = new List<WaypointProgressTracker>();
         SceneObject.FindAll(trackers);
         foreach (var tracker in trackers)
@@ -86,7 +86,7 @@ public sealed class SeamWalkTests
                 {
                     if (seam.Left != platform.SceneObject.name && seam.Right != platform.SceneObject.name)
                         continue;
-                    found.Add(($"{platform.SceneObject.name} resting at {stops[i].SceneObject.name}", seam, road =>
+                    found.Add(($"{platform.SceneObject.name} resting at {stops[i].SceneObject.name}", seam, platform.SceneObject.name, road =>
                     {
                         bool Docked() => Vector2.Distance(new Vector2(platform.Position.X, platform.Position.Y), new Vector2(at.X, at.Y)) < 0.005f;
                         // Its next arrival, so the whole rest is left for the walk.
@@ -119,24 +119,44 @@ public sealed class SeamWalkTests
         if (scene == "3_Temple")
             Assert.Contains(seams, s => s.where.StartsWith("Ferry resting", StringComparison.Ordinal));
         var caught = new List<string>();
-        foreach (var (where, seam, dock) in seams)
+        foreach (var (where, seam, platform, dock) in seams)
         {
             foreach (var rightward in new[] { true, false })
             {
                 var fromWidth = rightward ? seam.LeftWidth : seam.RightWidth;
                 var toWidth = rightward ? seam.RightWidth : seam.LeftWidth;
                 var dir = rightward ? 1f : -1f;
-                // A run-up across most of the near top, and a step from a standstill just short of the seam.
-                foreach (var runUp in new[] { MathF.Min(3f, fromWidth - 0.4f), 0.3f })
+                // On a platform the walk must end within its rest; from the ground the archer waits
+                // at rest for the platform to dock, as a player does.
+                var onPlatform = platform != null && (rightward ? seam.Left : seam.Right) == platform;
+                // A run-up across most of the near top, and steps from a standstill short of the seam.
+                foreach (var runUp in new[] { MathF.Min(onPlatform ? 1f : 3f, fromWidth - 0.4f), 0.5f, 0.3f })
                 {
                     road.RunUntil(() => RoadWorld.Cover == 0f, 5f, "an earlier fall's return");
-                    dock(road);
                     var start = seam.X - dir * runUp;
                     var target = seam.X + dir * MathF.Min(0.9f, toWidth * 0.5f);
-                    GameManager.Instance.Teleport(new Vector3(start, seam.Top + 0.02f, 0f));
-                    Resonance.Game.Character.Player.BlockMove(false);
-                    road.Run(0.2f);
                     var key = rightward ? Key.Right : Key.Left;
+                    if (onPlatform)
+                    {
+                        dock(road);
+                        GameManager.Instance.Teleport(new Vector3(start, seam.Top + 0.02f, 0f));
+                        Resonance.Game.Character.Player.BlockMove(false);
+                        road.Run(0.3f);
+                    }
+                    else
+                    {
+                        // Walked up to the spot and stopped there, as a player comes to wait for a
+                        // platform: a body walked to rest sits a hair inside the ground.
+                        GameManager.Instance.Teleport(new Vector3(start - dir * 0.6f, seam.Top + 0.02f, 0f));
+                        Resonance.Game.Character.Player.BlockMove(false);
+                        road.Run(0.3f);
+                        keys.Press(key);
+                        for (var t = 0f; t < 3f && (rightward ? character.Transform.Position.X < start : character.Transform.Position.X > start); t += 0.02f)
+                            road.Run(0.02f);
+                        keys.Release(key);
+                        road.Run(0.5f);
+                        dock(road);
+                    }
                     keys.Press(key);
                     var time = 0f;
                     while (time < 4f && (rightward ? character.Transform.Position.X < target : character.Transform.Position.X > target))
@@ -153,5 +173,49 @@ public sealed class SeamWalkTests
             }
         }
         Assert.True(caught.Count == 0, string.Join("\n", caught));
+    }
+
+    /// <summary>
+    /// The temple's ferry as a player meets it: walked to the pit's edge and waiting there while the
+    /// ferry goes and comes back, then stepping on as it docks, in frames of the window's uneven lengths.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void TheArcherWaitingAtThePitWalksOntoTheDockedFerry(int unevenFrames)
+    {
+        using var road = new RoadWorld();
+        road.StartAt("3_Temple", EnumScene.Game, 0);
+        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        var character = RoadPlayer.Character;
+        var ferry = SceneObject.Find("Ferry")!.Transform;
+        var random = new Random(7);
+        void Play(float seconds)
+        {
+            for (var t = 0f; t < seconds;)
+            {
+                var dt = unevenFrames == 0 ? 1f / 60f : (float)(1.0 / 144 + random.NextDouble() * (1.0 / 20 - 1.0 / 144));
+                road.World.RunFrame(dt);
+                t += dt;
+            }
+        }
+        keys.Press(Key.Right);
+        Play(2.2f);
+        keys.Release(Key.Right);
+        Play(0.5f);
+        var waited = character.Transform.Position.X;
+        Assert.InRange(waited, -17.5f, -16.3f);
+        bool Docked() => MathF.Abs(ferry.Position.X + 15f) < 0.01f;
+        var gone = false;
+        for (var t = 0f; t < 30f && !(gone && Docked()); t += 0.02f)
+        {
+            Play(0.02f);
+            gone |= !Docked();
+        }
+        Play(0.1f);
+        keys.Press(Key.Right);
+        Play(1.5f);
+        var x = character.Transform.Position.X;
+        Assert.True(x > -15.3f, $"waiting at {waited:0.00}, the archer stopped at {x:0.00} (the seam at -16)");
     }
 }
