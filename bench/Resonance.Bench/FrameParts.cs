@@ -26,7 +26,7 @@ static class FrameParts
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
         var world = new World().MakeCurrent();
         var parts = WatchedGraphics.Install(world, static g => new PartsGraphics(g));
-        GameRoad.Start(content, level, headless: false, world);
+        GameRoad.Start(content, level, world);
 
         var plan = new List<(string Name, Action<PartsGraphics> Set)>
         {
@@ -41,7 +41,7 @@ static class FrameParts
             ("no text", static g => g.NoText = true),
             // Negative costs: what drawing rasters whole and clearing the window anyway would add.
             ("rasters as one quad (no bands)", static _ => RenderDevice.Of(World.Current).WholeRasters = true),
-            ("window cleared under a covering camera", static _ => World.Current.GetSystem<WindowRenderer>()!.AlwaysClearWindow = true),
+            ("window cleared under a covering camera", static _ => World.Current.Services.Get<WindowRenderer>()!.AlwaysClearWindow = true),
         };
         // Frames with and without the piece alternate, so that a machine whose load drifts weighs on both alike.
         var results = new List<(string Name, double With, double Without)>();
@@ -80,7 +80,7 @@ static class FrameParts
                     (skipped ? without : with).Add((now - last) * 1000.0 / Stopwatch.Frequency);
                     parts.Reset();
                     RenderDevice.Of(world).WholeRasters = false;
-                    if (world.GetSystem<WindowRenderer>() is { } renderer)
+                    if (world.Services.Get<WindowRenderer>() is { } renderer)
                         renderer.AlwaysClearWindow = false;
                     if (without.Count == FramesPerPart)
                     {

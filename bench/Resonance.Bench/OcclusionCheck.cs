@@ -42,7 +42,7 @@ static class OcclusionCheck
         foreach (var level in Levels.Where(l => only == l))
         {
             var world = new World().MakeCurrent();
-            GameRoad.Start(content, level, headless: false, world);
+            GameRoad.Start(content, level, world);
             var check = new TwiceDrawn(world);
             world.AddSystem(FramePhase.Render, check);
             var arrivedAt = -1;
@@ -82,7 +82,7 @@ static class OcclusionCheck
 
         public void Run(FramePhase phase)
         {
-            var renderer = world.GetSystem<WindowRenderer>();
+            var renderer = world.Services.Get<WindowRenderer>();
             if (!Due || renderer == null)
                 return;
             Due = false;
@@ -91,7 +91,7 @@ static class OcclusionCheck
             var cut = Read();
             device.Unoccluded = true;
             renderer.Run(FramePhase.Render);
-            world.GetSystem<InterfaceRenderer>()?.Run(FramePhase.Render);
+            world.Services.Get<InterfaceRenderer>()?.Run(FramePhase.Render);
             device.Unoccluded = false;
             var whole = Read();
             for (var i = 0; i < cut.Length; i += 4)

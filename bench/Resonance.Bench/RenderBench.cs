@@ -51,7 +51,7 @@ static class RenderBench
         var art = new ArtCache(ContentRoot());
         var renderer = new WindowRenderer(art);
         var probe = new FrameProbe();
-        world.AddSystem(FramePhase.Input, probe);
+        world.Install(FramePhase.Input, probe);
         world.AddSystem(FramePhase.Render, renderer);
         var camera = new SceneObject("camera").AddComponent<Camera>();
         camera.orthographicSize = 5f;

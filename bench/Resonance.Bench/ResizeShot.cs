@@ -17,7 +17,7 @@ static class ResizeShot
     {
         Log.WriteToConsole = false;
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
-        var world = GameRoad.Start(content, level, headless: false);
+        var world = GameRoad.Start(content, level);
         var arrivedAt = -1f;
         var resizedAt = -1f;
         return WindowHost.Run(world, new HostSettings

@@ -2,12 +2,14 @@ namespace Resonance.Bench;
 
 using System.Collections;
 using Resonance.Engine.Art;
+using Resonance.Engine.Camera2D;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Engine.Input;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Rendering;
+using Resonance.Engine.Tweening;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
 using Resonance.Game.Tutorial;
@@ -27,11 +29,14 @@ static class TutoShot
         types.Register(typeof(Game.GameAssembly).Assembly);
         var loader = new SceneLoader(content, types);
         world.Scenes.Source = loader;
-        world.AddSystem(FramePhase.Input, new InputState());
+        world.Install(FramePhase.Input, new InputState());
         PointerBridge.Install(world);
         var art = new ArtCache(content.Root);
-        world.AddSystem(FramePhase.Render, new WindowRenderer(art));
-        world.AddSystem(FramePhase.Render, new InterfaceRenderer(art));
+        world.Install(FramePhase.Animate, new TweenRunner());
+        world.Install(FramePhase.Late, new ParallaxSystem());
+        world.Install(FramePhase.Render, new WindowRenderer(art));
+        world.Install(FramePhase.Render, new InterfaceRenderer(art));
+        world.Install(FramePhase.Render, new LabelOverlay());
 
         GameManager.Instance.GameData = new GameData
         {

@@ -93,7 +93,7 @@ static class WindowLevels
     {
         var world = new World().MakeCurrent();
         var probe = new FrameProbe();
-        world.AddSystem(FramePhase.Input, probe);
+        world.Install(FramePhase.Input, probe);
         if (cleared)
         {
             world.AddSystem(FramePhase.Render, new WindowRenderer(new ArtCache(content.Root)));
@@ -103,7 +103,7 @@ static class WindowLevels
             StoredSettings.Current = StoredSettings.Load(Directory.CreateTempSubdirectory("resonance-bench-").FullName);
         else
         {
-            GameRoad.Start(content, level, headless: false, world);
+            GameRoad.Start(content, level, world);
             probe.Ready = () => GameRoad.Arrived(world, level);
             probe.OnReady = () =>
             {

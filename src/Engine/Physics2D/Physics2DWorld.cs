@@ -86,8 +86,7 @@ public sealed class Physics2DWorld : IWorldSystem
     {
         if (Of(world) is { } installed)
             return installed;
-        var physics = world.Services.Add(new Physics2DWorld(world));
-        world.AddSystem(FramePhase.Step, physics);
+        var physics = world.Install(FramePhase.Step, new Physics2DWorld(world));
         physics.ScanExisting();
         return physics;
     }

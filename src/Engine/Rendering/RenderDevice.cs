@@ -45,7 +45,7 @@ sealed class RenderDevice
         var platform = Platform.Of(world);
         var device = world.Services.Get<RenderDevice>();
         if (device == null || device.graphics != platform.Graphics || device.windowGeneration != platform.Window.Generation)
-            device = world.Services.Add(new RenderDevice(platform.Graphics, platform.Window.Generation));
+            device = world.Services.Replace(new RenderDevice(platform.Graphics, platform.Window.Generation));
         return device;
     }
 

@@ -23,7 +23,7 @@ sealed class MenuWorld
         World = TestWorld.Create();
         StoredSettings.Current = settings ?? new StoredSettings();
         Input = new InputState();
-        World.AddSystem(FramePhase.Input, Input);
+        World.Install(FramePhase.Input, Input);
         ISceneSource source = TestWorld.ShippedContent();
         World.Scenes.Source = missingScene == null ? source : new Lacking(source, missingScene);
         var root = ContentFolder.Find()!.Root;

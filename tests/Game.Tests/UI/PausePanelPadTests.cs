@@ -14,7 +14,7 @@ public sealed class PausePanelPadTests
     {
         var world = TestWorld.Create();
         var input = new InputState();
-        world.AddSystem(FramePhase.Input, input);
+        world.Install(FramePhase.Input, input);
         var ui = SceneObject.Copy(TestWorld.ShippedContent().GetTemplate("UIGame")!).GetComponent<UIGame>()!;
         ui.WindowFocused = () => true;
         GameManager.Instance.UIGame = ui;

@@ -1,0 +1,48 @@
+namespace Resonance.Playthrough.Tests;
+
+using Resonance.Engine.Core;
+
+[Collection(GameRoadCollection.Name)]
+public class GameWorldTests
+{
+    static Dictionary<FramePhase, string[]> Systems(World world) =>
+        Enum.GetValues<FramePhase>().ToDictionary(p => p, p => world.SystemsOf(p).Select(s => s.GetType().Name).ToArray());
+
+    [Fact]
+    public void EachPhaseRunsTheComposedSystemsInTheListsOrderWhoeverAsksFirst()
+    {
+        using var road = new RoadWorld();
+        var composed = Systems(road.World);
+        Assert.Equal(
+            new Dictionary<FramePhase, string[]>
+            {
+                [FramePhase.Step] = ["Physics2DWorld", "Physics3DWorld"],
+                [FramePhase.Input] = ["InputState", "TouchGestures", "PointerBridge", "InterfaceInput"],
+                [FramePhase.Animate] = ["TweenRunner"],
+                [FramePhase.Late] = ["AudioSystem", "ParallaxSystem"],
+                [FramePhase.Render] = ["WindowRenderer", "InterfaceRenderer", "LabelOverlay"],
+                [FramePhase.EndOfFrame] = ["SettingsSaver"],
+            },
+            composed);
+
+        // Fades, parallax layers, labels and saved settings all come into play on the way to a level.
+        road.StartAt("0_War", Game.Flow.EnumScene.Game, 0);
+        road.Run(1f);
+
+        Assert.Equal(composed, Systems(road.World));
+    }
+
+    [Fact]
+    public void OnlyTheCompositionInstallsTheEngineSystems()
+    {
+        var root = Path.GetDirectoryName(RoadWorld.ShippedContent.Root)!;
+        var callers = new[] { "src", "tests", "bench", "tools" }
+            .Select(d => Path.Combine(root, d))
+            .Where(Directory.Exists)
+            .SelectMany(d => Directory.EnumerateFiles(d, "*.cs", SearchOption.AllDirectories))
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && File.ReadAllText(f).Contains("EngineSystems" + ".Install("))
+            .Select(f => Path.GetRelativePath(root, f))
+            .ToArray();
+        Assert.Equal([Path.Combine("src", "Resonance", "GameWorld.cs")], callers);
+    }
+}
