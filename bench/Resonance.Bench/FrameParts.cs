@@ -7,6 +7,7 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
+using Resonance.Tools;
 
 /// <summary>
 /// <c>--frame-parts LEVEL [quads]</c>: where a frame of a level goes in the window. The level stands still
@@ -40,7 +41,7 @@ static class FrameParts
             ("no interface rectangles", static g => g.NoRectangles = true),
             ("no text", static g => g.NoText = true),
             // Negative costs: what drawing rasters whole and clearing the window anyway would add.
-            ("rasters as one quad (no bands)", static _ => RenderDevice.Of(World.Current).WholeRasters = true),
+            ("rasters as one quad (no bands)", static _ => RenderDevice.Of(World.Current).Savings = DrawSavings.Occlusion),
             ("window cleared under a covering camera", static _ => World.Current.Services.Get<WindowRenderer>()!.AlwaysClearWindow = true),
         };
         // Frames with and without the piece alternate, so that a machine whose load drifts weighs on both alike.
@@ -79,7 +80,7 @@ static class FrameParts
                 {
                     (skipped ? without : with).Add((now - last) * 1000.0 / Stopwatch.Frequency);
                     parts.Reset();
-                    RenderDevice.Of(world).WholeRasters = false;
+                    RenderDevice.Of(world).Savings = DrawSavings.All;
                     if (world.Services.Get<WindowRenderer>() is { } renderer)
                         renderer.AlwaysClearWindow = false;
                     if (without.Count == FramesPerPart)

@@ -16,15 +16,7 @@ static class RenderBench
     const int WarmupFrames = 120;
     const int MeasuredFrames = 600;
 
-    public static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Resonance.slnx")))
-                return Path.Combine(dir.FullName, "content");
-        }
-        throw new InvalidOperationException("repository root not found");
-    }
+    public static string ContentRoot() => Tools.RepositoryContent.Root();
 
     public static int Window()
     {

@@ -9,6 +9,7 @@ using Resonance.Engine.Hosting;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Settings;
 using Resonance.Game.Character;
+using Resonance.Tools;
 
 /// <summary>
 /// <c>--window-levels</c>: each shipped level in the window, uncapped, entered as the game enters
@@ -108,7 +109,7 @@ static class WindowLevels
             probe.OnReady = () =>
             {
                 Player.Character?.deplacement2D?.ActiveMoveDirection(ButtonsDirection.Right, true);
-                RenderDevice.Of(world).Unoccluded = unoccluded;
+                RenderDevice.Of(world).Savings = unoccluded ? DrawSavings.Bands : DrawSavings.All;
             };
         }
         var code = WindowHost.Run(world, new HostSettings { Uncapped = true, Title = name, Seconds = 120, Until = () => probe.Frames >= MeasuredFrames });

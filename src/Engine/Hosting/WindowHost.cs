@@ -12,6 +12,9 @@ using Resonance.Engine.Settings;
 /// </summary>
 public static class WindowHost
 {
+    /// <summary>The desktop's window, drawing, input and sound, the window not open yet: what <see cref="Run"/> installs unless the world has it already.</summary>
+    public static Platform CreatePlatform() => RaylibPlatform.Create();
+
     /// <summary>Opens the window and runs until it is closed or the settings' limit; returns the exit code.</summary>
     public static int Run(World world, HostSettings settings)
     {
@@ -23,7 +26,7 @@ public static class WindowHost
 
         var platform = Platform.Of(world);
         if (platform.Window is not RaylibWindow)
-            platform = Platform.Install(world, RaylibPlatform.Create());
+            platform = Platform.Install(world, CreatePlatform());
         var window = (RaylibWindow)platform.Window;
         if (!window.Open(settings.Width, settings.Height, settings.Title, settings.Uncapped))
         {

@@ -1,4 +1,4 @@
-namespace Resonance.Bench;
+namespace Resonance.Tools;
 
 using System.Numerics;
 using Resonance.Engine.Art;
@@ -19,7 +19,7 @@ static class Showcase
     public static int Screenshot(string path)
     {
         var world = new World().MakeCurrent();
-        var art = new ArtCache(RenderBench.ContentRoot());
+        var art = new ArtCache(RepositoryContent.Root());
         world.Install(FramePhase.Input, new InputState());
         PointerBridge.Install(world);
         world.Install(FramePhase.Animate, new TweenRunner());

@@ -1,11 +1,10 @@
-namespace Resonance.Bench;
+namespace Resonance.Tools;
 
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
-using Resonance.Engine.Platform.Raylib;
 using Resonance.Engine.Rendering;
 using Resonance.Game.Character;
 
@@ -89,10 +88,10 @@ static class OcclusionCheck
             var hidden = renderer.LastHiddenCount;
             var device = RenderDevice.Of(world);
             var cut = Read();
-            device.Unoccluded = true;
+            device.Savings = DrawSavings.Bands;
             renderer.Run(FramePhase.Render);
             world.Services.Get<InterfaceRenderer>()?.Run(FramePhase.Render);
-            device.Unoccluded = false;
+            device.Savings = DrawSavings.All;
             var whole = Read();
             for (var i = 0; i < cut.Length; i += 4)
             {
@@ -108,6 +107,6 @@ static class OcclusionCheck
             Done++;
         }
 
-        byte[] Read() => ((RaylibWindow)Platform.Of(world).Window).CapturePixels();
+        byte[] Read() => ((IDesktopWindow)Platform.Of(world).Window).CapturePixels();
     }
 }

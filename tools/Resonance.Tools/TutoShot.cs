@@ -1,4 +1,4 @@
-namespace Resonance.Bench;
+namespace Resonance.Tools;
 
 using System.Collections;
 using Resonance.Engine.Art;
@@ -23,7 +23,7 @@ static class TutoShot
     public static int Screenshot(string path)
     {
         var world = new World().MakeCurrent();
-        var content = new ContentFolder(RenderBench.ContentRoot());
+        var content = new ContentFolder(RepositoryContent.Root());
         var types = new TypeRegistry();
         types.Register(typeof(Brumo.BrumoAssembly).Assembly);
         types.Register(typeof(Game.GameAssembly).Assembly);
