@@ -41,8 +41,8 @@ static class FrameParts
             ("no interface rectangles", static g => g.NoRectangles = true),
             ("no text", static g => g.NoText = true),
             // Negative costs: what drawing rasters whole and clearing the window anyway would add.
-            ("rasters as one quad (no bands)", static _ => RenderDevice.Of(World.Current).Savings = DrawSavings.Occlusion),
-            ("window cleared under a covering camera", static _ => World.Current.Services.Get<WindowRenderer>()!.AlwaysClearWindow = true),
+            ("rasters as one quad (no bands)", static _ => RenderDevice.Of(World.Current).Savings = DrawSavings.All & ~DrawSavings.Bands),
+            ("window cleared under a covering camera", static _ => RenderDevice.Of(World.Current).Savings = DrawSavings.All & ~DrawSavings.CoveredClear),
         };
         // Frames with and without the piece alternate, so that a machine whose load drifts weighs on both alike.
         var results = new List<(string Name, double With, double Without)>();
@@ -81,8 +81,6 @@ static class FrameParts
                     (skipped ? without : with).Add((now - last) * 1000.0 / Stopwatch.Frequency);
                     parts.Reset();
                     RenderDevice.Of(world).Savings = DrawSavings.All;
-                    if (world.Services.Get<WindowRenderer>() is { } renderer)
-                        renderer.AlwaysClearWindow = false;
                     if (without.Count == FramesPerPart)
                     {
                         results.Add((plan[step].Name, Median(with), Median(without)));

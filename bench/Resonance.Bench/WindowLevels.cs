@@ -109,7 +109,7 @@ static class WindowLevels
             probe.OnReady = () =>
             {
                 Player.Character?.deplacement2D?.ActiveMoveDirection(ButtonsDirection.Right, true);
-                RenderDevice.Of(world).Savings = unoccluded ? DrawSavings.Bands : DrawSavings.All;
+                RenderDevice.Of(world).Savings = unoccluded ? DrawSavings.All & ~DrawSavings.Occlusion : DrawSavings.All;
             };
         }
         var code = WindowHost.Run(world, new HostSettings { Uncapped = true, Title = name, Seconds = 120, Until = () => probe.Frames >= MeasuredFrames });

@@ -88,7 +88,7 @@ static class OcclusionCheck
             var hidden = renderer.LastHiddenCount;
             var device = RenderDevice.Of(world);
             var cut = Read();
-            device.Savings = DrawSavings.Bands;
+            device.Savings = DrawSavings.All & ~DrawSavings.Occlusion;
             renderer.Run(FramePhase.Render);
             world.Services.Get<InterfaceRenderer>()?.Run(FramePhase.Render);
             device.Savings = DrawSavings.All;

@@ -14,8 +14,6 @@ sealed class DeviceMeshes(IGraphics graphics)
     readonly List<Mesh> evicted = new();
     byte[] colorBytes = new byte[256];
 
-    public int Count => meshes.Count;
-
     /// <summary>
     /// The device part of sub-mesh <paramref name="subMesh"/>, uploading first what changed since the
     /// last draw; 0 when it cannot be drawn.

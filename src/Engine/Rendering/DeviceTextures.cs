@@ -15,8 +15,6 @@ sealed class DeviceTextures(IGraphics graphics, RenderDevice device)
     readonly List<ArtCache> caches = new();
     int generation;
 
-    public int Count => textures.Count;
-
     /// <summary>Where sprites made without a cache get their rasters.</summary>
     public ArtCache? FallbackArt { get; set; }
 

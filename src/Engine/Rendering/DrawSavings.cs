@@ -16,5 +16,8 @@ public enum DrawSavings
     /// <summary>What opaque sprites later in a camera's list hide is not drawn (<see cref="Occlusion"/>).</summary>
     Occlusion = 2,
 
-    All = Bands | Occlusion,
+    /// <summary>The window is not cleared under a camera that covers it with its own clear.</summary>
+    CoveredClear = 4,
+
+    All = Bands | Occlusion | CoveredClear,
 }

@@ -6,9 +6,10 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Platform;
 
 /// <summary>
-/// The drawing calls behind the renderers, and what they keep on the graphics device (textures of
-/// rasters, uploaded meshes). One per world and window; textures and meshes unused for
-/// <see cref="EvictAfterFrames"/> frames are unloaded.
+/// The drawing calls behind the renderers. What they keep on the graphics device is held apart:
+/// rasters' textures in <see cref="DeviceTextures"/>, uploaded meshes in <see cref="DeviceMeshes"/>,
+/// what opaque sprites hide in <see cref="Occlusion"/>. One per world and window; textures and
+/// meshes unused for <see cref="EvictAfterFrames"/> frames are unloaded.
 /// </summary>
 sealed class RenderDevice
 {
@@ -57,8 +58,6 @@ sealed class RenderDevice
 
     /// <summary>Device pixels per screen pixel (high-density displays).</summary>
     public float PixelScale { get; private set; } = 1f;
-
-    public int TextureCount => textures.Count;
 
     /// <summary>What is left out of drawing because it changes no pixel: everything it can, unless someone weighs or checks a saving.</summary>
     public DrawSavings Savings { get; set; } = DrawSavings.All;
@@ -199,7 +198,4 @@ sealed class RenderDevice
             color *= t;
         graphics.DrawMesh(part, texture, color, world);
     }
-
-    /// <summary>Sizes of what is held, for the benchmark's report.</summary>
-    public (int Textures, int Meshes) Held => (textures.Count, meshes.Count);
 }
