@@ -10,6 +10,7 @@ using Resonance.Engine.Input;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Physics2D;
 using Resonance.Engine.Physics3D;
+using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Settings;
 using Resonance.Engine.Text;
@@ -25,6 +26,23 @@ static class EngineSystems
     /// <param name="sounds">Where synthesised banks are kept between runs (the game's start passes the user's cache).</param>
     public static void Install(World world, ContentFolder content, SoundCache? sounds = null)
     {
+        // The world's state, there before anything asks for it: a service of a game world is never
+        // made on first use. (A bare unit-test world still gets an empty one when asked.)
+        Platform.Of(world);
+        world.Services.Add(new BackgroundWork());
+        world.Services.Add(new ShakeStrength());
+        world.Services.Add(new InterfaceLayout());
+        world.Services.Add(new LiveSet<Camera>());
+        world.Services.Add(new LiveSet<Renderer>());
+        world.Services.Add(new LiveSet<Canvas>());
+        world.Services.Add(new LiveSet<CameraZoomZone>());
+        // World texts draw over each camera's renderers.
+        world.Services.Add(new CameraOverlays()).Add(world.Services.Add(new WorldTextOverlay()));
+        var keys = world.Services.Add(new AnimationKeyResolvers());
+        // Clips that key a sprite name it by its content path, loaded (once) like any other asset.
+        if (world.Scenes.Source is SceneLoader loader)
+            keys.Register(typeof(Sprite), key => loader.Assets.Load<Sprite>(key));
+
         // Each physics step, after the step hooks.
         world.Install(FramePhase.Step, new Physics2DWorld(world));
         world.Install(FramePhase.Step, new Physics3DWorld(world));
@@ -49,11 +67,5 @@ static class EngineSystems
         world.Install(FramePhase.Render, new LabelOverlay());
 
         world.Install(FramePhase.EndOfFrame, new SettingsSaver(world));
-
-        // World texts draw over each camera's renderers.
-        CameraOverlays.Of(world).Add(WorldTextOverlay.Of(world));
-        // Clips that key a sprite name it by its content path, loaded (once) like any other asset.
-        if (world.Scenes.Source is SceneLoader loader)
-            AnimationKeyResolvers.Of(world).Register(typeof(Sprite), key => loader.Assets.Load<Sprite>(key));
     }
 }

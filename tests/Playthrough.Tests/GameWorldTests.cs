@@ -9,10 +9,11 @@ public class GameWorldTests
         Enum.GetValues<FramePhase>().ToDictionary(p => p, p => world.SystemsOf(p).Select(s => s.GetType().Name).ToArray());
 
     [Fact]
-    public void EachPhaseRunsTheComposedSystemsInTheListsOrderWhoeverAsksFirst()
+    public void EachPhaseRunsTheComposedSystemsInTheListsOrderAndNoEngineStateInstallsItselfLater()
     {
         using var road = new RoadWorld();
         var composed = Systems(road.World);
+        var services = road.World.Services.Types.ToHashSet();
         Assert.Equal(
             new Dictionary<FramePhase, string[]>
             {
@@ -30,6 +31,8 @@ public class GameWorldTests
         road.Run(1f);
 
         Assert.Equal(composed, Systems(road.World));
+        // Nor does the engine's state make itself on first use: the game's own pieces claim their places as they come.
+        Assert.Empty(road.World.Services.Types.Where(t => t.Assembly == typeof(World).Assembly && !services.Contains(t)).Select(t => t.ToString()));
     }
 
     [Fact]

@@ -35,6 +35,9 @@ public sealed class WorldServices
         return Add(service);
     }
 
+    /// <summary>The types registered, in no particular order.</summary>
+    public IEnumerable<Type> Types => byType.Keys;
+
     /// <summary>The world's <typeparamref name="T"/>, or null if none was registered.</summary>
     public T? Get<T>() where T : class => byType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
