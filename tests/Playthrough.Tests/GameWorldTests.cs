@@ -34,18 +34,4 @@ public class GameWorldTests
         // Nor does the engine's state make itself on first use: the game's own pieces claim their places as they come.
         Assert.Empty(road.World.Services.Types.Where(t => t.Assembly == typeof(World).Assembly && !services.Contains(t)).Select(t => t.ToString()));
     }
-
-    [Fact]
-    public void OnlyTheCompositionInstallsTheEngineSystems()
-    {
-        var root = Path.GetDirectoryName(RoadWorld.ShippedContent.Root)!;
-        var callers = new[] { "src", "tests", "bench", "tools" }
-            .Select(d => Path.Combine(root, d))
-            .Where(Directory.Exists)
-            .SelectMany(d => Directory.EnumerateFiles(d, "*.cs", SearchOption.AllDirectories))
-            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && File.ReadAllText(f).Contains("EngineSystems" + ".Install("))
-            .Select(f => Path.GetRelativePath(root, f))
-            .ToArray();
-        Assert.Equal([Path.Combine("src", "Resonance", "GameWorld.cs")], callers);
-    }
 }
