@@ -24,16 +24,11 @@ public sealed class TweenRunner : IWorldSystem
     /// <summary>The runner of the current world, the one the <see cref="Tweens"/> facade starts tweens on.</summary>
     public static TweenRunner Current => Of(World.Current);
 
-    /// <summary>The runner of <paramref name="world"/>, installed in its animate phase on first use.</summary>
-    public static TweenRunner Of(World world)
-    {
-        var runner = world.Services.Get<TweenRunner>();
-        if (runner != null)
-            return runner;
-        runner = world.Services.Add(new TweenRunner(world));
-        world.AddSystem(FramePhase.Animate, runner);
-        return runner;
-    }
+    /// <summary>
+    /// The runner of <paramref name="world"/>; its tweens advance only in a world composed with it at
+    /// its animate phase (a throwaway world that builds scenes to check them keeps them queued).
+    /// </summary>
+    public static TweenRunner Of(World world) => world.Services.GetOrAdd(() => new TweenRunner(world));
 
     void IWorldSystem.Run(FramePhase phase) => Update(Time.DeltaTime, Time.UnscaledDeltaTime);
 

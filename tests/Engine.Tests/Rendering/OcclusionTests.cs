@@ -73,7 +73,7 @@ public sealed class OcclusionTests : IDisposable
 
     (float[] Pixels, long Filled, int Hidden, int Clears) Draw(bool inFull)
     {
-        RenderDevice.Of(world).Unoccluded = inFull;
+        RenderDevice.Of(world).Savings = inFull ? DrawSavings.All & ~DrawSavings.Occlusion : DrawSavings.All;
         var (filled, clears) = (graphics.Filled, graphics.AreaClears);
         renderer.Run(FramePhase.Render);
         return ((float[])graphics.Pixels.Clone(), graphics.Filled - filled, renderer.LastHiddenCount, graphics.AreaClears - clears);

@@ -58,7 +58,7 @@ sealed class BoardRig
         var world = Character.World;
         PointerBridge.Install(world);
         AudioSystem.Install(world, new AudioSystem(bank.Value));
-        Fingers = world.GetSystem<TouchGestures>()!.Scripted;
+        Fingers = world.Services.Get<TouchGestures>()!.Scripted;
 
         var level = new SceneObject("Main Camera");
         level.Transform.Position = new Vector3(0f, 0.9f, -10f);
@@ -252,7 +252,7 @@ sealed class BoardRig
     /// <summary>Moves finger 0 in steps of a few pixels, as a hand does, so it enters a node at its edge.</summary>
     public void SlideTo(Vector2 to, int steps = 0, Action? eachFrame = null)
     {
-        var from = Character.World.GetSystem<TouchGestures>()!.Fingers.FirstOrDefault(f => f.Index == 0)?.ScreenPosition ?? to;
+        var from = Character.World.Services.Get<TouchGestures>()!.Fingers.FirstOrDefault(f => f.Index == 0)?.ScreenPosition ?? to;
         if (steps <= 0)
             steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, to) / 8f));
         for (var s = 1; s <= steps; s++)
@@ -263,7 +263,7 @@ sealed class BoardRig
         }
     }
 
-    public Vector2 Finger0 => Character.World.GetSystem<TouchGestures>()!.Fingers.First(f => f.Index == 0).ScreenPosition;
+    public Vector2 Finger0 => Character.World.Services.Get<TouchGestures>()!.Fingers.First(f => f.Index == 0).ScreenPosition;
 
     public void Lift()
     {

@@ -22,7 +22,7 @@ public sealed class CreditsExitTests
     {
         world = TestWorld.Create();
         input = new InputState();
-        world.AddSystem(FramePhase.Input, input);
+        world.Install(FramePhase.Input, input);
         PointerBridge.Install(world);
         var content = TestWorld.ShippedContent();
         world.Scenes.Source = content;

@@ -27,7 +27,7 @@ sealed class MenuWorld
         StoredSettings.Current = settings ?? new StoredSettings();
         StartRequest.DebugPanel = debug;
         Input = new InputState();
-        World.AddSystem(FramePhase.Input, Input);
+        World.Install(FramePhase.Input, Input);
         ISceneSource source = TestWorld.ShippedContent();
         World.Scenes.Source = missingScene == null ? source : new Lacking(source, missingScene);
         var root = ContentFolder.Find()!.Root;

@@ -20,7 +20,7 @@ public sealed class PausePanelPadTests
     {
         world = TestWorld.Create();
         input = new InputState();
-        world.AddSystem(FramePhase.Input, input);
+        world.Install(FramePhase.Input, input);
         ui = SceneObject.Copy(TestWorld.ShippedContent().GetTemplate("UIGame")!).GetComponent<UIGame>()!;
         ui.WindowFocused = () => true;
         GameManager.Instance.UIGame = ui;

@@ -33,8 +33,8 @@ static class MountainLeg
         (correction, corrected) = (Vector3.Zero, null);
         var watch = RoadWorld.Manager.SceneObject.AddComponent<FrameWatch>();
         watch.check = fight.Watch;
-        var keys = road.World.GetSystem<InputState>()!.Scripted;
-        var fingers = road.World.GetSystem<TouchGestures>()!.Scripted;
+        var keys = road.World.Services.Get<InputState>()!.Scripted;
+        var fingers = road.World.Services.Get<TouchGestures>()!.Scripted;
         road.RunUntil(() => !Character.deplacement2D!.IsBlocked, 5f, "walking on the mountain");
 
         // Up the slope, along the ledge, onto the long shelf where the daemons rise.

@@ -48,8 +48,8 @@ static class TempleLeg
     {
         var seen = Seen = new Sights();
         Way.Clear();
-        var keys = road.World.GetSystem<InputState>()!.Scripted;
-        var fingers = road.World.GetSystem<TouchGestures>()!.Scripted;
+        var keys = road.World.Services.Get<InputState>()!.Scripted;
+        var fingers = road.World.Services.Get<TouchGestures>()!.Scripted;
         var walking = Character.deplacement2D!;
         Until(road, () => !walking.IsBlocked, 5f, "walking in the temple");
 

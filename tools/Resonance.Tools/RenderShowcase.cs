@@ -1,4 +1,4 @@
-namespace Resonance.Bench;
+namespace Resonance.Tools;
 
 using System.Numerics;
 using Resonance.Engine.Art;
@@ -19,7 +19,7 @@ static class RenderShowcase
     public static int Screenshot(string path)
     {
         var world = new World().MakeCurrent();
-        var art = new ArtCache(RenderBench.ContentRoot());
+        var art = new ArtCache(RepositoryContent.Root());
         world.AddSystem(FramePhase.Render, new WindowRenderer(art));
         Build(art);
         return WindowHost.Run(world, new HostSettings { Screenshot = path, ScreenshotAt = 1.2f, Width = 1280, Height = 720 });

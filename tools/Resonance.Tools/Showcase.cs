@@ -1,4 +1,4 @@
-namespace Resonance.Bench;
+namespace Resonance.Tools;
 
 using System.Numerics;
 using Resonance.Engine.Art;
@@ -8,6 +8,7 @@ using Resonance.Engine.Input;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Text;
+using Resonance.Engine.Tweening;
 
 /// <summary>
 /// The world showcase with an interface panel over it: sprites, a gradient line, a mesh, styled
@@ -18,12 +19,13 @@ static class Showcase
     public static int Screenshot(string path)
     {
         var world = new World().MakeCurrent();
-        var art = new ArtCache(RenderBench.ContentRoot());
-        world.AddSystem(FramePhase.Input, new InputState());
+        var art = new ArtCache(RepositoryContent.Root());
+        world.Install(FramePhase.Input, new InputState());
         PointerBridge.Install(world);
-        world.AddSystem(FramePhase.Render, new WindowRenderer(art));
-        world.AddSystem(FramePhase.Render, new InterfaceRenderer(art));
-        LabelOverlay.Of(world);
+        world.Install(FramePhase.Animate, new TweenRunner(world));
+        world.Install(FramePhase.Render, new WindowRenderer(art));
+        world.Install(FramePhase.Render, new InterfaceRenderer(art));
+        world.Install(FramePhase.Render, new LabelOverlay());
         RenderShowcase.Build(art);
         BuildPanel();
         return WindowHost.Run(world, new HostSettings { Screenshot = path, ScreenshotAt = 1.2f });

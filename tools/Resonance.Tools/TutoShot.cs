@@ -1,7 +1,8 @@
-namespace Resonance.Bench;
+namespace Resonance.Tools;
 
 using System.Collections;
 using Resonance.Engine.Art;
+using Resonance.Engine.Camera2D;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
@@ -9,6 +10,7 @@ using Resonance.Engine.Input;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Rendering;
 using Resonance.Game.Common;
+using Resonance.Engine.Tweening;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
 using Resonance.Game.Tutorial;
@@ -22,17 +24,20 @@ static class TutoShot
     public static int Screenshot(string path)
     {
         var world = new World().MakeCurrent();
-        var content = new ContentFolder(RenderBench.ContentRoot());
+        var content = new ContentFolder(RepositoryContent.Root());
         var types = new TypeRegistry();
         types.Register(typeof(Brumo.BrumoAssembly).Assembly);
         types.Register(typeof(Game.GameAssembly).Assembly);
         var loader = new SceneLoader(content, types);
         world.Scenes.Source = loader;
-        world.AddSystem(FramePhase.Input, new InputState());
+        world.Install(FramePhase.Input, new InputState());
         PointerBridge.Install(world);
         var art = new ArtCache(content.Root);
-        world.AddSystem(FramePhase.Render, new WindowRenderer(art));
-        world.AddSystem(FramePhase.Render, new InterfaceRenderer(art));
+        world.Install(FramePhase.Animate, new TweenRunner(world));
+        world.Install(FramePhase.Late, new ParallaxSystem());
+        world.Install(FramePhase.Render, new WindowRenderer(art));
+        world.Install(FramePhase.Render, new InterfaceRenderer(art));
+        world.Install(FramePhase.Render, new LabelOverlay());
 
         GameManager.Instance.GameData = new GameData
         {

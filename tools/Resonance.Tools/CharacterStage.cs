@@ -1,10 +1,11 @@
-namespace Resonance.Bench;
+namespace Resonance.Tools;
 
 using System.Numerics;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Physics2D;
 using Resonance.Engine.Rendering;
+using Resonance.Engine.Settings;
 
 /// <summary>
 /// The stage the character's photographs are taken on: a game world with its engine systems, a
@@ -17,10 +18,8 @@ static class CharacterStage
         var content = ContentFolder.Find();
         if (content == null)
             return null;
-        var world = new World().MakeCurrent();
-        var loader = new SceneLoader(content, GameTypes.Registry());
-        world.Scenes.Source = loader;
-        EngineSystems.Install(world, content, headless: false);
+        var world = GameWorld.Compose(content, new StoredSettings());
+        var loader = (SceneLoader)world.Scenes.Source!;
 
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.orthographicSize = cameraSize;

@@ -1,4 +1,4 @@
-namespace Resonance.Bench;
+namespace Resonance.Tools;
 
 using System.Diagnostics;
 using System.Numerics;
@@ -57,9 +57,9 @@ static class Monkey
         var world = new World().MakeCurrent();
         Screen.SetSize(1280, 720);
         GameRandom.Seed(seed);
-        GameRoad.Start(content, level, headless: true, world, StoredSettings.Open(data.FullName));
+        GameRoad.Start(content, level, world, StoredSettings.Open(data.FullName));
         var dice = new Dice(seed);
-        var keys = world.GetSystem<InputState>()!.Scripted;
+        var keys = world.Services.Get<InputState>()!.Scripted;
         void Count(LogEntry e)
         {
             if (e.Level == LogLevel.Error)

@@ -1,4 +1,4 @@
-namespace Resonance.Bench;
+namespace Resonance.Tools;
 
 using System.Numerics;
 using Resonance.Engine.Content;
@@ -19,7 +19,7 @@ static class DrawCensus
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
         var world = new World().MakeCurrent();
         var counting = WatchedGraphics.Install(world, static g => new CountingGraphics(g));
-        GameRoad.Start(content, level, headless: false, world);
+        GameRoad.Start(content, level, world);
         var frames = 0;
         var code = WindowHost.Run(world, new HostSettings
         {

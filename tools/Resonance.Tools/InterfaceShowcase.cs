@@ -1,10 +1,11 @@
-namespace Resonance.Engine.Interface;
+namespace Resonance.Tools;
 
 using System.Numerics;
 using Resonance.Engine.Art;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
+using Resonance.Engine.Interface;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Text;
 
@@ -12,7 +13,7 @@ using Resonance.Engine.Text;
 /// A canvas with a button, an SVG image, styled texts in the system font and a faded canvas group,
 /// plus one world text: the scene to look at when the interface drawing changes.
 /// </summary>
-public static class InterfaceShowcase
+static class InterfaceShowcase
 {
     /// <summary>Builds the scene in the running world; <paramref name="sprite"/> is an art path for the image.</summary>
     public static Canvas Build(string sprite)

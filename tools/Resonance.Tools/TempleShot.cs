@@ -1,4 +1,4 @@
-namespace Resonance.Bench;
+namespace Resonance.Tools;
 
 using System.Collections;
 using System.Numerics;
@@ -29,7 +29,7 @@ static class TempleShot
         }
         Log.WriteToConsole = false;
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
-        var world = GameRoad.Start(content, "3_Temple", headless: false);
+        var world = GameRoad.Start(content, "3_Temple");
         var driver = new SceneObject("Temple photographer");
         driver.KeepAcrossScenes();
         var photographer = driver.AddComponent<Photographer>();
@@ -126,7 +126,7 @@ static class TempleShot
             yield return new WaitUntil(() => meditation.IsMeditating);
             walking.ActiveMoveDirection(ButtonsDirection.Right, false);
             yield return new WaitSeconds(1f);
-            var fingers = World.Current.GetSystem<TouchGestures>()!.Scripted;
+            var fingers = World.Current.Services.Get<TouchGestures>()!.Scripted;
             fingers.Down(0, Screen(Character.Transform.Position + new Vector3(0f, 0.5f, 0f)));
             yield return new WaitUntil(() => meditation.IsFinalized);
             fingers.Up(0);

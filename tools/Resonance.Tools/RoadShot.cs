@@ -1,4 +1,4 @@
-namespace Resonance.Bench;
+namespace Resonance.Tools;
 
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
@@ -18,7 +18,7 @@ static class RoadShot
     {
         Log.WriteToConsole = false;
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
-        var world = GameRoad.Start(content, level, headless: false);
+        var world = GameRoad.Start(content, level);
         var driver = new SceneObject("Road driver");
         driver.KeepAcrossScenes();
         var road = driver.AddComponent<Driver>();

@@ -1,4 +1,4 @@
-namespace Resonance.Bench;
+namespace Resonance.Tools;
 
 using System.Numerics;
 using Resonance.Engine.Content;
@@ -24,7 +24,7 @@ static class PropsShot
     {
         Log.WriteToConsole = false;
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
-        var world = GameRoad.Start(content, "2_Village", headless: false);
+        var world = GameRoad.Start(content, "2_Village");
         var driver = new SceneObject("Props driver");
         driver.KeepAcrossScenes();
         var d = driver.AddComponent<Driver>();
@@ -47,7 +47,7 @@ static class PropsShot
             _ => 1f,
         };
 
-        static TouchGestures? Gestures => World.Current.GetSystem<TouchGestures>();
+        static TouchGestures? Gestures => World.Current.Services.Get<TouchGestures>();
 
         protected override void OnFrame()
         {

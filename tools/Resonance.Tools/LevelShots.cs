@@ -1,4 +1,4 @@
-namespace Resonance.Bench;
+namespace Resonance.Tools;
 
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
@@ -23,7 +23,7 @@ static class LevelShots
         {
             GameRandom.Seed(7);
             var world = new World().MakeCurrent();
-            GameRoad.Start(content, level, headless: false, world);
+            GameRoad.Start(content, level, world);
             var arrivedAt = -1.0;
             var path = Path.Combine(folder, level + ".png");
             var code = WindowHost.Run(world, new HostSettings

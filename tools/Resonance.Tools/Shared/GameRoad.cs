@@ -1,4 +1,4 @@
-namespace Resonance.Bench;
+namespace Resonance.Tools;
 
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
@@ -13,12 +13,9 @@ static class GameRoad
 {
     /// <param name="world">A world made current by the caller (tools that install a platform of their own first).</param>
     /// <param name="settings">Where the stored settings live; a fresh temporary folder when none.</param>
-    public static World Start(ContentFolder content, string scene, bool headless, World? world = null, StoredSettings? settings = null)
+    public static World Start(ContentFolder content, string scene, World? world = null, StoredSettings? settings = null)
     {
-        world ??= new World().MakeCurrent();
-        StoredSettings.Current = settings ?? StoredSettings.Load(Directory.CreateTempSubdirectory("resonance-tool-").FullName);
-        world.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
-        EngineSystems.Install(world, content, headless);
+        world = GameWorld.Compose(content, settings ?? StoredSettings.Load(Directory.CreateTempSubdirectory("resonance-tool-").FullName), world: world);
         // The menu is where Main's road goes unasked.
         GameManager.StartSceneRequest = scene == "Menu" ? null : scene;
         world.Scenes.LoadAsync("Main");

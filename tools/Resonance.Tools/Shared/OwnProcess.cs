@@ -1,9 +1,9 @@
-namespace Resonance.Bench;
+namespace Resonance.Tools;
 
 using System.Diagnostics;
 
 /// <summary>
-/// Runs the bench again in a process of its own. The native library does not always survive
+/// Runs this tool again in a process of its own. The native library does not always survive
 /// opening a window after closing one: after five to a dozen windows in one process it can crash
 /// inside its window set-up. A tool that needs many windows opens each in its own process.
 /// </summary>
@@ -19,7 +19,7 @@ static class OwnProcess
             start.ArgumentList.Add(typeof(OwnProcess).Assembly.Location);
         foreach (var a in args)
             start.ArgumentList.Add(a);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the bench could not start itself");
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the tool could not start itself");
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         return (process.ExitCode, output);

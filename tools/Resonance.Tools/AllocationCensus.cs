@@ -1,8 +1,9 @@
-namespace Resonance.Bench;
+namespace Resonance.Tools;
 
 using Resonance.Engine.Audio;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
+using Resonance.Engine.Settings;
 
 /// <summary>
 /// <c>--alloc-census SCENE</c>: which kinds of behaviour make a steady headless frame of a scene
@@ -15,9 +16,7 @@ static class AllocationCensus
     {
         Log.WriteToConsole = false;
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
-        var world = new World().MakeCurrent();
-        world.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
-        EngineSystems.Install(world, content, headless: true);
+        var world = GameWorld.Compose(content, new StoredSettings());
         Audio.WaitForPendingSampleLoads();
         world.Scenes.LoadNow(scene);
         Frames(world, 240);

@@ -1,9 +1,9 @@
-namespace Resonance.Bench;
+namespace Resonance.Tools;
 
 using System.Numerics;
 using Resonance.Engine.Core;
+using Resonance.Engine.Hosting;
 using Resonance.Engine.Platform;
-using Resonance.Engine.Platform.Raylib;
 
 /// <summary>
 /// The native drawing passed through, for tools that count or leave out what a frame draws: it
@@ -20,7 +20,7 @@ abstract class WatchedGraphics(IGraphics inner) : IGraphics
     /// <summary>Installs the native platform in <paramref name="world"/> with its drawing watched by <paramref name="watch"/>.</summary>
     public static T Install<T>(World world, Func<IGraphics, T> watch) where T : WatchedGraphics
     {
-        var native = RaylibPlatform.Create();
+        var native = WindowHost.CreatePlatform();
         var watched = watch(native.Graphics);
         Platform.Install(world, new Platform(native.Window, watched, native.Input, native.Sound));
         return watched;

@@ -1,11 +1,10 @@
-namespace Resonance.Bench;
+namespace Resonance.Tools;
 
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
-using Resonance.Engine.Platform.Raylib;
 using Resonance.Engine.Rendering;
 using Resonance.Game.Character;
 
@@ -42,7 +41,7 @@ static class OcclusionCheck
         foreach (var level in Levels.Where(l => only == l))
         {
             var world = new World().MakeCurrent();
-            GameRoad.Start(content, level, headless: false, world);
+            GameRoad.Start(content, level, world);
             var check = new TwiceDrawn(world);
             world.AddSystem(FramePhase.Render, check);
             var arrivedAt = -1;
@@ -82,17 +81,17 @@ static class OcclusionCheck
 
         public void Run(FramePhase phase)
         {
-            var renderer = world.GetSystem<WindowRenderer>();
+            var renderer = world.Services.Get<WindowRenderer>();
             if (!Due || renderer == null)
                 return;
             Due = false;
             var hidden = renderer.LastHiddenCount;
             var device = RenderDevice.Of(world);
             var cut = Read();
-            device.Unoccluded = true;
+            device.Savings = DrawSavings.All & ~DrawSavings.Occlusion;
             renderer.Run(FramePhase.Render);
-            world.GetSystem<InterfaceRenderer>()?.Run(FramePhase.Render);
-            device.Unoccluded = false;
+            world.Services.Get<InterfaceRenderer>()?.Run(FramePhase.Render);
+            device.Savings = DrawSavings.All;
             var whole = Read();
             for (var i = 0; i < cut.Length; i += 4)
             {
@@ -108,6 +107,6 @@ static class OcclusionCheck
             Done++;
         }
 
-        byte[] Read() => ((RaylibWindow)Platform.Of(world).Window).CapturePixels();
+        byte[] Read() => ((IDesktopWindow)Platform.Of(world).Window).CapturePixels();
     }
 }

@@ -1,10 +1,9 @@
-namespace Resonance.Bench;
+namespace Resonance.Tools;
 
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Engine.Platform;
-using Resonance.Engine.Platform.Raylib;
 
 /// <summary>
 /// <c>--resize-shot FILE LEVEL W0 H0 W1 H1</c>: opens LEVEL in a window of W0 × H0, resizes the
@@ -17,7 +16,7 @@ static class ResizeShot
     {
         Log.WriteToConsole = false;
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
-        var world = GameRoad.Start(content, level, headless: false);
+        var world = GameRoad.Start(content, level);
         var arrivedAt = -1f;
         var resizedAt = -1f;
         return WindowHost.Run(world, new HostSettings
@@ -33,7 +32,7 @@ static class ResizeShot
                     arrivedAt = Time.UnscaledTime;
                 if (arrivedAt >= 0f && resizedAt < 0f && Time.UnscaledTime - arrivedAt > 1f)
                 {
-                    ((RaylibWindow)Platform.Of(world).Window).Place(0, 0, newWidth, newHeight);
+                    ((IDesktopWindow)Platform.Of(world).Window).Place(0, 0, newWidth, newHeight);
                     resizedAt = Time.UnscaledTime;
                 }
                 return resizedAt >= 0f && Time.UnscaledTime - resizedAt > 1f;
