@@ -175,4 +175,97 @@ sealed class RoadPlayer(RoadWorld road)
     }
 
     public static Vector2 Centre(PuzzlePart part) => new(part.Transform.Position.X, part.Transform.Position.Y);
+
+    // Keys only: every gesture below presses keys and reads the game to know when to let go.
+
+    public static KeyHands Hands => Character.GetComponent<KeyHands>()!;
+
+    /// <summary>Presses a key for one frame and lets it go.</summary>
+    public void PressKey(Key key)
+    {
+        keys.Press(key);
+        road.World.RunFrame(Frame);
+        keys.Release(key);
+        road.World.RunFrame(Frame);
+    }
+
+    /// <summary>Presses a pad button for one frame and lets it go.</summary>
+    public void PressPad(GamepadButton button)
+    {
+        keys.PressPad(button);
+        road.World.RunFrame(Frame);
+        keys.ReleasePad(button);
+        road.World.RunFrame(Frame);
+    }
+
+    /// <summary>
+    /// The bow by keys: X draws, Left or Right faces the target, Up or Down raise and lower the
+    /// aim until it points at <paramref name="target"/>, a full draw, X let go looses.
+    /// </summary>
+    public void KeyShoot(Vector3 target)
+    {
+        var shoot = Character.characterShoot!;
+        keys.Press(Key.X);
+        road.World.RunFrame(Frame);
+        var eye = shoot.positionEye!.Position;
+        var right = target.X >= eye.X;
+        var face = right ? Key.Right : Key.Left;
+        keys.Press(face);
+        road.World.RunFrame(Frame);
+        keys.Release(face);
+        for (var f = 0; f < 120; f++)
+        {
+            eye = shoot.positionEye!.Position;
+            var wanted = MathF.Atan2(target.Y - eye.Y, MathF.Abs(target.X - eye.X)) * 180f / MathF.PI;
+            var gap = wanted - Hands.AimAngle;
+            keys.Release(Key.Up);
+            keys.Release(Key.Down);
+            if (gap > 1.5f)
+                keys.Press(Key.Up);
+            else if (gap < -1.5f)
+                keys.Press(Key.Down);
+            else if (f > 30)
+                break;
+            road.World.RunFrame(Frame);
+        }
+        keys.Release(Key.Up);
+        keys.Release(Key.Down);
+        keys.Release(Key.X);
+        road.Run(0.1f);
+    }
+
+    /// <summary>Holds E on the kneeling spot until the board opens and its nodes are in.</summary>
+    public void KeyHoldUntilOpen()
+    {
+        road.Run(1f); // the pose
+        keys.Press(Key.E);
+        road.RunUntil(() => Meditation.IsFinalized, 3f, "the hold by the key");
+        keys.Release(Key.E);
+        road.Run(4f);
+    }
+
+    /// <summary>The arrow key pointing most nearly from one node to the next (screen y down).</summary>
+    public static Key Toward(PuzzlePart from, PuzzlePart to)
+    {
+        var d = Centre(to) - Centre(from);
+        return MathF.Abs(d.X) >= MathF.Abs(d.Y) ? (d.X > 0 ? Key.Right : Key.Left) : (d.Y > 0 ? Key.Down : Key.Up);
+    }
+
+    /// <summary>One arrow press on the board; waits for the line to settle on a node.</summary>
+    public void KeyStep(Key key)
+    {
+        PressKey(key);
+        road.RunUntil(() => Hands.Settled, 3f, $"the line settling after {key}");
+    }
+
+    /// <summary>Traces the board by the arrows alone, from its focused start node along <paramref name="path"/>.</summary>
+    public void KeyTrace(Puzzle puzzle, IReadOnlyList<int> path)
+    {
+        // Backspace before a line is begun moves the focus to the next node a line may start on.
+        for (var i = 0; i < puzzle.Parts.Count && Hands.Focus != puzzle.Parts[path[0]]; i++)
+            PressKey(Key.Backspace);
+        Assert.Same(puzzle.Parts[path[0]], Hands.Focus);
+        for (var i = 1; i < path.Count; i++)
+            KeyStep(Toward(puzzle.Parts[path[i - 1]], puzzle.Parts[path[i]]));
+    }
 }

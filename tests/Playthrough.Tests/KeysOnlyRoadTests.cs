@@ -1,0 +1,96 @@
+namespace Resonance.Playthrough.Tests;
+
+using System.Numerics;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Platform;
+using Resonance.Game.Character;
+using Resonance.Game.Enemies;
+using Resonance.Game.Flow;
+using Resonance.Game.Meditation;
+
+/// <summary>The field and the first board played with the keyboard alone: no finger, no mouse.</summary>
+[Collection(GameRoadCollection.Name)]
+public sealed class KeysOnlyRoadTests
+{
+    static CharacterController2D Character => RoadWorld.Manager.characterController2D!;
+
+    static float X => Character.Transform.Position.X;
+
+    [Fact]
+    public void TheFieldIsWalkedAndItsSoldiersShotWithKeysAlone()
+    {
+        using var road = new RoadWorld();
+        road.StartToMenu();
+        road.NewGameToWar();
+        var player = new RoadPlayer(road);
+        var keys = player.keys;
+        keys.Press(Key.Right);
+        road.RunUntil(() => X > 9.2f, 25f, "the bow's gift");
+        road.RunUntil(() => Character.characterShoot!.Enabled && !Character.deplacement2D!.IsBlocked, 8f, "the bow given");
+        road.RunUntil(() => X > 11.2f, 5f, "the waking zone");
+        keys.Release(Key.Right);
+        road.Run(0.2f);
+
+        var barricade = SceneObject.Find("Barricade")!;
+        var launches = 0;
+        Character.characterShoot!.onLaunch.AddListener(() => launches++);
+        var soldiers = new[] { "Soldier1", "Soldier2", "Soldier3" }.Select(n => SceneObject.Find(n)!.GetComponent<Enemy>()!).ToList();
+        var lesson = SceneObject.Find("BowLesson")!.GetComponent<Resonance.Game.Events.EventOnArrowLoosed>()!;
+        road.RunUntil(() => lesson.Enabled, 8f, "the bow lesson's text");
+
+        // A draw shows the pose and the faint aim line; the release looses along the aim.
+        keys.Press(Key.X);
+        road.Run(0.4f);
+        Assert.True(RoadPlayer.Hands.DrawingByKeys);
+        Assert.True(Character.animator!.GetBool("Shoot"));
+        Assert.True(SceneObject.Find("AimLine")!.GetComponent<Resonance.Engine.Rendering.LineRenderer>()!.Enabled);
+        keys.Release(Key.X);
+        road.Run(0.1f);
+        Assert.Equal(1, launches);
+        Assert.False(SceneObject.Find("AimLine")!.GetComponent<Resonance.Engine.Rendering.LineRenderer>()!.Enabled);
+
+        for (var shot = 0; shot < 24 && soldiers.Any(s => s.IsAlive()); shot++)
+        {
+            var target = soldiers.Where(s => s.IsAlive()).MinBy(s => MathF.Abs(s.Transform.Position.X - X))!;
+            player.KeyShoot(target.Transform.Position + new Vector3(0f, 1.1f, 0f));
+            road.Run(0.15f);
+        }
+        Assert.All(soldiers, s => Assert.False(s.IsAlive()));
+        Assert.InRange(launches, 4, 25);
+        Assert.False(barricade.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheFirstBoardIsHeldOpenAndTracedWithKeysAlone()
+    {
+        using var road = new RoadWorld();
+        var loader = (SceneLoader)road.World.Scenes.Source!;
+        var solution = PuzzleChecker.CheckScene(loader, "2_Village").Single(b => b.Path == "Puzzle1").Trace;
+        GameManager.StartSceneRequest = "2_Village";
+        road.World.Scenes.LoadAsync("Main");
+        road.RunUntil(() => Scenes.ActiveScene?.Name == "2_Village", 10f, "2_Village");
+        road.RunUntil(() => !Character.deplacement2D!.IsBlocked, 5f, "walking in the village");
+        var player = new RoadPlayer(road);
+        var first = SceneObject.Find("Puzzle1")!.GetComponent<Puzzle>()!;
+
+        player.WalkRightUntilArmed();
+        player.KeyHoldUntilOpen();
+        Assert.Same(first, RoadPlayer.Meditation.CurrentPuzzle);
+        // The focus starts on the start node; a press away from every node does nothing.
+        Assert.Equal(PuzzlePartType.Start, RoadPlayer.Hands.Focus!.type);
+
+        // A step, then back a step: the line is as before the step.
+        player.KeyTrace(first, solution.Take(2).ToArray());
+        Assert.Equal(2, first.PointsFinal.Count);
+        player.PressKey(Key.Backspace);
+        road.RunUntil(() => RoadPlayer.Hands.Settled, 2f, "the step back");
+        Assert.Single(first.PointsFinal);
+        Assert.Same(first.Parts[solution[0]], first.PointsFinal[0]);
+
+        player.KeyTrace(first, solution);
+        Assert.True(first.IsFinished);
+        Assert.Equal(solution.Count, first.PointsFinal.Count);
+        road.RunUntil(() => !Character.deplacement2D!.IsBlocked, 3f, "walking freed after the board");
+    }
+}
