@@ -83,6 +83,20 @@ public sealed class KeysOnlyRoadTests
         // A step, then back a step: the line is as before the step.
         player.KeyTrace(first, solution.Take(2).ToArray());
         Assert.Equal(2, first.PointsFinal.Count);
+
+        // Straight back is refused: the line turns wrong and shakes, then comes back to its node.
+        var shook = false;
+        player.PressKey(RoadPlayer.Toward(first.Parts[solution[1]], first.Parts[solution[0]]));
+        road.RunUntil(() =>
+        {
+            shook |= first.Trace == TraceState.Wrong && first.LineShake != Vector2.Zero;
+            return RoadPlayer.Hands.Settled;
+        }, 3f, "the refused step");
+        Assert.True(shook);
+        road.Run(0.1f);
+        Assert.Equal(TraceState.Default, first.Trace);
+        Assert.Equal(Vector2.Zero, first.LineShake);
+        Assert.Equal(2, first.PointsFinal.Count);
         player.PressKey(Key.Backspace);
         road.RunUntil(() => RoadPlayer.Hands.Settled, 2f, "the step back");
         Assert.Single(first.PointsFinal);

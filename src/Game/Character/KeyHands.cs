@@ -34,7 +34,7 @@ public sealed class KeyHands : Behaviour
     public int slideFrames = 8;
 
     /// <summary>Seconds a refused move stays on its node before the line comes back.</summary>
-    public float refusedPause = 0.4f;
+    public float refusedPause = 0.6f;
 
     /// <summary>The board's cone around a direction, in degrees each side.</summary>
     public float coneHalfAngle = 50f;
