@@ -5,6 +5,7 @@ using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Platform;
 using Resonance.Game.Character;
+using Resonance.Game.Common;
 using Resonance.Game.Enemies;
 using Resonance.Game.Flow;
 using Resonance.Game.Meditation;
@@ -61,8 +62,10 @@ public sealed class KeysOnlyRoadTests
         Assert.False(barricade.ActiveSelf);
     }
 
-    [Fact]
-    public void TheFirstBoardIsHeldOpenAndTracedWithKeysAlone()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheFirstBoardIsHeldOpenAndTracedWithKeysAlone(bool holdToToggle)
     {
         using var road = new RoadWorld();
         var loader = (SceneLoader)road.World.Scenes.Source!;
@@ -73,9 +76,21 @@ public sealed class KeysOnlyRoadTests
         road.RunUntil(() => !Character.deplacement2D!.IsBlocked, 5f, "walking in the village");
         var player = new RoadPlayer(road);
         var first = SceneObject.Find("Puzzle1")!.GetComponent<Puzzle>()!;
+        ComfortSettings.HoldToToggle = holdToToggle;
 
         player.WalkRightUntilArmed();
-        player.KeyHoldUntilOpen();
+        if (holdToToggle)
+        {
+            // A single press starts the hold; it goes on with no key down.
+            road.Run(1f); // the pose
+            player.PressKey(Key.E);
+            road.Run(0.5f);
+            Assert.True(Character.characterMeditation!.LinkCount > 0);
+            road.RunUntil(() => RoadPlayer.Meditation.IsFinalized, 3f, "the toggled hold");
+            road.Run(4f);
+        }
+        else
+            player.KeyHoldUntilOpen();
         Assert.Same(first, RoadPlayer.Meditation.CurrentPuzzle);
         // The focus starts on the start node; a press away from every node does nothing.
         Assert.Equal(PuzzlePartType.Start, RoadPlayer.Hands.Focus!.type);
