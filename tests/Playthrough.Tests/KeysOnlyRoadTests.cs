@@ -3,6 +3,7 @@ namespace Resonance.Playthrough.Tests;
 using System.Numerics;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
 using Resonance.Game.Character;
 using Resonance.Game.Common;
@@ -92,8 +93,9 @@ public sealed class KeysOnlyRoadTests
         else
             player.KeyHoldUntilOpen();
         Assert.Same(first, RoadPlayer.Meditation.CurrentPuzzle);
-        // The focus starts on the start node; a press away from every node does nothing.
+        // The focus starts on the start node; every node is large enough for a finger too.
         Assert.Equal(PuzzlePartType.Start, RoadPlayer.Hands.Focus!.type);
+        Assert.All(first.Parts, p => Assert.True(p.GetComponent<InterfaceElement>()!.ScreenRect is var r && r.Z >= TouchTargetTests.Smallest && r.W >= TouchTargetTests.Smallest, $"{p.SceneObject.name} {r}"));
 
         // A step, then back a step: the line is as before the step.
         player.KeyTrace(first, solution.Take(2).ToArray());
