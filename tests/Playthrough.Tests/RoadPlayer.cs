@@ -7,6 +7,7 @@ using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
 using Resonance.Game.Character;
+using Resonance.Game.Hands;
 using Resonance.Game.Meditation;
 
 /// <summary>

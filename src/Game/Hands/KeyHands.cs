@@ -1,4 +1,4 @@
-namespace Resonance.Game.Character;
+namespace Resonance.Game.Hands;
 
 using System.Numerics;
 using Resonance.Engine.Core;
@@ -6,6 +6,7 @@ using Resonance.Engine.Input;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
+using Resonance.Game.Character;
 using Resonance.Game.Common;
 using Resonance.Game.Meditation;
 using Resonance.Game.Touchables;
