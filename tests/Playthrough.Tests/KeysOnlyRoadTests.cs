@@ -19,19 +19,20 @@ public sealed class KeysOnlyRoadTests
 
     static float X => Character.Transform.Position.X;
 
-    [Fact]
-    public void TheFieldIsWalkedAndItsSoldiersShotWithKeysAlone()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheFieldIsWalkedAndItsSoldiersShotWithKeysOrPadAlone(bool pad)
     {
         using var road = new RoadWorld();
         road.StartToMenu();
         road.NewGameToWar();
-        var player = new RoadPlayer(road);
-        var keys = player.keys;
-        keys.Press(Key.Right);
+        var player = new RoadPlayer(road) { pad = pad, noPointer = true };
+        player.Hold(Key.Right);
         road.RunUntil(() => X > 9.2f, 25f, "the bow's gift");
         road.RunUntil(() => Character.characterShoot!.Enabled && !Character.deplacement2D!.IsBlocked, 8f, "the bow given");
         road.RunUntil(() => X > 11.2f, 5f, "the waking zone");
-        keys.Release(Key.Right);
+        player.Let(Key.Right);
         road.Run(0.2f);
 
         var barricade = SceneObject.Find("Barricade")!;
@@ -42,12 +43,12 @@ public sealed class KeysOnlyRoadTests
         road.RunUntil(() => lesson.Enabled, 8f, "the bow lesson's text");
 
         // A draw shows the pose and the faint aim line; the release looses along the aim.
-        keys.Press(Key.X);
+        player.Hold(Key.X);
         road.Run(0.4f);
         Assert.True(RoadPlayer.Hands.DrawingByKeys);
         Assert.True(Character.animator!.GetBool("Shoot"));
         Assert.True(SceneObject.Find("AimLine")!.GetComponent<Resonance.Engine.Rendering.LineRenderer>()!.Enabled);
-        keys.Release(Key.X);
+        player.Let(Key.X);
         road.Run(0.1f);
         Assert.Equal(1, launches);
         Assert.False(SceneObject.Find("AimLine")!.GetComponent<Resonance.Engine.Rendering.LineRenderer>()!.Enabled);
@@ -64,9 +65,10 @@ public sealed class KeysOnlyRoadTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void TheFirstBoardIsHeldOpenAndTracedWithKeysAlone(bool holdToToggle)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void TheFirstBoardIsHeldOpenAndTracedWithKeysOrPadAlone(bool holdToToggle, bool pad)
     {
         using var road = new RoadWorld();
         var loader = (SceneLoader)road.World.Scenes.Source!;
@@ -75,7 +77,7 @@ public sealed class KeysOnlyRoadTests
         road.World.Scenes.LoadAsync("Main");
         road.RunUntil(() => Scenes.ActiveScene?.Name == "2_Village", 10f, "2_Village");
         road.RunUntil(() => !Character.deplacement2D!.IsBlocked, 5f, "walking in the village");
-        var player = new RoadPlayer(road);
+        var player = new RoadPlayer(road) { pad = pad, noPointer = true };
         var first = SceneObject.Find("Puzzle1")!.GetComponent<Puzzle>()!;
         ComfortSettings.HoldToToggle = holdToToggle;
 

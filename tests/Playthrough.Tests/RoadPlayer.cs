@@ -46,16 +46,34 @@ sealed class RoadPlayer(RoadWorld road)
 
     void WalkUntil(Key key, Func<bool> done, float seconds, string what)
     {
-        keys.Press(key);
+        Hold(key);
         var popup = RoadWorld.Manager.UIGame!.UIPopup!;
         road.RunUntil(() => done() || popup.IsOpen, seconds, what);
         while (popup.IsOpen)
         {
             road.Run(0.3f);
-            road.Click("Next");
+            TurnPage();
         }
         road.RunUntil(done, seconds, what);
-        keys.Release(key);
+        Let(key);
+    }
+
+    /// <summary>A popup's next page: its button with the pointer, Enter with the keys only, the south button on the pad.</summary>
+    void TurnPage()
+    {
+        if (!noPointer && !pad)
+        {
+            road.Click("Next");
+            return;
+        }
+        if (pad)
+            keys.PressPad(GamepadButton.South);
+        else
+            keys.Press(Key.Enter);
+        road.World.RunFrame(Frame);
+        keys.ReleasePad(GamepadButton.South);
+        keys.Release(Key.Enter);
+        road.World.RunFrame(Frame);
     }
 
     public void WalkRightUntilArmed() => WalkRightUntil(() => Meditation.IsMeditating, 30f, "arming by a resonance zone");
@@ -181,21 +199,47 @@ sealed class RoadPlayer(RoadWorld road)
 
     public static KeyHands Hands => Character.GetComponent<KeyHands>()!;
 
-    /// <summary>Presses a key for one frame and lets it go.</summary>
-    public void PressKey(Key key)
+    /// <summary>Plays with the scripted gamepad instead of the keys: each key below stands for its button.</summary>
+    public bool pad;
+
+    /// <summary>Keys only: popups are read with Enter, not their button.</summary>
+    public bool noPointer;
+
+    static GamepadButton ButtonFor(Key key) => key switch
     {
-        keys.Press(key);
-        road.World.RunFrame(Frame);
-        keys.Release(key);
-        road.World.RunFrame(Frame);
+        Key.X => GamepadButton.RightTrigger,
+        Key.E => GamepadButton.West,
+        Key.Backspace => GamepadButton.East,
+        Key.Up => GamepadButton.DPadUp,
+        Key.Down => GamepadButton.DPadDown,
+        Key.Left => GamepadButton.DPadLeft,
+        Key.Right => GamepadButton.DPadRight,
+        _ => throw new ArgumentException($"no pad button stands for {key}"),
+    };
+
+    /// <summary>Holds the key down, or its pad button.</summary>
+    public void Hold(Key key)
+    {
+        if (pad)
+            keys.PressPad(ButtonFor(key));
+        else
+            keys.Press(key);
     }
 
-    /// <summary>Presses a pad button for one frame and lets it go.</summary>
-    public void PressPad(GamepadButton button)
+    public void Let(Key key)
     {
-        keys.PressPad(button);
+        if (pad)
+            keys.ReleasePad(ButtonFor(key));
+        else
+            keys.Release(key);
+    }
+
+    /// <summary>Presses a key (or its pad button) for one frame and lets it go.</summary>
+    public void PressKey(Key key)
+    {
+        Hold(key);
         road.World.RunFrame(Frame);
-        keys.ReleasePad(button);
+        Let(key);
         road.World.RunFrame(Frame);
     }
 
@@ -206,32 +250,37 @@ sealed class RoadPlayer(RoadWorld road)
     public void KeyShoot(Vector3 target)
     {
         var shoot = Character.characterShoot!;
-        keys.Press(Key.X);
+        Hold(Key.X);
         road.World.RunFrame(Frame);
         var eye = shoot.positionEye!.Position;
-        var right = target.X >= eye.X;
-        var face = right ? Key.Right : Key.Left;
-        keys.Press(face);
+        var face = target.X >= eye.X ? Key.Right : Key.Left;
+        Hold(face);
         road.World.RunFrame(Frame);
-        keys.Release(face);
+        Let(face);
         for (var f = 0; f < 120; f++)
         {
             eye = shoot.positionEye!.Position;
             var wanted = MathF.Atan2(target.Y - eye.Y, MathF.Abs(target.X - eye.X)) * 180f / MathF.PI;
             var gap = wanted - Hands.AimAngle;
-            keys.Release(Key.Up);
-            keys.Release(Key.Down);
-            if (gap > 1.5f)
-                keys.Press(Key.Up);
-            else if (gap < -1.5f)
-                keys.Press(Key.Down);
-            else if (f > 30)
+            // On the pad the stick aims, as a thumb would.
+            var raise = gap > 1.5f ? 1 : gap < -1.5f ? -1 : 0;
+            if (pad)
+                keys.Stick = new Vector2(0f, raise);
+            else
+            {
+                keys.Release(Key.Up);
+                keys.Release(Key.Down);
+                if (raise != 0)
+                    keys.Press(raise > 0 ? Key.Up : Key.Down);
+            }
+            if (raise == 0 && f > 30)
                 break;
             road.World.RunFrame(Frame);
         }
+        keys.Stick = Vector2.Zero;
         keys.Release(Key.Up);
         keys.Release(Key.Down);
-        keys.Release(Key.X);
+        Let(Key.X);
         road.Run(0.1f);
     }
 
@@ -239,9 +288,9 @@ sealed class RoadPlayer(RoadWorld road)
     public void KeyHoldUntilOpen()
     {
         road.Run(1f); // the pose
-        keys.Press(Key.E);
+        Hold(Key.E);
         road.RunUntil(() => Meditation.IsFinalized, 3f, "the hold by the key");
-        keys.Release(Key.E);
+        Let(Key.E);
         road.Run(4f);
     }
 
