@@ -1,15 +1,19 @@
 namespace Resonance.Playthrough.Tests;
 
 using System.Numerics;
+using Resonance.Engine.Animation;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Touch;
 using Resonance.Game.Character;
 using Resonance.Game.Common;
 using Resonance.Game.Enemies;
 using Resonance.Game.Flow;
 using Resonance.Game.Meditation;
+using Resonance.Game.Touchables;
 
 /// <summary>The field and the first board played with the keyboard alone: no finger, no mouse.</summary>
 [Collection(GameRoadCollection.Name)]
@@ -125,5 +129,74 @@ public sealed class KeysOnlyRoadTests
         Assert.True(first.IsFinished);
         Assert.Equal(solution.Count, first.PointsFinal.Count);
         road.RunUntil(() => !Character.deplacement2D!.IsBlocked, 3f, "walking freed after the board");
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void TheLanternTheCartTheBellAndTheDoorAreUsedWithOneKeyNearThem(bool holdToToggle, bool pad)
+    {
+        using var road = new RoadWorld();
+        road.StartToMenu();
+        RoadWorld.Manager.SwitchScene(EnumScene.Game, "2_Village", 0, false);
+        road.RunUntilArrival("2_Village");
+        ComfortSettings.HoldToToggle = holdToToggle;
+        var player = new RoadPlayer(road) { pad = pad, noPointer = true };
+        var hands = RoadPlayer.Hands;
+        var outline = SceneObject.Find("UseOutline")!.GetComponent<LineRenderer>()!;
+        Vector3 At(string name) => SceneObject.Find(name)!.Transform.Position;
+        void Stand(Vector3 where)
+        {
+            Player.Teleport(where);
+            road.Run(1.5f);
+        }
+
+        // Out of reach of everything, nothing is outlined and the key does nothing.
+        Stand(At("TapLanternGate") + new Vector3(6f, 0, 0));
+        Assert.Null(hands.Usable);
+        Assert.False(outline.Enabled);
+
+        var lantern = SceneObject.Find("TapLanternGate")!;
+        // Short of the resonance zone beside it: on the kneeling spot the key meditates instead.
+        Stand(lantern.Transform.Position - new Vector3(1.2f, 0, 0));
+        Assert.False(RoadPlayer.Meditation.IsMeditating);
+        Assert.Same(lantern, hands.Usable!.SceneObject);
+        Assert.True(outline.Enabled);
+        player.PressKey(Key.E);
+        road.Run(0.5f);
+        Assert.True(lantern.Transform.Find("Lit")!.SceneObject.ActiveSelf);
+        Assert.NotSame(lantern, hands.Usable?.SceneObject);
+
+        var cart = SceneObject.Find("Cart")!;
+        Stand(At("Cart") - new Vector3(1.5f, 0, 0));
+        Assert.Same(cart.Transform.Find("Body")!.SceneObject, hands.Usable!.SceneObject);
+        player.PressKey(Key.E);
+        road.Run(4f);
+        Assert.False(cart.GetComponent<MoveToDestination>()!.Enabled);
+
+        var bell = SceneObject.Find("Bell")!;
+        Stand(At("Bell") - new Vector3(0, 4.4f, 0));
+        Assert.Same(bell, hands.Usable!.SceneObject);
+        player.PressKey(Key.E);
+        road.Run(0.3f);
+        Assert.True(bell.GetComponent<Animator>()!.GetCurrentStateInfo(0).IsName("Swing"));
+
+        // The door opens after a hold: the key held, or with hold to toggle a press and no key down.
+        var door = SceneObject.Find("Door")!;
+        var open = door.Transform.Find("Open")!.SceneObject;
+        Stand(door.Transform.Position - new Vector3(1.5f, 0, 0));
+        Assert.Same(door, hands.Usable!.SceneObject);
+        if (holdToToggle)
+            player.PressKey(Key.E);
+        else
+            player.Hold(Key.E);
+        road.Run(0.5f);
+        Assert.False(open.ActiveSelf);
+        road.Run(0.6f);
+        Assert.True(open.ActiveSelf);
+        player.Let(Key.E);
+        road.Run(0.2f);
+        Assert.False(road.World.Services.Get<TouchGestures>()!.Guided.IsDown(0));
     }
 }

@@ -279,6 +279,8 @@ public sealed class KeyHands : Behaviour
             script.Clear();
             return;
         }
+        if (script.Count == 0)
+            return;
         if (wait > 0f)
         {
             wait -= Time.UnscaledDeltaTime;
