@@ -223,8 +223,10 @@ public sealed class MainMenuTests
         Assert.Equal("Language", keys.Focused!.SceneObject.name);
         m.Key(Key.Enter);
         Assert.Equal("EN", m.Loc.CurrentLanguage);
-        // Reset cannot be reached with nothing to reset: down goes from sound to back.
+        // Reset cannot be reached with nothing to reset: down goes from sound to holds, then back.
         m.Key(Key.Down);
+        m.Key(Key.Down);
+        Assert.Equal("Holds", keys.Focused!.SceneObject.name);
         m.Key(Key.Down);
         Assert.Equal("Back", keys.Focused!.SceneObject.name);
         m.Key(Key.Escape);
