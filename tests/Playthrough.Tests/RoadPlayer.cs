@@ -86,6 +86,19 @@ sealed class RoadPlayer(RoadWorld road)
         road.Run(0.1f);
     }
 
+    /// <summary>
+    /// 0_War's bow lesson as a player meets it: waits for its text, looses a first arrow at the
+    /// nearest soldier (the lesson's action) and waits for the soldiers it holds to wake.
+    /// </summary>
+    public void LearnTheBow()
+    {
+        var lesson = SceneObject.Find("BowLesson")!.GetComponent<Resonance.Game.Events.EventOnArrowLoosed>()!;
+        road.RunUntil(() => lesson.Enabled, 8f, "the bow lesson's text");
+        Shoot(SceneObject.Find("Soldier1")!.Transform.Position + new Vector3(0f, 1.1f, 0f));
+        var first = SceneObject.Find("Soldier1")!.GetComponent<Resonance.Game.Enemies.Enemy>()!;
+        road.RunUntil(() => first.State != Resonance.Game.Enemies.EnemyState.Idle || !first.IsAlive(), 4f, "the soldiers woken by the lesson's end");
+    }
+
     /// <summary>A press on the character, a pull straight away from <paramref name="target"/>, a release.</summary>
     public void Shoot(Vector3 target)
     {

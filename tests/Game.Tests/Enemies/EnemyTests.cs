@@ -4,6 +4,8 @@ using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Physics2D;
 using Resonance.Game.Enemies;
+using Resonance.Game.Tests.Character;
+using Resonance.Game.Tests.Common;
 
 public class EnemyTests
 {
