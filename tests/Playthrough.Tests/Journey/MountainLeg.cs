@@ -33,8 +33,8 @@ static class MountainLeg
         (correction, corrected) = (Vector3.Zero, null);
         var watch = RoadWorld.Manager.SceneObject.AddComponent<FrameWatch>();
         watch.check = fight.Watch;
-        var keys = road.World.GetSystem<InputState>()!.Scripted;
-        var fingers = road.World.GetSystem<TouchGestures>()!.Scripted;
+        var player = new RoadPlayer(road);
+        var (keys, fingers) = (player.keys, player.fingers);
         road.RunUntil(() => !Character.deplacement2D!.IsBlocked, 5f, "walking on the mountain");
 
         // Up the slope, along the ledge, onto the long shelf where the daemons rise.
@@ -69,7 +69,7 @@ static class MountainLeg
         fingers.Up(0);
         var board = SceneObject.Find("PuzzleFinal")!.GetComponent<Puzzle>()!;
         road.RunUntil(() => board.Parts.All(p => p.image!.Alpha >= 0.99f), 6f, "the last board shown");
-        new RoadPlayer(road).Trace(board, FinalTrace);
+        player.Trace(board, FinalTrace);
 
         // The finale runs by itself until the credits are asked for.
         road.RunUntilLeaving("4_Mountain", 25f, "the switch to the credits");
