@@ -5,7 +5,6 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Input;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
-using Resonance.Engine.Touch;
 using Resonance.Game.Character;
 using Resonance.Game.Enemies;
 using Resonance.Game.Meditation;
@@ -53,7 +52,7 @@ static class MountainLeg
                 road.Run(0.2f);
                 continue;
             }
-            Shoot(road, fingers, target, fight);
+            Shoot(road, target, fight);
             road.Run(0.2f);
         }
         Assert.Null(SceneObject.Find("Drift"));
@@ -109,7 +108,7 @@ static class MountainLeg
     }
 
     /// <summary>A press on the archer, a pull straight away from the target, a release.</summary>
-    static void Shoot(RoadWorld road, ScriptedFingers fingers, BaseEnemy target, FightLog fight)
+    static void Shoot(RoadWorld road, BaseEnemy target, FightLog fight)
     {
         var shoot = Character.characterShoot!;
         if (!shoot.Enabled)
