@@ -64,7 +64,7 @@ static class PuzzleFrames
             angle += 0.05f;
             fingers.Move(0, centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 30f);
         });
-        // The board's own share of a finger update: the trace's rules, its cast and the lines' colours.
+        // The board's own share of a finger update: the trace's rules on the board and the lines' colours.
         var (ruleMs, ruleBytes) = PerCall(() => puzzle.VerifyCollision(centre + new Vector2(MathF.Cos(angle += 0.05f), 0f) * 30f));
         Console.WriteLine($"the village, standing:          {idleMs,7:0.000} ms/frame {idleBytes,8:0.#} bytes/frame");
         Console.WriteLine($"an open board, trace in hand:   {ms,7:0.000} ms/frame {bytes,8:0.#} bytes/frame (tracing: {puzzle.isLaunch}, wrong: {puzzle.Trace == TraceState.Wrong})");

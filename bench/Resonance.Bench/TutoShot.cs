@@ -8,6 +8,7 @@ using Resonance.Engine.Hosting;
 using Resonance.Engine.Input;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Rendering;
+using Resonance.Game.Common;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
 using Resonance.Game.Tutorial;

@@ -48,6 +48,8 @@ public sealed class MenuRoadTests
     {
         using var road = new RoadWorld();
         var settings = StoredSettings.Current;
+        // Started with the debug option, for the debug panel's exits below.
+        StartRequest.DebugPanel = true;
         StartToMenu(road);
         var manager = RoadWorld.Manager;
         var loc = LocalisationManager.Instance;

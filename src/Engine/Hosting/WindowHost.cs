@@ -79,7 +79,8 @@ public static class WindowHost
         long frames = 0;
         var seconds = 0.0;
         var shotTaken = false;
-        while (!window.ShouldClose)
+        var quit = QuitRequest.Of(world);
+        while (!window.ShouldClose && !quit.IsAsked)
         {
             if (platform.Input.IsKeyPressed(Key.F11))
                 window.ToggleFullscreen();
@@ -103,7 +104,7 @@ public static class WindowHost
             if (settings.IsOver(frames, seconds))
                 break;
         }
-        Log.Info($"Window closed after {frames} frames ({seconds:0.##} s)");
+        Log.Info(quit.IsAsked ? $"Quit from the game after {frames} frames ({seconds:0.##} s)" : $"Window closed after {frames} frames ({seconds:0.##} s)");
         if (settings.Screenshot != null && !shotTaken)
         {
             Log.Error($"The screenshot {settings.Screenshot} was not taken: the run ended before its moment");

@@ -43,8 +43,10 @@ public static class Interface
             roots.Insert(at, canvas);
         }
         drawOrder.Clear();
+        layout.rootStarts.Clear();
         foreach (var canvas in roots)
         {
+            layout.rootStarts.Add(drawOrder.Count);
             canvas.PlaceRoot();
             Visit(drawOrder, canvas.SceneObject, null, canvas.SceneObject);
         }

@@ -7,6 +7,8 @@ sealed class InterfaceLayout
 {
     internal readonly List<Canvas> roots = new();
     internal readonly List<InterfaceGraphic> drawOrder = new();
+    /// <summary>Where each root canvas's graphics begin in the draw order.</summary>
+    internal readonly List<int> rootStarts = new();
 
     public static InterfaceLayout Of(World world) => world.Services.GetOrAdd(static () => new InterfaceLayout());
 }

@@ -16,6 +16,10 @@ public sealed class TweenRunner : IWorldSystem
     readonly Stack<TweenCore> pool = new();
     int activeCount;
     bool updating;
+    readonly World world;
+
+    /// <summary>A runner whose callbacks fail as <paramref name="world"/>'s hooks do (<see cref="World.ThrowOnHookException"/>).</summary>
+    public TweenRunner(World world) => this.world = world;
 
     /// <summary>The runner of the current world, the one the <see cref="Tweens"/> facade starts tweens on.</summary>
     public static TweenRunner Current => Of(World.Current);
@@ -26,7 +30,7 @@ public sealed class TweenRunner : IWorldSystem
         var runner = world.Services.Get<TweenRunner>();
         if (runner != null)
             return runner;
-        runner = world.Services.Add(new TweenRunner());
+        runner = world.Services.Add(new TweenRunner(world));
         world.AddSystem(FramePhase.Animate, runner);
         return runner;
     }
@@ -82,14 +86,9 @@ public sealed class TweenRunner : IWorldSystem
                 var core = active[i];
                 if (!core.alive)
                     continue;
-                try
-                {
-                    core.Step(core.unscaled ? unscaledDeltaTime : deltaTime);
-                }
-                catch (Exception e)
-                {
-                    Fail(core, e);
-                }
+                var step = (core, core.unscaled ? unscaledDeltaTime : deltaTime);
+                if (!HookGuard.Run(world, static s => s.core.Step(s.Item2), step, static (_, e) => Failure(e)))
+                    core.Drop();
             }
         }
         finally
@@ -124,14 +123,8 @@ public sealed class TweenRunner : IWorldSystem
 
     internal void Kill(TweenCore core, bool complete)
     {
-        try
-        {
-            core.Kill(complete);
-        }
-        catch (Exception e)
-        {
-            Fail(core, e);
-        }
+        if (!HookGuard.Run(world, static s => s.core.Kill(s.complete), (core, complete), static (_, e) => Failure(e)))
+            core.Drop();
     }
 
     internal void OnFinished() => activeCount--;
@@ -144,11 +137,7 @@ public sealed class TweenRunner : IWorldSystem
         return 1;
     }
 
-    static void Fail(TweenCore core, Exception e)
-    {
-        core.Drop();
-        Log.Error($"Tween stopped: a callback threw {e.GetType().Name}: {e.Message}");
-    }
+    static string Failure(Exception e) => $"Tween stopped: a callback threw {e.GetType().Name}: {e.Message}";
 
     void AdmitPending()
     {

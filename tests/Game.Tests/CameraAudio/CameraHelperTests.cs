@@ -49,6 +49,11 @@ public sealed class CameraHelperTests
         Screen.SetSize(2560, 1080);
         world.RunFrame(TestWorld.Frame);
         Assert.Equal(new Vector4(0.125f, 0, 0.75f, 1), camera.rect);
+
+        // Taller only: the window's height alone changed.
+        Screen.SetSize(2560, 1440);
+        world.RunFrame(TestWorld.Frame);
+        Assert.Equal(new Vector4(0, 0, 1, 1), camera.rect);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-namespace Resonance.Game.Flow;
+namespace Resonance.Game.Common;
 
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
