@@ -11,7 +11,7 @@ public sealed partial class TestNamespaceTests
     [InlineData("tests/Playthrough.Tests", "Resonance.Playthrough.Tests")]
     public void EachFileIsInTheNamespaceOfItsFolder(string folder, string rootNamespace)
     {
-        var source = Path.Combine(RepositoryRoot(), folder);
+        var source = Path.Combine(Repository.Root, folder);
         var misplaced = new List<string>();
         var read = 0;
         foreach (var file in Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories))
@@ -31,16 +31,6 @@ public sealed partial class TestNamespaceTests
         }
         Assert.NotEqual(0, read);
         Assert.True(misplaced.Count == 0, string.Join("\n", misplaced));
-    }
-
-    static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Resonance.slnx")))
-                return dir.FullName;
-        }
-        throw new InvalidOperationException("Resonance.slnx not found above " + AppContext.BaseDirectory);
     }
 
     [GeneratedRegex(@"^namespace ([\w.]+);", RegexOptions.Multiline)]
