@@ -1,5 +1,6 @@
 namespace Resonance;
 
+using Resonance.Engine.Art;
 using Resonance.Engine.Audio;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
@@ -60,6 +61,7 @@ static class GameLauncher
             Fullscreen = options.Fullscreen,
             // A screenshot is taken at the default size, whatever the player last chose.
             RememberPlacement = options.Screenshot == null,
+            Icon = options.Headless ? [] : WindowIcon.Render(content.Root, "interface/icon.svg"),
         };
         try
         {

@@ -30,6 +30,7 @@ public static class WindowHost
             Log.Fatal(DisplayCheck.NoDisplayMessage);
             return 1;
         }
+        window.SetIcon(settings.Icon);
 
         var placement = settings.RememberPlacement ? Restore(window, StoredSettings.Of(world)) : null;
         try

@@ -1,6 +1,8 @@
 namespace Resonance.Engine.Platform.Raylib;
 
+using System.Runtime.InteropServices;
 using Raylib_cs;
+using Resonance.Engine.Art;
 using Resonance.Engine.Core;
 using Resonance.Engine.Platform;
 
@@ -39,6 +41,33 @@ public sealed class RaylibWindow : IWindow
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(uncapped ? 0 : refresh > 0 ? refresh : 60);
         return true;
+    }
+
+    /// <summary>Gives the open window its icon at several sizes; the desktop picks the one it shows.</summary>
+    public unsafe void SetIcon(IReadOnlyList<ArtImage> sizes)
+    {
+        if (!IsOpen || sizes.Count == 0)
+            return;
+        // The window library copies the pixels during the call, so one native block serves them all.
+        var total = sizes.Sum(s => s.Pixels.Length);
+        var block = (byte*)NativeMemory.Alloc((nuint)total);
+        var images = stackalloc Image[sizes.Count];
+        try
+        {
+            var at = 0;
+            for (var i = 0; i < sizes.Count; i++)
+            {
+                var s = sizes[i];
+                s.Pixels.CopyTo(new Span<byte>(block + at, s.Pixels.Length));
+                images[i] = new Image { Data = block + at, Width = s.Width, Height = s.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                at += s.Pixels.Length;
+            }
+            Raylib.SetWindowIcons(images, sizes.Count);
+        }
+        finally
+        {
+            NativeMemory.Free(block);
+        }
     }
 
     /// <summary>Tells the listeners, then closes the window.</summary>
