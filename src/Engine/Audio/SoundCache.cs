@@ -21,18 +21,27 @@ public sealed class SoundCache(string folder)
     public string Folder { get; } = folder;
 
     /// <summary>
-    /// The user's cache folder: <c>$XDG_CACHE_HOME/resonance</c> (absolute values only), else
-    /// <c>$HOME/.cache/resonance</c>; null without either, and the banks are synthesised every start.
+    /// The user's cache folder: <c>$XDG_CACHE_HOME/resonance</c> (absolute values only), else on
+    /// Windows <c>%LOCALAPPDATA%\resonance</c>, else <c>$HOME/.cache/resonance</c> (on macOS
+    /// <c>$HOME/Library/Caches/resonance</c>); null without any, and the banks are synthesised every start.
     /// </summary>
-    public static SoundCache? ForUser(Func<string, string?>? environment = null)
+    public static SoundCache? ForUser(Func<string, string?>? environment = null, Desktop? desktop = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
+        desktop ??= Desktops.Current;
         var xdg = environment("XDG_CACHE_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
             return new SoundCache(Path.Combine(xdg, "resonance", "sounds"));
+        var localAppData = environment("LOCALAPPDATA");
+        if (desktop == Desktop.Windows && !string.IsNullOrEmpty(localAppData) && Path.IsPathRooted(localAppData))
+            return new SoundCache(Path.Combine(localAppData, "resonance", "sounds"));
         var home = environment("HOME");
         if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home))
-            return new SoundCache(Path.Combine(home, ".cache", "resonance", "sounds"));
+        {
+            return new SoundCache(desktop == Desktop.MacOS
+                ? Path.Combine(home, "Library", "Caches", "resonance", "sounds")
+                : Path.Combine(home, ".cache", "resonance", "sounds"));
+        }
         return null;
     }
 

@@ -5,7 +5,8 @@ using Resonance.Engine.Core;
 /// <summary>
 /// Finds the folder that holds the player's files: the <c>--data-dir</c> value if given, else
 /// <c>$XDG_DATA_HOME/resonance</c> (absolute values only, as the base-directory rules demand), else
-/// <c>$HOME/.local/share/resonance</c>, else a per-user folder in the system temp folder, used only
+/// on Windows <c>%APPDATA%\resonance</c>, else <c>$HOME/.local/share/resonance</c> (on macOS
+/// <c>$HOME/Library/Application Support/resonance</c>), else a per-user folder in the system temp folder, used only
 /// while it is the player's own and closed to others (another user could have made it first).
 /// </summary>
 public static class DataFolder
@@ -13,15 +14,15 @@ public static class DataFolder
     public const string AppFolderName = "resonance";
 
     /// <summary>Returns the folder, creating it if missing. <paramref name="environment"/> defaults to the process environment.</summary>
-    public static string Resolve(string? dataDirOption, Func<string, string?>? environment = null)
+    public static string Resolve(string? dataDirOption, Func<string, string?>? environment = null, Desktop? desktop = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        var folder = Choose(dataDirOption, environment, out var shared);
+        var folder = Choose(dataDirOption, environment, desktop ?? Desktops.Current, out var shared);
         Ensure(folder);
         return shared ? PrivateOrFresh(folder) : folder;
     }
 
-    static string Choose(string? dataDirOption, Func<string, string?> environment, out bool shared)
+    static string Choose(string? dataDirOption, Func<string, string?> environment, Desktop desktop, out bool shared)
     {
         shared = false;
         if (!string.IsNullOrWhiteSpace(dataDirOption))
@@ -44,9 +45,18 @@ public static class DataFolder
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
             return Path.Combine(xdg, AppFolderName);
 
+        // Windows keeps no HOME; its roaming application data is where saves belong.
+        var appData = environment("APPDATA");
+        if (desktop == Desktop.Windows && !string.IsNullOrEmpty(appData) && Path.IsPathRooted(appData))
+            return Path.Combine(appData, AppFolderName);
+
         var home = environment("HOME");
         if (!string.IsNullOrEmpty(home))
-            return Path.Combine(Path.GetFullPath(home), ".local", "share", AppFolderName);
+        {
+            return desktop == Desktop.MacOS
+                ? Path.Combine(Path.GetFullPath(home), "Library", "Application Support", AppFolderName)
+                : Path.Combine(Path.GetFullPath(home), ".local", "share", AppFolderName);
+        }
 
         var tempRoot = environment("TMPDIR");
         if (string.IsNullOrEmpty(tempRoot) || !Path.IsPathRooted(tempRoot))

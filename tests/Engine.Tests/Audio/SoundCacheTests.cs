@@ -116,6 +116,18 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Equal(expected, found?.Folder);
     }
 
+    [Theory]
+    [InlineData(Desktop.Windows, null, "/local", "/local/resonance/sounds")]
+    [InlineData(Desktop.Windows, "/xdg", "/local", "/xdg/resonance/sounds")]
+    [InlineData(Desktop.Windows, null, "relative", "/home/x/.cache/resonance/sounds")]
+    [InlineData(Desktop.MacOS, null, "/local", "/home/x/Library/Caches/resonance/sounds")]
+    [InlineData(Desktop.FreeDesktop, null, "/local", "/home/x/.cache/resonance/sounds")]
+    public void EachDesktopKeepsTheCacheInItsOwnPlace(Desktop desktop, string? xdg, string? localAppData, string expected)
+    {
+        var found = SoundCache.ForUser(name => name switch { "XDG_CACHE_HOME" => xdg, "LOCALAPPDATA" => localAppData, "HOME" => "/home/x", _ => null }, desktop);
+        Assert.Equal(expected, found?.Folder);
+    }
+
     static byte[] Flip(byte[] bytes, int at)
     {
         bytes[at] ^= 0x40;

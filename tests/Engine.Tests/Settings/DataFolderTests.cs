@@ -35,6 +35,19 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(dataDir is "" or "bad\0path", Log.Contains(LogLevel.Warning, "--data-dir"));
     }
 
+    [Theory]
+    [InlineData(Desktop.Windows, null, "@/appdata", "@/appdata/resonance")]
+    [InlineData(Desktop.Windows, "@/xdg", "@/appdata", "@/xdg/resonance")]
+    [InlineData(Desktop.Windows, null, "relative", "@/home/.local/share/resonance")]
+    [InlineData(Desktop.MacOS, null, "@/appdata", "@/home/Library/Application Support/resonance")]
+    [InlineData(Desktop.FreeDesktop, null, "@/appdata", "@/home/.local/share/resonance")]
+    public void EachDesktopKeepsTheSavesInItsOwnPlace(Desktop desktop, string? xdg, string? appData, string expected)
+    {
+        var environment = Environment(("XDG_DATA_HOME", Expand(xdg)), ("APPDATA", Expand(appData)), ("HOME", Expand("@/home")));
+
+        Assert.Equal(Expand(expected), DataFolder.Resolve(null, environment, desktop));
+    }
+
     [Fact]
     public void ARelativeDataDirIsTakenFromTheWorkingFolder()
     {
