@@ -45,6 +45,7 @@ static class GameLauncher
         var first = StartScene;
         Game.Flow.GameManager.StartSceneRequest = requested == StartScene || requested == "Loading" ? null : requested;
         EngineSystems.Install(world, content, headless: options.Headless, SoundCache.ForUser());
+        var mixdown = options.AudioOut != null ? Mixdown.Install(world) : null;
         var op = world.Scenes.LoadAsync(first);
         op.Completed += o =>
         {
@@ -68,6 +69,8 @@ static class GameLauncher
             var code = options.Headless ? HeadlessHost.Run(world, settings) : WindowHost.Run(world, settings);
             if (op.Failed)
                 return 1;
+            if (mixdown != null && !WriteAudio(mixdown, options.AudioOut!))
+                return 1;
             return code;
         }
         finally
@@ -75,6 +78,17 @@ static class GameLauncher
             if (StoredSettings.Current.IsDirty)
                 StoredSettings.Current.Save();
         }
+    }
+
+    static bool WriteAudio(Mixdown mixdown, string path)
+    {
+        if (!ReplaceFile.TryWrite(path, mixdown.WriteWav, out var error))
+        {
+            Log.Error($"Could not write the audio: {error}");
+            return false;
+        }
+        Log.Info($"Audio written to {Path.GetFullPath(path)} ({mixdown.Frames} frames at {Synthesizer.SampleRate} Hz)");
+        return true;
     }
 
     static int NoSuchScene(string name)

@@ -19,6 +19,7 @@ sealed class LaunchOptions
           --seed N            seed the game's random numbers
           --validate          load every scene headless, check the content and exit (non-zero on errors)
           --fullscreen        start in fullscreen (F11 toggles it)
+          --audio-out FILE    with --headless: write what the player would hear to FILE (WAV, 32-bit float stereo)
 
         Each option may be given once. The screenshot goes into an existing folder and replaces
         the file (or link) at FILE whole. With --validate, --scene must name a scene.
@@ -34,6 +35,7 @@ sealed class LaunchOptions
     public int? Seed { get; private set; }
     public bool Validate { get; private set; }
     public bool Fullscreen { get; private set; }
+    public string? AudioOut { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Reads the arguments; on a bad one returns null with the reason in <paramref name="error"/>.</summary>
@@ -98,6 +100,11 @@ sealed class LaunchOptions
                     case "--fullscreen":
                         o.Fullscreen = true;
                         break;
+                    case "--audio-out":
+                        o.AudioOut = Value();
+                        if (string.IsNullOrWhiteSpace(o.AudioOut))
+                            throw new FormatException("--audio-out needs a file name");
+                        break;
                     default:
                         throw new FormatException($"unknown option '{arg}'");
                 }
@@ -112,6 +119,11 @@ sealed class LaunchOptions
         if (o.Screenshot != null && o.Headless)
         {
             error = "--screenshot needs the window; leave out --headless";
+            return null;
+        }
+        if (o.AudioOut != null && !o.Headless)
+        {
+            error = "--audio-out records a headless run; add --headless";
             return null;
         }
         if (o.At != null && o.Screenshot == null)

@@ -307,7 +307,8 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
     void CheckDevice()
     {
         var platform = Platform.Current;
-        if (deviceChecked || !platform.Window.IsOpen)
+        // A mixdown records headless; a real card opens only with its window.
+        if (deviceChecked || !(platform.Window.IsOpen || platform.Sound is Mixdown))
             return;
         deviceChecked = true;
         device = SoundDevice.TryOpen(platform.Sound);

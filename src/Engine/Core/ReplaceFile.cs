@@ -10,6 +10,13 @@ public static class ReplaceFile
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>; on failure says why in <paramref name="error"/>.</summary>
     public static bool TryWrite(string path, ReadOnlySpan<byte> bytes, out string error)
     {
+        var copy = bytes.ToArray();
+        return TryWrite(path, stream => stream.Write(copy), out error);
+    }
+
+    /// <summary>Writes what <paramref name="write"/> puts in the stream to <paramref name="path"/> (files too large to hold twice).</summary>
+    public static bool TryWrite(string path, Action<Stream> write, out string error)
+    {
         error = "";
         string full;
         try
@@ -39,7 +46,7 @@ public static class ReplaceFile
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 created = true;
-                stream.Write(bytes);
+                write(stream);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, full, overwrite: true);

@@ -1,0 +1,51 @@
+namespace Resonance.Engine.Tests;
+
+using System.Runtime.InteropServices;
+using Resonance.Engine.Audio;
+
+public sealed class MixdownTests
+{
+    static float[] Samples(Mixdown mixdown)
+    {
+        using var stream = new MemoryStream();
+        mixdown.WriteWav(stream);
+        var bytes = stream.ToArray();
+        // A float stereo WAV: format 3, two channels, the data chunk after fmt (18 bytes) and fact.
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal(bytes.Length - 8, BitConverter.ToInt32(bytes, 4));
+        Assert.Equal((3, 2), (BitConverter.ToInt16(bytes, 20), BitConverter.ToInt16(bytes, 22)));
+        Assert.Equal("data", System.Text.Encoding.ASCII.GetString(bytes, 50, 4));
+        Assert.Equal(mixdown.Frames * 8, BitConverter.ToInt32(bytes, 54));
+        return MemoryMarshal.Cast<byte, float>(bytes.AsSpan(58)).ToArray();
+    }
+
+    [Fact]
+    public void StreamsAreMixedAtTheirLevelAndPanAndStopOrPauseSilencesThem()
+    {
+        var mixdown = new Mixdown();
+        Assert.True(mixdown.Open(4));
+        int centre = mixdown.OpenStream(Synthesizer.SampleRate), right = mixdown.OpenStream(Synthesizer.SampleRate);
+        Assert.Equal(-1, mixdown.OpenStream(22050));
+        Assert.True(mixdown.NeedsData(centre));
+        mixdown.Queue(centre, [1f, 1f, 1f, 1f]);
+        mixdown.Queue(right, [1f, 1f, 1f, 1f, 1f, 1f]);
+        Assert.False(mixdown.NeedsData(right));
+        mixdown.SetLevel(centre, 0.5f, 0.5f);
+        mixdown.SetLevel(right, 0.25f, 1f);
+        mixdown.Play(centre);
+        mixdown.Play(right);
+
+        mixdown.Mix(2);
+        mixdown.Pause(right);
+        mixdown.Mix(1);
+        mixdown.Resume(right);
+        mixdown.Stop(centre);
+        mixdown.Mix(1);
+        mixdown.Mix(4);
+
+        Assert.Equal(8, mixdown.Frames);
+        Assert.Equal<float>(
+            [0.5f, 0.75f, 0.5f, 0.75f, 0.5f, 0.5f, 0f, 0.25f, 0f, 0.25f, 0f, 0.25f, 0f, 0.25f, 0f, 0f],
+            Samples(mixdown));
+    }
+}
