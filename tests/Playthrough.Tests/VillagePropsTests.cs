@@ -7,7 +7,7 @@ using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
 using Resonance.Game.Character;
 using Resonance.Game.Flow;
-using Resonance.Game.Touch;
+using Resonance.Game.Touchables;
 
 public sealed class VillagePropsTests
 {

@@ -57,10 +57,6 @@ public abstract class Behaviour : Component
         return ownerObject.World.Routines.Start(this, body);
     }
 
-    public void StopRoutine(Routine? routine) => routine?.Stop();
-
-    public void StopAllRoutines() => ownerObject?.World.Routines.StopAll(this);
-
     protected virtual void OnEnable() { }
     protected virtual void OnDisable() { }
     protected virtual void OnFirstFrame() { }

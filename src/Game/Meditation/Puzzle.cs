@@ -448,13 +448,13 @@ public sealed class Puzzle : Behaviour
         listening = listen;
         if (listen)
         {
-            Resonance.Engine.Touch.Touch.OnFingerUpdate += onFingerSet;
-            Resonance.Engine.Touch.Touch.OnFingerUp += onFingerUp;
+            Touch.OnFingerUpdate += onFingerSet;
+            Touch.OnFingerUp += onFingerUp;
         }
         else
         {
-            Resonance.Engine.Touch.Touch.OnFingerUpdate -= onFingerSet;
-            Resonance.Engine.Touch.Touch.OnFingerUp -= onFingerUp;
+            Touch.OnFingerUpdate -= onFingerSet;
+            Touch.OnFingerUp -= onFingerUp;
         }
     }
 

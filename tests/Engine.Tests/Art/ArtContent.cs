@@ -1,4 +1,4 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Art;
 
 /// <summary>A throwaway content folder holding the repository's test art plus the broken fixture.</summary>
 sealed class ArtContent : IDisposable

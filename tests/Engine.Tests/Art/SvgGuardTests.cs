@@ -1,9 +1,10 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Art;
 
 using System.Net;
 using System.Net.Sockets;
 using Resonance.Engine.Art;
 using Resonance.Engine.Core;
+using Resonance.Engine.Tests.Settings;
 using SkiaSharp;
 
 public sealed class SvgGuardTests : IDisposable

@@ -1,5 +1,6 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Content;
 
+using Resonance.Engine.Tests.Settings;
 [Collection(SharedJournals.Name)]
 public sealed class HostileContentTests
 {

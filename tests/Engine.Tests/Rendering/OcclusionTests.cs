@@ -5,6 +5,8 @@ using Resonance.Engine.Art;
 using Resonance.Engine.Core;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
+using Resonance.Engine.Tests.Art;
+using Resonance.Engine.Tests.Platform;
 
 public sealed class OcclusionTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.CameraAudio;
 
 using System.Numerics;
 using Resonance.Engine.Audio;
@@ -7,6 +7,7 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
 using Resonance.Game.CameraAudio;
+using Resonance.Game.Tests.Common;
 
 public sealed class CameraHelperTests
 {

@@ -4,7 +4,7 @@ using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Physics3D;
 using Resonance.Game.Common;
-using Resonance.Game.Touch;
+using Resonance.Game.Touchables;
 
 public class BowTests
 {

@@ -1,4 +1,4 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.Character;
 
 using System.Numerics;
 using Resonance.Engine.Animation;
@@ -7,6 +7,7 @@ using Resonance.Engine.Input;
 using Resonance.Engine.Physics2D;
 using Resonance.Engine.Platform;
 using Resonance.Game.Character;
+using Resonance.Game.Tests.Common;
 
 public class CharacterPrefabTests
 {

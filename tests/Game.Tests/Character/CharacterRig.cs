@@ -1,4 +1,4 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.Character;
 
 using System.Numerics;
 using Resonance.Engine.Animation;
@@ -8,6 +8,7 @@ using Resonance.Engine.Input;
 using Resonance.Engine.Physics2D;
 using Resonance.Game.Character;
 using Resonance.Game.Meditation;
+using Resonance.Game.Tests.Common;
 
 /// <summary>A character built in code on flat ground, with the pieces the hub holds and a small animator.</summary>
 sealed class CharacterRig

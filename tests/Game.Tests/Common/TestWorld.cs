@@ -1,4 +1,4 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.Common;
 
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;

@@ -1,6 +1,7 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.Localisation;
 
 using Resonance.Engine.Core;
+using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
 
 [Collection(SharedEnvironment.Name)]
@@ -90,7 +91,7 @@ public class LocalisationManagerTests : LocalisationFixture
     [Fact]
     public void AMissingSettingsAssetLoadsNothing()
     {
-        Flow.GameManager.Instance.GameData = null;
+        GameManager.Instance.GameData = null;
         var manager = LocalisationManager.Instance;
         Assert.Equal("FR", manager.CurrentLanguage);
         Assert.Empty(manager.AllCurrentLanguageLocalisations);

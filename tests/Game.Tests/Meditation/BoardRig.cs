@@ -13,6 +13,7 @@ using Resonance.Engine.Touch;
 using Resonance.Game.Events;
 using Resonance.Game.Flow;
 using Resonance.Game.Meditation;
+using Resonance.Game.Tests.Character;
 using Resonance.Game.UI;
 
 /// <summary>

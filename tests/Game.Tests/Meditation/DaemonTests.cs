@@ -6,6 +6,7 @@ using Resonance.Engine.Physics2D;
 using Resonance.Game.Common;
 using Resonance.Game.Enemies;
 using Resonance.Game.Meditation;
+using Resonance.Game.Tests.Character;
 
 public class DaemonTests
 {

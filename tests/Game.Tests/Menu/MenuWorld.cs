@@ -8,6 +8,7 @@ using Resonance.Engine.Settings;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
 using Resonance.Game.Menu;
+using Resonance.Game.Tests.Common;
 
 /// <summary>
 /// The shipped menu scene loaded in a world with a game manager that holds the shipped texts, the

@@ -5,6 +5,7 @@ using Brumo;
 using Brumo.Utils;
 using Resonance.Engine.Core;
 using Resonance.Engine.Rendering;
+using Resonance.Game.Tests.Common;
 
 public sealed class FlameFXTests
 {

@@ -4,6 +4,7 @@ using System.Numerics;
 using Brumo.Utils;
 using Resonance.Engine.Core;
 using Resonance.Engine.Input;
+using Resonance.Game.Tests.Common;
 
 public sealed class SmallMotionTests
 {

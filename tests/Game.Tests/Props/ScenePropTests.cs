@@ -6,6 +6,7 @@ using Resonance.Engine.Physics3D;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
 using Resonance.Game.Props;
+using Resonance.Game.Tests.Common;
 
 public sealed class ScenePropTests
 {

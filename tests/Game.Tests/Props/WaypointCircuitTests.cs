@@ -3,6 +3,7 @@ namespace Resonance.Game.Tests.Props;
 using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Game.Props;
+using Resonance.Game.Tests.Common;
 
 public sealed class WaypointCircuitTests
 {

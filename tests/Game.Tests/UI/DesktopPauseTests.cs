@@ -7,6 +7,7 @@ using Resonance.Engine.Platform;
 using Resonance.Engine.Tweening;
 using Resonance.Game.Fade;
 using Resonance.Game.Flow;
+using Resonance.Game.Tests.Common;
 using Resonance.Game.UI;
 
 /// <summary>Escape and the window's focus drive the pause panel on the desktop.</summary>

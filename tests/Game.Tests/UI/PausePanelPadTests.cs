@@ -5,6 +5,7 @@ using Resonance.Engine.Input;
 using Resonance.Engine.Platform;
 using Resonance.Game.Flow;
 using Resonance.Game.Menu;
+using Resonance.Game.Tests.Common;
 using Resonance.Game.UI;
 
 public sealed class PausePanelPadTests

@@ -4,6 +4,8 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
 using Resonance.Game.Character;
 using Resonance.Game.Localisation;
+using Resonance.Game.Tests.Character;
+using Resonance.Game.Tests.Common;
 using Resonance.Game.UI;
 
 /// <summary>The shipped interface's popup over a character built in code.</summary>

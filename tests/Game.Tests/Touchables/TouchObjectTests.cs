@@ -1,4 +1,4 @@
-namespace Resonance.Game.Tests.Touch;
+namespace Resonance.Game.Tests.Touchables;
 
 using System.Numerics;
 using Resonance.Engine.Core;
@@ -7,7 +7,8 @@ using Resonance.Engine.Physics3D;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
-using Resonance.Game.Touch;
+using Resonance.Game.Tests.Common;
+using Resonance.Game.Touchables;
 
 public sealed class TouchObjectTests
 {

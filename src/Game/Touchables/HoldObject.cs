@@ -1,4 +1,4 @@
-namespace Resonance.Game.Touch;
+namespace Resonance.Game.Touchables;
 
 using System.Numerics;
 using Resonance.Engine.Core;
@@ -64,16 +64,16 @@ public class HoldObject : Behaviour
 
     protected override void OnEnable()
     {
-        Resonance.Engine.Touch.Touch.OnFingerDown += fingerDown;
-        Resonance.Engine.Touch.Touch.OnFingerUpdate += fingerSet;
-        Resonance.Engine.Touch.Touch.OnFingerUp += fingerUp;
+        Touch.OnFingerDown += fingerDown;
+        Touch.OnFingerUpdate += fingerSet;
+        Touch.OnFingerUp += fingerUp;
     }
 
     protected override void OnDisable()
     {
-        Resonance.Engine.Touch.Touch.OnFingerDown -= fingerDown;
-        Resonance.Engine.Touch.Touch.OnFingerUpdate -= fingerSet;
-        Resonance.Engine.Touch.Touch.OnFingerUp -= fingerUp;
+        Touch.OnFingerDown -= fingerDown;
+        Touch.OnFingerUpdate -= fingerSet;
+        Touch.OnFingerUp -= fingerUp;
     }
 
     /// <summary>Whether the finger is over one of <see cref="colliders"/>; with none, or no main camera, always.</summary>

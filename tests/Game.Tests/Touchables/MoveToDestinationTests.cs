@@ -1,9 +1,10 @@
-namespace Resonance.Game.Tests.Touch;
+namespace Resonance.Game.Tests.Touchables;
 
 using System.Numerics;
 using Resonance.Engine.Animation;
 using Resonance.Engine.Core;
-using Resonance.Game.Touch;
+using Resonance.Game.Tests.Common;
+using Resonance.Game.Touchables;
 
 public sealed class MoveToDestinationTests
 {

@@ -1,4 +1,4 @@
-namespace Resonance.Game.Touch;
+namespace Resonance.Game.Touchables;
 
 using Resonance.Engine.Core;
 using Resonance.Engine.Touch;

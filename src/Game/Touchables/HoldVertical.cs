@@ -1,4 +1,4 @@
-namespace Resonance.Game.Touch;
+namespace Resonance.Game.Touchables;
 
 using System.Numerics;
 using Resonance.Engine.Core;
