@@ -3,9 +3,11 @@ namespace Resonance.Engine.Audio;
 using Resonance.Engine.Platform;
 
 /// <summary>
-/// The sound card, opened only while a window is open: one float stream per playing sound, fed each
-/// frame by resampling its clip at the playhead's speed; level and pan are set on the stream and the
-/// device mixes. Voices are kept and reused. Beyond <see cref="MaxVoices"/> sounds play unheard.
+/// The sound card, opened only while a window is open (or a mixdown records): one float stream per
+/// playing sound, fed each frame by resampling its clip at the playhead's speed. The level is
+/// written into the samples, ramped across each buffer from the last one's level, since a level set
+/// on the stream changes in a step that clicks on every frame of a fade; pan is set on the stream
+/// and the device mixes. Voices are kept and reused. Beyond <see cref="MaxVoices"/> sounds play unheard.
 /// </summary>
 sealed class SoundDevice
 {
@@ -22,6 +24,7 @@ sealed class SoundDevice
     readonly int[] seenJumps = new int[MaxVoices];
     readonly SoundClip?[] seenClips = new SoundClip?[MaxVoices];
     readonly bool[] paused = new bool[MaxVoices];
+    readonly float[] levels = new float[MaxVoices];
     readonly float[] buffer = new float[BufferFrames];
 
     SoundDevice(ISoundOutput output) => this.output = output;
@@ -58,10 +61,10 @@ sealed class SoundDevice
             seenClips[v] = head.clip;
             cursors[v] = head.position;
         }
-        output.SetLevel(stream, Math.Clamp(head.gain, 0f, 1f), 0.5f + 0.5f * Math.Clamp(head.pan, -1f, 1f));
+        output.SetLevel(stream, 1f, 0.5f + 0.5f * Math.Clamp(head.pan, -1f, 1f));
         for (int refill = 0; refill < 2 && output.NeedsData(stream); refill++)
         {
-            Fill(v, head);
+            Fill(v, head, Math.Clamp(head.gain, 0f, 1f));
             output.Queue(stream, buffer);
         }
         if (!output.IsPlaying(stream))
@@ -108,17 +111,21 @@ sealed class SoundDevice
             owners[v] = head;
             head.voice = v;
             paused[v] = false;
+            // A sound starts at its level: a ramp up from silence would soften every attack.
+            levels[v] = Math.Clamp(head.gain, 0f, 1f);
             seenJumps[v] = head.jumps - 1;
             return true;
         }
         return false;
     }
 
-    /// <summary>The next buffer of the clip at the playhead's speed (linear interpolation); silence past a one-shot's end.</summary>
+    /// <summary>The next buffer of the clip at the playhead's speed (linear interpolation), its level ramped from the last buffer's; silence past a one-shot's end.</summary>
     const float PcmScale = 1f / short.MaxValue;
 
-    void Fill(int v, Playhead head)
+    void Fill(int v, Playhead head, float level)
     {
+        float from = levels[v], slope = (level - from) / BufferFrames;
+        levels[v] = level;
         var clip = head.clip!;
         var samples = clip.Pcm;
         int length = samples.Length;
@@ -138,7 +145,7 @@ sealed class SoundDevice
             int a = (int)cursor;
             int b = a + 1 < length ? a + 1 : head.loop ? 0 : a;
             float t = (float)(cursor - a);
-            buffer[i] = (samples[a] + (samples[b] - samples[a]) * t) * PcmScale;
+            buffer[i] = (samples[a] + (samples[b] - samples[a]) * t) * PcmScale * (from + slope * (i + 1));
             cursor += step;
         }
         cursors[v] = cursor;

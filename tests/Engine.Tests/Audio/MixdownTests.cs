@@ -48,4 +48,27 @@ public sealed class MixdownTests
             [0.5f, 0.75f, 0.5f, 0.75f, 0.5f, 0.5f, 0f, 0.25f, 0f, 0.25f, 0f, 0.25f, 0f, 0.25f, 0f, 0f],
             Samples(mixdown));
     }
+
+    [Fact]
+    public void AFadeReachesTheDeviceAsARampNotAStepEachFrame()
+    {
+        var mixdown = new Mixdown();
+        var device = SoundDevice.TryOpen(mixdown)!;
+        var pcm = new short[Synthesizer.SampleRate];
+        Array.Fill(pcm, short.MaxValue);
+        var head = new Playhead { clip = new SoundClip(pcm, Synthesizer.SampleRate), loop = true };
+
+        // Sixty frames of a fade from full level to silence, fed and mixed as the game does.
+        for (var frame = 0; frame < 60; frame++)
+        {
+            head.gain = 1f - frame / 59f;
+            device.Feed(head);
+            mixdown.Mix(735);
+        }
+
+        var left = Samples(mixdown).Where((_, i) => i % 2 == 0).ToArray();
+        var largestStep = left.Zip(left.Skip(1), (a, b) => MathF.Abs(b - a)).Max();
+        Assert.True(largestStep < 1e-3f, $"the level jumps by {largestStep} between two samples");
+        Assert.True(left[0] > 0.99f && left[^1] < left[0] / 2, "the fade is heard");
+    }
 }
