@@ -35,13 +35,4 @@ public sealed class AudioOutTests
             data.Delete(true);
         }
     }
-
-    [Theory]
-    [InlineData("--audio-out", "x.wav")]
-    [InlineData("--headless", "--audio-out", "")]
-    public void AudioOutNeedsAHeadlessRunAndAFile(params string[] args)
-    {
-        Assert.Null(LaunchOptions.Parse(args, out var error));
-        Assert.Contains("--audio-out", error, StringComparison.Ordinal);
-    }
 }

@@ -18,6 +18,8 @@ public class LaunchOptionsTests
     [InlineData("-h --help", "more than once")]
     [InlineData("--screenshot|", "needs a file name")]
     [InlineData("--screenshot| ", "needs a file name")]
+    [InlineData("--audio-out x.wav", "add --headless")]
+    [InlineData("--headless|--audio-out|", "needs a file name")]
     public void BadArgumentsAreRefusedWithAReason(string line, string reason)
     {
         // "|" splits where a value holds a space or is empty.
@@ -29,7 +31,7 @@ public class LaunchOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var args = "--scene 2_Village --headless --seconds 2.5 --frames 30 --data-dir /tmp/x --seed 7 --validate --fullscreen".Split(' ');
+        var args = "--scene 2_Village --headless --seconds 2.5 --frames 30 --data-dir /tmp/x --seed 7 --validate --fullscreen --audio-out a.wav".Split(' ');
         var o = LaunchOptions.Parse(args, out _)!;
         Assert.Equal("2_Village", o.Scene);
         Assert.True(o.Headless && o.Validate && o.Fullscreen);
@@ -37,6 +39,7 @@ public class LaunchOptionsTests
         Assert.Equal(30, o.Frames);
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.Equal(7, o.Seed);
+        Assert.Equal("a.wav", o.AudioOut);
 
         var shot = LaunchOptions.Parse(["--screenshot", "out.png", "--at", "1.5"], out _)!;
         Assert.Equal("out.png", shot.Screenshot);
