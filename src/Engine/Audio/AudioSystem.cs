@@ -174,6 +174,7 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
             else
                 device?.Feed(source.playhead);
         }
+        device?.Drain();
     }
 
     /// <summary>Closes the sound device: before its window closes, or when the world ends.</summary>

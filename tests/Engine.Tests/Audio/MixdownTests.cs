@@ -71,4 +71,39 @@ public sealed class MixdownTests
         Assert.True(largestStep < 1e-3f, $"the level jumps by {largestStep} between two samples");
         Assert.True(left[0] > 0.99f && left[^1] < left[0] / 2, "the fade is heard");
     }
+
+    [Fact]
+    public void AReleasedSoundFadesOutInsteadOfStoppingMidWaveformAndItsVoiceIsFreedAfter()
+    {
+        var mixdown = new Mixdown();
+        var device = SoundDevice.TryOpen(mixdown)!;
+        var pcm = new short[Synthesizer.SampleRate];
+        Array.Fill(pcm, short.MaxValue);
+        var clip = new SoundClip(pcm, Synthesizer.SampleRate);
+        var head = new Playhead { clip = clip, loop = true };
+        var released = false;
+        void Frame()
+        {
+            if (!released)
+                device.Feed(head);
+            device.Drain();
+            mixdown.Mix(735);
+        }
+
+        for (var frame = 0; frame < 10; frame++)
+            Frame();
+        device.Release(head);
+        released = true;
+        for (var frame = 0; frame < 30; frame++)
+            Frame();
+
+        var left = Samples(mixdown).Where((_, i) => i % 2 == 0).ToArray();
+        var largestStep = left.Zip(left.Skip(1), (a, b) => MathF.Abs(b - a)).Max();
+        Assert.True(largestStep < 1e-3f, $"the sound drops by {largestStep} between two samples");
+        Assert.True(left[0] == 1f && left[^1] == 0f, "heard, then silent");
+        // Every voice taken, the released one among them once its tail has played.
+        var others = Enumerable.Range(0, 32).Select(_ => new Playhead { clip = clip, loop = true }).ToList();
+        others.ForEach(device.Feed);
+        Assert.All(others, o => Assert.True(o.voice >= 0));
+    }
 }
