@@ -31,6 +31,13 @@ static class GameLauncher
             return ContentCheck.Run(content);
         }
 
+        // A recording is written when the run ends: a folder that is not there is said at once.
+        if (options.AudioOut != null && Path.GetDirectoryName(Path.GetFullPath(options.AudioOut)) is { } folder && !Directory.Exists(folder))
+        {
+            Console.Error.WriteLine($"Resonance: cannot write the audio: the folder {folder} does not exist");
+            return 1;
+        }
+
         // The world first: the stored settings are one of its services.
         var world = new World().MakeCurrent();
         StoredSettings.Current = StoredSettings.Open(options.DataDir);

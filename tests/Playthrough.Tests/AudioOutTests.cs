@@ -35,4 +35,24 @@ public sealed class AudioOutTests
             data.Delete(true);
         }
     }
+
+    [Fact]
+    public void AMissingFolderIsSaidBeforeTheRunAndNothingIsMade()
+    {
+        Log.WriteToConsole = false;
+        Log.Clear();
+        var data = Directory.CreateTempSubdirectory("resonance-audio-");
+        try
+        {
+            var file = Path.Combine(data.FullName, "missing", "a.wav");
+            var options = LaunchOptions.Parse(["--headless", "--frames", "600", "--data-dir", data.FullName, "--audio-out", file], out _)!;
+            Assert.Equal(1, GameLauncher.Run(options));
+            Assert.False(Log.Contains(LogLevel.Info, "Scene 'Main' loaded"), "the run went ahead");
+            Assert.False(Directory.Exists(Path.GetDirectoryName(file)));
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
 }
