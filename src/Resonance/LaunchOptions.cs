@@ -21,7 +21,7 @@ sealed class LaunchOptions
           --fullscreen        start in fullscreen (F11 toggles it)
 
         Each option may be given once. The screenshot goes into an existing folder and replaces
-        the file (or link) at FILE whole. With --validate, --scene must name a scene.
+        the file (or link) at FILE whole; anything else there (a folder, a device, a pipe) is refused. With --validate, --scene must name a scene.
         """;
 
     public string? Scene { get; private set; }

@@ -67,21 +67,17 @@ public sealed class SoundCache(string folder)
     public SoundClip[]? TryLoad(string key, int count)
     {
         var path = FileOf(key);
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.LinkTarget != null || info.Length > MaxFileBytes || info.Length < 8 + HashBytes)
-                return null;
-            var bytes = File.ReadAllBytes(path);
-            var payload = bytes.AsSpan(0, bytes.Length - HashBytes);
-            if (!SHA256.HashData(payload).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - HashBytes)))
-                return Damaged(path, "its checksum does not match");
-            return Read(payload, count) ?? Damaged(path, "its layout is not the expected one");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Damaged(path, e.Message);
-        }
+        var kind = SafeFile.Status(path, followLinks: false).Kind;
+        if (kind is FileKind.Missing or FileKind.Link)
+            return null;
+        if (!SafeFile.TryReadAll(path, MaxFileBytes, out var bytes, out var problem))
+            return Damaged(path, $"it {problem}");
+        if (bytes.Length < 8 + HashBytes)
+            return Damaged(path, "it is too short");
+        var payload = bytes.AsSpan(0, bytes.Length - HashBytes);
+        if (!SHA256.HashData(payload).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - HashBytes)))
+            return Damaged(path, "its checksum does not match");
+        return Read(payload, count) ?? Damaged(path, "its layout is not the expected one");
     }
 
     static SoundClip[]? Read(ReadOnlySpan<byte> data, int count)
@@ -120,7 +116,7 @@ public sealed class SoundCache(string folder)
     /// <summary>Keeps a bank's clips; a failure only costs the next start its time.</summary>
     public void Store(string key, IReadOnlyList<SoundClip> clips)
     {
-        string? temporary = null;
+        string error;
         try
         {
             if (!Directory.Exists(Folder))
@@ -143,28 +139,26 @@ public sealed class SoundCache(string folder)
                 }
             }
             var hash = SHA256.HashData(payload.GetBuffer().AsSpan(0, (int)payload.Length));
-            temporary = Path.Combine(Folder, $".{key}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp");
-            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            void Write(Stream file)
             {
                 payload.Position = 0;
                 payload.CopyTo(file);
                 file.Write(hash);
-                file.Flush(flushToDisk: true);
             }
-            File.Move(temporary, FileOf(key), overwrite: true);
-            temporary = null;
-            RemoveOlder(key);
+            if (ReplaceFile.TryWrite(FileOf(key), Write, out error, OwnerOnly))
+            {
+                RemoveOlder(key);
+                return;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Once(LogLevel.Warning, "sound-cache-write:" + Folder, $"Audio: could not keep the synthesised sounds in {Folder} ({e.Message}); the next start synthesises them again");
+            error = e.Message;
         }
-        finally
-        {
-            if (temporary != null)
-                TryDelete(temporary);
-        }
+        Log.Once(LogLevel.Warning, "sound-cache-write:" + Folder, $"Audio: could not keep the synthesised sounds in {Folder} ({error}); the next start synthesises them again");
     }
+
+    static readonly ReplaceFile.Options OwnerOnly = new() { OwnerOnly = true };
 
     /// <summary>Removes the bank's files of other versions, and the unnamed files of builds before banks were named.</summary>
     void RemoveOlder(string key)

@@ -15,6 +15,12 @@ public static class WindowHost
     /// <summary>Opens the window and runs until it is closed or the settings' limit; returns the exit code.</summary>
     public static int Run(World world, HostSettings settings)
     {
+        // Refused before the run, so a path that can never be written costs no wait; the write looks again.
+        if (settings.Screenshot != null && !ReplaceFile.CanReplace(settings.Screenshot, out var shotError))
+        {
+            Log.Fatal($"Could not write the screenshot: {shotError}");
+            return 1;
+        }
         if (!DisplayCheck.HasDisplay())
         {
             Log.Fatal(DisplayCheck.NoDisplayMessage);

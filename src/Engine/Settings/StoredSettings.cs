@@ -2,7 +2,6 @@ namespace Resonance.Engine.Settings;
 
 using System.Diagnostics;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text.Json;
 using Resonance.Engine.Core;
 
@@ -27,7 +26,6 @@ public sealed class StoredSettings
     public const string FileName = "settings.json";
     const string IntsSection = "ints";
     const string StringsSection = "strings";
-    const string TempPrefix = FileName + ".tmp-";
 
     /// <summary>The largest file read, and the most the game writes: far above what it stores, far below harm.</summary>
     public const int MaxFileBytes = 1024 * 1024;
@@ -49,6 +47,9 @@ public sealed class StoredSettings
 
     /// <summary>Called after each step of a save ("created", "written", "flushed", "renamed"); tests stop a save there as a kill would.</summary>
     internal Action<string>? SaveStep { get; set; }
+
+    /// <summary>Opens a save's temporary file; tests hand in a stream that records its flushes.</summary>
+    internal Func<string, FileStreamOptions, FileStream>? OpenTemporary { get; set; }
 
     /// <summary>The clock failed saves wait on; tests replace it.</summary>
     internal Func<TimeSpan> Clock { get; set; } = () => Stopwatch.GetElapsedTime(0);
@@ -251,34 +252,23 @@ public sealed class StoredSettings
             return true;
         }
 
-        // A fresh unguessable name, created only if nothing (not even a link) is there: a planted file is never written through.
-        var temp = Path.Combine(Folder, TempPrefix + RandomNumberGenerator.GetHexString(16, lowercase: true));
-        var created = false;
+        string error;
         try
         {
             Directory.CreateDirectory(Folder);
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows())
-                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var stream = new FileStream(temp, options))
-            {
-                created = true;
-                SaveStep?.Invoke("created");
-                Write(stream);
-                SaveStep?.Invoke("written");
-                stream.Flush(true);
-                SaveStep?.Invoke("flushed");
-            }
-            File.Move(temp, FilePath, overwrite: true);
-            SaveStep?.Invoke("renamed");
+            var options = new ReplaceFile.Options { OwnerOnly = true, Step = SaveStep, Open = OpenTemporary };
+            if (ReplaceFile.TryWrite(FilePath, Write, out error, options))
+                error = "";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            if (created)
-                TryDelete(temp);
+            error = e.Message;
+        }
+        if (error.Length > 0)
+        {
             retryDelay = retryDelay == TimeSpan.Zero ? FirstRetryDelay : TimeSpan.FromTicks(Math.Min(retryDelay.Ticks * 2, LongestRetryDelay.Ticks));
             retryAt = Clock() + retryDelay;
-            var message = $"Could not save settings to {FilePath}: {e.Message} The values are kept in memory and the save will be retried.";
+            var message = $"Could not save settings to {FilePath}: {error}. The values are kept in memory and the save will be retried.";
             if (lastSaveFailed)
                 Log.Debug(message);
             else
@@ -287,7 +277,6 @@ public sealed class StoredSettings
             return false;
         }
 
-        DirectorySync.Flush(Folder);
         if (lastSaveFailed)
             Log.Info($"Settings saved to {FilePath} again.");
         lastSaveFailed = false;
@@ -310,12 +299,15 @@ public sealed class StoredSettings
     static void RemoveLeftoverTemporaryFiles(string folder)
     {
         // A save killed between writing and renaming leaves its temporary file; nothing else is named so.
+        ReplaceFile.RemoveLeftovers(folder, FileName);
+        // Builds before the one writer named theirs without the leading dot.
         try
         {
-            if (!Directory.Exists(folder))
-                return;
-            foreach (var leftover in Directory.EnumerateFiles(folder, TempPrefix + "*"))
-                TryDelete(leftover);
+            if (Directory.Exists(folder))
+            {
+                foreach (var leftover in Directory.EnumerateFiles(folder, FileName + ".tmp-*"))
+                    TryDelete(leftover);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

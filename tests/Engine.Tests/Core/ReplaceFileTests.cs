@@ -45,4 +45,38 @@ public sealed class ReplaceFileTests : IDisposable
         Assert.False(Directory.Exists("/no-such-folder-at-root"));
         Assert.Equal(["taken"], Directory.GetFileSystemEntries(temp.Path).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void ADevicePipeOrSocketAtThePathIsRefusedAndKept()
+    {
+        if (!HostileFiles.CanMake)
+            return;
+        var planted = new List<string> { temp.Combine("pipe.png") };
+        HostileFiles.Fifo(planted[0]);
+        // A device node needs root; made here, never the machine's own /dev (1,7 is the full device, 1,3 the null one).
+        if (Environment.UserName == "root")
+        {
+            foreach (var (name, minor) in new[] { ("full.png", "7"), ("null.png", "3") })
+            {
+                HostileFiles.Run("mknod", temp.Combine(name), "c", "1", minor);
+                planted.Add(temp.Combine(name));
+            }
+        }
+        foreach (var path in planted)
+        {
+            Assert.False(ReplaceFile.CanReplace(path, out var checkError));
+            Assert.False(ReplaceFile.TryWrite(path, "png"u8, out var error));
+            Assert.Contains("not a regular file", error, StringComparison.Ordinal);
+            Assert.Equal(error, checkError);
+            Assert.Equal(FileKind.Other, SafeFile.Status(path, followLinks: false).Kind);
+        }
+        Assert.Equal(planted.Count, Directory.GetFileSystemEntries(temp.Path).Length);
+    }
+
+    [Fact]
+    public void TheRootFolderIsNoFileName()
+    {
+        Assert.False(ReplaceFile.TryWrite("/", "png"u8, out var error));
+        Assert.Contains("is a folder", error, StringComparison.Ordinal);
+    }
 }

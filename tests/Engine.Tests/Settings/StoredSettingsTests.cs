@@ -374,7 +374,7 @@ public sealed class StoredSettingsTests : IDisposable
     {
         var victim = temp.Combine("victim.txt");
         File.WriteAllText(victim, "precious");
-        var planted = temp.Combine(StoredSettings.FileName + ".tmp-" + Environment.ProcessId);
+        var planted = temp.Combine(ReplaceFile.TemporaryPrefix(StoredSettings.FileName) + Environment.ProcessId);
         File.CreateSymbolicLink(planted, victim);
         File.WriteAllText(temp.Combine(StoredSettings.FileName + ".tmp-0123456789abcdef"), "{ half a sa");
 
