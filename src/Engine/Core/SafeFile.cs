@@ -35,6 +35,7 @@ public static partial class SafeFile
     const int OCloExec = 0x80000;
     const int ENoEnt = 2;
     const int ENotDir = 20;
+    const int ELoop = 40;
 
     /// <summary>The path's status; <paramref name="followLinks"/> false reports a link as <see cref="FileKind.Link"/>.</summary>
     public static FileStatus Status(string path, bool followLinks = true)
@@ -144,7 +145,12 @@ public static partial class SafeFile
             if (fd < 0)
             {
                 var errno = Marshal.GetLastPInvokeError();
-                problem = errno is ENoEnt or ENotDir ? "does not exist" : $"could not be opened (error {errno})";
+                problem = errno switch
+                {
+                    ENoEnt or ENotDir => "does not exist",
+                    ELoop => "is a loop of links",
+                    _ => $"could not be opened (error {errno})",
+                };
                 return null;
             }
             var handle = new SafeFileHandle(fd, ownsHandle: true);
@@ -193,7 +199,16 @@ public static partial class SafeFile
         {
             if (!followLinks)
                 return new FileStatus(FileKind.Link, 0, null, null);
-            var target = info.ResolveLinkTarget(returnFinalTarget: true);
+            FileSystemInfo? target;
+            try
+            {
+                target = info.ResolveLinkTarget(returnFinalTarget: true);
+            }
+            catch (IOException)
+            {
+                // A loop of links.
+                target = null;
+            }
             if (target is not { Exists: true })
                 return new FileStatus(FileKind.Missing, 0, null, null);
             info = target;
@@ -219,7 +234,8 @@ public static partial class SafeFile
         if (result != 0)
         {
             var errno = Marshal.GetLastPInvokeError();
-            return errno is ENoEnt or ENotDir ? new FileStatus(FileKind.Missing, 0, null, null) : null;
+            // A loop of links, like a link to nothing, leads to no file at all.
+            return errno is ENoEnt or ENotDir or ELoop ? new FileStatus(FileKind.Missing, 0, null, null) : null;
         }
         var uid = BitConverter.ToUInt32(buffer[20..24]);
         var mode = BitConverter.ToUInt16(buffer[28..30]);

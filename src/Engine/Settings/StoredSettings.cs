@@ -118,7 +118,7 @@ public sealed class StoredSettings
 
         string? problem;
         if (status.Kind == FileKind.Missing)
-            problem = "is a link to nothing";
+            problem = "is a link to nothing (or a loop of links)";
         else if (status.Kind == FileKind.Directory)
             problem = "could not be read: it is a folder";
         else if (!SafeFile.TryReadAll(path, MaxFileBytes, out var bytes, out var readProblem))
@@ -420,11 +420,11 @@ public sealed class StoredSettings
     {
         var stamp = utcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = $"{path}.bad-{stamp}";
-        for (var counter = 1; File.Exists(aside) || Directory.Exists(aside); counter++)
+        for (var counter = 1; SafeFile.Status(aside, followLinks: false).Kind != FileKind.Missing; counter++)
             aside = $"{path}.bad-{stamp}-{counter.ToString(CultureInfo.InvariantCulture)}";
         try
         {
-            if (Directory.Exists(path))
+            if (SafeFile.Status(path, followLinks: false).Kind == FileKind.Directory)
                 Directory.Move(path, aside);
             else
                 File.Move(path, aside);

@@ -341,6 +341,28 @@ public sealed class StoredSettingsTests : IDisposable
         }
     }
 
+    // how the settings file loops: onto itself, or through a chain longer than the system follows
+    [Theory]
+    [InlineData(1)]
+    [InlineData(41)]
+    public void ALinkLoopIsMovedAsideAndTheGameStarts(int links)
+    {
+        if (!HostileFiles.CanMake)
+            return;
+        // settings.json -> l1 -> ... -> settings.json
+        var names = Enumerable.Range(1, links - 1).Select(i => $"l{i}").Prepend(StoredSettings.FileName).ToArray();
+        for (var i = 0; i < names.Length; i++)
+            HostileFiles.Link(temp.Combine(names[i]), names[(i + 1) % names.Length]);
+
+        var settings = Load();
+
+        Assert.True(Log.Contains(LogLevel.Warning, "moved it to"));
+        Assert.Equal(FileKind.Missing, SafeFile.Status(SettingsFile, followLinks: false).Kind);
+        settings.SetInt("Mute", 1);
+        Assert.True(settings.Save());
+        Assert.Equal(1, Load().GetInt("Mute"));
+    }
+
     [Fact]
     public void AValueThatCouldNeverBeWrittenBackIsRefusedWhenSet()
     {
