@@ -59,6 +59,7 @@ public sealed class SoundCacheTests : IDisposable
     [InlineData("truncate")]
     [InlineData("empty")]
     [InlineData("grow")]
+    [InlineData("grow, checksum made again")]
     public void ADamagedFileIsAMissThatIsRebuilt(string damage)
     {
         var made = Load(cache);
@@ -69,7 +70,8 @@ public sealed class SoundCacheTests : IDisposable
             "flip" => Flip(bytes, bytes.Length / 2),
             "truncate" => bytes[..(bytes.Length / 3)],
             "empty" => [],
-            _ => [.. bytes, 1, 2, 3, 4],
+            "grow" => [.. bytes, 1, 2, 3, 4],
+            _ => Checksummed([.. bytes[..^32], 1, 2, 3, 4]),
         };
         File.WriteAllBytes(file, bytes);
 
@@ -93,7 +95,8 @@ public sealed class SoundCacheTests : IDisposable
         Directory.CreateDirectory(cache.Folder);
         var hash = new string('a', 32);
         string[] older = [$"Small-{hash}.sounds", $"{hash}.sounds"];
-        string[] others = [$"Smaller-{hash}.sounds", $"Small-{hash}.sounds.bak", "Small-notes.sounds", "readme.txt"];
+        // A bank whose name differs only in case is another bank.
+        string[] others = [$"Smaller-{hash}.sounds", $"small-{hash}.sounds", $"SMALL-{hash}.sounds", $"Small-{hash}.sounds.bak", "Small-notes.sounds", "readme.txt"];
         foreach (var name in older.Concat(others))
             File.WriteAllText(Path.Combine(cache.Folder, name), "kept by someone");
 
@@ -115,6 +118,8 @@ public sealed class SoundCacheTests : IDisposable
         var found = SoundCache.ForUser(name => name switch { "XDG_CACHE_HOME" => xdg, "HOME" => home, _ => null });
         Assert.Equal(expected, found?.Folder);
     }
+
+    static byte[] Checksummed(byte[] payload) => [.. payload, .. System.Security.Cryptography.SHA256.HashData(payload)];
 
     static byte[] Flip(byte[] bytes, int at)
     {

@@ -247,19 +247,57 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Empty(Log.Entries);
     }
 
-    [Fact]
-    public void AsideNamesGetACounterWhenTaken()
+    // what holds the plain aside name
+    [Theory]
+    [InlineData("file")]
+    [InlineData("folder")]
+    [InlineData("link to nothing")]
+    public void AsideNamesGetACounterWhenTaken(string taken)
     {
-        File.WriteAllText(temp.Combine(BadName), "first");
+        var plain = temp.Combine(BadName);
+        if (taken == "file")
+            File.WriteAllText(plain, "first");
+        else if (taken == "folder")
+            Directory.CreateDirectory(plain);
+        else
+            File.CreateSymbolicLink(plain, temp.Combine("nowhere"));
         File.WriteAllText(temp.Combine(BadName + "-1"), "second");
         File.WriteAllText(SettingsFile, "third");
 
         Load();
 
-        Assert.Equal("first", File.ReadAllText(temp.Combine(BadName)));
+        Assert.Equal(taken == "folder" ? FileKind.Directory : taken == "file" ? FileKind.Regular : FileKind.Link, SafeFile.Status(plain, followLinks: false).Kind);
+        if (taken == "file")
+            Assert.Equal("first", File.ReadAllText(plain));
         Assert.Equal("second", File.ReadAllText(temp.Combine(BadName + "-1")));
         Assert.Equal("third", File.ReadAllText(temp.Combine(BadName + "-2")));
-        Assert.True(Log.Contains(LogLevel.Warning, BadName + "-2"));
+        Assert.False(File.Exists(SettingsFile));
+        Assert.True(Log.Contains(LogLevel.Warning, "moved it to " + temp.Combine(BadName + "-2")));
+    }
+
+    [Fact]
+    public void ASaveFlushesItsTemporaryFileBeforeTheRename()
+    {
+        var steps = new List<string>();
+        var settings = Load();
+        settings.SaveStep = steps.Add;
+        settings.OpenTemporary = (path, options) => new WatchedStream(path, options, steps);
+        settings.SetInt("Mute", 1);
+
+        Assert.True(settings.Save());
+
+        // The flush to disk comes after the last byte written and before the rename makes the file count.
+        Assert.Equal(["created", "written", "flushed to disk", "flushed", "renamed"], steps.Where(s => s != "flushed to memory"));
+        Assert.Equal(1, Load().GetInt("Mute"));
+    }
+
+    sealed class WatchedStream(string path, FileStreamOptions options, List<string> steps) : FileStream(path, options)
+    {
+        public override void Flush(bool flushToDisk)
+        {
+            base.Flush(flushToDisk);
+            steps.Add(flushToDisk ? "flushed to disk" : "flushed to memory");
+        }
     }
 
     [Fact]
