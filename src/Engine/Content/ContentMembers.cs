@@ -58,7 +58,7 @@ sealed class ContentMembers
             if (p.SetMethod is not { IsPublic: true } || p.GetIndexParameters().Length > 0)
                 continue;
             var key = char.ToLowerInvariant(p.Name[0]) + p.Name[1..];
-            members[key] = new ContentMember(key, p.PropertyType, p.SetValue, p.IsDefined(typeof(RequiredMemberAttribute), false));
+            members[key] = new ContentMember(key, p.PropertyType, p.SetValue, p.IsDefined(typeof(RequiredMemberAttribute), false), p.GetCustomAttribute<ContentRangeAttribute>());
         }
         return members;
     }

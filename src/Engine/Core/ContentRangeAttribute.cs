@@ -3,8 +3,9 @@ namespace Resonance.Engine.Core;
 /// <summary>
 /// The values content may give a number field: past them the game cannot live with it (a particle
 /// pool of two billion, a fade that outlasts the player), so the content loader reports the value.
+/// On a list it bounds how many entries the list may hold.
 /// </summary>
-[AttributeUsage(AttributeTargets.Field, Inherited = true)]
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = true)]
 public sealed class ContentRangeAttribute(double min, double max) : Attribute
 {
     public double Min { get; } = min;
@@ -21,10 +22,13 @@ public sealed class ContentRangeAttribute(double min, double max) : Attribute
             double d => d,
             short s => s,
             byte b => b,
+            System.Collections.ICollection list => list.Count,
             _ => null,
         };
         if (number is not { } n || (n >= Min && n <= Max))
             return null;
+        if (value is System.Collections.ICollection)
+            return $"{n.ToString(System.Globalization.CultureInfo.InvariantCulture)} entries are more than the {Max.ToString(System.Globalization.CultureInfo.InvariantCulture)} this field can hold";
         return $"{n.ToString("G6", System.Globalization.CultureInfo.InvariantCulture)} is outside {Min.ToString(System.Globalization.CultureInfo.InvariantCulture)}..{Max.ToString(System.Globalization.CultureInfo.InvariantCulture)}, the values this field can take";
     }
 }
