@@ -11,9 +11,36 @@ public sealed class ContentRangeAttribute(double min, double max) : Attribute
     public double Min { get; } = min;
     public double Max { get; } = max;
 
+    /// <summary>
+    /// The range of a field named for a time (time, delay, duration, fade, wait, timer, lifetime) that
+    /// declares none: whatever it means, ten minutes either way is past anything the game plays.
+    /// </summary>
+    public static readonly ContentRangeAttribute Time = new(-600, 600);
+
+    static readonly string[] TimeWords = ["time", "delay", "duration", "fade", "wait", "lifetime"];
+
+    /// <summary>The range a content field takes: its own, else <see cref="Time"/> for a number field named for a time.</summary>
+    public static ContentRangeAttribute? For(string name, Type type, ContentRangeAttribute? declared)
+    {
+        if (declared != null)
+            return declared;
+        var t = Nullable.GetUnderlyingType(type) ?? type;
+        var numbers = t == typeof(float) || t == typeof(double) || t == typeof(System.Numerics.Vector2) || t == typeof(float[]) || t == typeof(List<float>);
+        return numbers && Array.Exists(TimeWords, w => name.Contains(w, StringComparison.OrdinalIgnoreCase)) ? Time : null;
+    }
+
     /// <summary>What is wrong with <paramref name="value"/>, or null when it is a number within the range.</summary>
     public string? Problem(object? value)
     {
+        switch (value)
+        {
+            case System.Numerics.Vector2 v:
+                return Problem(v.X) ?? Problem(v.Y);
+            case float[] values:
+                return values.Select(x => Problem(x)).FirstOrDefault(p => p != null);
+            case List<float> values:
+                return values.Select(x => Problem(x)).FirstOrDefault(p => p != null);
+        }
         double? number = value switch
         {
             int i => i,

@@ -29,6 +29,8 @@ public sealed class HostileContentTests
     [InlineData("""{ "name": "A", "scale": [1, "big"] }""", "A: scale: expected [x, y] or [x, y, z], found a list whose item 1 is \"big\", not a number")]
     [InlineData("""{ "name": "A", "components": [ { "type": "Everything", "v2": [3, 1e39] } ] }""", "A: Everything.v2: expected 2 numbers, found a list whose item 1, 1e39, is too large for a float")]
     [InlineData("""{ "name": "A", "components": [ { "type": "ParticleEffect", "maxParticles": 2000000000 } ] }""", "A: ParticleEffect.maxParticles: 2E+09 is outside 0..10000, the values this field can take")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Everything", "step": { "time": 1e38 } } ] }""", "A: Everything.step.time: 1E+38 is outside -600..600")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Everything", "settings": { "delays": [0.5, 1e9] } } ] }""", "A: Everything.settings.delays: 1E+09 is outside -600..600")]
     public void ValuesTheGameCannotLiveWithAreReportedWithWhatIsWrong(string objects, string error)
     {
         using var content = new ContentFixture().Scene("Bad", objects);
@@ -36,5 +38,20 @@ public sealed class HostileContentTests
         Assert.Null(content.Load("Bad"));
 
         Assert.Contains("content/scenes/Bad.json: " + error, ContentFixture.Errors(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EveryTimeADataFileHoldsIsBounded()
+    {
+        using var content = new ContentFixture()
+            .Write("data/Settings.json", """{ "speed": 1e38, "timeFadeInOut": [0.5, 1e38] }""")
+            .Scene("Data", """{ "name": "A", "components": [ { "type": "Everything", "gameSettings": "data/Settings.json" } ] }""");
+
+        Assert.Null(content.Load("Data"));
+
+        // A speed is not a time: only the fade is refused.
+        var errors = ContentFixture.Errors();
+        Assert.Contains("content/data/Settings.json: TestSettings.timeFadeInOut: 1E+38 is outside -600..600", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("speed", errors, StringComparison.Ordinal);
     }
 }
