@@ -1,5 +1,7 @@
 namespace Resonance.Engine.Tests;
 
+using Resonance.Engine.Core;
+
 [Collection(SharedJournals.Name)]
 public sealed class HostileContentTests
 {
@@ -53,5 +55,27 @@ public sealed class HostileContentTests
         var errors = ContentFixture.Errors();
         Assert.Contains("content/data/Settings.json: TestSettings.timeFadeInOut: 1E+38 is outside -600..600", errors, StringComparison.Ordinal);
         Assert.DoesNotContain("speed", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ARefusedArtFileDrawsThePlaceholderAndItsSceneStillLoads()
+    {
+        using var content = new ContentFixture()
+            .Write("art/ok.svg", "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><rect width='10' height='10'/></svg>")
+            .Write("art/leak.svg", "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><use href='file:///etc/passwd#x'/></svg>")
+            .Scene("Art", """
+                { "name": "Ok", "components": [ { "type": "SpriteRenderer", "sprite": "art/ok.svg" } ] },
+                { "name": "Leak", "components": [ { "type": "SpriteRenderer", "sprite": "art/leak.svg" } ] }
+                """);
+
+        var scene = content.Load("Art");
+
+        Assert.NotNull(scene);
+        var sprites = scene.RootObjects.Select(o => o.GetComponent<Resonance.Engine.Rendering.SpriteRenderer>()!.sprite!).ToArray();
+        Assert.Equal([false, true], sprites.Select(s => s.IsPlaceholder));
+        Assert.Empty(ContentFixture.Errors());
+        Assert.True(Log.Contains(LogLevel.Warning, "leak.svg"));
+        // The content check still names it.
+        Assert.Contains(new Resonance.Engine.Art.SvgRasterizer(content.Folder.Root).CheckAll(), e => e.Contains("leak.svg", StringComparison.Ordinal));
     }
 }
