@@ -33,7 +33,7 @@ public static class WindowHost
         var window = (RaylibWindow)platform.Window;
         if (!window.Open(settings.Width, settings.Height, settings.Title, settings.Uncapped))
         {
-            Log.Fatal(DisplayCheck.NoDisplayMessage);
+            Log.Fatal(window.OpenProblem is { } problem ? $"no window: {problem}" : DisplayCheck.NoDisplayMessage);
             return 1;
         }
 
