@@ -81,7 +81,7 @@ public sealed class AssetLoader
             return null;
         try
         {
-            return new TextAsset(contentPath, SafeFile.ReadAllText(full));
+            return new TextAsset(contentPath, SafeFile.ReadAllText(full, TextAsset.MaxBytes));
         }
         catch (IOException e)
         {

@@ -126,6 +126,33 @@ public static partial class SafeFile
     public static byte[] ReadAllBytes(string path, long maxBytes = ContentFileLimit) =>
         TryReadAll(path, maxBytes, out var bytes, out var problem) ? bytes : throw new IOException($"{path} {problem}");
 
+    /// <summary>
+    /// The files matching <paramref name="pattern"/> under <paramref name="root"/>, in ordinal order, walked
+    /// without following a link to a folder: each such link is handed to <paramref name="linkedFolder"/> instead,
+    /// so a loop of links costs nothing and is said.
+    /// </summary>
+    public static List<string> FilesUnder(string root, string pattern, Action<string>? linkedFolder = null)
+    {
+        var found = new List<string>();
+        var folders = new Stack<string>();
+        folders.Push(root);
+        var options = new EnumerationOptions { AttributesToSkip = 0, IgnoreInaccessible = true };
+        while (folders.Count > 0)
+        {
+            var folder = folders.Pop();
+            foreach (var sub in Directory.EnumerateDirectories(folder, "*", options))
+            {
+                if (Status(sub, followLinks: false).Kind == FileKind.Link)
+                    linkedFolder?.Invoke(sub);
+                else
+                    folders.Push(sub);
+            }
+            found.AddRange(Directory.EnumerateFiles(folder, pattern, options));
+        }
+        found.Sort(StringComparer.Ordinal);
+        return found;
+    }
+
     static readonly System.Text.UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     static FileStream? OpenRegular(string path, long maxBytes, out string problem)

@@ -1,5 +1,6 @@
 namespace Resonance.Engine.Tests;
 
+using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 
 [Collection(SharedJournals.Name)]
@@ -77,5 +78,45 @@ public sealed class HostileContentTests
         Assert.True(Log.Contains(LogLevel.Warning, "leak.svg"));
         // The content check still names it.
         Assert.Contains(new Resonance.Engine.Art.SvgRasterizer(content.Folder.Root).CheckAll(), e => e.Contains("leak.svg", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AByteOrderMarkIsTakenNamesInErrorsAreCutAndTablesAreCapped()
+    {
+        using var content = new ContentFixture()
+            .Write("prefabs/Marked.json", "\uFEFF{ \"name\": \"Marked\" }")
+            .Write("scenes/Marked.json", "\uFEFF{ \"objects\": [ { \"name\": \"A\", \"prefab\": \"Marked\" } ] }")
+            .Scene("Long", $$"""{ "name": "{{new string('n', 1_000_000)}}", "nope": 1 }""")
+            .Write("loc/Huge.csv", "key;FR\n" + new string('x', (int)TextAsset.MaxBytes))
+            .Scene("Huge", """{ "name": "A", "components": [ { "type": "Everything", "table": "loc/Huge.csv" } ] }""");
+        Assert.True(File.ReadAllBytes(content.Folder.Root + "/scenes/Marked.json").AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]));
+
+        Assert.NotNull(content.Load("Marked"));
+        Assert.Null(content.Load("Long"));
+        Assert.Null(content.Load("Huge"));
+
+        var errors = Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
+        var named = Assert.Single(errors, e => e.Contains("unknown key 'nope'", StringComparison.Ordinal));
+        Assert.True(named.Length < 4 * ContentErrors.MaxPartLength, $"{named.Length} characters");
+        Assert.Contains("(1000000 characters)", named, StringComparison.Ordinal);
+        Assert.Contains(errors, e => e.StartsWith("content/loc/Huge.csv", StringComparison.Ordinal) && e.Contains("larger than", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFolderLinkLoopUnderTheArtIsSaidAndNotWalked()
+    {
+        if (!HostileFiles.CanMake)
+            return;
+        using var content = new ContentFixture()
+            .Write("art/a/ok.svg", "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><rect width='10' height='10'/></svg>")
+            .Write("prefabs/P.json", """{ "name": "P" }""");
+        HostileFiles.Link(content.Folder.Root + "/art/a/loop", "..");
+        HostileFiles.Link(content.Folder.Root + "/prefabs/loop", ".");
+
+        var art = new Resonance.Engine.Art.SvgRasterizer(content.Folder.Root).CheckAll();
+
+        Assert.Contains("link to a folder", Assert.Single(art), StringComparison.Ordinal);
+        Assert.Equal(["prefabs/P.json"], content.Folder.JsonFiles("prefabs"));
+        Assert.True(Log.Contains(LogLevel.Warning, "prefabs/loop"));
     }
 }
