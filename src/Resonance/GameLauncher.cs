@@ -30,9 +30,18 @@ static class GameLauncher
             return ContentCheck.Run(content);
         }
 
+        // One run per data folder: a second would remove the first's temporary file mid-save.
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        using var held = DataFolderLock.TryHold(dataFolder, out var heldProblem);
+        if (held == null)
+        {
+            Console.Error.WriteLine($"Resonance: {heldProblem}");
+            return 1;
+        }
+
         // The world first: the stored settings are one of its services.
         var world = new World().MakeCurrent();
-        StoredSettings.Current = StoredSettings.Open(options.DataDir);
+        StoredSettings.Current = StoredSettings.Load(dataFolder);
         var loader = new SceneLoader(content, GameTypes.Registry());
         world.Scenes.Source = loader;
 

@@ -9,7 +9,7 @@ using System.Security.Cryptography;
 /// device, a pipe or a socket at the path is refused, whoever runs the game. A failure leaves the old
 /// file as it was and no temporary file behind.
 /// </summary>
-public static class ReplaceFile
+public static partial class ReplaceFile
 {
     /// <summary>How a write is made; the defaults suit a file anyone may read.</summary>
     public sealed class Options
@@ -136,6 +136,66 @@ public static class ReplaceFile
             Log.Debug($"Could not look for leftover temporary files in {folder}: {e.Message}");
         }
     }
+
+    /// <summary>
+    /// Renames a file or folder to a name nothing holds, never replacing what is there and never by copying
+    /// (a move the system refuses leaves no copy behind, so a later try does not make another).
+    /// </summary>
+    public static bool TryRename(string from, string to, out string error)
+    {
+        error = "";
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                if (RenameAt2(AtFdCwd, from, AtFdCwd, to, RenameNoReplace) == 0)
+                    return true;
+                var errno = System.Runtime.InteropServices.Marshal.GetLastPInvokeError();
+                // A file system without the no-replace flag: the name was found free just before.
+                if (errno is EInval or ENoSys && SafeFile.Status(to, followLinks: false).Kind == FileKind.Missing && Rename(from, to) == 0)
+                    return true;
+                error = Describe(errno);
+                return false;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                Log.Debug($"No renameat2 here ({e.Message}); renaming through the runtime.");
+            }
+        }
+        try
+        {
+            if (SafeFile.Status(from, followLinks: false).Kind == FileKind.Directory)
+                Directory.Move(from, to);
+            else
+                File.Move(from, to, overwrite: false);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    static string Describe(int errno) => errno switch
+    {
+        16 => "it is busy (a mount point?)",
+        1 or 13 => "permission denied",
+        17 => "the new name is taken",
+        30 => "the folder is read-only",
+        _ => $"error {errno}",
+    };
+
+    const int AtFdCwd = -100;
+    const uint RenameNoReplace = 1;
+    const int EInval = 22;
+    const int ENoSys = 38;
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "renameat2", SetLastError = true, StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int RenameAt2(int oldDirFd, string oldPath, int newDirFd, string newPath, uint flags);
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "rename", SetLastError = true, StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int Rename(string oldPath, string newPath);
 
     static void Delete(string temp)
     {

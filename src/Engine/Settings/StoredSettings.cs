@@ -422,18 +422,11 @@ public sealed class StoredSettings
         var aside = $"{path}.bad-{stamp}";
         for (var counter = 1; SafeFile.Status(aside, followLinks: false).Kind != FileKind.Missing; counter++)
             aside = $"{path}.bad-{stamp}-{counter.ToString(CultureInfo.InvariantCulture)}";
-        try
-        {
-            if (SafeFile.Status(path, followLinks: false).Kind == FileKind.Directory)
-                Directory.Move(path, aside);
-            else
-                File.Move(path, aside);
+        // Renamed, never copied: a move the system refuses must not leave a new copy at every start.
+        if (ReplaceFile.TryRename(path, aside, out var error))
             Log.Warning($"Settings file {path} {problem}; moved it to {aside} and starting with empty settings.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Settings file {path} {problem}; could not move it to {aside} ({e.Message}); starting with empty settings.");
-        }
+        else
+            Log.Warning($"Settings file {path} {problem}; could not move it to {aside} ({error}); starting with empty settings.");
     }
 
     static bool ValidKey(string key, string operation)

@@ -301,6 +301,30 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void ADamagedFileTheSystemWillNotMoveIsLeftWithoutACopyAtEachStart()
+    {
+        // A file mounted over the settings' name cannot be renamed; making the mount needs root.
+        if (!HostileFiles.CanMake || Environment.UserName != "root")
+            return;
+        var source = temp.Combine("mounted.json");
+        File.WriteAllText(source, "garbage{{");
+        File.WriteAllText(SettingsFile, "");
+        HostileFiles.Run("mount", "--bind", source, SettingsFile);
+        try
+        {
+            StoredSettings.Load(temp.Path, () => Stamp);
+            StoredSettings.Load(temp.Path, () => Stamp.AddSeconds(1));
+
+            Assert.Equal(["mounted.json", StoredSettings.FileName], Directory.GetFileSystemEntries(temp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            Assert.Equal(2, Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("could not move it", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            HostileFiles.Run("umount", SettingsFile);
+        }
+    }
+
+    [Fact]
     public void AnUnreadableFileIsMovedAside()
     {
         // A folder in place of the file cannot be read as one.
