@@ -21,7 +21,9 @@ sealed class LaunchOptions
           --fullscreen        start in fullscreen (F11 toggles it)
 
         Each option may be given once. The screenshot goes into an existing folder and replaces
-        the file (or link) at FILE whole; anything else there (a folder, a device, a pipe) is refused. With --validate, --scene must name a scene.
+        the file (or link) at FILE whole; anything else there (a folder, a device, a pipe) is
+        refused. With --validate, --scene must name a scene, and --screenshot, --frames,
+        --seconds and --fullscreen are refused.
         """;
 
     public string? Scene { get; private set; }
@@ -86,6 +88,9 @@ sealed class LaunchOptions
                         break;
                     case "--data-dir":
                         o.DataDir = Value();
+                        // An empty value would fall back to the player's own folder without a word.
+                        if (string.IsNullOrWhiteSpace(o.DataDir))
+                            throw new FormatException("--data-dir needs a folder");
                         break;
                     case "--seed":
                         o.Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)
@@ -117,6 +122,11 @@ sealed class LaunchOptions
         if (o.At != null && o.Screenshot == null)
         {
             error = "--at goes with --screenshot";
+            return null;
+        }
+        if (o.Validate && (o.Screenshot != null ? "--screenshot" : o.Frames != null ? "--frames" : o.Seconds != null ? "--seconds" : o.Fullscreen ? "--fullscreen" : null) is { } ignored)
+        {
+            error = $"--validate checks the content and exits; it takes no {ignored}";
             return null;
         }
         return o;

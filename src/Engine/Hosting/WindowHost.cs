@@ -38,6 +38,8 @@ public static class WindowHost
         }
 
         var placement = settings.RememberPlacement ? Restore(window, StoredSettings.Of(world)) : null;
+        if (placement == null)
+            FitOnDisplay(window);
         try
         {
             if (settings.Fullscreen || placement is { Fullscreen: true })
@@ -65,6 +67,19 @@ public static class WindowHost
         }
         window.Place(p.X, p.Y, p.Width, p.Height);
         return p;
+    }
+
+    /// <summary>A screen smaller than the window gets the window shrunk to nine tenths of it, in its shape, centred.</summary>
+    static void FitOnDisplay(RaylibWindow window)
+    {
+        var (displayWidth, displayHeight) = window.DisplaySize;
+        var (width, height) = (window.Width, window.Height);
+        if (displayWidth <= 0 || displayHeight <= 0 || (width <= displayWidth && height <= displayHeight))
+            return;
+        var scale = Math.Min(0.9 * displayWidth / width, 0.9 * displayHeight / height);
+        var (w, h) = (Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+        Log.Info($"The {displayWidth}x{displayHeight} display is smaller than the {width}x{height} window: {w}x{h}");
+        window.Place((displayWidth - w) / 2, (displayHeight - h) / 2, w, h);
     }
 
     /// <summary>Keeps the windowed size and place; while fullscreen, the ones it had before.</summary>
