@@ -1,7 +1,5 @@
 namespace Resonance.Engine.Settings;
 
-using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json;
 using Resonance.Engine.Core;
 
@@ -21,11 +19,9 @@ using Resonance.Engine.Core;
 /// A value that would take the file past the cap is refused when set, so what is held can always be saved.
 /// Used from the game thread only.
 /// </remarks>
-public sealed class StoredSettings
+public sealed class StoredSettings : SettingsFormat.ISink
 {
     public const string FileName = "settings.json";
-    const string IntsSection = "ints";
-    const string StringsSection = "strings";
 
     /// <summary>The largest file read, and the most the game writes: far above what it stores, far below harm.</summary>
     public const int MaxFileBytes = 1024 * 1024;
@@ -35,15 +31,10 @@ public sealed class StoredSettings
     const int FileOverhead = 64;
     const int IntBytes = 11;
 
-    static readonly TimeSpan FirstRetryDelay = TimeSpan.FromSeconds(1);
-    static readonly TimeSpan LongestRetryDelay = TimeSpan.FromSeconds(8);
-
     readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
-    bool lastSaveFailed;
+    readonly SaveRetry retry = new();
     long budgetUsed = FileOverhead;
-    TimeSpan retryDelay;
-    TimeSpan retryAt;
 
     /// <summary>Called after each step of a save ("created", "written", "flushed", "renamed"); tests stop a save there as a kill would.</summary>
     internal Action<string>? SaveStep { get; set; }
@@ -52,7 +43,11 @@ public sealed class StoredSettings
     internal Func<string, FileStreamOptions, FileStream>? OpenTemporary { get; set; }
 
     /// <summary>The clock failed saves wait on; tests replace it.</summary>
-    internal Func<TimeSpan> Clock { get; set; } = () => Stopwatch.GetElapsedTime(0);
+    internal Func<TimeSpan> Clock
+    {
+        get => retry.Clock;
+        set => retry.Clock = value;
+    }
 
     /// <summary>
     /// The current world's settings, the ones the game reads and writes: an in-memory instance until
@@ -111,7 +106,7 @@ public sealed class StoredSettings
     {
         var settings = new StoredSettings(Path.GetFullPath(folder));
         var path = settings.FilePath!;
-        RemoveLeftoverTemporaryFiles(settings.Folder!);
+        SettingsFolderCare.RemoveLeftovers(settings.Folder!);
         var status = SafeFile.Status(path);
         if (status.Kind == FileKind.Missing && SafeFile.Status(path, followLinks: false).Kind == FileKind.Missing)
             return settings;
@@ -124,14 +119,14 @@ public sealed class StoredSettings
         else if (!SafeFile.TryReadAll(path, MaxFileBytes, out var bytes, out var readProblem))
             problem = readProblem;
         else
-            problem = settings.Read(bytes);
+            problem = SettingsFormat.Read(bytes, settings) ?? settings.OverBudget();
         if (problem == null)
             return settings;
 
         settings.ints.Clear();
         settings.strings.Clear();
         settings.budgetUsed = FileOverhead;
-        MoveAside(path, problem, utcNow());
+        SettingsFolderCare.MoveAside(path, problem, utcNow());
         return settings;
     }
 
@@ -257,7 +252,7 @@ public sealed class StoredSettings
         {
             Directory.CreateDirectory(Folder);
             var options = new ReplaceFile.Options { OwnerOnly = true, Step = SaveStep, Open = OpenTemporary };
-            if (ReplaceFile.TryWrite(FilePath, Write, out error, options))
+            if (ReplaceFile.TryWrite(FilePath, stream => SettingsFormat.Write(stream, ints, strings), out error, options))
                 error = "";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -266,21 +261,10 @@ public sealed class StoredSettings
         }
         if (error.Length > 0)
         {
-            retryDelay = retryDelay == TimeSpan.Zero ? FirstRetryDelay : TimeSpan.FromTicks(Math.Min(retryDelay.Ticks * 2, LongestRetryDelay.Ticks));
-            retryAt = Clock() + retryDelay;
-            var message = $"Could not save settings to {FilePath}: {error}. The values are kept in memory and the save will be retried.";
-            if (lastSaveFailed)
-                Log.Debug(message);
-            else
-                Log.Warning(message);
-            lastSaveFailed = true;
+            retry.Failed($"Could not save settings to {FilePath}: {error}. The values are kept in memory and the save will be retried.");
             return false;
         }
-
-        if (lastSaveFailed)
-            Log.Info($"Settings saved to {FilePath} again.");
-        lastSaveFailed = false;
-        retryDelay = TimeSpan.Zero;
+        retry.Succeeded($"Settings saved to {FilePath} again.");
         IsDirty = false;
         return true;
     }
@@ -291,143 +275,24 @@ public sealed class StoredSettings
     /// </summary>
     public bool SaveWhenDue()
     {
-        if (lastSaveFailed && IsDirty && Clock() < retryAt)
+        if (IsDirty && retry.Waiting)
             return false;
         return Save();
     }
 
-    static void RemoveLeftoverTemporaryFiles(string folder)
+    void SettingsFormat.ISink.ReadInt(string key, int value)
     {
-        // A save killed between writing and renaming leaves its temporary file; nothing else is named so.
-        ReplaceFile.RemoveLeftovers(folder, FileName);
-        // Builds before the one writer named theirs without the leading dot.
-        try
-        {
-            if (Directory.Exists(folder))
-            {
-                foreach (var leftover in Directory.EnumerateFiles(folder, FileName + ".tmp-*"))
-                    TryDelete(leftover);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Debug($"Could not look for leftover temporary files in {folder}: {e.Message}");
-        }
+        ints[key] = value;
+        budgetUsed += CostOf(key);
     }
 
-    void Write(Stream stream)
+    void SettingsFormat.ISink.ReadString(string key, string value)
     {
-        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        writer.WriteStartObject();
-        writer.WriteStartObject(IntsSection);
-        foreach (var key in ints.Keys.Order(StringComparer.Ordinal))
-            writer.WriteNumber(key, ints[key]);
-        writer.WriteEndObject();
-        writer.WriteStartObject(StringsSection);
-        foreach (var key in strings.Keys.Order(StringComparer.Ordinal))
-            writer.WriteString(key, strings[key]);
-        writer.WriteEndObject();
-        writer.WriteEndObject();
-        writer.Flush();
+        strings[key] = value;
+        budgetUsed += CostOf(key);
     }
 
-    /// <summary>Fills the dictionaries from the file's bytes; returns what is wrong with them, or null.</summary>
-    string? Read(byte[] bytes)
-    {
-        ReadOnlyMemory<byte> data = bytes;
-        if (data.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-            data = data[3..];
-
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(data);
-        }
-        catch (JsonException e)
-        {
-            return $"is not valid JSON: {e.Message}";
-        }
-
-        using (document)
-        {
-            try
-            {
-                var problem = ReadSections(document.RootElement);
-                if (problem == null && budgetUsed > MaxFileBytes)
-                    problem = $"holds more than the game can store ({MaxFileBytes} bytes)";
-                return problem;
-            }
-            catch (InvalidOperationException)
-            {
-                // A key or value decodes to text that is not valid Unicode (a lone surrogate, broken UTF-8).
-                return "holds text that is not valid Unicode";
-            }
-        }
-    }
-
-    string? ReadSections(JsonElement root)
-    {
-        if (root.ValueKind != JsonValueKind.Object)
-            return "does not hold a JSON object";
-        var seenSections = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var section in root.EnumerateObject())
-        {
-            if (!seenSections.Add(section.Name))
-                return $"repeats the section \"{section.Name}\"";
-            if (section.Value.ValueKind != JsonValueKind.Object)
-                return $"has a section \"{section.Name}\" that is not an object";
-            var problem = section.Name switch
-            {
-                IntsSection => ReadInts(section.Value),
-                StringsSection => ReadStrings(section.Value),
-                _ => $"has an unknown section \"{section.Name}\"",
-            };
-            if (problem != null)
-                return problem;
-        }
-        return null;
-    }
-
-    string? ReadInts(JsonElement section)
-    {
-        foreach (var entry in section.EnumerateObject())
-        {
-            if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out var value))
-                return $"has an int \"{entry.Name}\" that is not a 32-bit integer";
-            if (HasKey(entry.Name))
-                return $"holds the key \"{entry.Name}\" twice";
-            ints[entry.Name] = value;
-            budgetUsed += CostOf(entry.Name);
-        }
-        return null;
-    }
-
-    string? ReadStrings(JsonElement section)
-    {
-        foreach (var entry in section.EnumerateObject())
-        {
-            if (entry.Value.ValueKind != JsonValueKind.String)
-                return $"has a string \"{entry.Name}\" that is not a string";
-            if (HasKey(entry.Name))
-                return $"holds the key \"{entry.Name}\" twice";
-            strings[entry.Name] = entry.Value.GetString()!;
-            budgetUsed += CostOf(entry.Name);
-        }
-        return null;
-    }
-
-    static void MoveAside(string path, string problem, DateTime utcNow)
-    {
-        var stamp = utcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.bad-{stamp}";
-        for (var counter = 1; SafeFile.Status(aside, followLinks: false).Kind != FileKind.Missing; counter++)
-            aside = $"{path}.bad-{stamp}-{counter.ToString(CultureInfo.InvariantCulture)}";
-        // Renamed, never copied: a move the system refuses must not leave a new copy at every start.
-        if (ReplaceFile.TryRename(path, aside, out var error))
-            Log.Warning($"Settings file {path} {problem}; moved it to {aside} and starting with empty settings.");
-        else
-            Log.Warning($"Settings file {path} {problem}; could not move it to {aside} ({error}); starting with empty settings.");
-    }
+    string? OverBudget() => budgetUsed > MaxFileBytes ? $"holds more than the game can store ({MaxFileBytes} bytes)" : null;
 
     static bool ValidKey(string key, string operation)
     {
@@ -435,17 +300,5 @@ public sealed class StoredSettings
             return true;
         Log.Warning($"StoredSettings.{operation} was given no key; nothing stored.");
         return false;
-    }
-
-    static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Debug($"Could not remove the temporary file {path}: {e.Message}");
-        }
     }
 }
