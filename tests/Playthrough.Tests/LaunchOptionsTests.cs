@@ -12,6 +12,7 @@ public class LaunchOptionsTests
     [InlineData("--seed x", "whole number")]
     [InlineData("--screenshot a.png --headless", "needs the window")]
     [InlineData("--at 2", "goes with --screenshot")]
+    [InlineData("--boards", "goes with --validate")]
     [InlineData("--scene --headless", "needs a value")]
     [InlineData("--scene A --scene B", "more than once")]
     [InlineData("--headless --frames 2 --headless", "more than once")]
@@ -23,6 +24,7 @@ public class LaunchOptionsTests
     [InlineData("--validate --screenshot a.png", "it takes no --screenshot")]
     [InlineData("--validate --frames 3", "it takes no --frames")]
     [InlineData("--seconds 2 --validate", "it takes no --seconds")]
+    [InlineData("--validate --debug", "it takes no --debug")]
     public void BadArgumentsAreRefusedWithAReason(string line, string reason)
     {
         // "|" splits where a value holds a space or is empty.
@@ -34,11 +36,12 @@ public class LaunchOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var args = "--scene 2_Village --headless --seconds 2.5 --frames 30 --data-dir /tmp/x --seed 7 --fullscreen".Split(' ');
+        var args = "--scene 2_Village --headless --seconds 2.5 --frames 30 --data-dir /tmp/x --seed 7 --fullscreen --debug".Split(' ');
         var o = LaunchOptions.Parse(args, out _)!;
         Assert.Equal("2_Village", o.Scene);
-        Assert.True(o.Headless && o.Fullscreen && !o.Validate);
-        Assert.True(LaunchOptions.Parse(["--validate", "--scene", "0_War", "--headless"], out _)!.Validate);
+        Assert.True(o.Headless && o.Fullscreen && o.Debug && !o.Validate);
+        var check = LaunchOptions.Parse(["--validate", "--boards", "--scene", "0_War", "--headless"], out _)!;
+        Assert.True(check.Validate && check.Boards);
         Assert.Equal(2.5f, o.Seconds);
         Assert.Equal(30, o.Frames);
         Assert.Equal("/tmp/x", o.DataDir);

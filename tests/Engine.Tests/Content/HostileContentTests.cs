@@ -1,16 +1,15 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Content;
 
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
+using Resonance.Engine.Tests.Settings;
 
 [Collection(SharedJournals.Name)]
 public sealed class HostileContentTests
 {
-    [Fact]
+    [LinuxFact]
     public void ContentFilesThatAreNotRegularFilesAreReportedNotReadForever()
     {
-        if (!HostileFiles.CanMake)
-            return;
         using var content = new ContentFixture()
             .Scene("Texts", """{ "name": "Root", "components": [ { "type": "Everything", "table": "loc/Table.csv" } ] }""")
             .Scene("Pipe", """{ "name": "Root" }""");
@@ -102,11 +101,9 @@ public sealed class HostileContentTests
         Assert.Contains(errors, e => e.StartsWith("content/loc/Huge.csv", StringComparison.Ordinal) && e.Contains("larger than", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [LinuxFact]
     public void AFolderLinkLoopUnderTheArtIsSaidAndNotWalked()
     {
-        if (!HostileFiles.CanMake)
-            return;
         using var content = new ContentFixture()
             .Write("art/a/ok.svg", "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><rect width='10' height='10'/></svg>")
             .Write("prefabs/P.json", """{ "name": "P" }""");

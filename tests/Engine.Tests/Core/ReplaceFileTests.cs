@@ -1,6 +1,7 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Core;
 
 using Resonance.Engine.Core;
+using Resonance.Engine.Tests.Settings;
 
 public sealed class ReplaceFileTests : IDisposable
 {
@@ -46,22 +47,26 @@ public sealed class ReplaceFileTests : IDisposable
         Assert.Equal(["taken"], Directory.GetFileSystemEntries(temp.Path).Select(Path.GetFileName));
     }
 
-    [Fact]
-    public void ADevicePipeOrSocketAtThePathIsRefusedAndKept()
+    [LinuxFact]
+    public void APipeAtThePathIsRefusedAndKept()
     {
-        if (!HostileFiles.CanMake)
-            return;
-        var planted = new List<string> { temp.Combine("pipe.png") };
-        HostileFiles.Fifo(planted[0]);
-        // A device node needs root; made here, never the machine's own /dev (1,7 is the full device, 1,3 the null one).
-        if (Environment.UserName == "root")
-        {
-            foreach (var (name, minor) in new[] { ("full.png", "7"), ("null.png", "3") })
-            {
-                HostileFiles.Run("mknod", temp.Combine(name), "c", "1", minor);
-                planted.Add(temp.Combine(name));
-            }
-        }
+        var pipe = temp.Combine("pipe.png");
+        HostileFiles.Fifo(pipe);
+        RefusedAndKept([pipe]);
+    }
+
+    [LinuxRootFact]
+    public void ADeviceNodeAtThePathIsRefusedAndKept()
+    {
+        // Made here, never the machine's own /dev (1,7 is the full device, 1,3 the null one).
+        string[] planted = [temp.Combine("full.png"), temp.Combine("null.png")];
+        HostileFiles.Run("mknod", planted[0], "c", "1", "7");
+        HostileFiles.Run("mknod", planted[1], "c", "1", "3");
+        RefusedAndKept(planted);
+    }
+
+    void RefusedAndKept(IReadOnlyList<string> planted)
+    {
         foreach (var path in planted)
         {
             Assert.False(ReplaceFile.CanReplace(path, out var checkError));

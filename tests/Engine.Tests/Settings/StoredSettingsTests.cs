@@ -1,4 +1,4 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Settings;
 
 using Resonance.Engine.Core;
 using Resonance.Engine.Settings;
@@ -300,12 +300,10 @@ public sealed class StoredSettingsTests : IDisposable
         }
     }
 
-    [Fact]
+    [LinuxRootFact]
     public void ADamagedFileTheSystemWillNotMoveIsLeftWithoutACopyAtEachStart()
     {
         // A file mounted over the settings' name cannot be renamed; making the mount needs root.
-        if (!HostileFiles.CanMake || Environment.UserName != "root")
-            return;
         var source = temp.Combine("mounted.json");
         File.WriteAllText(source, "garbage{{");
         File.WriteAllText(SettingsFile, "");
@@ -380,11 +378,9 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.True(Log.Contains(LogLevel.Warning, "Could not save settings"));
     }
 
-    [Fact]
+    [LinuxFact]
     public void OnlyARegularFileIsReadAndAnythingElseIsMovedAside()
     {
-        if (!HostileFiles.CanMake)
-            return;
         foreach (var plant in new Action<string>[] { HostileFiles.Fifo, p => HostileFiles.Link(p, "/dev/zero") })
         {
             Log.Clear();
@@ -404,13 +400,11 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     // how the settings file loops: onto itself, or through a chain longer than the system follows
-    [Theory]
+    [LinuxTheory]
     [InlineData(1)]
     [InlineData(41)]
     public void ALinkLoopIsMovedAsideAndTheGameStarts(int links)
     {
-        if (!HostileFiles.CanMake)
-            return;
         // settings.json -> l1 -> ... -> settings.json
         var names = Enumerable.Range(1, links - 1).Select(i => $"l{i}").Prepend(StoredSettings.FileName).ToArray();
         for (var i = 0; i < names.Length; i++)
