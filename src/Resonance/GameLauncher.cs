@@ -28,21 +28,26 @@ static class GameLauncher
         {
             if (options.Scene != null && !new SceneLoader(content, GameTypes.Registry()).SceneNames().Contains(options.Scene))
                 return NoSuchScene(options.Scene);
-            return ContentCheck.Run(content);
+            return ContentCheck.Run(content, options.Boards);
         }
 
-        // A recording is written when the run ends: a folder that is not there is said at once.
-        if (options.AudioOut != null && Path.GetDirectoryName(Path.GetFullPath(options.AudioOut)) is { } folder && !Directory.Exists(folder))
+        // A recording is written when the run ends: a place it cannot go is said at once.
+        if (options.AudioOut != null && !ReplaceFile.CanReplace(options.AudioOut, out var audioProblem))
         {
-            Console.Error.WriteLine($"Resonance: cannot write the audio: the folder {folder} does not exist");
+            Console.Error.WriteLine($"Resonance: cannot write the audio: {audioProblem}");
             return 1;
         }
 
-        // The world first: the stored settings are one of its services.
-        var world = new World().MakeCurrent();
-        StoredSettings.Current = StoredSettings.Open(options.DataDir);
-        var loader = new SceneLoader(content, GameTypes.Registry());
-        world.Scenes.Source = loader;
+        // One run per data folder: a second would remove the first's temporary file mid-save.
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        using var held = DataFolderLock.TryHold(dataFolder, out var heldProblem);
+        if (held == null)
+        {
+            Console.Error.WriteLine($"Resonance: {heldProblem}");
+            return 1;
+        }
+
+        var world = GameWorld.Compose(content, StoredSettings.Load(dataFolder), SoundCache.ForUser());
 
         var requested = options.Scene ?? StartScene;
         if (!world.Scenes.IsLoadable(requested))
@@ -50,8 +55,11 @@ static class GameLauncher
         // Every start runs through Main, which holds the persistent pieces; its road then goes to the
         // requested scene instead of the menu.
         var first = StartScene;
+        // The loading scene only runs between two scenes: asked for alone, it has nothing to bring.
+        if (requested == "Loading")
+            Log.Warning("'Loading' only runs between two scenes; the game starts at the menu");
         Game.Flow.GameManager.StartSceneRequest = requested == StartScene || requested == "Loading" ? null : requested;
-        EngineSystems.Install(world, content, headless: options.Headless, SoundCache.ForUser());
+        Game.Flow.StartRequest.DebugPanel = options.Debug;
         var mixdown = options.AudioOut != null ? Mixdown.Install(world) : null;
         var op = world.Scenes.LoadAsync(first);
         op.Completed += o =>

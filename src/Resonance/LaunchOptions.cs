@@ -18,11 +18,15 @@ sealed class LaunchOptions
           --data-dir DIR      keep settings.json in DIR instead of the user data folder
           --seed N            seed the game's random numbers
           --validate          load every scene headless, check the content and exit (non-zero on errors)
+          --boards            with --validate, print the difficulty table of every puzzle board
           --fullscreen        start in fullscreen (F11 toggles it)
+          --debug             show the menu's debug button (the makers' panel of scene exits)
           --audio-out FILE    with --headless: write what the player would hear to FILE (WAV, 32-bit float stereo)
 
         Each option may be given once. The screenshot goes into an existing folder and replaces
-        the file (or link) at FILE whole. With --validate, --scene must name a scene.
+        the file (or link) at FILE whole; anything else there (a folder, a device, a pipe) is
+        refused. With --validate, --scene must name a scene, and --screenshot, --frames,
+        --seconds, --fullscreen, --debug and --audio-out are refused.
         """;
 
     public string? Scene { get; private set; }
@@ -34,7 +38,9 @@ sealed class LaunchOptions
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
     public bool Validate { get; private set; }
+    public bool Boards { get; private set; }
     public bool Fullscreen { get; private set; }
+    public bool Debug { get; private set; }
     public string? AudioOut { get; private set; }
     public bool Help { get; private set; }
 
@@ -88,6 +94,9 @@ sealed class LaunchOptions
                         break;
                     case "--data-dir":
                         o.DataDir = Value();
+                        // An empty value would fall back to the player's own folder without a word.
+                        if (string.IsNullOrWhiteSpace(o.DataDir))
+                            throw new FormatException("--data-dir needs a folder");
                         break;
                     case "--seed":
                         o.Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)
@@ -97,8 +106,14 @@ sealed class LaunchOptions
                     case "--validate":
                         o.Validate = true;
                         break;
+                    case "--boards":
+                        o.Boards = true;
+                        break;
                     case "--fullscreen":
                         o.Fullscreen = true;
+                        break;
+                    case "--debug":
+                        o.Debug = true;
                         break;
                     case "--audio-out":
                         o.AudioOut = Value();
@@ -121,6 +136,11 @@ sealed class LaunchOptions
             error = "--screenshot needs the window; leave out --headless";
             return null;
         }
+        if (o.Boards && !o.Validate)
+        {
+            error = "--boards goes with --validate";
+            return null;
+        }
         if (o.AudioOut != null && !o.Headless)
         {
             error = "--audio-out records a headless run; add --headless";
@@ -129,6 +149,11 @@ sealed class LaunchOptions
         if (o.At != null && o.Screenshot == null)
         {
             error = "--at goes with --screenshot";
+            return null;
+        }
+        if (o.Validate && (o.Screenshot != null ? "--screenshot" : o.Frames != null ? "--frames" : o.Seconds != null ? "--seconds" : o.Fullscreen ? "--fullscreen" : o.Debug ? "--debug" : o.AudioOut != null ? "--audio-out" : null) is { } ignored)
+        {
+            error = $"--validate checks the content and exits; it takes no {ignored}";
             return null;
         }
         return o;

@@ -1,6 +1,7 @@
 namespace Resonance.Engine.Audio;
 
 using Resonance.Engine.Core;
+using Resonance.Engine.Tweening;
 
 /// <summary>
 /// A plain player of one clip, outside the buses (the music components fade these). It follows the
@@ -10,6 +11,9 @@ public sealed class AudioSource : Behaviour, IPlayingSlot
 {
     public AudioClip? clip;
     public float volume = 1f;
+
+    /// <summary>The volume fade running, if any; a new fade replaces it.</summary>
+    internal Tween volumeFade;
     public float pitch = 1f;
     public bool loop;
     public bool playOnEnable;

@@ -59,11 +59,10 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
         if (world.Services.Get<AudioSystem>() is { } old)
         {
             world.RemoveSystem(old);
+            world.Services.Remove<AudioSystem>();
             old.Shutdown();
         }
-        world.Services.Add(system);
-        world.AddSystem(FramePhase.Late, system);
-        return system;
+        return world.Install(FramePhase.Late, system);
     }
 
     public SoundBankLoader Loader { get; }

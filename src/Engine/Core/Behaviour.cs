@@ -57,6 +57,8 @@ public abstract class Behaviour : Component
         return ownerObject.World.Routines.Start(this, body);
     }
 
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
     protected virtual void OnEnable() { }
     protected virtual void OnDisable() { }
     protected virtual void OnFirstFrame() { }

@@ -12,9 +12,18 @@ using Resonance.Engine.Settings;
 /// </summary>
 public static class WindowHost
 {
+    /// <summary>The desktop's window, drawing, input and sound, the window not open yet: what <see cref="Run"/> installs unless the world has it already.</summary>
+    public static Platform CreatePlatform() => RaylibPlatform.Create();
+
     /// <summary>Opens the window and runs until it is closed or the settings' limit; returns the exit code.</summary>
     public static int Run(World world, HostSettings settings)
     {
+        // Refused before the run, so a path that can never be written costs no wait; the write looks again.
+        if (settings.Screenshot != null && !ReplaceFile.CanReplace(settings.Screenshot, out var shotError))
+        {
+            Log.Fatal($"Could not write the screenshot: {shotError}");
+            return 1;
+        }
         if (!DisplayCheck.HasDisplay())
         {
             Log.Fatal(DisplayCheck.NoDisplayMessage);
@@ -22,17 +31,19 @@ public static class WindowHost
         }
 
         var platform = Platform.Of(world);
-        if (platform.Window is not RaylibWindow)
-            platform = Platform.Install(world, RaylibPlatform.Create());
-        var window = (RaylibWindow)platform.Window;
+        if (platform.Window is not IDesktopWindow)
+            platform = Platform.Install(world, CreatePlatform());
+        var window = (IDesktopWindow)platform.Window;
         if (!window.Open(settings.Width, settings.Height, settings.Title, settings.Uncapped))
         {
-            Log.Fatal(DisplayCheck.NoDisplayMessage);
+            Log.Fatal(window.OpenProblem is { } problem ? $"no window: {problem}" : DisplayCheck.NoDisplayMessage);
             return 1;
         }
         window.SetIcon(settings.Icon);
 
         var placement = settings.RememberPlacement ? Restore(window, StoredSettings.Of(world)) : null;
+        if (placement == null)
+            FitOnDisplay(window);
         try
         {
             if (settings.Fullscreen || placement is { Fullscreen: true })
@@ -47,7 +58,7 @@ public static class WindowHost
         }
     }
 
-    static WindowPlacement? Restore(RaylibWindow window, StoredSettings stored)
+    static WindowPlacement? Restore(IDesktopWindow window, StoredSettings stored)
     {
         var placement = WindowPlacement.Read(stored);
         if (placement is not { } p)
@@ -62,8 +73,21 @@ public static class WindowHost
         return p;
     }
 
+    /// <summary>A screen smaller than the window gets the window shrunk to nine tenths of it, in its shape, centred.</summary>
+    static void FitOnDisplay(IDesktopWindow window)
+    {
+        var (displayWidth, displayHeight) = window.DisplaySize;
+        var (width, height) = (window.Width, window.Height);
+        if (displayWidth <= 0 || displayHeight <= 0 || (width <= displayWidth && height <= displayHeight))
+            return;
+        var scale = Math.Min(0.9 * displayWidth / width, 0.9 * displayHeight / height);
+        var (w, h) = (Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+        Log.Info($"The {displayWidth}x{displayHeight} display is smaller than the {width}x{height} window: {w}x{h}");
+        window.Place((displayWidth - w) / 2, (displayHeight - h) / 2, w, h);
+    }
+
     /// <summary>Keeps the windowed size and place; while fullscreen, the ones it had before.</summary>
-    static void Remember(RaylibWindow window, StoredSettings stored, WindowPlacement? before)
+    static void Remember(IDesktopWindow window, StoredSettings stored, WindowPlacement? before)
     {
         var fullscreen = window.IsFullscreen;
         var (x, y) = window.Position;
@@ -75,12 +99,13 @@ public static class WindowHost
             now.Write(stored);
     }
 
-    static int Loop(World world, Platform platform, RaylibWindow window, HostSettings settings)
+    static int Loop(World world, Platform platform, IDesktopWindow window, HostSettings settings)
     {
         long frames = 0;
         var seconds = 0.0;
         var shotTaken = false;
-        while (!window.ShouldClose)
+        var quit = QuitRequest.Of(world);
+        while (!window.ShouldClose && !quit.IsAsked)
         {
             if (platform.Input.IsKeyPressed(Key.F11))
                 window.ToggleFullscreen();
@@ -104,7 +129,7 @@ public static class WindowHost
             if (settings.IsOver(frames, seconds))
                 break;
         }
-        Log.Info($"Window closed after {frames} frames ({seconds:0.##} s)");
+        Log.Info(quit.IsAsked ? $"Quit from the game after {frames} frames ({seconds:0.##} s)" : $"Window closed after {frames} frames ({seconds:0.##} s)");
         if (settings.Screenshot != null && !shotTaken)
         {
             Log.Error($"The screenshot {settings.Screenshot} was not taken: the run ended before its moment");
@@ -113,7 +138,7 @@ public static class WindowHost
         return 0;
     }
 
-    static bool SaveScreenshot(RaylibWindow window, string path)
+    static bool SaveScreenshot(IDesktopWindow window, string path)
     {
         var png = window.CapturePng();
         if (png == null)

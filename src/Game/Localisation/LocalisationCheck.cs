@@ -70,7 +70,7 @@ public sealed class LocalisationCheck
                 errors.Add(ContentFolder.Display(Files[i]), null, null, "no such file: every localised text is missing");
                 continue;
             }
-            if (!SafeFile.TryReadText(path, SafeFile.ContentFileLimit, out var text, out var problem))
+            if (!SafeFile.TryReadText(path, TextAsset.MaxBytes, out var text, out var problem))
             {
                 errors.Add(ContentFolder.Display(Files[i]), null, null, $"the file {problem}: every localised text is missing");
                 continue;
@@ -93,6 +93,8 @@ public sealed class LocalisationCheck
 
     static void CheckFileTexts(string file, string csv, GlyphCoverage? font, ContentErrors errors)
     {
+        foreach (var problem in LocCsvReader.Problems(csv))
+            errors.Add(file, $"line {problem.Line}", $"key '{problem.Key}'", problem.Message);
         foreach (var row in LocCsvReader.Read(csv))
         {
             row.TryGetCell(row.Columns[0], out var key);

@@ -108,6 +108,9 @@ public class HoldObject : Behaviour
         return made;
     }
 
+    /// <summary>Forgets every finger that went down on the object: their moves and releases hold nothing more.</summary>
+    protected void LetGoOfFingers() => links.Clear();
+
     void OnFingerDown(Finger finger)
     {
         if (IgnoreStartedOverGui && finger.StartedOverGui)

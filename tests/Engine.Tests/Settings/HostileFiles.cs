@@ -5,8 +5,6 @@ using System.Diagnostics;
 /// <summary>Things a hostile tester puts where the game expects a plain file.</summary>
 static class HostileFiles
 {
-    public static bool CanMake => OperatingSystem.IsLinux();
-
     public static void Fifo(string path) => Run("mkfifo", path);
 
     public static void Link(string path, string target) => File.CreateSymbolicLink(path, target);

@@ -25,7 +25,7 @@ public class CharacterPrefabTests
         var world = TestWorld.Create();
         Physics2DWorld.Install(world);
         var input = new InputState();
-        world.AddSystem(FramePhase.Input, input);
+        world.Install(FramePhase.Input, input);
         var loader = TestWorld.ShippedContent();
 
         var ground = new SceneObject("Ground");

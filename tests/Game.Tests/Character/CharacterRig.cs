@@ -30,7 +30,7 @@ sealed class CharacterRig
         World = TestWorld.Create();
         Physics2DWorld.Install(World);
         Input = new InputState();
-        World.AddSystem(FramePhase.Input, Input);
+        World.Install(FramePhase.Input, Input);
         Deplacement2D.ButtonsMoverShown = shown => ButtonsShown = shown;
 
         if (ground)

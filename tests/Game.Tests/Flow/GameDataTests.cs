@@ -3,7 +3,7 @@ namespace Resonance.Game.Tests.Flow;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Rendering;
-using Resonance.Game.Flow;
+using Resonance.Game.Common;
 using Resonance.Game.Tests.Common;
 
 public sealed class GameDataTests

@@ -86,6 +86,12 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(manager.Pause());
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal([true, false], heard);
+
+        // One flag: what the parts below the manager read is what the manager answers.
+        GamePause.Set(false, notify: false);
+        Assert.False(manager.Pause());
+        manager.SetPause(true);
+        Assert.True(GamePause.IsPaused);
     }
 
     [Theory]

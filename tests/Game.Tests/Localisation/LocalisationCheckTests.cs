@@ -106,6 +106,21 @@ public sealed class LocalisationCheckTests : IDisposable
         ], errors);
     }
 
+    // The format has no quoting: a ';' in a text silently moves the later cells into the next languages.
+    [Fact]
+    public void ALineWithMoreCellsThanItsHeaderOrATextWithoutAKeyIsReported()
+    {
+        Write("scenes/Main.json", """{ "objects": [] }""");
+        Write("loc/CSVGeneral.csv", "key;FR;EN;DE\nOK;a;b;c\nSTORY_WAR;Derrière toi ; la plaine brûle.;Behind you;Hinter dir\n");
+        Write("loc/CSVStory.csv", "key;FR;EN;DE\n;orphelin;orphan;Waise\n  ;;;\n\nEND;x;y;z\n");
+        var errors = LocalisationCheck.Run(Loader(new ContentFolder(root)), font);
+        Assert.Equal(
+        [
+            "content/loc/CSVGeneral.csv: line 3: key 'STORY_WAR': 5 cells where the header has 4: a text cannot hold a ';', and the cells after it move into the next columns",
+            "content/loc/CSVStory.csv: line 2: key '': a text under an empty key: the line is skipped",
+        ], errors);
+    }
+
     [Fact]
     public void ShippedContentPasses()
     {

@@ -2,6 +2,7 @@ namespace Resonance.Game.Tests.Localisation;
 
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
+using Resonance.Game.Common;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
 using Resonance.Game.Tests.Common;

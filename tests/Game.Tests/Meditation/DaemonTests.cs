@@ -143,6 +143,44 @@ public class DaemonTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void ADaemonCalledOrKilledWhileAnotherRushesLetsNoThirdRush(bool kill)
+    {
+        var rig = new CharacterRig();
+        var first = Make(rig, forMove: 0.5f);
+        var second = Make(rig, forMove: 0.5f);
+        var bystander = Make(rig, forMove: 0.1f);
+        // Slow rushes: a rush lasts well past the others' wait and the beat after it.
+        foreach (var d in new[] { first, second })
+        {
+            d.speedMoveAttack = new ValueCurve { times = [0f, 1f], values = [0.002f, 0.002f] };
+            d.Appear();
+        }
+        if (kill)
+            bystander.Appear();
+        Daemon? rusher = null;
+        for (var i = 0; i < 600 && rusher == null; i++)
+        {
+            rig.Frames(1);
+            rusher = new[] { first, second }.FirstOrDefault(d => d.State == DaemonState.MoveAttack);
+        }
+        Assert.NotNull(rusher);
+        var waiting = rusher == first ? second : first;
+
+        if (kill)
+            bystander.Hurt(bystander.totalHP);
+        else
+            bystander.Appear(); // called: it grows in and backs away, ending no rush of its own
+        for (var i = 0; i < 240; i++)
+        {
+            rig.Frames(1);
+            Assert.Equal(DaemonState.MoveAttack, rusher.State);
+            Assert.NotEqual(DaemonState.MoveAttack, waiting.State);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void DaemonsRushInTurnsAndOneDeadMidRushFreesTheOthers(bool killTheFirstRusher)
     {
         var rig = new CharacterRig();

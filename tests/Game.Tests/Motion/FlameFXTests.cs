@@ -82,4 +82,19 @@ public sealed class FlameFXTests
         Assert.Equal(15, mesh.VertexCount);
         Assert.Equal(16, mesh.GetTriangles().Length / 3);
     }
+
+    [Fact]
+    public void ALongerFlameGivesTheLongerGrid()
+    {
+        var (world, _, filter, motion) = Flame(1, false, 3f);
+        foreach (var jiggler in new[] { motion.jiggler1, motion.widthJiggler })
+            (jiggler.enable, jiggler.angleAmp, jiggler.angleFreq, jiggler.modFreq, jiggler.octaves) = (true, 10f, 1f, 1f, 2);
+        world.RunFrame(TestWorld.Frame);
+        motion.duration = 6f;
+        world.RunFrame(TestWorld.Frame);
+        var mesh = filter.mesh!;
+        Assert.Equal(18, mesh.VertexCount);
+        Assert.Equal(20, mesh.GetTriangles().Length / 3);
+        Assert.Equal(5f, mesh.Positions.ToArray().Max(p => p.Y));
+    }
 }

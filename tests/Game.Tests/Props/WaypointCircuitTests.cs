@@ -61,6 +61,18 @@ public sealed class WaypointCircuitTests
     }
 
     [Theory]
+    [InlineData(5f, 5f, -1.25f)]
+    [InlineData(15f, 11.25f, 5f)]
+    [InlineData(25f, 5f, 11.25f)]
+    [InlineData(35f, -1.25f, 5f)]
+    public void EveryEdgeOfASmoothClosedRouteBowsOutwardAlike(float distance, float x, float y)
+    {
+        TestWorld.Create();
+        // The curve of the last edges reaches round to the first waypoints, as the first edge's reaches back to the last.
+        Near(new Vector3(x, y, 0), Square(smooth: true).GetRoutePosition(distance, true));
+    }
+
+    [Theory]
     [InlineData(true, 8f, 0f, 0f)]
     [InlineData(true, 4f, 10f, 10f)]
     [InlineData(false, 8f, 0f, 10f)]

@@ -28,7 +28,7 @@ public class HoldObjectTests
             world.ThrowOnHookException = true;
             Physics2DWorld.Install(world);
             PointerBridge.Install(world);
-            fingers = world.GetSystem<TouchGestures>()!.Scripted;
+            fingers = world.Services.Get<TouchGestures>()!.Scripted;
             var camera = new SceneObject("Camera");
             camera.Transform.Position = new Vector3(0f, 0f, -10f);
             camera.AddComponent<Camera>().orthographicSize = 5.4f;

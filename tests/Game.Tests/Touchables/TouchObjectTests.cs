@@ -21,8 +21,8 @@ public sealed class TouchObjectTests
         {
             world = TestWorld.Create(physics: true);
             Screen.SetSize(1920, 1080);
-            world.AddSystem(FramePhase.Input, new InputState());
-            world.AddSystem(FramePhase.Input, gestures);
+            world.Install(FramePhase.Input, new InputState());
+            world.Install(FramePhase.Input, gestures);
             var camera = new SceneObject("camera").AddComponent<Camera>();
             camera.Transform.Position = new Vector3(0, 0, -10);
             camera.main = true;

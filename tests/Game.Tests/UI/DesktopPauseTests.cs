@@ -24,8 +24,8 @@ public sealed class DesktopPauseTests : IDisposable
         Time.TimeScale = 1f;
         world = TestWorld.Create();
         var input = new InputState();
-        world.AddSystem(FramePhase.Input, input);
-        keys = world.GetSystem<InputState>()!.Scripted;
+        world.Install(FramePhase.Input, input);
+        keys = world.Services.Get<InputState>()!.Scripted;
         ui = new SceneObject("UIGame").AddComponent<UIGame>();
         ui.ButtonMover = new SceneObject("ButtonMover");
         ui.ButtonPause = new SceneObject("ButtonPause");

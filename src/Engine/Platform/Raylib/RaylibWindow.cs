@@ -7,7 +7,7 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Platform;
 
 /// <summary>The desktop window, through the native window library; the window host drives it.</summary>
-public sealed class RaylibWindow : IWindow
+public sealed class RaylibWindow : IDesktopWindow
 {
     readonly Action onOpened;
 
@@ -22,8 +22,15 @@ public sealed class RaylibWindow : IWindow
     public event Action? Closing;
 
     /// <summary>Opens a resizable window; false (and nothing open) when the display refuses it.</summary>
+    /// <summary>Why the last <see cref="Open"/> failed, in one line, when the display said so; else null.</summary>
+    public string? OpenProblem { get; private set; }
+
     public bool Open(int width, int height, string title, bool uncapped)
     {
+        // Asked before the library's start, which crashes on a display without OpenGL.
+        OpenProblem = GraphicsProbe.Missing();
+        if (OpenProblem != null)
+            return false;
         // The game says itself what it cannot do (no sound device, no display); the library's own
         // warnings would say it twice.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -130,7 +137,6 @@ public sealed class RaylibWindow : IWindow
         Raylib.SetWindowPosition(x, y);
     }
 
-    /// <summary>What has been drawn this frame as RGBA8 rows from the top (tools comparing two drawings of one frame).</summary>
     public unsafe byte[] CapturePixels()
     {
         Rlgl.DrawRenderBatchActive();
