@@ -43,7 +43,10 @@ public static partial class ReplaceFile
         if (!CanReplace(path, out var full, out error))
             return false;
         var folder = Path.GetDirectoryName(full)!;
+        // The one use of the system's random source: a temporary name no other writer can guess.
+#pragma warning disable RS0030
         var temp = Path.Combine(folder, TemporaryPrefix(Path.GetFileName(full)) + RandomNumberGenerator.GetHexString(16, lowercase: true));
+#pragma warning restore RS0030
         var created = false;
         try
         {
