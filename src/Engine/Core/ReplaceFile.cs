@@ -5,9 +5,9 @@ using System.Security.Cryptography;
 /// <summary>
 /// The one way the engine writes a whole file: into a fresh temporary file beside it (created only if
 /// nothing, not even a link, is there), flushed, renamed over the path, then the folder flushed. Only a
-/// regular file, a link (the link itself, never its target) or a missing name is replaced: a folder, a
-/// device, a pipe or a socket at the path is refused, whoever runs the game. A failure leaves the old
-/// file as it was and no temporary file behind.
+/// regular file or a missing name is replaced: a link, a folder, a device, a pipe or a socket at the path
+/// is refused, whoever runs the game, so the game never takes over a name someone else set up. A
+/// failure leaves the old file as it was and no temporary file behind.
 /// </summary>
 public static partial class ReplaceFile
 {
@@ -43,7 +43,10 @@ public static partial class ReplaceFile
         if (!CanReplace(path, out var full, out error))
             return false;
         var folder = Path.GetDirectoryName(full)!;
+        // The one use of the system's random source: a temporary name no other writer can guess.
+#pragma warning disable RS0030
         var temp = Path.Combine(folder, TemporaryPrefix(Path.GetFileName(full)) + RandomNumberGenerator.GetHexString(16, lowercase: true));
+#pragma warning restore RS0030
         var created = false;
         try
         {
@@ -79,7 +82,7 @@ public static partial class ReplaceFile
         return true;
     }
 
-    /// <summary>Whether <paramref name="path"/> may be written: its folder exists and nothing but a file, a link or nothing is there.</summary>
+    /// <summary>Whether <paramref name="path"/> may be written: its folder exists and nothing but a regular file or nothing is there.</summary>
     public static bool CanReplace(string path, out string error) => CanReplace(path, out _, out error);
 
     static bool CanReplace(string path, out string full, out string error)
@@ -108,8 +111,9 @@ public static partial class ReplaceFile
         }
         error = SafeFile.Status(full, followLinks: false).Kind switch
         {
-            FileKind.Missing or FileKind.Regular or FileKind.Link => "",
+            FileKind.Missing or FileKind.Regular => "",
             FileKind.Directory => $"{full} is a folder",
+            FileKind.Link => $"{full} is a link; only a file or a new name is replaced",
             _ => $"{full} is not a regular file (a device, pipe or socket); only a file or a new name is replaced",
         };
         return error.Length == 0;

@@ -1,5 +1,7 @@
 namespace Resonance.Engine.Settings;
 
+using System.Globalization;
+
 using System.Text.Json;
 using Resonance.Engine.Core;
 
@@ -121,13 +123,33 @@ public sealed class StoredSettings : SettingsFormat.ISink
         else
             problem = SettingsFormat.Read(bytes, settings) ?? settings.OverBudget();
         if (problem == null)
+        {
+            if (SafeFile.Status(path, followLinks: false).Kind == FileKind.Link)
+                settings.KeepFromLink(path, utcNow());
             return settings;
+        }
 
         settings.ints.Clear();
         settings.strings.Clear();
         settings.budgetUsed = FileOverhead;
         SettingsFolderCare.MoveAside(path, problem, utcNow());
         return settings;
+    }
+
+    /// <summary>
+    /// A settings file that is a link is never written through nor replaced: its values are kept, the link
+    /// is moved aside, and the next save makes a file of the game's own.
+    /// </summary>
+    void KeepFromLink(string path, DateTime utcNow)
+    {
+        var aside = $"{path}.link-{utcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        if (ReplaceFile.TryRename(path, aside, out var error))
+        {
+            Log.Warning($"Settings file {path} is a link; its values are kept and saved in a file of the game's own; the link is now {aside}.");
+            IsDirty = true;
+        }
+        else
+            Log.Warning($"Settings file {path} is a link and could not be moved to {aside} ({error}); its values are used but cannot be saved.");
     }
 
     public int GetInt(string key, int defaultValue = 0) =>

@@ -10,18 +10,18 @@ public sealed class ReplaceFileTests : IDisposable
     public void Dispose() => temp.Dispose();
 
     [Fact]
-    public void ALinkAtThePathIsReplacedAndItsTargetKept()
+    public void ALinkAtThePathIsRefusedAndItsTargetKept()
     {
         var victim = temp.Combine("victim.txt");
         File.WriteAllText(victim, "precious");
         var shot = temp.Combine("shot.png");
         File.CreateSymbolicLink(shot, victim);
 
-        Assert.True(ReplaceFile.TryWrite(shot, "png"u8, out var error), error);
+        Assert.False(ReplaceFile.TryWrite(shot, "png"u8, out var error));
 
+        Assert.Contains("is a link", error);
         Assert.Equal("precious", File.ReadAllText(victim));
-        Assert.Null(new FileInfo(shot).LinkTarget);
-        Assert.Equal("png", File.ReadAllText(shot));
+        Assert.Equal(victim, new FileInfo(shot).LinkTarget);
         Assert.Equal(2, Directory.GetFileSystemEntries(temp.Path).Length);
     }
 

@@ -471,6 +471,28 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void ASettingsFileThatIsALinkKeepsItsValuesAndIsNeverWrittenThrough()
+    {
+        var target = temp.Combine("elsewhere.json");
+        var values = Load();
+        values.SetInt("Mute", 1);
+        Assert.True(values.Save());
+        File.Move(SettingsFile, target);
+        var before = File.ReadAllText(target);
+        File.CreateSymbolicLink(SettingsFile, target);
+
+        var settings = Load();
+        Assert.Equal(1, settings.GetInt("Mute"));
+        settings.SetInt("Volume", 5);
+        Assert.True(settings.Save());
+
+        Assert.Equal(before, File.ReadAllText(target));
+        Assert.Null(new FileInfo(SettingsFile).LinkTarget);
+        Assert.Equal((1, 5), (Load().GetInt("Mute"), Load().GetInt("Volume")));
+        Assert.Single(Directory.GetFileSystemEntries(temp.Path, StoredSettings.FileName + ".link-*"));
+    }
+
+    [Fact]
     public void AFailedEndOfFrameSaveWaitsLongerEachTimeAndWarnsOnce()
     {
         var blocker = temp.Combine("blocker");
