@@ -102,6 +102,19 @@ public partial class ShippedLocalisationTests
         }
     }
 
+    // Walking reads key positions, which other layouts label otherwise (A is Q on a French keyboard):
+    // a text names no letter key.
+    [Theory]
+    [InlineData("FR")]
+    [InlineData("EN")]
+    [InlineData("DE")]
+    public void TextsNameNoLetterKeys(string language)
+    {
+        var letterKeys = new System.Text.RegularExpressions.Regex(@"\b[A-Z] (et|ou|and|or|und|oder) [A-Z]\b|\bWASD\b|\b(touche|key|Taste) [A-Z]\b");
+        foreach (var (key, text) in Shipped(language).AllCurrentLanguageLocalisations)
+            Assert.False(letterKeys.IsMatch(text), $"{key}: {text}");
+    }
+
     // What players read where the first wording misled.
     [Theory]
     [InlineData("FR", "TUTO_MOVE", "Maintiens les flèches")]
