@@ -92,14 +92,29 @@ public partial class ShippedLocalisationTests
     [Fact]
     public void FrenchHighPunctuationIsHeldToItsWordByANonBreakingSpace()
     {
+        // A narrow no-break space before ! ? ; and inside « », a no-break space before :.
         foreach (var (key, text) in Shipped("FR").AllCurrentLanguageLocalisations)
         {
             for (var i = 0; i < text.Length; i++)
             {
-                if (text[i] is '!' or '?' or ':' or ';' && i > 0)
-                    Assert.True(text[i - 1] == '\u00a0', $"{key}: '{text[i]}' at {i} follows '{text[i - 1]}'");
+                var space = text[i] == ':' ? '\u00a0' : '\u202f';
+                if (text[i] is '!' or '?' or ':' or ';' or '»' && i > 0)
+                    Assert.True(text[i - 1] == space, $"{key}: '{text[i]}' at {i} follows U+{(int)text[i - 1]:X4}");
+                if (text[i] == '«')
+                    Assert.True(i + 1 < text.Length && text[i + 1] == '\u202f', $"{key}: '«' at {i} is not followed by a narrow no-break space");
             }
         }
+    }
+
+    // The typographic apostrophe and quotation marks of each language, never the typewriter's.
+    [Theory]
+    [InlineData("FR", "'\"“”„")]
+    [InlineData("EN", "'\"„«»")]
+    [InlineData("DE", "'\"«»”")]
+    public void TextsUseTheirLanguagesApostropheAndQuotes(string language, string refused)
+    {
+        foreach (var (key, text) in Shipped(language).AllCurrentLanguageLocalisations)
+            Assert.True(text.IndexOfAny(refused.ToCharArray()) < 0, $"{key}: {text}");
     }
 
     // Walking reads key positions, which other layouts label otherwise (A is Q on a French keyboard):
