@@ -130,6 +130,27 @@ public partial class ShippedLocalisationTests
             Assert.False(letterKeys.IsMatch(text), $"{key}: {text}");
     }
 
+    // A text translated and never shown is a lost line or a lost hint. These wait for their place.
+    static readonly string[] notShownYet = ["MENU_NO_UI", "TUTO_ENEMIES", "TUTO_RUN", "TUTO_TOUCH", "GURU_PUZZLE", "GURU_GOODBYE", "NPC_GREETINGS", "NPC_FOLLOW"];
+
+    [Fact]
+    public void EveryTextIsShownSomewhere()
+    {
+        var root = ContentFolder.Find()!.Root;
+        var named = new System.Text.StringBuilder();
+        foreach (var folder in new[] { Path.Combine(root, "scenes"), Path.Combine(root, "prefabs"), Path.Combine(root, "..", "src") })
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*.*", SearchOption.AllDirectories).Where(f => f.EndsWith(".json", StringComparison.Ordinal) || f.EndsWith(".cs", StringComparison.Ordinal)))
+                named.Append(File.ReadAllText(file));
+        }
+        var text = named.ToString();
+        var unshown = files.SelectMany(f => LocCsvReader.Read(ContentFile(f)))
+            .Select(row => row.TryGetCell("key", out var key) ? key : "")
+            .Where(key => !text.Contains('"' + key + '"', StringComparison.Ordinal) && !notShownYet.Contains(key))
+            .ToList();
+        Assert.Empty(unshown);
+    }
+
     // What players read where the first wording misled.
     [Theory]
     [InlineData("FR", "TUTO_MOVE", "Maintiens les flèches")]
