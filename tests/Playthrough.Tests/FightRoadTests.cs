@@ -24,14 +24,15 @@ public sealed class FightRoadTests
         road.StartToMenu();
         road.NewGameToWar();
         Assert.False(Character.characterShoot!.Enabled);
-        fingers = road.World.GetSystem<TouchGestures>()!.Scripted;
-        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        fingers = road.World.Services.Get<TouchGestures>()!.Scripted;
+        var keys = road.World.Services.Get<InputState>()!.Scripted;
         keys.Press(Key.Right);
         road.RunUntil(() => X > 9.2f, 25f, "the bow's gift");
         road.RunUntil(() => Character.characterShoot!.Enabled && !Character.deplacement2D!.IsBlocked, 8f, "the bow given");
         road.RunUntil(() => X > 11.2f, 5f, "the waking zone");
         keys.Release(Key.Right);
         road.Run(0.2f);
+        new RoadPlayer(road).LearnTheBow();
         return road;
     }
 
@@ -70,18 +71,24 @@ public sealed class FightRoadTests
     }
 
     [Fact]
-    public void ThreeSoldiersHurtingTheArcherBringItBackToTheLastSpawnPoint()
+    public void ThreeSoldiersHurtingTheArcherBringItBackToTheFightsStart()
     {
         using var road = WalkToTheSoldiers(out _);
         var hurts = 0;
         Character.onHurt.AddListener(() => hurts++);
-        var spawn2 = SceneObject.Find("Spawn2")!.Transform.Position;
+        var start = SceneObject.Find("Spawn4")!.Transform.Position;
         road.RunUntil(() => RoadWorld.Cover > 0.99f, 40f, "the cover after the hurts");
         Assert.InRange(hurts, 3, 6);
         road.RunUntil(() => RoadWorld.Cover == 0f, 4f, "the uncover");
-        Assert.Equal(spawn2.X, X, 0.01f);
+        // Back at the fight's start, not before the wall and the gift: the bow in hand, the
+        // soldiers waiting for the next step, the lessons not shown again.
+        Assert.Equal(start.X, X, 0.01f);
+        Assert.Equal(4, RoadWorld.Manager.LastSpawnReached);
         Assert.All(Soldiers(), s => Assert.Equal(EnemyState.Idle, s.State));
-        Assert.False(Character.characterShoot!.Enabled);
+        Assert.True(Character.characterShoot!.Enabled);
+        Assert.Null(SceneObject.Find("CollapsedWall"));
+        Assert.False(SceneObject.Find("BowGift")!.GetComponent<BoxCollider2D>()!.Enabled);
+        Assert.True(SceneObject.Find("WakeSoldiers")!.GetComponent<BoxCollider2D>()!.Enabled);
 
         // The reloaded field starts its score and embers afresh: the old ones fade, never a double.
         road.Run(0.5f);

@@ -24,6 +24,8 @@ public sealed class ResumeSpawnTests
     {
         { "0_War", 0, new(false, false, "A", 0f, 0, none, ["Barricade", "CollapsedWall"], false) },
         { "0_War", 2, new(false, false, "A", 0f, 0, none, ["Barricade", "CollapsedWall"], false) },
+        // The fight's start: the bow given, the wall down, the soldiers and the barricade still there.
+        { "0_War", 4, new(true, false, "A", 0f, 1, ["CollapsedWall"], ["Soldier1", "Soldier2", "Soldier3", "Barricade", "Rubble"], false) },
         { "0_War", 1, new(true, false, "A", 0f, 2, warFightOver, ["RoadOpen", "Rubble"], false, WayBack: "2_Village 0") },
         // Back from the village with flame A.
         { "0_War", 3, new(true, true, "B", 1f, 2, warFightOver, ["RoadOpen", "Rubble"], false, WayBack: "2_Village 4") },

@@ -18,8 +18,8 @@ sealed class RoadPlayer(RoadWorld road)
 {
     const float Frame = RoadWorld.Frame;
 
-    public readonly ScriptedFingers fingers = road.World.GetSystem<TouchGestures>()!.Scripted;
-    public readonly ScriptedInput keys = road.World.GetSystem<InputState>()!.Scripted;
+    public readonly ScriptedFingers fingers = road.World.Services.Get<TouchGestures>()!.Scripted;
+    public readonly ScriptedInput keys = road.World.Services.Get<InputState>()!.Scripted;
 
     public static CharacterController2D Character => RoadWorld.Manager.characterController2D!;
 
@@ -35,7 +35,7 @@ sealed class RoadPlayer(RoadWorld road)
 
     public Vector2 OnCharacter => Screen(Character.Transform.Position + new Vector3(0f, 0.5f, 0f));
 
-    public Vector2 Finger0 => road.World.GetSystem<TouchGestures>()!.Fingers.First(f => f.Index == 0).ScreenPosition;
+    public Vector2 Finger0 => road.World.Services.Get<TouchGestures>()!.Fingers.First(f => f.Index == 0).ScreenPosition;
 
     /// <summary>Holds the right arrow until <paramref name="done"/>, reading the village elder's popup to its end on the way.</summary>
     public void WalkRightUntil(Func<bool> done, float seconds, string what) => WalkUntil(Key.Right, done, seconds, what);
@@ -84,6 +84,19 @@ sealed class RoadPlayer(RoadWorld road)
         road.Run(seconds);
         fingers.Up(0);
         road.Run(0.1f);
+    }
+
+    /// <summary>
+    /// 0_War's bow lesson as a player meets it: waits for its text, looses a first arrow at the
+    /// nearest soldier (the lesson's action) and waits for the soldiers it holds to wake.
+    /// </summary>
+    public void LearnTheBow()
+    {
+        var lesson = SceneObject.Find("BowLesson")!.GetComponent<Resonance.Game.Events.EventOnArrowLoosed>()!;
+        road.RunUntil(() => lesson.Enabled, 8f, "the bow lesson's text");
+        Shoot(SceneObject.Find("Soldier1")!.Transform.Position + new Vector3(0f, 1.1f, 0f));
+        var first = SceneObject.Find("Soldier1")!.GetComponent<Resonance.Game.Enemies.Enemy>()!;
+        road.RunUntil(() => first.State != Resonance.Game.Enemies.EnemyState.Idle || !first.IsAlive(), 4f, "the soldiers woken by the lesson's end");
     }
 
     /// <summary>A press on the character, a pull straight away from <paramref name="target"/>, a release.</summary>

@@ -1,21 +1,26 @@
 namespace Resonance.Engine.Audio;
 
 using Resonance.Engine.Core;
+using Resonance.Engine.Tweening;
 
 /// <summary>
 /// A plain player of one clip, outside the buses (the music components fade these). It follows the
 /// master mute; it stops when disabled. Playing restarts the clip from its beginning.
 /// </summary>
-public sealed class AudioSource : Behaviour
+public sealed class AudioSource : Behaviour, IPlayingSlot
 {
     public AudioClip? clip;
     public float volume = 1f;
+
+    /// <summary>The volume fade running, if any; a new fade replaces it.</summary>
+    internal Tween volumeFade;
     public float pitch = 1f;
     public bool loop;
     public bool playOnEnable;
 
     internal readonly Playhead playhead = new();
     internal int playingIndex = -1;
+    ref int IPlayingSlot.Slot => ref playingIndex;
     AudioSystem? system;
     bool paused;
 

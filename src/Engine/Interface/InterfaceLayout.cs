@@ -3,7 +3,7 @@ namespace Resonance.Engine.Interface;
 using Resonance.Engine.Core;
 
 /// <summary>A world's interface as last laid out: its root canvases and its graphics, back to front.</summary>
-sealed class InterfaceLayout
+public sealed class InterfaceLayout
 {
     internal readonly List<Canvas> roots = new();
     internal readonly List<InterfaceGraphic> drawOrder = new();

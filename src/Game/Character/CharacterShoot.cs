@@ -8,7 +8,7 @@ using Resonance.Engine.Physics2D;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
 using Resonance.Game.Common;
-using Resonance.Game.Touch;
+using Resonance.Game.Touchables;
 
 /// <summary>
 /// The bow, a hold object on the character. A finger down on the character stops the walk and
@@ -29,7 +29,12 @@ public sealed class CharacterShoot : HoldObject
     public Transform? positionEye;
     public Transform? positionArrow;
     public SceneObject? arrowTemplate;
+
+    // The arrow on the bow: only the drawing finger aims and looses it. A loosed arrow belongs to
+    // nobody; the last one made is kept apart for the pause and whoever watches it fly.
     Arrow? arrow;
+    Arrow? lastArrow;
+    Routine? stopAnim;
     public float minDistanceForShooting = 1f;
     Finger? fingerShoot;
     public GameEvent onLaunch = new();
@@ -44,7 +49,12 @@ public sealed class CharacterShoot : HoldObject
     }
 
     /// <summary>The last arrow made, on the bow or shot; null once it is gone.</summary>
-    public Arrow? CurrentArrow => arrow != null && !arrow.SceneObject.IsDestroyed ? arrow : null;
+    public Arrow? CurrentArrow => lastArrow != null && !lastArrow.SceneObject.IsDestroyed ? lastArrow : null;
+
+    Arrow? ArrowOnBow => arrow != null && !arrow.SceneObject.IsDestroyed ? arrow : null;
+
+    /// <summary>The finger drawing the bow, if any.</summary>
+    public Finger? DrawingFinger => fingerShoot;
 
     protected override void OnCreate() => GamePause.Changed += pauseReaction;
 
@@ -70,8 +80,11 @@ public sealed class CharacterShoot : HoldObject
 
     public void OnFingerDownShoot(Finger finger)
     {
-        if (Camera.Main == null || !isPreparingShoot)
+        if (Camera.Main == null || !isPreparingShoot || finger != fingerShoot || ArrowOnBow != null)
             return;
+        // A draw begun while the last one's pose was still winding down keeps its pose.
+        StopRoutine(stopAnim);
+        stopAnim = null;
         animator?.SetBool(shootID, true);
         animator?.SetFloat(angleShootID, 0f);
         animator?.SetFloat(distanceShootID, 0f);
@@ -82,13 +95,22 @@ public sealed class CharacterShoot : HoldObject
         }
         var made = SceneObject.Copy(arrowTemplate, positionArrow);
         arrow = made.GetComponent<Arrow>();
+        lastArrow = arrow;
     }
 
-    public void OnHeldShoot(Finger finger) => Aim(finger);
+    public void OnHeldShoot(Finger finger)
+    {
+        if (finger == fingerShoot)
+            Aim(finger);
+    }
 
+    // Every finger's release reaches the bow; only the drawing finger's ends the draw.
     public void OnFingerUpShoot(Finger finger)
     {
-        StartRoutine(StopShootAnim());
+        if (finger != fingerShoot)
+            return;
+        StopRoutine(stopAnim);
+        stopAnim = StartRoutine(StopShootAnim());
         Aim(finger);
     }
 
@@ -100,7 +122,7 @@ public sealed class CharacterShoot : HoldObject
 
     void Aim(Finger finger)
     {
-        var current = CurrentArrow;
+        var current = ArrowOnBow;
         var camera = Camera.Main;
         if (current == null || camera == null)
             return;
@@ -119,11 +141,19 @@ public sealed class CharacterShoot : HoldObject
         if (length >= minDistanceForShooting)
         {
             var radians = angle * 0.017453292f;
-            current.Launch(new Vector2(d * MathF.Cos(radians), MathF.Sin(radians)), Archer);
+            var direction = new Vector2(d * MathF.Cos(radians), MathF.Sin(radians));
+            // The arrow sits on the bow, below the eye the aim is read from: it leaves from the
+            // point of that line nearest the bow, so it flies along the line the player drew.
+            var at = current.Transform.Position;
+            var along = Vector2.Dot(new Vector2(at.X - eye.X, at.Y - eye.Y), direction);
+            current.Transform.Position = new Vector3(eye.X + direction.X * along, eye.Y + direction.Y * along, at.Z);
+            arrow = null;
+            current.Launch(direction, Archer);
             onLaunch.Invoke();
         }
         else
         {
+            arrow = null;
             SceneObject.Destroy(current.SceneObject);
         }
     }
@@ -131,11 +161,25 @@ public sealed class CharacterShoot : HoldObject
     /// <summary>The whole archer: the body the bow rides on, with every collider under it.</summary>
     SceneObject Archer => GetComponentInParent<Rigidbody2D>()?.SceneObject ?? SceneObject;
 
+    // A pause lets go of the draw: the arrow on the bow (or the last one shot) goes, the walk is
+    // free again and the drawing finger is forgotten, so its release while paused leaves nothing held.
     void OnPause(bool paused)
     {
-        if (!paused || CurrentArrow is not { } current)
+        if (!paused)
             return;
-        StartRoutine(StopShootAnim());
-        SceneObject.Destroy(current.SceneObject);
+        if (CurrentArrow is { } current)
+        {
+            StopRoutine(stopAnim);
+            stopAnim = StartRoutine(StopShootAnim());
+            SceneObject.Destroy(current.SceneObject);
+        }
+        arrow = null;
+        if (isPreparingShoot)
+        {
+            controller2D?.deplacement2D?.BlockMoveCharacter(false);
+            isPreparingShoot = false;
+            fingerShoot = null;
+        }
+        LetGoOfFingers();
     }
 }

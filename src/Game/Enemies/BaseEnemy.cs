@@ -20,6 +20,7 @@ public class BaseEnemy : Behaviour, IArrowTarget
     public GameEvent onHurt = new();
     public GameEvent onDeath = new();
     readonly List<Collider2D> colliders = new();
+    bool dead;
 
     public int HitPoints => HP;
 
@@ -53,9 +54,12 @@ public class BaseEnemy : Behaviour, IArrowTarget
             arrow.Touch(this);
     }
 
-    // A dead enemy hurt again dies again; in play nothing reaches it, its colliders are off.
+    // Dead is dead: two arrows in one step, or a hurt zone's event arriving a frame late, find
+    // nothing more to kill, so a group's kill counter and a spawner's count hear one death.
     public void Hurt(int hp)
     {
+        if (dead)
+            return;
         HP = Math.Clamp(HP - hp, 0, totalHP);
         if (HP > 0)
         {
@@ -69,6 +73,9 @@ public class BaseEnemy : Behaviour, IArrowTarget
 
     public virtual void Death()
     {
+        if (dead)
+            return;
+        dead = true;
         eventKillEnemies?.KillEnemy();
         Enabled = false;
         Sleep();

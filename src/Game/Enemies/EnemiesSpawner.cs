@@ -28,9 +28,10 @@ public sealed class EnemiesSpawner : Behaviour
 
     protected override void OnFirstFrame() => NewWave();
 
-    /// <summary>Every enemy under the spawner dies, the dead ones again; the spawner stops for good.</summary>
+    /// <summary>Every living enemy under the spawner dies; the spawner stops for good.</summary>
     public void KillAll()
     {
+        found.Clear();
         SceneObject.GetComponentsInChildren(found);
         foreach (var enemy in found)
             enemy.Death();

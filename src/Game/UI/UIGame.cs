@@ -41,8 +41,8 @@ public sealed class UIGame : Behaviour, IGifts
     protected override void OnCreate()
     {
         Deplacement2D.ButtonsMoverShown = ShowButtonsMover;
-        World.Current.Services.Add<IGifts>(this);
-        World.Current.Services.Add(this);
+        World.Current.Services.Replace<IGifts>(this);
+        World.Current.Services.Replace(this);
         if (CanvasText != null)
             FloatingTexts.Canvas = CanvasText;
     }

@@ -1,4 +1,4 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.CameraAudio;
 
 using System.Numerics;
 using Resonance.Engine.Audio;
@@ -7,6 +7,7 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
 using Resonance.Game.CameraAudio;
+using Resonance.Game.Tests.Common;
 
 public sealed class CameraHelperTests
 {
@@ -48,6 +49,11 @@ public sealed class CameraHelperTests
         Screen.SetSize(2560, 1080);
         world.RunFrame(TestWorld.Frame);
         Assert.Equal(new Vector4(0.125f, 0, 0.75f, 1), camera.rect);
+
+        // Taller only: the window's height alone changed.
+        Screen.SetSize(2560, 1440);
+        world.RunFrame(TestWorld.Frame);
+        Assert.Equal(new Vector4(0, 0, 1, 1), camera.rect);
     }
 
     [Fact]
@@ -113,6 +119,16 @@ public sealed class CameraHelperTests
         music.Stop();
         world.Frames(40);
         Assert.All(music.Musics, s => Assert.Equal((0f, true), (s.volume, s.IsPlaying)));
+
+        // Played again while still fading out, it fades in and stays.
+        music.Play();
+        world.Frames(60);
+        music.timeFadeOut = 2f;
+        music.Stop();
+        world.Frames(10);
+        music.Play();
+        world.Frames(150);
+        Assert.All(music.Musics, s => Assert.Equal((1f, true), (s.volume, s.IsPlaying)));
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Physics3D;
 using Resonance.Game.Common;
-using Resonance.Game.Touch;
+using Resonance.Game.Touchables;
 
 public class BowTests
 {
@@ -72,7 +72,24 @@ public class BowTests
     }
 
     [Fact]
-    public void PausingDuringADrawRemovesTheArrowOnTheBowAndAfterAShotTheLastArrow()
+    public void ReleasingTheDrawingFingerFreesTheWalkWhileASecondFingerRestsOnTheCharacter()
+    {
+        var rig = new BowRig();
+        rig.Draw(new Vector2(-Full, 0f));
+        rig.Fingers.Down(1, rig.ScreenOf(rig.Character.Root.Transform.Position + new Vector3(0f, 0.9f, 0f)));
+        rig.Frames(90); // long enough to count as held
+        Assert.True(rig.Character.Walk.IsBlocked);
+
+        rig.Release();
+        Assert.Equal(1, rig.Launches);
+        Assert.False(rig.Shoot.isPreparingShoot);
+        Assert.False(rig.Character.Walk.IsBlocked);
+        rig.Frames(30);
+        Assert.False(rig.Character.Walk.IsBlocked);
+    }
+
+    [Fact]
+    public void PausingDuringADrawLetsGoOfItAndAfterAShotRemovesTheLastArrow()
     {
         var rig = new BowRig();
         rig.Draw(new Vector2(-Full, 0f));
@@ -80,11 +97,18 @@ public class BowTests
         GamePause.Set(true, notify: true);
         rig.Frames(1);
         Assert.True(onBow.SceneObject.IsDestroyed);
-        // Still preparing: the release is not heard while paused, and a new press is ignored.
+        // The pause let go of the draw: released while paused, resumed, the archer walks and draws.
+        Assert.False(rig.Shoot.isPreparingShoot);
+        Assert.False(rig.Character.Walk.IsBlocked);
         rig.Release();
-        Assert.True(rig.Shoot.isPreparingShoot);
+        GamePause.Set(false, notify: true);
+        rig.Frames(1);
         Assert.Equal(0, rig.Launches);
-        Assert.True(rig.Character.Walk.IsBlocked);
+        Assert.False(rig.Shoot.isPreparingShoot);
+        Assert.False(rig.Character.Walk.IsBlocked);
+        rig.Draw(new Vector2(-Full, 0f));
+        rig.Release();
+        Assert.Equal(1, rig.Launches);
 
         var second = new BowRig();
         second.Draw(new Vector2(-Full, 0f));
@@ -94,6 +118,74 @@ public class BowTests
         GamePause.Set(true, notify: true);
         second.Frames(1);
         Assert.True(shot.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void OnlyTheDrawingFingerLoosesAndALoosedArrowHearsNoOtherFinger()
+    {
+        var rig = new BowRig();
+        rig.Draw(new Vector2(-Full, 0f));
+        // A second finger on the character while drawing makes no second arrow and looses nothing.
+        var onBow = rig.Shoot.CurrentArrow!;
+        rig.Fingers.Down(1, rig.ScreenOf(rig.Character.Root.Transform.Position + new Vector3(0f, 0.9f, 0f)));
+        rig.Frames(2);
+        rig.Release(finger: 1);
+        Assert.Same(onBow, rig.Shoot.CurrentArrow);
+        Assert.Equal(0, rig.Launches);
+        Assert.True(rig.Shoot.isPreparingShoot);
+
+        rig.Release();
+        Assert.Equal(1, rig.Launches);
+        var velocity = onBow._rigidbody2D!.Velocity;
+        rig.Frames(10);
+        var flown = onBow.Transform.Position;
+        var flownVelocity = onBow._rigidbody2D.Velocity;
+        // Another finger pressed and released far behind the archer (the on-screen Left button):
+        // the arrow flies on untouched, no second release is heard, the archer does not turn.
+        rig.Fingers.Down(2, rig.ScreenOf(rig.Eye + new Vector3(3f, -1f, 0f)));
+        rig.Frames(18);
+        rig.Release(finger: 2);
+        Assert.Equal(1, rig.Launches);
+        Assert.True(rig.Character.Walk.FacingRight);
+        Assert.False(onBow.SceneObject.IsDestroyed);
+        Assert.True(onBow.Transform.Position.X > flown.X, $"{onBow.Transform.Position} after {flown}");
+        Assert.Equal(flownVelocity.X, onBow._rigidbody2D.Velocity.X, 2);
+        Assert.Equal(velocity.X, flownVelocity.X, 2);
+    }
+
+    [Fact]
+    public void ANewDrawSoonAfterAReleaseKeepsItsPose()
+    {
+        var rig = new BowRig();
+        rig.Draw(new Vector2(-Full, 0f));
+        rig.Release();
+        rig.Frames(3);
+        rig.Draw(new Vector2(-Full, 0f));
+        // Past the first release's stop time, still drawing.
+        rig.Frames(20);
+        Assert.True(rig.Character.Animator.GetBool("Shoot"));
+        rig.Release();
+        rig.Frames(20);
+        Assert.False(rig.Character.Animator.GetBool("Shoot"));
+    }
+
+    [Theory]
+    [InlineData(-Full, 0f)]
+    [InlineData(-Full, Full)]
+    [InlineData(-Full, -Full)]
+    public void TheArrowLeavesAlongTheLineTheAimIsReadFrom(float x, float y)
+    {
+        var rig = new BowRig();
+        rig.Draw(new Vector2(x, y));
+        var arrow = rig.Shoot.CurrentArrow!;
+        rig.Release();
+        var eye = rig.Eye;
+        var direction = Vector2.Normalize(new Vector2(-x, -y));
+        var at = arrow.Transform.Position;
+        var offset = new Vector2(at.X - eye.X, at.Y - eye.Y);
+        var off = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+        Assert.True(off < 0.02f, $"the arrow left {off:0.000} m off the aim's line");
+        Assert.True(Vector2.Dot(offset, direction) > 0f, "the arrow leaves ahead of the eye");
     }
 
     [Fact]
@@ -146,6 +238,33 @@ public class BowTests
         Assert.True(rig.Shoot.isPreparingShoot);
         rig.Release();
         Assert.Equal(1, rig.Launches);
+        Assert.Equal(1, lit);
+    }
+
+    [Fact]
+    public void ALanternActivatedTwiceAndDeactivatedOnceStillTakesTheFingerFromTheBow()
+    {
+        var rig = new BowRig();
+        Physics3DWorld.Install(rig.World);
+        var chest = rig.Character.Root.Transform.Position + new Vector3(0f, 0.9f, 0f);
+        var lantern = new SceneObject("Lantern");
+        lantern.Transform.Position = chest;
+        var zone = lantern.AddComponent<SphereCollider3D>();
+        zone.radius = 0.3f;
+        var tap = lantern.AddComponent<TapOnZone>();
+        tap._Zone = zone;
+        var lit = 0;
+        tap.eventOnTap.AddListener(() => lit++);
+        tap.ActivateTap();
+        tap.ActivateTap();
+        tap.DesactivateTap();
+        rig.Frames(1);
+
+        rig.Fingers.Down(0, rig.ScreenOf(chest));
+        rig.Frames(2);
+        Assert.False(rig.Shoot.isPreparingShoot);
+        rig.Release();
+        rig.Frames(1);
         Assert.Equal(1, lit);
     }
 }

@@ -4,6 +4,7 @@ using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Physics2D;
 using Resonance.Game.Enemies;
+using Resonance.Game.Tests.Character;
 
 public class GroupTests
 {
@@ -53,7 +54,7 @@ public class GroupTests
     }
 
     [Fact]
-    public void KillAllDiesEveryCopyAgainAndStopsTheSpawnerForGood()
+    public void KillAllKillsEachLivingCopyOnceAndStopsTheSpawnerForGood()
     {
         var (rig, spawner) = Spawner(max: 5);
         var counter = new SceneObject("Kills").AddComponent<EventKillEnemies>();
@@ -68,12 +69,51 @@ public class GroupTests
         Assert.Equal(1, EnemyCount.Active);
         spawner.KillAll();
         Assert.False(spawner.Enabled);
-        Assert.Equal(-1, EnemyCount.Active);
-        Assert.Equal(3, counter.Killed);
+        Assert.Equal(0, EnemyCount.Active);
+        Assert.Equal(2, counter.Killed);
         Assert.Equal(1, deaths);
+        // Told again (a second wiring, a reload's event), it finds no one left to kill.
+        spawner.KillAll();
+        Assert.Equal(0, EnemyCount.Active);
+        Assert.Equal(2, counter.Killed);
         spawner.NewWave();
         rig.Frames(400);
         Assert.Equal(2, Spawned(spawner).Count);
+    }
+
+    [Fact]
+    public void AnEnemyDiesOnceSoItsGroupAndItsSpawnerCountItOnce()
+    {
+        var rig = new CharacterRig();
+        var enemies = Enumerable.Range(0, 2).Select(i => EnemyRig.Make(20f + i, zones: false)).ToList();
+        var counter = new SceneObject("Kills").AddComponent<EventKillEnemies>();
+        counter.enemies.AddRange(enemies);
+        var allDead = 0;
+        counter.eventKillAllEnemies.AddListener(() => allDead++);
+        var deaths = 0;
+        enemies[0].onDeath.AddListener(() => deaths++);
+        rig.Frames(1);
+        // Two arrows in one step: the second finds a dead enemy.
+        enemies[0].Hurt(1);
+        enemies[0].Hurt(1);
+        enemies[0].Death();
+        Assert.Equal(1, deaths);
+        Assert.Equal(1, counter.Killed);
+        Assert.Equal(0, allDead);
+        Assert.True(enemies[1].IsAlive());
+        enemies[1].Hurt(1);
+        Assert.Equal(1, allDead);
+
+        var (spawnRig, spawner) = Spawner(max: 1);
+        spawnRig.Frames(151);
+        var first = Assert.Single(Spawned(spawner));
+        first.Hurt(1);
+        first.Hurt(1);
+        Assert.Equal(0, spawner.Alive);
+        Assert.Equal(0, EnemyCount.Active);
+        // The cap still holds: one living copy at a time.
+        spawnRig.Frames(700);
+        Assert.Equal(1, Spawned(spawner).Count(e => e.IsAlive()));
     }
 
     [Fact]

@@ -1,8 +1,9 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.Localisation;
 
 using Resonance.Engine.Art;
 using Resonance.Engine.Content;
 using Resonance.Game.Localisation;
+using Resonance.Game.Tests.Common;
 
 public sealed class LocalisationCheckTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.Localisation;
 
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
@@ -131,7 +131,7 @@ public class LocalisationManagerTests : LocalisationFixture
     [Fact]
     public void AMissingSettingsAssetLoadsNothing()
     {
-        Flow.GameManager.Instance.GameData = null;
+        GameManager.Instance.GameData = null;
         var manager = LocalisationManager.Instance;
         Assert.Equal("FR", manager.CurrentLanguage);
         Assert.Empty(manager.AllCurrentLanguageLocalisations);

@@ -7,6 +7,7 @@ using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
 using Resonance.Game.Common;
 using Resonance.Game.Flow;
+using Resonance.Game.Tests.Common;
 using Resonance.Game.UI;
 
 /// <summary>The shipped end credits with the shipped interface over them: the ways out, and the pause in between.</summary>
@@ -21,7 +22,7 @@ public sealed class CreditsExitTests
     {
         world = TestWorld.Create();
         input = new InputState();
-        world.AddSystem(FramePhase.Input, input);
+        world.Install(FramePhase.Input, input);
         PointerBridge.Install(world);
         var content = TestWorld.ShippedContent();
         world.Scenes.Source = content;

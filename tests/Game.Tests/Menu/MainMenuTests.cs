@@ -254,6 +254,16 @@ public sealed class MainMenuTests
         m.Key(Key.Up);
         m.Frames(2);
         Assert.NotEqual("Settings", keys.Focused!.SceneObject.name);
+
+        // Off the button and back onto it: the focus follows again.
+        settings.OnPointerLeave(default);
+        m.Input.Scripted.MousePosition += new System.Numerics.Vector2(0f, 40f);
+        m.Frames(1);
+        Assert.NotEqual("Settings", keys.Focused!.SceneObject.name);
+        settings.OnPointerEnter(default);
+        m.Input.Scripted.MousePosition -= new System.Numerics.Vector2(0f, 40f);
+        m.Frames(1);
+        Assert.Equal("Settings", keys.Focused!.SceneObject.name);
     }
 
     // Two presses of Enter (or of the south button) must not erase the save: the question opens on the answer that keeps it.

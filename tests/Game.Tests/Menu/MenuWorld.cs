@@ -9,6 +9,7 @@ using Resonance.Game.Common;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
 using Resonance.Game.Menu;
+using Resonance.Game.Tests.Common;
 
 /// <summary>
 /// The shipped menu scene loaded in a world with a game manager that holds the shipped texts, the
@@ -26,7 +27,7 @@ sealed class MenuWorld
         StoredSettings.Current = settings ?? new StoredSettings();
         StartRequest.DebugPanel = debug;
         Input = new InputState();
-        World.AddSystem(FramePhase.Input, Input);
+        World.Install(FramePhase.Input, Input);
         ISceneSource source = TestWorld.ShippedContent();
         World.Scenes.Source = missingScene == null ? source : new Lacking(source, missingScene);
         var root = ContentFolder.Find()!.Root;

@@ -1,7 +1,8 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.UI;
 
 using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
+using Resonance.Game.Tests.Common;
 using Resonance.Game.UI;
 
 public sealed class InterfaceFlameTests

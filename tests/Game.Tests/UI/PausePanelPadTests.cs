@@ -6,6 +6,7 @@ using Resonance.Engine.Platform;
 using Resonance.Game.Common;
 using Resonance.Game.Flow;
 using Resonance.Game.Menu;
+using Resonance.Game.Tests.Common;
 using Resonance.Game.UI;
 
 /// <summary>The shipped interface's pause panel at the keyboard and the gamepad.</summary>
@@ -19,7 +20,7 @@ public sealed class PausePanelPadTests
     {
         world = TestWorld.Create();
         input = new InputState();
-        world.AddSystem(FramePhase.Input, input);
+        world.Install(FramePhase.Input, input);
         ui = SceneObject.Copy(TestWorld.ShippedContent().GetTemplate("UIGame")!).GetComponent<UIGame>()!;
         ui.WindowFocused = () => true;
         GameManager.Instance.UIGame = ui;

@@ -2,8 +2,11 @@ namespace Resonance.Game.Tests.UI;
 
 using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
+using Resonance.Engine.Platform;
 using Resonance.Game.Character;
 using Resonance.Game.Localisation;
+using Resonance.Game.Tests.Character;
+using Resonance.Game.Tests.Common;
 using Resonance.Game.Tutorial;
 using Resonance.Game.UI;
 
@@ -63,6 +66,32 @@ public sealed class PopupTests
         Assert.True(ui.ButtonMover.ActiveSelf);
         Run(0.3f);
         Assert.Equal((0f, false, false), (group.alpha, group.interactable, group.blocksRaycasts));
+    }
+
+    [Fact]
+    public void EnterTurnsNoPageWhilePausedAndOnePageForAHold()
+    {
+        loc.AddLoc("EN", "THREE", "one#two#three");
+        popup.SetText("THREE");
+        Run(0.3f);
+        Assert.True(group.interactable);
+
+        Time.TimeScale = 0f;
+        rig.Input.Scripted.Press(Key.Enter);
+        rig.Frames(2);
+        rig.Input.Scripted.Release(Key.Enter);
+        rig.Frames(1);
+        Assert.Equal("one", Text);
+
+        Time.TimeScale = 1f;
+        rig.Input.Scripted.Press(Key.Enter);
+        rig.Frames(30);
+        Assert.Equal("two", Text);
+        rig.Input.Scripted.Release(Key.Enter);
+        rig.Frames(1);
+        rig.Input.Scripted.Press(Key.Space);
+        rig.Frames(1);
+        Assert.Equal("three", Text);
     }
 
     [Fact]

@@ -23,6 +23,7 @@ static class WarLeg
         road.RunUntil(() => RoadPlayer.X > 11.2f, 5f, "the waking zone");
         player.keys.Release(Key.Right);
         road.Run(0.2f);
+        player.LearnTheBow();
 
         var soldiers = SoldierNames.Select(n => SceneObject.Find(n)!.GetComponent<Enemy>()!).ToList();
         for (var shot = 0; shot < 20 && soldiers.Any(s => s.IsAlive()); shot++)
