@@ -131,7 +131,7 @@ public partial class ShippedLocalisationTests
     }
 
     // A text translated and never shown is a lost line or a lost hint. These wait for their place.
-    static readonly string[] notShownYet = ["MENU_NO_UI", "TUTO_ENEMIES", "TUTO_RUN", "TUTO_TOUCH", "GURU_PUZZLE", "GURU_GOODBYE", "NPC_GREETINGS", "NPC_FOLLOW"];
+    static readonly string[] notShownYet = ["MENU_NO_UI", "TUTO_TOUCH", "GURU_PUZZLE", "GURU_GOODBYE", "NPC_GREETINGS", "NPC_FOLLOW"];
 
     [Fact]
     public void EveryTextIsShownSomewhere()
