@@ -4,6 +4,7 @@ using System.Numerics;
 using Resonance.Engine.Audio;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
+using Resonance.Engine.Settings;
 using Resonance.Game.Character;
 using Resonance.Game.Enemies;
 using Resonance.Game.Meditation;
@@ -31,10 +32,8 @@ static class FightFrames
     {
         Log.WriteToConsole = false;
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
-        var loader = new SceneLoader(content, GameTypes.Registry());
-        var world = new World().MakeCurrent();
-        world.Scenes.Source = loader;
-        EngineSystems.Install(world, content, headless: true);
+        var world = GameWorld.Compose(content, new StoredSettings());
+        var loader = (SceneLoader)world.Scenes.Source!;
         Audio.WaitForPendingSampleLoads();
         world.Scenes.LoadNow("Arena");
         var character = SceneObject.Copy(loader.GetTemplate("Character")!).GetComponent<CharacterController2D>()!;

@@ -7,6 +7,7 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
+using Resonance.Tools;
 
 /// <summary>
 /// <c>--frame-parts LEVEL [quads]</c>: where a frame of a level goes in the window. The level stands still
@@ -26,7 +27,7 @@ static class FrameParts
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
         var world = new World().MakeCurrent();
         var parts = WatchedGraphics.Install(world, static g => new PartsGraphics(g));
-        GameRoad.Start(content, level, headless: false, world);
+        GameRoad.Start(content, level, world);
 
         var plan = new List<(string Name, Action<PartsGraphics> Set)>
         {
@@ -40,8 +41,8 @@ static class FrameParts
             ("no interface rectangles", static g => g.NoRectangles = true),
             ("no text", static g => g.NoText = true),
             // Negative costs: what drawing rasters whole and clearing the window anyway would add.
-            ("rasters as one quad (no bands)", static _ => RenderDevice.Of(World.Current).WholeRasters = true),
-            ("window cleared under a covering camera", static _ => World.Current.GetSystem<WindowRenderer>()!.AlwaysClearWindow = true),
+            ("rasters as one quad (no bands)", static _ => RenderDevice.Of(World.Current).Savings = DrawSavings.All & ~DrawSavings.Bands),
+            ("window cleared under a covering camera", static _ => RenderDevice.Of(World.Current).Savings = DrawSavings.All & ~DrawSavings.CoveredClear),
         };
         // Frames with and without the piece alternate, so that a machine whose load drifts weighs on both alike.
         var results = new List<(string Name, double With, double Without)>();
@@ -79,9 +80,7 @@ static class FrameParts
                 {
                     (skipped ? without : with).Add((now - last) * 1000.0 / Stopwatch.Frequency);
                     parts.Reset();
-                    RenderDevice.Of(world).WholeRasters = false;
-                    if (world.GetSystem<WindowRenderer>() is { } renderer)
-                        renderer.AlwaysClearWindow = false;
+                    RenderDevice.Of(world).Savings = DrawSavings.All;
                     if (without.Count == FramesPerPart)
                     {
                         results.Add((plan[step].Name, Median(with), Median(without)));

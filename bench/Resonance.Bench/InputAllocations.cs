@@ -16,9 +16,9 @@ static class InputAllocations
         Log.WriteToConsole = false;
         var world = new World().MakeCurrent();
         var input = new InputState();
-        world.AddSystem(FramePhase.Input, input);
+        world.Install(FramePhase.Input, input);
         PointerBridge.Install(world);
-        var gestures = world.GetSystem<TouchGestures>()!;
+        var gestures = world.Services.Get<TouchGestures>()!;
         AudioSystem.Install(world, contentRoot);
         Audio.WaitForPendingSampleLoads();
         Touch.OnFingerUpdate += static _ => { };

@@ -3,6 +3,7 @@ namespace Resonance.Bench;
 using Resonance.Engine.Audio;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
+using Resonance.Engine.Settings;
 
 /// <summary>
 /// For each scene of the content, headless with the game's systems: load time, then milliseconds
@@ -18,9 +19,7 @@ static class LevelFrames
         Console.WriteLine($"{"scene",-12} {"load ms",8} {"ms/frame",9} {"bytes/frame",12}");
         foreach (var name in names)
         {
-            var world = new World().MakeCurrent();
-            world.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
-            EngineSystems.Install(world, content, headless: true);
+            var world = GameWorld.Compose(content, new StoredSettings());
             Audio.WaitForPendingSampleLoads();
             var watch = System.Diagnostics.Stopwatch.StartNew();
             world.Scenes.LoadNow(name);

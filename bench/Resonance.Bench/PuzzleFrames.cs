@@ -27,11 +27,8 @@ static class PuzzleFrames
     {
         Log.WriteToConsole = false;
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
-        StoredSettings.Current = StoredSettings.Open(Directory.CreateTempSubdirectory("resonance-puzzle-bench-").FullName);
+        var world = GameWorld.Compose(content, StoredSettings.Open(Directory.CreateTempSubdirectory("resonance-puzzle-bench-").FullName));
         Screen.SetSize(1280, 720);
-        var world = new World().MakeCurrent();
-        world.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
-        EngineSystems.Install(world, content, headless: true);
         Audio.WaitForPendingSampleLoads();
         GameManager.StartSceneRequest = "2_Village";
         world.Scenes.LoadAsync("Main");
@@ -40,7 +37,7 @@ static class PuzzleFrames
         var (idleMs, idleBytes) = Measure(world, null);
 
         var character = Player.Character!;
-        var fingers = world.GetSystem<TouchGestures>()!.Scripted;
+        var fingers = world.Services.Get<TouchGestures>()!.Scripted;
         var zone = SceneObject.Find("Resonance1")!.Transform.Position;
         Player.Teleport(new Vector3(zone.X, -2.9f, 0f));
         var meditation = (CharacterMeditation)character.characterMeditation!;
@@ -64,7 +61,7 @@ static class PuzzleFrames
             angle += 0.05f;
             fingers.Move(0, centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 30f);
         });
-        // The board's own share of a finger update: the trace's rules, its cast and the lines' colours.
+        // The board's own share of a finger update: the trace's rules on the board and the lines' colours.
         var (ruleMs, ruleBytes) = PerCall(() => puzzle.VerifyCollision(centre + new Vector2(MathF.Cos(angle += 0.05f), 0f) * 30f));
         Console.WriteLine($"the village, standing:          {idleMs,7:0.000} ms/frame {idleBytes,8:0.#} bytes/frame");
         Console.WriteLine($"an open board, trace in hand:   {ms,7:0.000} ms/frame {bytes,8:0.#} bytes/frame (tracing: {puzzle.isLaunch}, wrong: {puzzle.Trace == TraceState.Wrong})");

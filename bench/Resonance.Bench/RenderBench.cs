@@ -16,15 +16,7 @@ static class RenderBench
     const int WarmupFrames = 120;
     const int MeasuredFrames = 600;
 
-    public static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Resonance.slnx")))
-                return Path.Combine(dir.FullName, "content");
-        }
-        throw new InvalidOperationException("repository root not found");
-    }
+    public static string ContentRoot() => Tools.RepositoryContent.Root();
 
     public static int Window()
     {
@@ -51,7 +43,7 @@ static class RenderBench
         var art = new ArtCache(ContentRoot());
         var renderer = new WindowRenderer(art);
         var probe = new FrameProbe();
-        world.AddSystem(FramePhase.Input, probe);
+        world.Install(FramePhase.Input, probe);
         world.AddSystem(FramePhase.Render, renderer);
         var camera = new SceneObject("camera").AddComponent<Camera>();
         camera.orthographicSize = 5f;

@@ -1,6 +1,7 @@
 namespace Resonance.Bench;
 
 using BenchmarkDotNet.Attributes;
+using Resonance.Engine.Core;
 using Resonance.Engine.Tweening;
 
 [MemoryDiagnoser]
@@ -19,7 +20,7 @@ public class TweenBench
     public void Setup()
     {
         running = Fill(values);
-        churn = new TweenRunner();
+        churn = new TweenRunner(new World());
         var sink = 0f;
         get = () => sink;
         set = v => sink = v;
@@ -43,7 +44,7 @@ public class TweenBench
 
     static TweenRunner Fill(float[] values)
     {
-        var runner = new TweenRunner();
+        var runner = new TweenRunner(new World());
         for (var i = 0; i < values.Length; i++)
         {
             var index = i;

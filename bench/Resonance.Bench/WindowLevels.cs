@@ -9,6 +9,7 @@ using Resonance.Engine.Hosting;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Settings;
 using Resonance.Game.Character;
+using Resonance.Tools;
 
 /// <summary>
 /// <c>--window-levels</c>: each shipped level in the window, uncapped, entered as the game enters
@@ -93,7 +94,7 @@ static class WindowLevels
     {
         var world = new World().MakeCurrent();
         var probe = new FrameProbe();
-        world.AddSystem(FramePhase.Input, probe);
+        world.Install(FramePhase.Input, probe);
         if (cleared)
         {
             world.AddSystem(FramePhase.Render, new WindowRenderer(new ArtCache(content.Root)));
@@ -103,12 +104,12 @@ static class WindowLevels
             StoredSettings.Current = StoredSettings.Load(Directory.CreateTempSubdirectory("resonance-bench-").FullName);
         else
         {
-            GameRoad.Start(content, level, headless: false, world);
+            GameRoad.Start(content, level, world);
             probe.Ready = () => GameRoad.Arrived(world, level);
             probe.OnReady = () =>
             {
                 Player.Character?.deplacement2D?.ActiveMoveDirection(ButtonsDirection.Right, true);
-                RenderDevice.Of(world).Unoccluded = unoccluded;
+                RenderDevice.Of(world).Savings = unoccluded ? DrawSavings.All & ~DrawSavings.Occlusion : DrawSavings.All;
             };
         }
         var code = WindowHost.Run(world, new HostSettings { Uncapped = true, Title = name, Seconds = 120, Until = () => probe.Frames >= MeasuredFrames });

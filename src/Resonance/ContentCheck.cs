@@ -15,7 +15,8 @@ using Resonance.Game.Meditation;
 /// </summary>
 static class ContentCheck
 {
-    public static int Run(ContentFolder content)
+    /// <summary>Checks the content; with <paramref name="boardTable"/>, prints every board's difficulty table too.</summary>
+    public static int Run(ContentFolder content, bool boardTable = false)
     {
         var world = new World().MakeCurrent();
         var loader = new SceneLoader(content, GameTypes.Registry());
@@ -37,9 +38,14 @@ static class ContentCheck
         foreach (var board in boards)
         {
             if (board.Solvable)
-                Console.WriteLine($"{board.File}: {board.Path}: {board.Solutions} solution(s), the shortest {board.Shortest.Count} visits ({board.ShortestNames})");
+                Console.WriteLine($"{board.File}: {board.Path}: {board.Wins} winning order(s) of {board.Orders}, {board.Visits} visits ({board.TraceNames})");
             else
                 errors.Add($"{board.File}: {board.Path}: the puzzle board cannot be solved");
+        }
+        if (boardTable && boards.Count > 0)
+        {
+            foreach (var line in PuzzleChecker.Table(boards))
+                Console.WriteLine(line);
         }
         foreach (var e in errors)
             Console.Error.WriteLine(e);

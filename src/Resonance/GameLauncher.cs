@@ -27,14 +27,10 @@ static class GameLauncher
         {
             if (options.Scene != null && !new SceneLoader(content, GameTypes.Registry()).SceneNames().Contains(options.Scene))
                 return NoSuchScene(options.Scene);
-            return ContentCheck.Run(content);
+            return ContentCheck.Run(content, options.Boards);
         }
 
-        // The world first: the stored settings are one of its services.
-        var world = new World().MakeCurrent();
-        StoredSettings.Current = StoredSettings.Open(options.DataDir);
-        var loader = new SceneLoader(content, GameTypes.Registry());
-        world.Scenes.Source = loader;
+        var world = GameWorld.Compose(content, StoredSettings.Open(options.DataDir), SoundCache.ForUser());
 
         var requested = options.Scene ?? StartScene;
         if (!world.Scenes.IsLoadable(requested))
@@ -42,8 +38,11 @@ static class GameLauncher
         // Every start runs through Main, which holds the persistent pieces; its road then goes to the
         // requested scene instead of the menu.
         var first = StartScene;
+        // The loading scene only runs between two scenes: asked for alone, it has nothing to bring.
+        if (requested == "Loading")
+            Log.Warning("'Loading' only runs between two scenes; the game starts at the menu");
         Game.Flow.GameManager.StartSceneRequest = requested == StartScene || requested == "Loading" ? null : requested;
-        EngineSystems.Install(world, content, headless: options.Headless, SoundCache.ForUser());
+        Game.Flow.StartRequest.DebugPanel = options.Debug;
         var op = world.Scenes.LoadAsync(first);
         op.Completed += o =>
         {

@@ -18,7 +18,9 @@ sealed class LaunchOptions
           --data-dir DIR      keep settings.json in DIR instead of the user data folder
           --seed N            seed the game's random numbers
           --validate          load every scene headless, check the content and exit (non-zero on errors)
+          --boards            with --validate, print the difficulty table of every puzzle board
           --fullscreen        start in fullscreen (F11 toggles it)
+          --debug             show the menu's debug button (the makers' panel of scene exits)
 
         Each option may be given once. The screenshot goes into an existing folder and replaces
         the file (or link) at FILE whole. With --validate, --scene must name a scene.
@@ -33,7 +35,9 @@ sealed class LaunchOptions
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
     public bool Validate { get; private set; }
+    public bool Boards { get; private set; }
     public bool Fullscreen { get; private set; }
+    public bool Debug { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Reads the arguments; on a bad one returns null with the reason in <paramref name="error"/>.</summary>
@@ -95,8 +99,14 @@ sealed class LaunchOptions
                     case "--validate":
                         o.Validate = true;
                         break;
+                    case "--boards":
+                        o.Boards = true;
+                        break;
                     case "--fullscreen":
                         o.Fullscreen = true;
+                        break;
+                    case "--debug":
+                        o.Debug = true;
                         break;
                     default:
                         throw new FormatException($"unknown option '{arg}'");
@@ -112,6 +122,11 @@ sealed class LaunchOptions
         if (o.Screenshot != null && o.Headless)
         {
             error = "--screenshot needs the window; leave out --headless";
+            return null;
+        }
+        if (o.Boards && !o.Validate)
+        {
+            error = "--boards goes with --validate";
             return null;
         }
         if (o.At != null && o.Screenshot == null)

@@ -42,7 +42,7 @@ public sealed class ArcherArrowTests
         using var road = new RoadWorld();
         road.StartToMenu();
         road.NewGameToWar();
-        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        var keys = road.World.Services.Get<InputState>()!.Scripted;
         keys.Press(Key.Right);
         road.RunUntil(() => Character.Transform.Position.X > 9.2f, 25f, "the bow's gift");
         road.RunUntil(() => Character.characterShoot!.Enabled && !Character.deplacement2D!.IsBlocked, 8f, "the bow given");

@@ -14,6 +14,8 @@ public class ContentCheckTests
         { "data/Broken.json", "{ \"speed\": 1,, }", "content/data/Broken.json: line 1: bad JSON" },
         { "data/GameData.json", null, "content/data/GameData.json: GameData.timeWaitingLoading: expected a number" },
         { "loc/CSVStory.csv", null, "content/loc/CSVStory.csv: no such file" },
+        { "art/Leak.svg", """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><use href="file:///etc/passwd#x"/></svg>""", "content/art/Leak.svg: <use> href \"file:///etc/passwd#x\"" },
+        { "art/Broken.svg", "<html/>", "Art file is broken (root element is <html>, not <svg>): " },
     };
 
     /// <summary>A copy of the shipped content with one file written, changed (null text: the shipped one edited) or removed.</summary>
@@ -33,7 +35,10 @@ public class ContentCheckTests
         var (code, errors) = copy.Check();
 
         Assert.Equal(1, code);
-        Assert.Contains(expected, errors, StringComparison.Ordinal);
+        // One line names both the file and what is wrong with it.
+        Assert.True(
+            errors.Split('\n').Any(line => line.Contains(expected, StringComparison.Ordinal) && line.Contains("content/" + contentPath, StringComparison.Ordinal)),
+            $"no line names content/{contentPath} with \"{expected}\":\n{errors}");
     }
 
     [Fact]

@@ -24,8 +24,8 @@ public sealed class FightRoadTests
         road.StartToMenu();
         road.NewGameToWar();
         Assert.False(Character.characterShoot!.Enabled);
-        fingers = road.World.GetSystem<TouchGestures>()!.Scripted;
-        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        fingers = road.World.Services.Get<TouchGestures>()!.Scripted;
+        var keys = road.World.Services.Get<InputState>()!.Scripted;
         keys.Press(Key.Right);
         road.RunUntil(() => X > 9.2f, 25f, "the bow's gift");
         road.RunUntil(() => Character.characterShoot!.Enabled && !Character.deplacement2D!.IsBlocked, 8f, "the bow given");

@@ -29,7 +29,7 @@ public sealed class FirstMinutesTests
         using var road = new RoadWorld();
         road.StartToMenu();
         road.NewGameToWar();
-        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        var keys = road.World.Services.Require<InputState>().Scripted;
         var player = new RoadPlayer(road);
 
         // A player who stands and reads: the walk lesson stays; walked, it goes.
@@ -59,7 +59,7 @@ public sealed class FirstMinutesTests
     {
         using var road = new RoadWorld();
         road.StartAt("0_War", Game.Flow.EnumScene.Game, 4);
-        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        var keys = road.World.Services.Require<InputState>().Scripted;
         keys.Press(Key.Right);
         road.RunUntil(() => X > 11f, 5f, "the waking zone");
         keys.Release(Key.Right);

@@ -58,4 +58,23 @@ public class HeadlessStartTests
         foreach (var args in new[] { ["--headless", "--frames", "1", "--scene", "../Main"], new[] { "--validate", "--scene", "NoSuch" } })
             Assert.Equal(2, GameLauncher.Run(LaunchOptions.Parse(args, out _)!));
     }
+
+    // The loading scene only runs between two scenes: asked for alone, the start says why it goes to the menu.
+    [Fact]
+    public void StartingAtTheLoadingSceneSaysWhyTheMenuComes()
+    {
+        Log.WriteToConsole = false;
+        Log.Clear();
+        var data = Directory.CreateTempSubdirectory("resonance-test-");
+        try
+        {
+            var options = LaunchOptions.Parse(["--headless", "--frames", "2", "--scene", "Loading", "--data-dir", data.FullName], out _)!;
+            Assert.Equal(0, GameLauncher.Run(options));
+            Assert.True(Log.Contains(LogLevel.Warning, "'Loading' only runs between two scenes"));
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
 }

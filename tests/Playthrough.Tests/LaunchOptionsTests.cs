@@ -12,6 +12,7 @@ public class LaunchOptionsTests
     [InlineData("--seed x", "whole number")]
     [InlineData("--screenshot a.png --headless", "needs the window")]
     [InlineData("--at 2", "goes with --screenshot")]
+    [InlineData("--boards", "goes with --validate")]
     [InlineData("--scene --headless", "needs a value")]
     [InlineData("--scene A --scene B", "more than once")]
     [InlineData("--headless --frames 2 --headless", "more than once")]
@@ -29,10 +30,10 @@ public class LaunchOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var args = "--scene 2_Village --headless --seconds 2.5 --frames 30 --data-dir /tmp/x --seed 7 --validate --fullscreen".Split(' ');
+        var args = "--scene 2_Village --headless --seconds 2.5 --frames 30 --data-dir /tmp/x --seed 7 --validate --boards --fullscreen --debug".Split(' ');
         var o = LaunchOptions.Parse(args, out _)!;
         Assert.Equal("2_Village", o.Scene);
-        Assert.True(o.Headless && o.Validate && o.Fullscreen);
+        Assert.True(o.Headless && o.Validate && o.Boards && o.Fullscreen && o.Debug);
         Assert.Equal(2.5f, o.Seconds);
         Assert.Equal(30, o.Frames);
         Assert.Equal("/tmp/x", o.DataDir);

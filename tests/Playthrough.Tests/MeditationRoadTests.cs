@@ -49,7 +49,7 @@ public sealed class MeditationRoadTests
     {
         using var road = new RoadWorld();
         var loader = (SceneLoader)road.World.Scenes.Source!;
-        var solutions = PuzzleChecker.CheckScene(loader, "2_Village").ToDictionary(b => b.Path, b => b.Shortest);
+        var solutions = PuzzleChecker.CheckScene(loader, "2_Village").ToDictionary(b => b.Path, b => b.Trace);
         GameManager.StartSceneRequest = "2_Village";
         road.World.Scenes.LoadAsync("Main");
         var deadline = Environment.TickCount64 + 60_000;

@@ -48,6 +48,8 @@ public sealed class MenuRoadTests
     {
         using var road = new RoadWorld();
         var settings = StoredSettings.Current;
+        // Started with the debug option, for the debug panel's exits below.
+        StartRequest.DebugPanel = true;
         StartToMenu(road);
         var manager = RoadWorld.Manager;
         var loc = LocalisationManager.Instance;
@@ -62,7 +64,7 @@ public sealed class MenuRoadTests
         road.Run(0.6f);
         var character = manager.characterController2D!;
         var tuto = TutoFade.instance!;
-        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        var keys = road.World.Services.Get<InputState>()!.Scripted;
 
         // The move lesson shows where the character starts, then the level's walk to the village.
         RoadWorld.ClearTheWarFight();
@@ -175,7 +177,7 @@ public sealed class MenuRoadTests
         settings.SetString(StoredKeys.SceneName, "2_Village");
         settings.SetInt(StoredKeys.SpawnPointId, 2);
         StartToMenu(road);
-        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        var keys = road.World.Services.Get<InputState>()!.Scripted;
         void Press(Key key)
         {
             keys.Press(key);

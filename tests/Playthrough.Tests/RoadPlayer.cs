@@ -18,8 +18,8 @@ sealed class RoadPlayer(RoadWorld road)
 {
     const float Frame = RoadWorld.Frame;
 
-    public readonly ScriptedFingers fingers = road.World.GetSystem<TouchGestures>()!.Scripted;
-    public readonly ScriptedInput keys = road.World.GetSystem<InputState>()!.Scripted;
+    public readonly ScriptedFingers fingers = road.World.Services.Get<TouchGestures>()!.Scripted;
+    public readonly ScriptedInput keys = road.World.Services.Get<InputState>()!.Scripted;
 
     public static CharacterController2D Character => RoadWorld.Manager.characterController2D!;
 
@@ -35,7 +35,7 @@ sealed class RoadPlayer(RoadWorld road)
 
     public Vector2 OnCharacter => Screen(Character.Transform.Position + new Vector3(0f, 0.5f, 0f));
 
-    public Vector2 Finger0 => road.World.GetSystem<TouchGestures>()!.Fingers.First(f => f.Index == 0).ScreenPosition;
+    public Vector2 Finger0 => road.World.Services.Get<TouchGestures>()!.Fingers.First(f => f.Index == 0).ScreenPosition;
 
     /// <summary>Holds the right arrow until <paramref name="done"/>, reading the village elder's popup to its end on the way.</summary>
     public void WalkRightUntil(Func<bool> done, float seconds, string what) => WalkUntil(Key.Right, done, seconds, what);

@@ -84,7 +84,7 @@ public sealed class RoadTests
 
         // Walk right into the exit: it asks for the village's spawn point 0, walking on.
         RoadWorld.ClearTheWarFight();
-        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        var keys = road.World.Services.Get<InputState>()!.Scripted;
         keys.Press(Key.Right);
         road.RunUntil(() => manager.nextScene == EnumScene.Game && manager.currentScene == EnumScene.Loading, 30f, "the exit to the village");
         keys.Release(Key.Right);

@@ -24,14 +24,9 @@ sealed class RoadWorld : IDisposable
     {
         Log.WriteToConsole = false;
         Log.Clear();
-        // The world first: screen size and stored settings belong to it.
-        World = new World().MakeCurrent();
+        World = GameWorld.Compose(content ?? ShippedContent, StoredSettings.Open(data.FullName), Sounds);
         World.ThrowOnHookException = true;
         Screen.SetSize(1280, 720);
-        StoredSettings.Current = StoredSettings.Open(data.FullName);
-        content ??= ShippedContent;
-        World.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
-        EngineSystems.Install(World, content, headless: true, Sounds);
         audio = AudioSystem.Current!;
         // As the headless host does: game time does not run ahead of the banks' synthesis.
         BackgroundWork.Of(World).WaitAll();

@@ -110,7 +110,7 @@ public sealed class SeamWalkTests
         using var road = new RoadWorld();
         road.StartAt(scene, EnumScene.Game, 0);
         road.Run(0.5f);
-        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        var keys = road.World.Services.Require<InputState>().Scripted;
         var character = RoadPlayer.Character;
         // Only the ground is on trial: the hurts of a long walk would reload the level under it.
         if (SceneObject.FindFirst<Resonance.Game.Character.CharacterCheckerDead>() is { } checker)
@@ -186,7 +186,7 @@ public sealed class SeamWalkTests
     {
         using var road = new RoadWorld();
         road.StartAt("3_Temple", EnumScene.Game, 0);
-        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        var keys = road.World.Services.Require<InputState>().Scripted;
         var character = RoadPlayer.Character;
         var ferry = SceneObject.Find("Ferry")!.Transform;
         var random = new Random(7);

@@ -27,7 +27,7 @@ public sealed class ShippedLevelTests
     public void DyingInTheWarFieldFadesAndBringsTheCharacterBackToTheLastSpawnReachedWithTheCameraOnIt()
     {
         using var road = EnterWar();
-        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        var keys = road.World.Services.Get<InputState>()!.Scripted;
         var spawn2 = SceneObject.Find("Spawn2")!.Transform.Position;
         keys.Press(Key.Right);
         road.RunUntil(() => X > spawn2.X + 1.5f, 20f, "walking past spawn 2");
@@ -66,7 +66,7 @@ public sealed class ShippedLevelTests
         var footsteps = Character.characterFootsteps!;
         var samples = new List<(float x, float surface)>();
         RoadWorld.ClearTheWarFight();
-        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        var keys = road.World.Services.Get<InputState>()!.Scripted;
         keys.Press(Key.Right);
         road.RunUntil(() =>
         {
@@ -90,7 +90,7 @@ public sealed class ShippedLevelTests
     {
         var segment = Character.characterSpecificDeplacement!;
         var carried = new List<(float x, float y)>();
-        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        var keys = road.World.Services.Get<InputState>()!.Scripted;
         keys.Press(key);
         road.RunUntil(() =>
         {

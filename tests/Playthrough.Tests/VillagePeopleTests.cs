@@ -31,7 +31,7 @@ public sealed class VillagePeopleTests
         Assert.True(after > 0f && after < before - 0.2f, $"{before} -> {after}");
         Assert.Equal(PNJState.Idle, child.State);
 
-        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        var keys = road.World.Services.Get<InputState>()!.Scripted;
         keys.Press(Key.Right);
         // The elder's popup holds the archer on the way; its three pages read, the walk goes on.
         var popup = RoadWorld.Manager.UIGame!.UIPopup!;

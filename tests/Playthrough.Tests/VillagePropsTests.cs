@@ -7,7 +7,7 @@ using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
 using Resonance.Game.Character;
 using Resonance.Game.Flow;
-using Resonance.Game.Touch;
+using Resonance.Game.Touchables;
 
 public sealed class VillagePropsTests
 {
@@ -32,7 +32,7 @@ public sealed class VillagePropsTests
         road.StartToMenu();
         RoadWorld.Manager.SwitchScene(EnumScene.Game, "2_Village", 0, false);
         road.RunUntilArrival("2_Village");
-        var fingers = road.World.GetSystem<TouchGestures>()!.Scripted;
+        var fingers = road.World.Services.Get<TouchGestures>()!.Scripted;
 
         // A tap on the gate lantern's glass lights it, once.
         var lantern = At("TapLanternGate");

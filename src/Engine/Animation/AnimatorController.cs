@@ -134,7 +134,5 @@ public sealed class AnimatorController : IContentFileAsset<AnimatorController>
         return -1;
     }
 
-    public string GetLayerName(int index) => index >= 0 && index < layers.Count ? layers[index].name : "";
-
     public AnimationClip? FindClip(string name) => clips.Find(c => c.Name == name);
 }

@@ -7,7 +7,7 @@ using Resonance.Engine.Tweening;
 /// A plain player of one clip, outside the buses (the music components fade these). It follows the
 /// master mute; it stops when disabled. Playing restarts the clip from its beginning.
 /// </summary>
-public sealed class AudioSource : Behaviour
+public sealed class AudioSource : Behaviour, IPlayingSlot
 {
     public AudioClip? clip;
     public float volume = 1f;
@@ -20,6 +20,7 @@ public sealed class AudioSource : Behaviour
 
     internal readonly Playhead playhead = new();
     internal int playingIndex = -1;
+    ref int IPlayingSlot.Slot => ref playingIndex;
     AudioSystem? system;
     bool paused;
 

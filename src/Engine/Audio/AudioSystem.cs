@@ -59,11 +59,10 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
         if (world.Services.Get<AudioSystem>() is { } old)
         {
             world.RemoveSystem(old);
+            world.Services.Remove<AudioSystem>();
             old.Shutdown();
         }
-        world.Services.Add(system);
-        world.AddSystem(FramePhase.Late, system);
-        return system;
+        return world.Install(FramePhase.Late, system);
     }
 
     public SoundBankLoader Loader { get; }
@@ -245,50 +244,47 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
         }
     }
 
-    internal void AddPlaying(SoundEventInstance instance)
-    {
-        if (instance.playingIndex >= 0)
-            return;
-        instance.playingIndex = playing.Count;
-        playing.Add(instance);
-    }
+    internal void AddPlaying(SoundEventInstance instance) => Join(playing, instance);
 
     internal void RemovePlaying(SoundEventInstance instance)
     {
-        int index = instance.playingIndex;
-        if (index < 0)
+        if (!Leave(playing, instance))
             return;
-        int last = playing.Count - 1;
-        var moved = playing[last];
-        playing[index] = moved;
-        moved.playingIndex = index;
-        playing.RemoveAt(last);
-        instance.playingIndex = -1;
         device?.Release(instance.playhead);
         instance.OnStopped();
         Recycle(instance);
     }
 
-    internal void AddSource(AudioSource source)
-    {
-        if (source.playingIndex >= 0)
-            return;
-        source.playingIndex = sources.Count;
-        sources.Add(source);
-    }
+    internal void AddSource(AudioSource source) => Join(sources, source);
 
     internal void RemoveSource(AudioSource source)
     {
-        int index = source.playingIndex;
-        if (index < 0)
+        if (Leave(sources, source))
+            device?.Release(source.playhead);
+    }
+
+    // Each sound knows its place in its list, so leaving swaps the last one in instead of shifting.
+    static void Join<T>(List<T> list, T item) where T : IPlayingSlot
+    {
+        ref var slot = ref item.Slot;
+        if (slot >= 0)
             return;
-        int last = sources.Count - 1;
-        var moved = sources[last];
-        sources[index] = moved;
-        moved.playingIndex = index;
-        sources.RemoveAt(last);
-        source.playingIndex = -1;
-        device?.Release(source.playhead);
+        slot = list.Count;
+        list.Add(item);
+    }
+
+    static bool Leave<T>(List<T> list, T item) where T : IPlayingSlot
+    {
+        int index = item.Slot;
+        if (index < 0)
+            return false;
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[index] = moved;
+        moved.Slot = index;
+        list.RemoveAt(last);
+        item.Slot = -1;
+        return true;
     }
 
     internal float PanAt(Vector3 position) =>

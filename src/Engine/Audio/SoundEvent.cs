@@ -26,8 +26,6 @@ public sealed class SoundEvent
     /// <summary>The variant the last start of this event picked, shared by all its instances so repeats are avoided across them.</summary>
     internal int lastVariant = -1;
 
-    public SoundParameter? FindParameter(string name) => Parameters.Find(p => p.Name == name);
-
     /// <summary>
     /// Picks a sound at random among those the select parameter's value answers to, avoiding
     /// <paramref name="previous"/> when there is a choice; -1 when the event has no sound.

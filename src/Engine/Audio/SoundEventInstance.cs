@@ -9,7 +9,7 @@ using Resonance.Engine.Core;
 /// changes moves to the new sound at its next loop point, so music steps on in time. Pitch and volume
 /// parameters shape the sound live. An instance of an unknown event is inert.
 /// </summary>
-public sealed class SoundEventInstance
+public sealed class SoundEventInstance : IPlayingSlot
 {
     readonly AudioSystem system;
     internal readonly Playhead playhead = new();
@@ -31,6 +31,7 @@ public sealed class SoundEventInstance
 
     /// <summary>Index in the system's playing list, or -1.</summary>
     internal int playingIndex = -1;
+    ref int IPlayingSlot.Slot => ref playingIndex;
     /// <summary>Handed out by the system (one-shots, emitters): goes back to its pool once it ends.</summary>
     internal bool released;
     internal bool pooled;

@@ -61,7 +61,6 @@ public sealed class CameraController2D : Behaviour
     public bool IsShaking => shake != null;
     public string? ShakeName => shake?.name;
     public CameraZoomZone? ZoomZone => zone;
-    public CameraCinematic? PlayingCinematic => cinematic;
 
     public CameraTarget AddTarget(Transform transform, float weight = 1f, Vector2 offset = default)
     {
@@ -69,8 +68,6 @@ public sealed class CameraController2D : Behaviour
         targets.Add(target);
         return target;
     }
-
-    public void RemoveTarget(Transform transform) => targets.RemoveAll(t => t.transform == transform);
 
     /// <summary>Reads the camera and the starting pose; runs on creation and from handles used before that.</summary>
     public void Prepare()

@@ -6,19 +6,12 @@ using Resonance.Engine.Core;
 /// Places the parallax layers after all updates, once every camera has moved for the frame and
 /// before drawing, so a layer never lags its camera.
 /// </summary>
-sealed class ParallaxSystem : IWorldSystem
+public sealed class ParallaxSystem : IWorldSystem
 {
     internal readonly List<Parallax> layers = new();
 
-    public static ParallaxSystem Of(World world)
-    {
-        var system = world.Services.Get<ParallaxSystem>();
-        if (system != null)
-            return system;
-        system = world.Services.Add(new ParallaxSystem());
-        world.AddSystem(FramePhase.Late, system);
-        return system;
-    }
+    /// <summary>The world's layer list; it places them only in a world composed with it at its late phase.</summary>
+    public static ParallaxSystem Of(World world) => world.Services.GetOrAdd(static () => new ParallaxSystem());
 
     public void Run(FramePhase phase)
     {

@@ -187,8 +187,8 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
         }
         if (json.TryGetProperty("position", out var position))
         {
-            if (ValueReader.TryFloats(position, 2, 3, out var p))
-                obj.Transform.LocalPosition = new Vector3(p[0], p[1], p.Length > 2 ? p[2] : 0f);
+            if (TryPoint(position, 0f, out var p))
+                obj.Transform.LocalPosition = p;
             else
                 Fail(scope, path, "position", $"expected [x, y] or [x, y, z], found {ValueReader.DescribeNumbers(position)}");
         }
@@ -203,11 +203,19 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
         }
         if (json.TryGetProperty("scale", out var scale))
         {
-            if (ValueReader.TryFloats(scale, 2, 3, out var s))
-                obj.Transform.LocalScale = new Vector3(s[0], s[1], s.Length > 2 ? s[2] : 1f);
+            if (TryPoint(scale, 1f, out var s))
+                obj.Transform.LocalScale = s;
             else
                 Fail(scope, path, "scale", $"expected [x, y] or [x, y, z], found {ValueReader.DescribeNumbers(scale)}");
         }
+    }
+
+    // [x, y] or [x, y, z]; a missing z is the given one.
+    static bool TryPoint(JsonElement json, float z, out Vector3 point)
+    {
+        var ok = ValueReader.TryFloats(json, 2, 3, out var v);
+        point = ok ? new Vector3(v[0], v[1], v.Length > 2 ? v[2] : z) : default;
+        return ok;
     }
 
     void AddComponent(JsonElement json, SceneObject obj, ContentScope scope, string path)

@@ -15,14 +15,4 @@ public static class Layers
     };
 
     public static bool TryGet(string name, out int layer) => byName.TryGetValue(name, out layer);
-
-    public static string? NameOf(int layer)
-    {
-        foreach (var (name, value) in byName)
-        {
-            if (value == layer)
-                return name;
-        }
-        return null;
-    }
 }

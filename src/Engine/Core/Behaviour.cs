@@ -59,8 +59,6 @@ public abstract class Behaviour : Component
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => ownerObject?.World.Routines.StopAll(this);
-
     protected virtual void OnEnable() { }
     protected virtual void OnDisable() { }
     protected virtual void OnFirstFrame() { }

@@ -27,7 +27,6 @@ public sealed class PersistentCall
 
     public string Operation => method.Name;
     public bool UsesEventArgument { get; }
-    internal object? FixedArgument => fixedArgument;
 
     bool TargetGone => Target is ILifetime { IsDestroyed: true };
 

@@ -19,7 +19,6 @@ public sealed class SceneObject : ILifetime
     public string? contentId;
 
     internal bool destroyPending;
-    internal float destroyAt = float.NaN;
 
     // The scene whose root list holds this object, and where; kept by Scene.
     internal Scene? rootOf;

@@ -45,8 +45,6 @@ public sealed class SceneSet
         }
     }
 
-    public int PendingCount => pending.Count;
-
     public Scene? GetLoaded(string name)
     {
         foreach (var s in loaded)
@@ -55,12 +53,6 @@ public sealed class SceneSet
                 return s;
         }
         return null;
-    }
-
-    public void SetActiveScene(Scene scene)
-    {
-        if (scene.IsLoaded && !scene.IsPersistent)
-            active = scene;
     }
 
     /// <summary>True for a name that may reach the loader: known to the source, no path parts.</summary>

@@ -145,13 +145,6 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorld);
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocal);
-    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
-
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
-    {
-        Position = position;
-        Rotation = rotation;
-    }
 
     /// <summary>
     /// Moves this transform under <paramref name="newParent"/> (null: a root of its scene). With
@@ -216,16 +209,6 @@ public sealed class Transform
             current = next;
         }
         return current;
-    }
-
-    public bool IsChildOf(Transform other)
-    {
-        for (var p = this; p != null; p = p.parent)
-        {
-            if (p == other)
-                return true;
-        }
-        return false;
     }
 
     // Reused, and left empty after each walk: a frame of moving transforms allocates nothing. Per

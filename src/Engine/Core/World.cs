@@ -78,25 +78,28 @@ public sealed class World
 
     public int RunningRoutines => Routines.Count;
 
+    /// <summary>Runs <paramref name="system"/> at <paramref name="phase"/> of each frame, after the systems added there before it.</summary>
     public void AddSystem(FramePhase phase, IWorldSystem system) => systems[phase].Add(system);
+
+    /// <summary>
+    /// Makes <paramref name="system"/> the world's one <typeparamref name="T"/>: a service (reached
+    /// through <see cref="Services"/>) that also runs at <paramref name="phase"/>, after the systems
+    /// added there before it. A second <typeparamref name="T"/> is refused.
+    /// </summary>
+    public T Install<T>(FramePhase phase, T system) where T : class, IWorldSystem
+    {
+        Services.Add(system);
+        AddSystem(phase, system);
+        return system;
+    }
+
+    /// <summary>The systems of <paramref name="phase"/> in the order they run.</summary>
+    public IReadOnlyList<IWorldSystem> SystemsOf(FramePhase phase) => systems[phase];
 
     public void RemoveSystem(IWorldSystem system)
     {
         foreach (var list in systems.Values)
             list.Remove(system);
-    }
-
-    public T? GetSystem<T>() where T : class, IWorldSystem
-    {
-        foreach (var list in systems.Values)
-        {
-            foreach (var s in list)
-            {
-                if (s is T t)
-                    return t;
-            }
-        }
-        return null;
     }
 
     /// <summary>Runs one whole frame of <paramref name="realFrameTime"/> seconds.</summary>

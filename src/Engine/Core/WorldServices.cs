@@ -10,16 +10,33 @@ public sealed class WorldServices
     readonly Dictionary<Type, object> byType = new();
     readonly List<object> order = new();
 
-    /// <summary>Registers <paramref name="service"/> as the world's <typeparamref name="T"/>, replacing any earlier one.</summary>
+    /// <summary>
+    /// Registers <paramref name="service"/> as the world's <typeparamref name="T"/>. A world has one of
+    /// each: a second is a composition fault, refused rather than silently taking the first one's place.
+    /// </summary>
     public T Add<T>(T service) where T : class
     {
         ArgumentNullException.ThrowIfNull(service);
-        if (byType.Remove(typeof(T), out var old))
-            order.Remove(old);
+        if (byType.TryGetValue(typeof(T), out var old))
+        {
+            throw new InvalidOperationException(
+                $"This world already has a {typeof(T).Name} ({old.GetType().Name}): a service is added once, when the world is composed; use Replace to swap it on purpose");
+        }
         byType[typeof(T)] = service;
         order.Add(service);
         return service;
     }
+
+    /// <summary>Makes <paramref name="service"/> the world's <typeparamref name="T"/> in place of any earlier one (a reset, a new window).</summary>
+    public T Replace<T>(T service) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        Remove<T>();
+        return Add(service);
+    }
+
+    /// <summary>The types registered, in no particular order.</summary>
+    public IEnumerable<Type> Types => byType.Keys;
 
     /// <summary>The world's <typeparamref name="T"/>, or null if none was registered.</summary>
     public T? Get<T>() where T : class => byType.TryGetValue(typeof(T), out var s) ? (T)s : null;

@@ -11,13 +11,14 @@ public static class HeadlessHost
 {
     public const float FrameTime = 1f / 60f;
 
-    /// <summary>Runs until the settings' limit (forever without one); returns the exit code.</summary>
+    /// <summary>Runs until the settings' limit (forever without one) or the game quits; returns the exit code.</summary>
     public static int Run(World world, HostSettings settings, Func<bool>? stop = null)
     {
         long frames = 0;
         var seconds = 0.0;
         var background = BackgroundWork.Of(world);
-        while (!settings.IsOver(frames, seconds) && !(stop?.Invoke() ?? false))
+        var quit = QuitRequest.Of(world);
+        while (!settings.IsOver(frames, seconds) && !quit.IsAsked && !(stop?.Invoke() ?? false))
         {
             background.WaitAll();
             world.RunFrame(FrameTime);

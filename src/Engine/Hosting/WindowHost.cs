@@ -12,6 +12,9 @@ using Resonance.Engine.Settings;
 /// </summary>
 public static class WindowHost
 {
+    /// <summary>The desktop's window, drawing, input and sound, the window not open yet: what <see cref="Run"/> installs unless the world has it already.</summary>
+    public static Platform CreatePlatform() => RaylibPlatform.Create();
+
     /// <summary>Opens the window and runs until it is closed or the settings' limit; returns the exit code.</summary>
     public static int Run(World world, HostSettings settings)
     {
@@ -22,9 +25,9 @@ public static class WindowHost
         }
 
         var platform = Platform.Of(world);
-        if (platform.Window is not RaylibWindow)
-            platform = Platform.Install(world, RaylibPlatform.Create());
-        var window = (RaylibWindow)platform.Window;
+        if (platform.Window is not IDesktopWindow)
+            platform = Platform.Install(world, CreatePlatform());
+        var window = (IDesktopWindow)platform.Window;
         if (!window.Open(settings.Width, settings.Height, settings.Title, settings.Uncapped))
         {
             Log.Fatal(DisplayCheck.NoDisplayMessage);
@@ -46,7 +49,7 @@ public static class WindowHost
         }
     }
 
-    static WindowPlacement? Restore(RaylibWindow window, StoredSettings stored)
+    static WindowPlacement? Restore(IDesktopWindow window, StoredSettings stored)
     {
         var placement = WindowPlacement.Read(stored);
         if (placement is not { } p)
@@ -62,7 +65,7 @@ public static class WindowHost
     }
 
     /// <summary>Keeps the windowed size and place; while fullscreen, the ones it had before.</summary>
-    static void Remember(RaylibWindow window, StoredSettings stored, WindowPlacement? before)
+    static void Remember(IDesktopWindow window, StoredSettings stored, WindowPlacement? before)
     {
         var fullscreen = window.IsFullscreen;
         var (x, y) = window.Position;
@@ -74,12 +77,13 @@ public static class WindowHost
             now.Write(stored);
     }
 
-    static int Loop(World world, Platform platform, RaylibWindow window, HostSettings settings)
+    static int Loop(World world, Platform platform, IDesktopWindow window, HostSettings settings)
     {
         long frames = 0;
         var seconds = 0.0;
         var shotTaken = false;
-        while (!window.ShouldClose)
+        var quit = QuitRequest.Of(world);
+        while (!window.ShouldClose && !quit.IsAsked)
         {
             if (platform.Input.IsKeyPressed(Key.F11))
                 window.ToggleFullscreen();
@@ -103,7 +107,7 @@ public static class WindowHost
             if (settings.IsOver(frames, seconds))
                 break;
         }
-        Log.Info($"Window closed after {frames} frames ({seconds:0.##} s)");
+        Log.Info(quit.IsAsked ? $"Quit from the game after {frames} frames ({seconds:0.##} s)" : $"Window closed after {frames} frames ({seconds:0.##} s)");
         if (settings.Screenshot != null && !shotTaken)
         {
             Log.Error($"The screenshot {settings.Screenshot} was not taken: the run ended before its moment");
@@ -112,7 +116,7 @@ public static class WindowHost
         return 0;
     }
 
-    static bool SaveScreenshot(RaylibWindow window, string path)
+    static bool SaveScreenshot(IDesktopWindow window, string path)
     {
         var png = window.CapturePng();
         if (png == null)

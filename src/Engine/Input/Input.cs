@@ -13,7 +13,7 @@ public static class Input
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
 
-    static InputState? State => World.Current.GetSystem<InputState>();
+    static InputState? State => World.Current.Services.Get<InputState>();
 
     public static bool GetKey(Key key) => State?.IsDown(key) ?? false;
     public static bool GetKeyDown(Key key) => State?.WasPressed(key) ?? false;

@@ -32,29 +32,19 @@ public sealed class CanvasGroup : Behaviour
     }
 
     /// <summary>Whether every enabled group on <paramref name="obj"/> and above it blocks the pointer.</summary>
-    public static bool BlocksAt(SceneObject obj)
-    {
-        for (var t = obj.Transform; t != null; t = t.Parent)
-        {
-            var components = t.SceneObject.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is CanvasGroup { isLive: true, blocksRaycasts: false })
-                    return false;
-            }
-        }
-        return true;
-    }
+    public static bool BlocksAt(SceneObject obj) => NoneRefuses(obj, static g => !g.blocksRaycasts);
 
     /// <summary>Whether every enabled group on <paramref name="obj"/> and above it is interactable.</summary>
-    public static bool InteractableAt(SceneObject obj)
+    public static bool InteractableAt(SceneObject obj) => NoneRefuses(obj, static g => !g.interactable);
+
+    static bool NoneRefuses(SceneObject obj, Func<CanvasGroup, bool> refuses)
     {
         for (var t = obj.Transform; t != null; t = t.Parent)
         {
             var components = t.SceneObject.Components;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is CanvasGroup { isLive: true, interactable: false })
+                if (components[i] is CanvasGroup { isLive: true } g && refuses(g))
                     return false;
             }
         }

@@ -14,11 +14,8 @@ public static class Interface
     /// <summary>The graphics of the last <see cref="Refresh()"/>, back to front.</summary>
     public static IReadOnlyList<InterfaceGraphic> DrawOrder => InterfaceLayout.Of(World.Current).drawOrder;
 
-    /// <summary>The root canvases of the last <see cref="Refresh()"/>, back to front.</summary>
-    public static IReadOnlyList<Canvas> Canvases => InterfaceLayout.Of(World.Current).roots;
-
     /// <summary>The pointer queue of the running world's interface input, if it has one.</summary>
-    public static InterfacePointers? Pointers => World.Current.GetSystem<InterfaceInput>()?.Pointers;
+    public static InterfacePointers? Pointers => World.Current.Services.Get<InterfaceInput>()?.Pointers;
 
     /// <summary>Lays out every canvas of the running world and rebuilds the draw order.</summary>
     public static void Refresh() => Refresh(World.Current);
@@ -46,8 +43,10 @@ public static class Interface
             roots.Insert(at, canvas);
         }
         drawOrder.Clear();
+        layout.rootStarts.Clear();
         foreach (var canvas in roots)
         {
+            layout.rootStarts.Add(drawOrder.Count);
             canvas.PlaceRoot();
             Visit(drawOrder, canvas.SceneObject, null, canvas.SceneObject);
         }

@@ -11,10 +11,7 @@ using Resonance.Engine.Text;
 /// </summary>
 public sealed class InterfaceText : InterfaceGraphic
 {
-    readonly List<TextLine> lines = new();
-    string? laidText;
-    float laidSize = -1f;
-    float laidWidth = -1f;
+    readonly LaidLines laid = new();
 
     public string text = "";
 
@@ -37,21 +34,7 @@ public sealed class InterfaceText : InterfaceGraphic
     public float LineHeight => FontLibrary.Default.Metrics.LineSpacing * fontSize * lineSpacing;
 
     /// <summary>The lines for the current text, size and rectangle width (reference pixels).</summary>
-    public IReadOnlyList<TextLine> Lines
-    {
-        get
-        {
-            var width = wordWrap ? Element.RectSize.X : 0f;
-            if (!ReferenceEquals(laidText, text) || laidSize != fontSize || laidWidth != width)
-            {
-                laidText = text;
-                laidSize = fontSize;
-                laidWidth = width;
-                TextLayout.Build(text, FontLibrary.Default.Metrics, fontSize, width, lines);
-            }
-            return lines;
-        }
-    }
+    public IReadOnlyList<TextLine> Lines => laid.Of(text, fontSize, wordWrap ? Element.RectSize.X : 0f);
 
     /// <summary>The top-left corner of line <paramref name="index"/> relative to the rectangle's top-left corner, in reference pixels.</summary>
     public Vector2 LineOrigin(int index)

@@ -16,22 +16,25 @@ public sealed class PointerBridge : IWorldSystem
     Vector2 lastMouse = new(float.NaN, float.NaN);
     TouchState? subscribedTo;
 
+    /// <summary>A bridge listening to <paramref name="world"/>'s fingers from now on, again after a touch reset.</summary>
+    public PointerBridge(World world) => Listen(world);
+
     /// <summary>
-    /// Adds the gestures, this bridge and the interface routing to the input phase, in that order,
-    /// once per world; the bridge listens to the world's fingers, again after a touch reset.
+    /// For a rig without the whole composition: the gestures (unless it has its own), this bridge
+    /// and the interface routing, in that order at the input phase, once per world; called again
+    /// after a touch reset, the bridge listens to the new fingers.
     /// </summary>
     public static void Install(World world)
     {
-        var bridge = world.GetSystem<PointerBridge>();
-        if (bridge == null)
+        if (world.Services.Get<PointerBridge>() is { } bridge)
         {
-            if (world.GetSystem<TouchGestures>() == null)
-                world.AddSystem(FramePhase.Input, new TouchGestures());
-            bridge = new PointerBridge();
-            world.AddSystem(FramePhase.Input, bridge);
-            world.AddSystem(FramePhase.Input, new InterfaceInput());
+            bridge.Listen(world);
+            return;
         }
-        bridge.Listen(world);
+        if (world.Services.Get<TouchGestures>() == null)
+            world.Install(FramePhase.Input, new TouchGestures());
+        world.Install(FramePhase.Input, new PointerBridge(world));
+        world.Install(FramePhase.Input, new InterfaceInput());
     }
 
     void Listen(World world)

@@ -35,12 +35,6 @@ public sealed class Rigidbody2D : Behaviour
     internal Vector2 pendingVelocity;
     internal float pendingAngularVelocity;
 
-    public bool IsKinematic
-    {
-        get => bodyType == BodyType2D.Kinematic;
-        set => bodyType = value ? BodyType2D.Kinematic : BodyType2D.Dynamic;
-    }
-
     public Vector2 Velocity
     {
         get
@@ -83,13 +77,6 @@ public sealed class Rigidbody2D : Behaviour
             Sync();
             return body == null ? Physics2DWorld.PlanePosition(Transform) : Physics2DWorld.From(body.Position);
         }
-    }
-
-    /// <summary>Pushes from the centre of mass during the next step (dynamic bodies only).</summary>
-    public void AddForce(Vector2 force)
-    {
-        Sync();
-        body?.ApplyForce(Physics2DWorld.To(force));
     }
 
     /// <summary>Changes the velocity at once by impulse / mass (dynamic bodies only).</summary>

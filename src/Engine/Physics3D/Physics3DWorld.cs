@@ -36,8 +36,7 @@ public sealed class Physics3DWorld : IWorldSystem
     {
         if (Of(world) is { } installed)
             return installed;
-        var physics = world.Services.Add(new Physics3DWorld(world));
-        world.AddSystem(FramePhase.Step, physics);
+        var physics = world.Install(FramePhase.Step, new Physics3DWorld(world));
         physics.ScanExisting();
         return physics;
     }

@@ -41,6 +41,6 @@ public sealed class Platform(IWindow window, IGraphics graphics, IInputDevice in
     {
         if (world.Services.Get<Platform>() is { } old)
             platform.SetScreenSize(old.ScreenWidth, old.ScreenHeight);
-        return world.Services.Add(platform);
+        return world.Services.Replace(platform);
     }
 }

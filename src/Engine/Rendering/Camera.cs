@@ -98,13 +98,6 @@ public sealed class Camera : Behaviour
     /// <summary>The ray through a screen point: orthographic, so every ray looks straight down +z.</summary>
     public Ray3 ScreenPointToRay(Vector2 screen) => new(ScreenToWorldPoint(screen), Vector3.UnitZ);
 
-    /// <summary>Whether a screen point lies inside this camera's rectangle.</summary>
-    public bool ContainsScreenPoint(Vector2 screen)
-    {
-        var (x, y, w, h) = PixelRect;
-        return screen.X >= x && screen.X < x + w && screen.Y >= y && screen.Y < y + h;
-    }
-
     protected override void OnEnable()
     {
         var live = LiveSet<Camera>.Of(SceneObject.World).items;

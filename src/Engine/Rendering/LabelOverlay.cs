@@ -8,17 +8,8 @@ public sealed class LabelOverlay : IWorldSystem
 {
     internal readonly List<Action> draws = new();
 
-    /// <summary>The world's overlay, installed in its render phase on first use.</summary>
-    public static LabelOverlay Of(World world)
-    {
-        var overlay = world.Services.Get<LabelOverlay>();
-        if (overlay != null)
-            return overlay;
-        overlay = world.Services.Add(new LabelOverlay());
-        if (world.GetSystem<LabelOverlay>() == null)
-            world.AddSystem(FramePhase.Render, overlay);
-        return overlay;
-    }
+    /// <summary>The world's labels; drawn only in a world composed with the overlay at its render phase.</summary>
+    public static LabelOverlay Of(World world) => world.Services.GetOrAdd(static () => new LabelOverlay());
 
     public void Run(FramePhase phase)
     {

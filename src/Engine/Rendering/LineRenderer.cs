@@ -86,15 +86,6 @@ public sealed class LineRenderer : Renderer
         changed = true;
     }
 
-    /// <summary>Copies the points into <paramref name="into"/>; returns how many were copied.</summary>
-    public int GetPositions(Span<Vector3> into)
-    {
-        var n = Math.Min(into.Length, positions.Count);
-        for (var i = 0; i < n; i++)
-            into[i] = positions[i];
-        return n;
-    }
-
     internal override bool HasContent => positions.Count >= 2;
 
     /// <summary>Rebuilds the ribbon now (drawing rebuilds it once a frame).</summary>

@@ -31,9 +31,6 @@ public sealed class WindowRenderer : IWorldSystem
     /// <summary>Items left out in the last frame because opaque sprites drawn after them hid them.</summary>
     public int LastHiddenCount { get; private set; }
 
-    /// <summary>Clears the window even under a camera that covers it (the bench weighs what skipping saves).</summary>
-    internal bool AlwaysClearWindow { get; set; }
-
     public void Run(FramePhase phase)
     {
         var world = World.Current;
@@ -52,7 +49,7 @@ public sealed class WindowRenderer : IWorldSystem
         var overlays = CameraOverlays.Of(world);
         RenderList.SortedCameras(world, cameras);
         // Black shows only where no clearing camera covers: the letterbox's bars, a window with no camera.
-        graphics.ClearWindow(!AlwaysClearWindow && CoversWindow(cameras) ? null : Color.Black);
+        graphics.ClearWindow((device.Savings & DrawSavings.CoveredClear) != 0 && CoversWindow(cameras) ? null : Color.Black);
         foreach (var camera in cameras)
         {
             var (px, py, pw, ph) = camera.PixelRect;

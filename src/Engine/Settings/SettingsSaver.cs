@@ -3,7 +3,7 @@ namespace Resonance.Engine.Settings;
 using Resonance.Engine.Core;
 
 /// <summary>Saves the world's stored settings at the end of any frame in which they changed (after a failure, when due).</summary>
-sealed class SettingsSaver(World world) : IWorldSystem
+public sealed class SettingsSaver(World world) : IWorldSystem
 {
     public void Run(FramePhase phase)
     {

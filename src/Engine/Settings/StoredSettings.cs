@@ -66,14 +66,14 @@ public sealed class StoredSettings
     /// <summary>The settings of <paramref name="world"/>; in-memory ones on first use when none were installed.</summary>
     public static StoredSettings Of(World world) => world.Services.Get<StoredSettings>() ?? Install(world, new StoredSettings());
 
-    /// <summary>Makes <paramref name="settings"/> the world's, saved at the end of any frame in which they changed.</summary>
+    /// <summary>
+    /// Makes <paramref name="settings"/> the world's in place of any earlier ones; a world composed with
+    /// the <see cref="SettingsSaver"/> saves them at the end of any frame in which they changed.
+    /// </summary>
     public static StoredSettings Install(World world, StoredSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        world.Services.Add(settings);
-        if (world.GetSystem<SettingsSaver>() == null)
-            world.AddSystem(FramePhase.EndOfFrame, new SettingsSaver(world));
-        return settings;
+        return world.Services.Replace(settings);
     }
 
     /// <summary>Settings kept in memory only; <see cref="Save"/> has nowhere to write and just clears <see cref="IsDirty"/>.</summary>

@@ -13,10 +13,7 @@ public sealed class WorldText : Behaviour
 
     protected override void OnDisable() => WorldTextOverlay.Of(SceneObject.World!).Remove(this);
 
-    readonly List<TextLine> lines = new();
-    string? laidText;
-    float laidSize = -1f;
-    float laidWidth = -1f;
+    readonly LaidLines laid = new();
 
     public string text = "";
     public Color color = Color.White;
@@ -39,18 +36,5 @@ public sealed class WorldText : Behaviour
     }
 
     /// <summary>The lines at the current size, laid out in world units and kept until the text or size changes.</summary>
-    public IReadOnlyList<TextLine> Lines
-    {
-        get
-        {
-            if (!ReferenceEquals(laidText, text) || laidSize != size || laidWidth != wrapWidth)
-            {
-                laidText = text;
-                laidSize = size;
-                laidWidth = wrapWidth;
-                TextLayout.Build(text, FontLibrary.Default.Metrics, size, wrapWidth, lines);
-            }
-            return lines;
-        }
-    }
+    public IReadOnlyList<TextLine> Lines => laid.Of(text, size, wrapWidth);
 }

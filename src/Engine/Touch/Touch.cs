@@ -62,7 +62,7 @@ public static class Touch
     public static float ScalingFactor => ReferenceHeight / Screen.Height;
 
     /// <summary>The fingers of this update, released ones included, in the order they went down.</summary>
-    public static IReadOnlyList<Finger> Fingers => World.Current.GetSystem<TouchGestures>()?.Fingers ?? [];
+    public static IReadOnlyList<Finger> Fingers => World.Current.Services.Get<TouchGestures>()?.Fingers ?? [];
 
     public static event Action<Finger> OnFingerDown
     {

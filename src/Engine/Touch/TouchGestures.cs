@@ -93,7 +93,7 @@ public sealed class TouchGestures : IWorldSystem
                 AddPoint(id >= 0 ? id : i, position);
             }
         }
-        else if (World.Current.GetSystem<InputState>() is { } input && input.IsButtonDown(0))
+        else if (World.Current.Services.Get<InputState>() is { } input && input.IsButtonDown(0))
         {
             AddPoint(0, input.MousePosition);
         }

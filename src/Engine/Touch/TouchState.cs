@@ -20,5 +20,5 @@ sealed class TouchState
     public static TouchState Of(World world) => world.Services.GetOrAdd(static () => new TouchState());
 
     /// <summary>A fresh state: whoever listened to the old one must subscribe again.</summary>
-    public static TouchState Reset(World world) => world.Services.Add(new TouchState());
+    public static TouchState Reset(World world) => world.Services.Replace(new TouchState());
 }

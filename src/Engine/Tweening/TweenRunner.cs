@@ -16,20 +16,19 @@ public sealed class TweenRunner : IWorldSystem
     readonly Stack<TweenCore> pool = new();
     int activeCount;
     bool updating;
+    readonly World world;
+
+    /// <summary>A runner whose callbacks fail as <paramref name="world"/>'s hooks do (<see cref="World.ThrowOnHookException"/>).</summary>
+    public TweenRunner(World world) => this.world = world;
 
     /// <summary>The runner of the current world, the one the <see cref="Tweens"/> facade starts tweens on.</summary>
     public static TweenRunner Current => Of(World.Current);
 
-    /// <summary>The runner of <paramref name="world"/>, installed in its animate phase on first use.</summary>
-    public static TweenRunner Of(World world)
-    {
-        var runner = world.Services.Get<TweenRunner>();
-        if (runner != null)
-            return runner;
-        runner = world.Services.Add(new TweenRunner());
-        world.AddSystem(FramePhase.Animate, runner);
-        return runner;
-    }
+    /// <summary>
+    /// The runner of <paramref name="world"/>; its tweens advance only in a world composed with it at
+    /// its animate phase (a throwaway world that builds scenes to check them keeps them queued).
+    /// </summary>
+    public static TweenRunner Of(World world) => world.Services.GetOrAdd(() => new TweenRunner(world));
 
     void IWorldSystem.Run(FramePhase phase) => Update(Time.DeltaTime, Time.UnscaledDeltaTime);
 
@@ -82,14 +81,9 @@ public sealed class TweenRunner : IWorldSystem
                 var core = active[i];
                 if (!core.alive)
                     continue;
-                try
-                {
-                    core.Step(core.unscaled ? unscaledDeltaTime : deltaTime);
-                }
-                catch (Exception e)
-                {
-                    Fail(core, e);
-                }
+                var step = (core, core.unscaled ? unscaledDeltaTime : deltaTime);
+                if (!HookGuard.Run(world, static s => s.core.Step(s.Item2), step, static (_, e) => Failure(e)))
+                    core.Drop();
             }
         }
         finally
@@ -124,14 +118,8 @@ public sealed class TweenRunner : IWorldSystem
 
     internal void Kill(TweenCore core, bool complete)
     {
-        try
-        {
-            core.Kill(complete);
-        }
-        catch (Exception e)
-        {
-            Fail(core, e);
-        }
+        if (!HookGuard.Run(world, static s => s.core.Kill(s.complete), (core, complete), static (_, e) => Failure(e)))
+            core.Drop();
     }
 
     internal void OnFinished() => activeCount--;
@@ -144,11 +132,7 @@ public sealed class TweenRunner : IWorldSystem
         return 1;
     }
 
-    static void Fail(TweenCore core, Exception e)
-    {
-        core.Drop();
-        Log.Error($"Tween stopped: a callback threw {e.GetType().Name}: {e.Message}");
-    }
+    static string Failure(Exception e) => $"Tween stopped: a callback threw {e.GetType().Name}: {e.Message}";
 
     void AdmitPending()
     {

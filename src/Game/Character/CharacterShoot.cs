@@ -8,7 +8,7 @@ using Resonance.Engine.Physics2D;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
 using Resonance.Game.Common;
-using Resonance.Game.Touch;
+using Resonance.Game.Touchables;
 
 /// <summary>
 /// The bow, a hold object on the character. A finger down on the character stops the walk and

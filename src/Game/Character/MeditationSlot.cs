@@ -1,6 +1,6 @@
 namespace Resonance.Game.Character;
 
-using Resonance.Game.Touch;
+using Resonance.Game.Touchables;
 
 /// <summary>
 /// The hub's place for the meditation, a hold object on the character: the hub and the scene

@@ -1,16 +1,4 @@
 namespace Resonance.Game.Character;
 
-using Resonance.Engine.Animation;
-
-/// <summary>On a sub-state machine: picks a variant on entry unless one is chosen (-1 is none), clears it on leaving.</summary>
-public sealed class StateMachineRandomAnim : StateMachineBehaviour
-{
-    public string nameParameter = "";
-    public int nbAnimRandom;
-
-    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) =>
-        RandomVariant.DrawIfNone(animator, nameParameter, nbAnimRandom);
-
-    public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) =>
-        animator.SetInteger(nameParameter, RandomVariant.None);
-}
+/// <summary>The name content gives <see cref="StateRandomAnim"/> on a sub-state machine; it behaves the same.</summary>
+public sealed class StateMachineRandomAnim : StateRandomAnim;

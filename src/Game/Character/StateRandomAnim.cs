@@ -3,7 +3,7 @@ namespace Resonance.Game.Character;
 using Resonance.Engine.Animation;
 
 /// <summary>On a state: picks a variant on entry unless one is chosen (-1 is none), clears it on leaving.</summary>
-public sealed class StateRandomAnim : StateMachineBehaviour
+public class StateRandomAnim : StateMachineBehaviour
 {
     public string nameParameter = "";
     public int nbAnimRandom;

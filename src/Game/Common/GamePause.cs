@@ -12,6 +12,7 @@ public static class GamePause
     {
         public bool paused;
         public Action<bool>? changed;
+        public long changedOnFrame = -1;
     }
 
     static State Current => World.Current.Services.GetOrAdd(static () => new State());
@@ -30,10 +31,18 @@ public static class GamePause
         }
     }
 
+    /// <summary>
+    /// Whether the game paused or resumed in this frame: a key that closed the pause panel must
+    /// not also act on what lies under it.
+    /// </summary>
+    public static bool ChangedThisFrame => World.Current.Services.Get<State>()?.changedOnFrame == Time.FrameCount;
+
     /// <summary>Sets the flag; <paramref name="notify"/> tells the listeners.</summary>
     public static void Set(bool paused, bool notify)
     {
         var state = Current;
+        if (notify && state.paused != paused)
+            state.changedOnFrame = Time.FrameCount;
         state.paused = paused;
         if (notify)
             state.changed?.Invoke(paused);

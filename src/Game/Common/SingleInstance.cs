@@ -24,7 +24,7 @@ public static class SingleInstance<T> where T : Component
             SceneObject.Destroy(candidate.SceneObject);
             return false;
         }
-        World.Current.Services.Add(candidate);
+        World.Current.Services.Replace(candidate);
         return true;
     }
 
@@ -45,9 +45,9 @@ public static class SingleInstance<T> where T : Component
         if (Current is { } current)
             return current;
         if (SceneObject.FindFirst<T>() is { IsAlive: true } placed)
-            return World.Current.Services.Add(placed);
+            return World.Current.Services.Replace(placed);
         var made = make(new SceneObject(typeof(T).Name));
         // A component made on an active object has claimed itself already; this covers any other.
-        return Current ?? World.Current.Services.Add(made);
+        return Current ?? World.Current.Services.Replace(made);
     }
 }

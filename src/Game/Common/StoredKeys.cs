@@ -26,6 +26,9 @@ public static class StoredKeys
     public const string AmbienceVolume = "AmbienceVolume";
     public const string EffectsVolume = "EffectsVolume";
 
+    /// <summary>The language the player chose in the menu ("FR", "EN" or "DE"); absent: the system's.</summary>
+    public const string Language = "Language";
+
     /// <summary>Written by the debug switch; nothing reads it.</summary>
     public const string IsDebug = "isDebug";
 }

@@ -7,6 +7,7 @@ using Resonance.Engine.Camera2D;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
+using Resonance.Engine.Rendering;
 using Resonance.Engine.Settings;
 using Resonance.Engine.Tweening;
 using Resonance.Game.CameraAudio;
@@ -18,13 +19,16 @@ using Resonance.Game.Tutorial;
 using Resonance.Game.UI;
 
 /// <summary>
-/// The component that lives for the whole run: the scene state, the settings asset and the links
-/// to the persistent pieces every level uses. It starts the game, drives every scene change with
-/// the screen fader and the loading scene, places the character on arrival, stores and clears the
-/// progress, pauses and mutes. It registers its linked character as the world's <see cref="Player"/>,
-/// and itself as the interface's road and the localisation's files.
+/// The component that lives for the whole run and drives the road between scenes: it starts the
+/// game, covers every scene change with the screen fader and the loading scene, and places the
+/// character on arrival. It holds the scene state, the settings asset and the links to the
+/// persistent pieces every level uses, registering its linked character as the world's
+/// <see cref="Player"/> and itself as the interface's road, the localisation's files and the
+/// links parts below it read. The progress is kept by <see cref="StoredProgress"/>, the pause by
+/// <see cref="RunPause"/>, the sound by <see cref="GameSound"/>, a level's spawn points by a
+/// <see cref="SpawnTracker"/>; its operations of those names stay here for content and callers.
 /// </summary>
-public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, ILocalisationFiles
+public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, ILocalisationFiles, IGameLinks
 {
     /// <summary>A designer-wired event carrying the new pause state.</summary>
     public class PauseEvent : GameEvent<bool>
@@ -47,7 +51,6 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
 
     // Arena is the daemons' trying ground, reached only by name from the command line.
     static readonly string[] levelNames = ["0_War", "2_Village", "3_Temple", "4_Mountain", "Arena"];
-    static readonly string[] busPaths = [SoundEvent.MusicBus, SoundEvent.AmbienceBus, SoundEvent.EffectsBus];
     static readonly GameData defaults = new();
 
     public EnumScene previousScene = EnumScene.Splash;
@@ -63,10 +66,8 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
     public List<FollowObject> mainCameraFollowers = new();
     public PauseEvent eventOnPause = new();
 
-    bool inPause;
     bool switching;
-    readonly List<SpawnPoint> levelSpawns = new();
-    int lastSpawnReached;
+    readonly SpawnTracker spawns = new();
 
     /// <summary>True from a switch's request until its scene has arrived (or the road gave up).</summary>
     public bool IsSwitching => switching;
@@ -96,6 +97,7 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
         var services = World.Current.Services;
         services.Add<IGameRoad>(this);
         services.Add<ILocalisationFiles>(this);
+        services.Add<IGameLinks>(this);
     }
 
     protected override void OnDestroyed()
@@ -109,7 +111,11 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
             services.Remove<IGameRoad>();
         if (ReferenceEquals(services.Get<ILocalisationFiles>(), this))
             services.Remove<ILocalisationFiles>();
+        if (ReferenceEquals(services.Get<IGameLinks>(), this))
+            services.Remove<IGameLinks>();
     }
+
+    Camera? IGameLinks.InterfaceCamera => UIGame?.UICamera;
 
     TextAsset? ILocalisationFiles.CSVGeneral => GameData?.CSVGeneral;
 
@@ -165,18 +171,12 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
 
     /// <summary>
     /// A scene the start should go to instead of the menu (the launcher's <c>--scene</c>): the
-    /// start scene still runs first, so the character, the interface and the fader exist. Kept
-    /// per world, as every start belongs to one.
+    /// start scene still runs first, so the character, the interface and the fader exist.
     /// </summary>
     public static string? StartSceneRequest
     {
-        get => World.Current.Services.Get<StartRequest>()?.scene;
-        set => World.Current.Services.GetOrAdd(static () => new StartRequest()).scene = value;
-    }
-
-    sealed class StartRequest
-    {
-        public string? scene;
+        get => StartRequest.Scene;
+        set => StartRequest.Scene = value;
     }
 
     IEnumerator FirstLaunch()
@@ -189,8 +189,7 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
         LoadSoundMute();
         ComfortSettings.Apply();
         UIGame?.Unload();
-        var requested = StartSceneRequest;
-        StartSceneRequest = null;
+        var requested = StartRequest.Take();
         if (requested != null && requested != MenuSceneName)
         {
             nameLevel = requested;
@@ -314,18 +313,8 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
                 follower.subject = MainCamera.Transform;
         }
 
-        levelSpawns.Clear();
-        SceneObject.FindAll(levelSpawns);
-        var spawn = levelSpawns.Find(s => s.ID == IDSpawnPoint);
-        if (spawn == null && levelSpawns.Count > 0)
-        {
-            // A stored id the level has not (settings from another build, or edited) would leave
-            // the character where it was parked, with none of a spawn's events.
-            spawn = levelSpawns.Find(s => s.ID == 0) ?? levelSpawns.MinBy(s => s.ID)!;
-            Log.Warning($"{nameLevel} has no spawn point {IDSpawnPoint}; arriving at spawn point {spawn.ID}");
-        }
+        var spawn = spawns.Arrive(nameLevel, IDSpawnPoint);
         IDSpawnPoint = 0;
-        lastSpawnReached = spawn?.ID ?? 0;
         if (spawn != null)
         {
             BlockMoveCharacter(false);
@@ -348,36 +337,19 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
     {
         if (currentScene != EnumScene.Game || scene.Name != nameLevel)
             return;
-        IDSpawnPoint = lastSpawnReached;
+        IDSpawnPoint = spawns.LastReached;
         ArriveInLevel();
     }
 
     /// <summary>The identifier of the level's last spawn point the character arrived at or walked past (switched on).</summary>
-    public int LastSpawnReached => lastSpawnReached;
-
-    /// <summary>How near a spawn point the character must pass for it to count as reached.</summary>
-    const float SpawnReach = 1f;
+    public int LastSpawnReached => spawns.LastReached;
 
     protected override void OnFrame()
     {
-        if (IsDuplicate || currentScene != EnumScene.Game || levelSpawns.Count == 0 || Player.Character is not { } character)
+        if (IsDuplicate || currentScene != EnumScene.Game || spawns.IsEmpty || Player.Character is not { } character)
             return;
-        var at = character.Transform.Position;
-        var reached = lastSpawnReached;
-        foreach (var spawn in levelSpawns)
-        {
-            // A switched-off spawn point would give back less than the player has won; an exit or
-            // the stored progress can still arrive at it by its id.
-            if (spawn.IsDestroyed || !spawn.Enabled)
-                continue;
-            var p = spawn.Transform.Position;
-            if (MathF.Abs(p.X - at.X) < SpawnReach && MathF.Abs(p.Y - at.Y) < 2f * SpawnReach)
-                reached = spawn.ID;
-        }
-        if (reached == lastSpawnReached)
-            return;
-        lastSpawnReached = reached;
-        StoreSpawnReached();
+        if (spawns.Reached(character.Transform.Position))
+            StoreSpawnReached();
     }
 
     /// <summary>
@@ -388,11 +360,7 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
     {
         if (switching || nameLevel.Length == 0)
             return;
-        var settings = StoredSettings.Current;
-        settings.SetInt(StoredKeys.SceneKind, (int)EnumScene.Game);
-        settings.SetString(StoredKeys.SceneName, nameLevel);
-        settings.SetInt(StoredKeys.SpawnPointId, lastSpawnReached);
-        settings.Save();
+        StoredProgress.Store(EnumScene.Game, nameLevel, spawns.LastReached);
     }
 
     /// <summary>Stores the arrived scene as the progress, except for the menu and the end credits.</summary>
@@ -400,22 +368,11 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
     {
         if (nextScene == EnumScene.Menu || scene.Name == CreditsSceneName)
             return;
-        var settings = StoredSettings.Current;
-        settings.SetInt(StoredKeys.SceneKind, (int)nextScene);
-        settings.SetString(StoredKeys.SceneName, scene.Name);
-        settings.SetInt(StoredKeys.SpawnPointId, IDSpawnPoint);
-        settings.Save();
+        StoredProgress.Store(nextScene, scene.Name, IDSpawnPoint);
     }
 
     /// <summary>Clears the stored progress; the mute choice stays.</summary>
-    public static void ResetGame()
-    {
-        var settings = StoredSettings.Current;
-        settings.DeleteKey(StoredKeys.SceneKind);
-        settings.DeleteKey(StoredKeys.SceneName);
-        settings.DeleteKey(StoredKeys.SpawnPointId);
-        settings.Save();
-    }
+    public static void ResetGame() => StoredProgress.Clear();
 
     /// <summary>Gives the interface camera to every canvas on the interface layer.</summary>
     public void SetCanvasCorrectly()
@@ -439,41 +396,24 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
             MainCamera.Advance(SnapCameraStep);
     }
 
-    public bool Pause() => inPause;
+    /// <summary>The game's pause flag, as <see cref="GamePause"/> keeps it.</summary>
+    public bool Pause() => GamePause.IsPaused;
 
-    /// <summary>Stops or restarts time and the three buses, then tells the listeners.</summary>
+    /// <summary>Stops or restarts time and the three buses, then tells the listeners and the designers' event.</summary>
     public void SetPause(bool _pause)
     {
-        inPause = _pause;
-        Time.TimeScale = _pause ? 0f : 1f;
-        foreach (var path in busPaths)
-            Audio.GetBus(path).Paused = _pause;
-        GamePause.Set(_pause, notify: true);
+        RunPause.Set(_pause);
         eventOnPause.Invoke(_pause);
     }
 
     /// <summary>Only the flag: a cinematic holds the game's actors while time runs on.</summary>
-    public void SetPauseCinematic(bool _pause)
-    {
-        inPause = _pause;
-        GamePause.Set(_pause, notify: false);
-    }
+    public void SetPauseCinematic(bool _pause) => RunPause.SetCinematic(_pause);
 
-    public void MuteToogle()
-    {
-        var settings = StoredSettings.Current;
-        settings.SetInt(StoredKeys.Mute, settings.GetInt(StoredKeys.Mute) == 1 ? 0 : 1);
-        settings.Save();
-        LoadSoundMute();
-    }
+    public void MuteToogle() => GameSound.ToggleMute();
 
-    public static void LoadSoundMute() => Audio.MasterMute = StoredSettings.Current.GetInt(StoredKeys.Mute) == 1;
+    public static void LoadSoundMute() => GameSound.LoadMute();
 
-    public static void StopAllSounds()
-    {
-        foreach (var path in busPaths)
-            Audio.GetBus(path).StopAllEvents(fadeOut: true);
-    }
+    public static void StopAllSounds() => GameSound.StopAll();
 
     static void CleanCharacterShake() => Player.Character?.characterMeditation?.CleanShake();
 

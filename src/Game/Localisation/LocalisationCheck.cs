@@ -93,6 +93,8 @@ public sealed class LocalisationCheck
 
     static void CheckFileTexts(string file, string csv, GlyphCoverage? font, ContentErrors errors)
     {
+        foreach (var problem in LocCsvReader.Problems(csv))
+            errors.Add(file, $"line {problem.Line}", $"key '{problem.Key}'", problem.Message);
         foreach (var row in LocCsvReader.Read(csv))
         {
             row.TryGetCell(row.Columns[0], out var key);

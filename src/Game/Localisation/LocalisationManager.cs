@@ -1,11 +1,12 @@
 namespace Resonance.Game.Localisation;
 
 using Resonance.Engine.Core;
+using Resonance.Engine.Settings;
 using Resonance.Game.Common;
 
 /// <summary>
-/// The table of localised texts: the language chosen from the system, both files read from the
-/// settings asset, lookups by key, and a notification on every language change.
+/// The table of localised texts: the language the player chose (stored), else the system's, both
+/// files read from the settings asset, lookups by key, and a notification on every language change.
 /// </summary>
 public sealed class LocalisationManager : Behaviour
 {
@@ -43,9 +44,38 @@ public sealed class LocalisationManager : Behaviour
     {
         if (!SingleInstance<LocalisationManager>.Claim(this))
             return;
-        table.CurrentLanguage = SystemLanguage.Detect(Environment).ToString();
+        table.CurrentLanguage = StoredChoice() ?? SystemLanguage.Detect(Environment).ToString();
         var files = World.Current.Services.Get<ILocalisationFiles>();
         table.LoadCSV(files?.CSVGeneral?.Text, files?.CSVStory?.Text);
+        foreach (var file in new[] { files?.CSVGeneral, files?.CSVStory })
+        {
+            if (file == null)
+                continue;
+            foreach (var problem in LocCsvReader.Problems(file.Text))
+                Log.Error($"{file.ContentPath}: {problem}");
+        }
+    }
+
+    /// <summary>Cycles the language as the player's own choice, which is stored and taken at the next start.</summary>
+    public void ChooseNextLanguage()
+    {
+        table.NextLanguage();
+        var settings = StoredSettings.Current;
+        settings.SetString(StoredKeys.Language, table.CurrentLanguage);
+        settings.Save();
+    }
+
+    // The stored settings are outside input: only one of the three codes, exactly, is a choice.
+    static string? StoredChoice()
+    {
+        var settings = StoredSettings.Current;
+        if (!settings.HasKey(StoredKeys.Language))
+            return null;
+        var code = settings.GetString(StoredKeys.Language);
+        if (code is "FR" or "EN" or "DE")
+            return code;
+        Log.Warning($"The stored language '{code}' is none of FR, EN, DE; the system's language is used");
+        return null;
     }
 
     /// <summary>Forgets the registered manager, so that the next lookup searches the scenes again.</summary>

@@ -9,8 +9,8 @@ using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
 using Resonance.Engine.Tweening;
 using Resonance.Game.Character;
+using Resonance.Game.Common;
 using Resonance.Game.Enemies;
-using Resonance.Game.Flow;
 
 /// <summary>
 /// The meditation on the character. A resonance zone arms it with a puzzle; a finger held on the
@@ -199,7 +199,7 @@ public sealed class CharacterMeditation : MeditationSlot
 
     public void PrepareMeditation(bool _meditate)
     {
-        if (GameManager.HasInstance && GameManager.Instance.Pause())
+        if (GamePause.IsPaused)
             return;
         controller2D?.deplacement2D?.BlockMoveCharacter(meditate || _meditate);
     }

@@ -7,17 +7,17 @@ using Resonance.Engine.Interface;
 using Resonance.Engine.Physics2D;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
-using Resonance.Engine.Tweening;
 using Resonance.Game.Character;
+using Resonance.Game.Common;
 using Resonance.Game.Events;
-using Resonance.Game.Flow;
 
 /// <summary>
 /// The line-tracing board a completed meditation opens. The player presses a start node and draws
 /// from node to node: each node must be passed its number of times, obstacles must not be crossed,
 /// the line may not cross itself nor turn straight back, and it must end on a start or end node as
 /// the last node is used up. Parts sit on a canvas whose element positions are screen pixels; the
-/// two lines are drawn in the world of the interface's camera.
+/// rules are decided in the canvas's board units (<see cref="TraceRules"/>), the two lines drawn in
+/// the world of the interface's camera (<see cref="PuzzleLines"/>).
 /// </summary>
 public sealed class Puzzle : Behaviour
 {
@@ -34,7 +34,6 @@ public sealed class Puzzle : Behaviour
     public float winDelayFadePart = 0.25f;
     public float minimalTimeFadePuzzlePart = 1.25f;
     public float timeBetweenAppearPart = 0.5f;
-    public float factorOffsetRaycast = 1.5f;
     public GenericEvent[] eventActivate = [];
     public GenericEvent[] eventWin = [];
     public PuzzleSoundNodes? puzzleSoundNodes;
@@ -42,12 +41,9 @@ public sealed class Puzzle : Behaviour
     bool isFinished;
     public bool isLaunch;
     readonly List<PuzzlePart> pointsFinal = new();
-    readonly List<Vector2> pointsColliderLineFinal = new();
 
-    static readonly Vector2[] noPoints = [Vector2.Zero, Vector2.Zero];
     static readonly GameData defaultData = new();
-    static readonly Gradient white = new();
-    readonly List<LineHit2D> hits = new();
+    readonly PuzzleLines lines;
     readonly Action<Finger> onFingerSet;
     readonly Action<Finger> onFingerUp;
     bool listening;
@@ -59,6 +55,8 @@ public sealed class Puzzle : Behaviour
     {
         onFingerSet = OnFingerSet;
         onFingerUp = OnFingerUp;
+        lines = new PuzzleLines(this);
+        Rules = new TraceRules(this);
     }
 
     public IReadOnlyList<PuzzlePart> Parts => puzzleParts;
@@ -71,11 +69,14 @@ public sealed class Puzzle : Behaviour
     /// <summary>The state of both lines' colours, as last set.</summary>
     public TraceState Trace { get; private set; }
 
-    static GameManager? Manager => GameManager.HasInstance ? GameManager.Instance : null;
+    /// <summary>The rules of a new stretch, in board units.</summary>
+    public TraceRules Rules { get; }
 
-    static GameData Data => Manager?.GameData ?? defaultData;
+    static IGameLinks? Links => World.Current.Services.Get<IGameLinks>();
 
-    Camera? UICamera => uiCamera ?? Manager?.UIGame?.UICamera;
+    static GameData Data => Links?.Data ?? defaultData;
+
+    internal Camera? UICamera => uiCamera ?? Links?.InterfaceCamera;
 
     static CharacterMeditation? Meditation => Player.Character?.characterMeditation as CharacterMeditation;
 
@@ -97,7 +98,7 @@ public sealed class Puzzle : Behaviour
     protected override void OnDisable() => Listen(false);
 
     /// <summary>Keeps the lines on their parts as the interface and its camera move.</summary>
-    protected override void OnAfterUpdates() => UpdatePoisitionPoints();
+    protected override void OnAfterUpdates() => lines.Follow(pointsFinal);
 
     public void Activate()
     {
@@ -125,9 +126,8 @@ public sealed class Puzzle : Behaviour
             StopPuzzle();
         isLaunch = true;
         Listen(true);
-        ShowTrace(true);
-        pointsColliderLineFinal.Clear();
-        ClearCollider();
+        lines.ShowTrace(true);
+        lines.ClearCollider();
         puzzleSoundNodes?.Reset();
         DefaultTrace();
         _part.AddUse();
@@ -138,12 +138,8 @@ public sealed class Puzzle : Behaviour
     public void StopPuzzle()
     {
         isLaunch = false;
-        if (lineMeditationFinal != null)
-            lineMeditationFinal.PositionCount = 0;
         pointsFinal.Clear();
-        pointsColliderLineFinal.Clear();
-        ClearCollider();
-        ShowTrace(false);
+        lines.Clear();
         Listen(false);
         puzzleSoundNodes?.Reset();
         foreach (var part in puzzleParts)
@@ -155,9 +151,8 @@ public sealed class Puzzle : Behaviour
     {
         isFinished = false;
         isLaunch = false;
-        pointsColliderLineFinal.Clear();
-        ClearCollider();
-        ShowTrace(false);
+        lines.ClearCollider();
+        lines.ShowTrace(false);
         Listen(false);
         puzzleSoundNodes?.Reset();
     }
@@ -174,12 +169,13 @@ public sealed class Puzzle : Behaviour
             WrongTrace();
             return;
         }
-        if (pointsFinal.Count >= 2 && pointsFinal[^2] == _part)
+        var centre = Rules.PositionOf(_part);
+        if (Rules.TurnsBack(centre, _part))
         {
             WrongTrace();
             return;
         }
-        if (VerifyCollision(ScreenPositionOf(_part)))
+        if (Verify(centre, _part))
             return;
         _part.AddUse();
         if (!_part.IsUse() || !_part.isStartOrEnd() || HaveOtherStartEndPartIncomplete())
@@ -201,44 +197,25 @@ public sealed class Puzzle : Behaviour
         }
     }
 
-    /// <summary>Whether the segment from the last visited part to <paramref name="_position"/> breaks a rule; colours the lines either way.</summary>
+    /// <summary>Whether the stretch from the last visited part to <paramref name="_position"/> (under the finger) breaks a rule; colours the lines either way.</summary>
     public bool VerifyCollision(Vector2 _position)
+    {
+        var end = Rules.ToBoard(_position);
+        return Verify(end, null, turning: true);
+    }
+
+    bool Verify(Vector2 end, PuzzlePart? target, bool turning = false)
     {
         if (pointsFinal.Count == 0)
         {
             DefaultTrace();
             return false;
         }
-        if (CheckCollisionTrace())
+        // At a node's entry the straight-back rule has already spoken; under the finger it shows too.
+        if (turning && Rules.TurnsBack(end, null) || Rules.Breaks(end, target))
         {
             WrongTrace();
             return true;
-        }
-        var last = pointsFinal[^1];
-        Physics2D.LineCast(ScreenPositionOf(last), _position, hits, 1 << Canvas.InterfaceLayer);
-        for (var i = 0; i < hits.Count; i++)
-        {
-            var part = hits[i].Collider.SceneObject.GetComponentInParent<PuzzlePart>();
-            if (part == null || part == last)
-                continue;
-            if (part.type == PuzzlePartType.Obstacle)
-            {
-                WrongTrace();
-                return true;
-            }
-            if (part.isStartOrEnd())
-            {
-                part.AddRemoveUseTemp(true);
-                var others = HaveOtherStartEndPartIncomplete();
-                var all = AllPartsFinish();
-                part.AddRemoveUseTemp(false);
-                // Passing it would end the line while other parts are still incomplete.
-                if (!others && !all)
-                {
-                    WrongTrace();
-                    return true;
-                }
-            }
         }
         DefaultTrace();
         return false;
@@ -246,14 +223,14 @@ public sealed class Puzzle : Behaviour
 
     public void DefaultTrace()
     {
-        SetLinesColor(Data.gradientDefaultColor);
+        lines.SetColor(Data.gradientDefaultColor);
         Meditation?.puzzleFail?.Stop();
         Trace = TraceState.Default;
     }
 
     public void WrongTrace()
     {
-        SetLinesColor(Data.gradientWrongColor);
+        lines.SetColor(Data.gradientWrongColor);
         if (Meditation?.puzzleFail is { } fail && !fail.IsPlaying())
             fail.Play();
         Trace = TraceState.Wrong;
@@ -261,7 +238,7 @@ public sealed class Puzzle : Behaviour
 
     public void FinishTrace()
     {
-        SetLinesColor(Data.gradientFinalColor);
+        lines.SetColor(Data.gradientFinalColor);
         Meditation?.puzzleFail?.Stop();
         Trace = TraceState.Final;
     }
@@ -293,13 +270,13 @@ public sealed class Puzzle : Behaviour
         if (!AllPartsFinish())
             return false;
         isFinished = true;
-        ShowTrace(false);
+        lines.ShowTrace(false);
         if (isStepPuzzle)
         {
             var c = completeDisappearStepPuzzle ? new Color(0, 0, 0, 0) : Data.stepColor;
             foreach (var part in puzzleParts)
                 part.Finish(winTimeFadePart, winDelayFadePart, c.a);
-            FadeLineTo(c);
+            lines.FadeFinalTo(c);
         }
         else
         {
@@ -316,7 +293,7 @@ public sealed class Puzzle : Behaviour
     {
         foreach (var part in puzzleParts)
             part.Finish(winTimeFadePart, winDelayFadePart, 0f);
-        FadeLineTo(new Color(0, 0, 0, 0));
+        lines.FadeFinalTo(new Color(0, 0, 0, 0));
     }
 
     /// <summary>
@@ -357,7 +334,7 @@ public sealed class Puzzle : Behaviour
     /// <summary>What one update of a finger at <paramref name="screen"/> does to the trace.</summary>
     internal void FingerAt(Vector2 screen)
     {
-        SetPoint(1, screen);
+        lines.SetTrace(1, screen);
         // A solved board keeps its final colour under a finger that stays down, and stays silent.
         if (!isFinished)
             VerifyCollision(screen);
@@ -369,76 +346,10 @@ public sealed class Puzzle : Behaviour
             StopPuzzle();
     }
 
-    bool CheckCollisionTrace()
-    {
-        if (pointsFinal.Count < 2 || lineMeditationTrace == null || lineMeditationTrace.PositionCount < 2)
-            return false;
-        var p0 = Flat(lineMeditationTrace.GetPosition(0));
-        var p1 = Flat(lineMeditationTrace.GetPosition(1));
-        var d = p1 - p0;
-        if (d.Length() <= 0.1f)
-            return false;
-        // The fixed line ends where the trace starts: the first stretch always meets it.
-        Physics2D.LineCast(p0 + Vector2.Normalize(d) * factorOffsetRaycast, p1, hits, 1 << Canvas.InterfaceLayer);
-        for (var i = 0; i < hits.Count; i++)
-        {
-            if (hits[i].Collider.SceneObject.GetComponent<LineRenderer>() != null)
-                return true;
-        }
-        return false;
-    }
-
-    void SetPoint(int index, Vector2 _screenPosition) => lineMeditationTrace?.SetPosition(index, WorldPoint(_screenPosition));
-
     void SetPointFinal(PuzzlePart _part)
     {
-        var s = ScreenPositionOf(_part);
-        var w = WorldPoint(s);
         pointsFinal.Add(_part);
-        if (lineMeditationFinal != null)
-        {
-            lineMeditationFinal.PositionCount = pointsFinal.Count;
-            lineMeditationFinal.SetPosition(pointsFinal.Count - 1, w);
-        }
-        pointsColliderLineFinal.Add(ToLineLocal(w));
-        colliderLineFinal?.SetPoints(pointsColliderLineFinal);
-        SetPoint(0, s);
-        SetPoint(1, s);
-        if (colliderLineFinal != null)
-            colliderLineFinal.Enabled = true;
-    }
-
-    void UpdatePoisitionPoints()
-    {
-        var count = pointsFinal.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var s = ScreenPositionOf(pointsFinal[i]);
-            var w = WorldPoint(s);
-            if (lineMeditationFinal != null && i < lineMeditationFinal.PositionCount)
-                lineMeditationFinal.SetPosition(i, w);
-            if (i == count - 1)
-            {
-                SetPoint(0, s);
-                if (i < pointsColliderLineFinal.Count)
-                    pointsColliderLineFinal[i] = ToLineLocal(w);
-            }
-        }
-        colliderLineFinal?.SetPoints(pointsColliderLineFinal);
-    }
-
-    void ClearCollider()
-    {
-        if (colliderLineFinal == null)
-            return;
-        colliderLineFinal.SetPoints(noPoints);
-        colliderLineFinal.Enabled = false;
-    }
-
-    void ShowTrace(bool show)
-    {
-        if (lineMeditationTrace != null)
-            lineMeditationTrace.Enabled = show;
+        lines.Add(pointsFinal.Count, PuzzleLines.ScreenPositionOf(_part));
     }
 
     void Listen(bool listen)
@@ -448,32 +359,14 @@ public sealed class Puzzle : Behaviour
         listening = listen;
         if (listen)
         {
-            Resonance.Engine.Touch.Touch.OnFingerUpdate += onFingerSet;
-            Resonance.Engine.Touch.Touch.OnFingerUp += onFingerUp;
+            Touch.OnFingerUpdate += onFingerSet;
+            Touch.OnFingerUp += onFingerUp;
         }
         else
         {
-            Resonance.Engine.Touch.Touch.OnFingerUpdate -= onFingerSet;
-            Resonance.Engine.Touch.Touch.OnFingerUp -= onFingerUp;
+            Touch.OnFingerUpdate -= onFingerSet;
+            Touch.OnFingerUp -= onFingerUp;
         }
-    }
-
-    void SetLinesColor(Gradient? gradient)
-    {
-        gradient ??= white;
-        lineMeditationFinal?.SetGradient(gradient);
-        lineMeditationTrace?.SetGradient(gradient);
-    }
-
-    void FadeLineTo(Color c)
-    {
-        var line = lineMeditationFinal;
-        if (line == null)
-            return;
-        Tweens.ToColor(() => line.StartColor, v => line.StartColor = v, c, timeFadeLine)
-            .SetEase(Ease.InOutCubic).SetDelay(delayBeforeWinFade).SetTarget(line);
-        Tweens.ToColor(() => line.EndColor, v => line.EndColor = v, c, timeFadeLine)
-            .SetEase(Ease.InOutCubic).SetDelay(delayBeforeWinFade).SetTarget(line);
     }
 
     static void Trigger(SoundParameterTrigger? trigger)
@@ -484,29 +377,4 @@ public sealed class Puzzle : Behaviour
             trigger.SceneObject.SetActive(true);
         trigger.TriggerParameters();
     }
-
-    static Vector2 ScreenPositionOf(PuzzlePart part)
-    {
-        var p = part.Transform.Position;
-        return new Vector2(p.X, p.Y);
-    }
-
-    /// <summary>The world point of a screen position on the interface camera's plane z = 0.</summary>
-    Vector3 WorldPoint(Vector2 s)
-    {
-        var camera = UICamera;
-        if (camera == null)
-            return new Vector3(s, 0f);
-        return camera.ScreenToWorldPoint(s, -camera.Transform.Position.Z);
-    }
-
-    Vector2 ToLineLocal(Vector3 w)
-    {
-        if (lineMeditationFinal == null || !Matrix4x4.Invert(lineMeditationFinal.Transform.LocalToWorld, out var toLocal))
-            return new Vector2(w.X, w.Y);
-        var local = Vector3.Transform(w, toLocal);
-        return new Vector2(local.X, local.Y);
-    }
-
-    static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

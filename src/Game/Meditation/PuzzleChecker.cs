@@ -1,5 +1,6 @@
 namespace Resonance.Game.Meditation;
 
+using System.Globalization;
 using System.Numerics;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
@@ -9,27 +10,30 @@ using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
 
 /// <summary>
-/// Proves shipped boards solvable. It opens each board of a scene in a world of its own, at the
-/// reference screen size, under a copy of the in-game interface's camera, and searches every trace
-/// exhaustively by playing it through the board's own rules: a finger pressed on a start or end
-/// node, then slid straight from node to node in small steps, each step a finger update and each
-/// node entered a pointer entry, as in the game. A move counts when it adds exactly its target.
+/// Proves boards solvable and measures them. It opens each board of a scene in a world of its own,
+/// at the reference screen size, under a copy of the in-game interface's camera, and searches
+/// every trace by playing it through the board's own code: a finger pressed on a start or end
+/// node, then, for each move, set on the next node and entering it. Any node may come next, as a
+/// finger can go round the others on its way; every move is played and the board decides. Finger
+/// updates between nodes only colour the line; what the trace keeps is decided at each entry.
 /// </summary>
 public static class PuzzleChecker
 {
-    /// <summary>One board: its file and object, the number of distinct winning traces and the shortest (in visits).</summary>
-    public sealed record Board(string File, string Path, int Solutions, IReadOnlyList<int> Shortest, IReadOnlyList<string> Parts)
+    /// <summary>
+    /// One board and its figures: the visits a win needs; the orders of visits the use counts
+    /// allow (each node its passes, never twice in a row, from a start or end node to one); how
+    /// many of them the board lets a player win; the mean number of moves the board accepts at each
+    /// step of a winning trace; how many nodes a trace has visited when a move first leads it where
+    /// no win is left (0: the wrong start; none: no such move on the way of any win); and one
+    /// winning trace, the first found.
+    /// </summary>
+    public sealed record Board(string File, string Path, IReadOnlyList<string> Parts, int Visits, long Orders, int Wins, double Branching, int? FirstMistake, IReadOnlyList<int> Trace)
     {
-        public bool Solvable => Solutions > 0;
+        public bool Solvable => Wins > 0;
 
-        /// <summary>The shortest trace as the parts' names.</summary>
-        public string ShortestNames => string.Join(" > ", Shortest.Select(i => Parts[i]));
+        /// <summary>The winning trace as the parts' names.</summary>
+        public string TraceNames => string.Join(" > ", Trace.Select(i => Parts[i]));
     }
-
-    const float StepPixels = 4f;
-
-    // A board with more winning traces than this is surely not a puzzle; the search stops counting.
-    const int SolutionLimit = 10000;
 
     /// <summary>Every board of every scene of <paramref name="loader"/>.</summary>
     public static IReadOnlyList<Board> CheckAll(SceneLoader loader) => CheckAll(loader, exhaustive: false);
@@ -87,7 +91,8 @@ public static class PuzzleChecker
     /// <summary>Searches one live board, which must be the only one open in its world, and closes it again.</summary>
     public static Board Check(Puzzle puzzle, Camera? camera, string file) => Check(puzzle, camera, file, exhaustive: false);
 
-    internal static Board Check(Puzzle puzzle, Camera? camera, string file, bool exhaustive)
+    /// <summary>As <see cref="Check(Puzzle, Camera?, string)"/>; an exhaustive search can also list every winning trace in <paramref name="wins"/>.</summary>
+    internal static Board Check(Puzzle puzzle, Camera? camera, string file, bool exhaustive, List<int[]>? wins = null)
     {
         var world = World.Current;
         puzzle.SceneObject.SetActive(true);
@@ -95,122 +100,141 @@ public static class PuzzleChecker
         puzzle.Activate();
         Interface.Refresh(world);
         var parts = puzzle.Parts;
-        // The board's rules cast only on the interface layer, yet every cast first brings the whole
-        // physics world up to date; the level's colliders are put aside while the board is searched.
-        var aside = new List<Collider2D>();
-        world.FindAll(aside, includeInactive: false);
-        aside.RemoveAll(c => !c.Enabled || c.SceneObject.Layer == Canvas.InterfaceLayer);
-        foreach (var collider in aside)
-            collider.Enabled = false;
-        var search = new Search(puzzle, exhaustive);
-        for (var i = 0; i < parts.Count && search.solutions < SolutionLimit; i++)
+        var search = new Search(puzzle, exhaustive) { winning = exhaustive ? wins : null };
+        var total = new Outcome(0, 0, 0, null, null);
+        var firstMistake = (int?)null;
+        for (var i = 0; i < parts.Count; i++)
         {
-            if (parts[i].isStartOrEnd())
-                search.From(i);
+            if (!parts[i].isStartOrEnd())
+                continue;
+            var from = search.From(i);
+            // Beginning at a node from which nothing wins is a mistake before the first move.
+            if (from.Wins == 0)
+                firstMistake = 0;
+            else if (from.Mistake is { } m && (firstMistake == null || m + 1 < firstMistake))
+                firstMistake = m + 1;
+            total = new Outcome(total.Wins + from.Wins, total.Choices + from.Choices, total.Steps + from.Steps, null, total.Trace ?? (from.Trace == null ? null : [i, .. from.Trace]));
         }
-        search.solutions = Math.Min(search.solutions, SolutionLimit);
         puzzle.Desactivate();
-        foreach (var collider in aside)
-            collider.Enabled = true;
         // Closed again, so its colliders stand in no other board's way.
         foreach (var part in parts)
             part.Activate(false, 0f);
-        return new Board(file, PathOf(puzzle.SceneObject), search.solutions, search.shortest ?? [], parts.Select(p => p.SceneObject.name).ToArray());
+        var visits = parts.Sum(p => p.type == PuzzlePartType.Obstacle ? 0 : p.nbTransition);
+        return new Board(file, PathOf(puzzle.SceneObject), parts.Select(p => p.SceneObject.name).ToArray(), visits, AllowedOrders(parts),
+            total.Wins, total.Steps == 0 ? 0 : total.Choices / (double)total.Steps, total.Wins == 0 ? null : firstMistake, total.Trace ?? []);
     }
+
+    /// <summary>
+    /// What lies ahead of a trace: the winning ways on; over those ways, the sum of the moves the
+    /// board accepts at each step and the number of steps; the fewest further moves, along some
+    /// winning way, before an accepted move leads where no win is left; the first winning way found.
+    /// </summary>
+    readonly record struct Outcome(int Wins, long Choices, long Steps, int? Mistake, int[]? Trace);
 
     sealed class Search
     {
         readonly Puzzle puzzle;
-        readonly List<int> path = new();
-        readonly List<LineHit2D> hits = new();
-        // A stone on the straight way between two nodes refuses that move whatever was traced before.
-        readonly bool[,] blocked;
         readonly bool exhaustive;
-        readonly InterfaceElement?[] elements;
-        readonly Slide?[,] slides;
-        readonly Dictionary<string, (int, int[]?)> memo = new();
+        readonly List<int> path = new();
+        readonly Dictionary<string, Outcome> memo = new();
         readonly List<int> segments = new();
-        public int solutions;
-        public int[]? shortest;
+        public List<int[]>? winning;
 
         public Search(Puzzle puzzle, bool exhaustive)
         {
             this.puzzle = puzzle;
             this.exhaustive = exhaustive;
-            var n = puzzle.Parts.Count;
-            elements = puzzle.Parts.Select(p => p.GetComponent<InterfaceElement>()).ToArray();
-            slides = new Slide?[n, n];
-            blocked = new bool[n, n];
-            for (var a = 0; a < n; a++)
-            {
-                for (var b = 0; b < n; b++)
-                    blocked[a, b] = a != b && StoneBetween(Parts[a], Parts[b]);
-            }
         }
 
         IReadOnlyList<PuzzlePart> Parts => puzzle.Parts;
 
-        bool StoneBetween(PuzzlePart from, PuzzlePart to)
-        {
-            Physics2D.LineCast(Centre(from), Centre(to), hits, 1 << Canvas.InterfaceLayer);
-            foreach (var hit in hits)
-            {
-                if (hit.Collider.SceneObject.GetComponentInParent<PuzzlePart>() is { type: PuzzlePartType.Obstacle } stone && stone != from)
-                    return true;
-            }
-            return false;
-        }
-
-        public void From(int start)
+        public Outcome From(int start)
         {
             path.Clear();
             path.Add(start);
-            var (count, rest) = Explore();
-            solutions += count;
-            if (rest != null && (shortest == null || 1 + rest.Length < shortest.Length))
-                shortest = [start, .. rest];
+            return Explore();
         }
 
         /// <summary>
-        /// The winning ways on from the path so far: how many, and the first shortest in search order
-        /// (the nodes after the current one). What a trace can still do depends only on where it began,
-        /// its last two nodes and the segments drawn (which fix every node's use and the line's shape),
-        /// so each such state is searched once and its answer reused for every order that reaches it.
+        /// The outcome from the path so far. The rules see of a trace its start, its last two nodes
+        /// and its stretches as a set of node pairs (stretches are compared without regard to their
+        /// order or direction, a stretch drawn twice is refused, and the uses follow from them), so
+        /// each such state is searched once and its outcome reused for every order that reaches it.
         /// </summary>
-        (int Count, int[]? After) Explore()
+        Outcome Explore()
         {
             var key = exhaustive ? null : Key();
             if (key != null && memo.TryGetValue(key, out var known))
                 return known;
-            var count = 0;
-            int[]? best = null;
-            for (var next = 0; next < Parts.Count && count < SolutionLimit; next++)
+            var accepted = new List<(int Next, bool Won)>();
+            Replay();
+            for (var next = 0; next < Parts.Count; next++)
             {
-                if (next == path[^1] || Parts[next].type == PuzzlePartType.Obstacle)
+                if (next == path[^1])
                     continue;
-                // What the board refuses at once needs no replay: a spent node, or straight back.
-                if (path.Count >= 2 && path[^2] == next || Visits(next) >= Parts[next].nbTransition || blocked[path[^1], next])
+                var before = puzzle.PointsFinal.Count;
+                var part = Parts[next];
+                puzzle.FingerAt(ScreenCentre(part));
+                puzzle.CheckPoint(part);
+                if (puzzle.PointsFinal.Count == before)
                     continue;
-                if (!Replay(next, out var won))
-                    continue;
+                accepted.Add((next, puzzle.IsFinished));
+                Replay();
+            }
+            var wins = 0;
+            long choices = 0;
+            long steps = 0;
+            int? mistake = null;
+            int[]? trace = null;
+            var dead = false;
+            foreach (var (next, won) in accepted)
+            {
+                Outcome after;
                 if (won)
                 {
-                    count++;
-                    if (best == null || best.Length > 1)
-                        best = [next];
+                    after = new Outcome(1, 0, 0, null, []);
+                    winning?.Add([.. path, next]);
+                }
+                else
+                {
+                    path.Add(next);
+                    after = Explore();
+                    path.RemoveAt(path.Count - 1);
+                }
+                if (after.Wins == 0)
+                {
+                    dead = true;
                     continue;
                 }
-                path.Add(next);
-                var (more, rest) = Explore();
-                path.RemoveAt(path.Count - 1);
-                count += more;
-                if (rest != null && (best == null || 1 + rest.Length < best.Length))
-                    best = [next, .. rest];
+                wins += after.Wins;
+                // Each winning way on takes this step, among this many accepted moves.
+                choices += after.Choices + (long)after.Wins * accepted.Count;
+                steps += after.Steps + after.Wins;
+                if (after.Mistake is { } m && (mistake == null || m + 1 < mistake))
+                    mistake = m + 1;
+                trace ??= [next, .. after.Trace!];
             }
-            var found = (Math.Min(count, SolutionLimit), best);
+            // A dead end one move away, on the way of a win: the mistake can be made now.
+            if (dead && wins > 0)
+                mistake = 0;
+            var found = new Outcome(wins, choices, steps, mistake, trace);
             if (key != null)
                 memo[key] = found;
             return found;
+        }
+
+        /// <summary>Plays the path so far through the board.</summary>
+        void Replay()
+        {
+            puzzle.Desactivate();
+            var first = Parts[path[0]];
+            puzzle.StartPuzzle(first, ScreenCentre(first));
+            for (var i = 1; i < path.Count; i++)
+            {
+                var part = Parts[path[i]];
+                puzzle.FingerAt(ScreenCentre(part));
+                puzzle.CheckPoint(part);
+            }
         }
 
         string Key()
@@ -225,115 +249,62 @@ public static class PuzzleChecker
                 key.Append(segment).Append(',');
             return key.ToString();
         }
+    }
 
-        int Visits(int part)
+    /// <summary>
+    /// The orders of visits the use counts allow, whatever the board's shape: every node its number
+    /// of passes, never the same node twice in a row, beginning and ending on a start or end node.
+    /// </summary>
+    public static long AllowedOrders(IReadOnlyList<PuzzlePart> parts)
+    {
+        var nodes = parts.Where(p => p.type != PuzzlePartType.Obstacle && p.nbTransition > 0).ToArray();
+        var radix = new long[nodes.Length];
+        long full = 0;
+        long place = 1;
+        for (var i = 0; i < nodes.Length; i++)
         {
-            var n = 0;
-            foreach (var p in path)
-            {
-                if (p == part)
-                    n++;
-            }
-            return n;
+            radix[i] = place;
+            full += nodes[i].nbTransition * place;
+            place *= nodes[i].nbTransition + 1;
         }
-
-        /// <summary>Plays the path so far and then the move to <paramref name="next"/>; true when that move adds it.</summary>
-        bool Replay(int next, out bool won)
+        var memo = new Dictionary<(long, int), long>();
+        long Ways(long left, int last)
         {
-            won = false;
-            puzzle.Desactivate();
-            var first = Parts[path[0]];
-            puzzle.StartPuzzle(first, Centre(first));
-            for (var i = 1; i < path.Count; i++)
-            {
-                if (!Jump(path[i - 1], path[i]))
-                    return false;
-            }
-            if (!Move(path[^1], next))
-                return false;
-            won = puzzle.IsFinished;
-            return true;
-        }
-
-        /// <summary>
-        /// Replays a move already proved by <see cref="Move"/> in one finger step: straight to where the
-        /// slide first entered the target, and into it. Every stretch of the slide up to there was a part
-        /// of this one, so a long trace is replayed without its thousands of finger steps.
-        /// </summary>
-        bool Jump(int from, int to)
-        {
-            var before = puzzle.PointsFinal.Count;
-            var part = Parts[to];
-            puzzle.FingerAt(SlideOf(from, to).Entry);
-            puzzle.CheckPoint(part);
-            return puzzle.PointsFinal.Count == before + 1 && puzzle.PointsFinal[^1] == part;
-        }
-
-        /// <summary>Slides a finger from one part's centre to another's; true when exactly the target was added.</summary>
-        bool Move(int from, int to)
-        {
-            var before = puzzle.PointsFinal.Count;
-            var slide = SlideOf(from, to);
-            // A slide over no other node meets only the line on its way to the target: one step shows the same.
-            if (!slide.Crosses)
-                return Jump(from, to);
-            // Between nodes a finger step only recolours the live line; what the trace keeps is decided
-            // where the finger enters a node, so the finger is set there alone.
-            foreach (var (p, under) in slide.Entries)
-            {
-                puzzle.FingerAt(p);
-                puzzle.CheckPoint(Parts[under]);
-                if (puzzle.PointsFinal.Count > before + 1 || puzzle.PointsFinal.Count > before && puzzle.PointsFinal[^1] != Parts[to])
-                    return false;
-            }
-            return puzzle.PointsFinal.Count == before + 1;
-        }
-
-        /// <summary>
-        /// Where the straight slide between two nodes enters nodes, worked out once: nothing moves the
-        /// nodes while a board is searched, and a finger step between entries decides nothing.
-        /// </summary>
-        sealed record Slide(Vector2 Entry, bool Crosses, List<(Vector2 At, int Part)> Entries);
-
-        Slide SlideOf(int from, int to)
-        {
-            if (slides[from, to] is { } known)
+            if (left == 0)
+                return nodes[last].isStartOrEnd() ? 1 : 0;
+            if (memo.TryGetValue((left, last), out var known))
                 return known;
-            var a = Centre(Parts[from]);
-            var b = Centre(Parts[to]);
-            var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / StepPixels));
-            Vector2? entry = null;
-            bool? crosses = null;
-            var entries = new List<(Vector2, int)>();
-            var over = from;
-            for (var s = 1; s <= steps; s++)
+            long n = 0;
+            for (var v = 0; v < nodes.Length; v++)
             {
-                var p = Vector2.Lerp(a, b, s / (float)steps);
-                var under = PartUnder(p);
-                if (entry == null && elements[to] is { } e && e.Contains(p))
-                    entry = p;
-                if (crosses == null && under >= 0 && under != from)
-                    crosses = under != to;
-                if (under != over && under >= 0)
-                    entries.Add((p, under));
-                over = under;
+                if (v != last && left / radix[v] % (nodes[v].nbTransition + 1) > 0)
+                    n += Ways(left - radix[v], v);
             }
-            return slides[from, to] = new Slide(entry ?? b, crosses ?? false, entries);
+            return memo[(left, last)] = n;
         }
-
-        int PartUnder(Vector2 screen)
+        long total = 0;
+        for (var s = 0; s < nodes.Length; s++)
         {
-            // The topmost node wins, as the pointer stops on it: later parts draw over earlier ones.
-            for (var i = Parts.Count - 1; i >= 0; i--)
-            {
-                if (Parts[i].SceneObject.ActiveInHierarchy && elements[i] is { } e && e.Contains(screen))
-                    return i;
-            }
-            return -1;
+            if (nodes[s].isStartOrEnd())
+                total += Ways(full - radix[s], s);
+        }
+        return total;
+    }
+
+    /// <summary>The difficulty table of the boards, one line each.</summary>
+    public static IEnumerable<string> Table(IEnumerable<Board> boards)
+    {
+        yield return "| board | visits | orders allowed | winning | one order in | branching | first mistake after |";
+        yield return "|---|---|---|---|---|---|---|";
+        foreach (var b in boards)
+        {
+            var scene = System.IO.Path.GetFileNameWithoutExtension(b.File);
+            yield return FormattableString.Invariant(
+                $"| {scene}: {b.Path} | {b.Visits} | {b.Orders} | {b.Wins} | {(b.Wins == 0 ? "-" : (b.Orders / (double)b.Wins).ToString("0", CultureInfo.InvariantCulture))} | {b.Branching:0.00} | {(b.FirstMistake is { } m ? $"{m} node(s)" : "none")} |");
         }
     }
 
-    static Vector2 Centre(PuzzlePart part)
+    static Vector2 ScreenCentre(PuzzlePart part)
     {
         var p = part.Transform.Position;
         return new Vector2(p.X, p.Y);

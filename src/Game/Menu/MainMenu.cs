@@ -24,6 +24,12 @@ public sealed class MainMenu : Behaviour
     public Button? buttonCredits;
     public Button? buttonReset;
     public Button? buttonDebug;
+    public EventEndLevel? newGameExit;
+    /// <summary>The question a new game asks first when there is progress it would overwrite.</summary>
+    public SceneObject? confirmNewGame;
+
+    // The debug panel is the makers' tool: its button shows only in a run started with the debug option.
+    protected override void OnCreate() => buttonDebug?.SceneObject.SetActive(StartRequest.DebugPanel);
 
     protected override void OnFirstFrame() => mainPart?.SetActive(true);
 
@@ -56,7 +62,27 @@ public sealed class MainMenu : Behaviour
         ActivateButtons(true);
     }
 
-    public void ChangeLanguage() => LocalisationManager.Instance.NextLanguage();
+    /// <summary>Starts the journey afresh, asking first when stored progress would be overwritten.</summary>
+    public void NewGame()
+    {
+        if (resumeButton is { HasProgress: true } && confirmNewGame != null)
+            confirmNewGame.SetActive(true);
+        else
+            newGameExit?.Launch();
+    }
+
+    /// <summary>The question's answer that starts over.</summary>
+    public void StartNewGame()
+    {
+        confirmNewGame?.SetActive(false);
+        newGameExit?.Launch();
+    }
+
+    /// <summary>To the desktop, the settings written first.</summary>
+    public void Quit() => GameQuit.ToDesktop();
+
+    /// <summary>The player's choice of language, kept for the next start.</summary>
+    public void ChangeLanguage() => LocalisationManager.Instance.ChooseNextLanguage();
 
     /// <summary>There is something to reset exactly when a scene kind is stored.</summary>
     public void CheckResetButton()

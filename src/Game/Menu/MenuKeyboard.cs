@@ -19,6 +19,8 @@ public sealed class MenuKeyboard : Behaviour
     {
         public SceneObject? panel;
         public Button? back;
+        /// <summary>The button the focus starts on when the panel opens (a question's answer that keeps the data); else its first.</summary>
+        public Button? focus;
     }
 
     /// <summary>The panels, topmost first: the first one shown holds the focus.</summary>
@@ -33,6 +35,9 @@ public sealed class MenuKeyboard : Behaviour
     readonly List<Button> found = new();
     readonly List<Button> candidates = new();
     Button? focused;
+    Panel? shown;
+    // Where the focus was on each panel left, so backing out of a panel returns to the button that opened it.
+    readonly Dictionary<Panel, Button> left = new();
     Button? lastHovered;
     // The button the pointer last gave the focus to, while it stays over it.
     Button? pointerGave;
@@ -44,6 +49,17 @@ public sealed class MenuKeyboard : Behaviour
     {
         var current = CurrentPanel();
         Collect(current);
+        if (current != shown)
+        {
+            if (shown != null && focused != null)
+                left[shown] = focused;
+            shown = current;
+            focused = null;
+            if (current?.focus is { } start && candidates.Contains(start))
+                focused = start;
+            else if (current != null && left.TryGetValue(current, out var earlier) && candidates.Contains(earlier))
+                focused = earlier;
+        }
         if (focused == null || !candidates.Contains(focused))
             focused = candidates.Count > 0 ? candidates[0] : null;
         // The pointer takes the focus when it moves onto a button, not while it rests there, nor

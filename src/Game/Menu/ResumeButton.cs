@@ -19,6 +19,9 @@ public sealed class ResumeButton : Behaviour
 
     protected override void OnCreate() => SetInfosButton();
 
+    /// <summary>Whether the stored progress can be resumed: what a new game would overwrite.</summary>
+    public bool HasProgress { get; private set; }
+
     /// <summary>Reads the stored progress again and shows or hides the button to match.</summary>
     public void SetInfosButton()
     {
@@ -26,6 +29,7 @@ public sealed class ResumeButton : Behaviour
         var scene = settings.GetString(StoredKeys.SceneName);
         var kind = (EnumScene)settings.GetInt(StoredKeys.SceneKind);
         var progress = settings.HasKey(StoredKeys.SceneName) && scene != GameManager.MenuSceneName && Resumable(scene, kind);
+        HasProgress = progress;
         if (resume != null)
         {
             resume.alpha = progress ? 1f : 0f;

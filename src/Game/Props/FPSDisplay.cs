@@ -48,6 +48,8 @@ public sealed class FPSDisplay : Behaviour
     void Draw()
     {
         var (_, fontSize) = Layout(Screen.Height);
-        ImmediateLabels.DrawText(text.AsSpan(0, length), 0f, 0f, fontSize, Color.White);
+        // Inset from the corner: at the window's very edge the first digit's left side was cut.
+        var inset = fontSize * 0.4f;
+        ImmediateLabels.DrawText(text.AsSpan(0, length), inset, inset * 0.5f, fontSize, Color.White);
     }
 }

@@ -6,6 +6,7 @@ using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Tweening;
 using Resonance.Game.Character;
+using Resonance.Game.Common;
 using Resonance.Game.Localisation;
 
 /// <summary>
@@ -22,15 +23,13 @@ public sealed class Popup : Behaviour
     public GameEvent eventEndPopup = new();
 
     Tween tween;
+    Tween textsTween;
     string actualKeyText = "";
     int idProgressText;
     LocalisationManager? listened;
 
     /// <summary>Whether the panel is showing or fading in.</summary>
     public bool IsOpen { get; private set; }
-
-    /// <summary>Index of the page shown.</summary>
-    public int Page => idProgressText;
 
     protected override void OnFirstFrame()
     {
@@ -92,6 +91,11 @@ public sealed class Popup : Behaviour
                     group.blocksRaycasts = _active;
                 });
         }
+        // The level's floating texts (a villager's line) go while it shows: nothing of the level reads through it.
+        textsTween.Kill(false);
+        textsTween = default;
+        if (FloatingTexts.Canvas?.GetComponent<CanvasGroup>() is { } texts)
+            textsTween = texts.FadeAlpha(_active ? 0f : 1f, World.Current.Services.Get<IGameRoad>()?.TimeFadePause ?? DefaultFadeTime);
         // At once, not at the fade's end: the character must not walk out from under the first page.
         Player.BlockMove(_active);
     }

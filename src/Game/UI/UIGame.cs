@@ -33,14 +33,16 @@ public sealed class UIGame : Behaviour, IGifts
     public Func<bool> WindowFocused { get; set; } = static () => Platform.Current.Window.IsFocused;
 
     bool wasFocused;
+    // The panel's keyboard presses Resume on the same Escape this interface hears: one press, one change.
+    long changedOnFrame = -1;
 
     // Walking shows and hides the move buttons through this hook, so it needs no interface to run;
     // the player zones reach the gifts, and the levels' popups the popup, through the world's services.
     protected override void OnCreate()
     {
         Deplacement2D.ButtonsMoverShown = ShowButtonsMover;
-        World.Current.Services.Add<IGifts>(this);
-        World.Current.Services.Add(this);
+        World.Current.Services.Replace<IGifts>(this);
+        World.Current.Services.Replace(this);
         if (CanvasText != null)
             FloatingTexts.Canvas = CanvasText;
     }
@@ -69,12 +71,15 @@ public sealed class UIGame : Behaviour, IGifts
         var focused = WindowFocused();
         var lost = wasFocused && !focused;
         wasFocused = focused;
+        if (changedOnFrame == Time.FrameCount)
+            return;
         if (UIPause is { ActiveInHierarchy: true })
         {
             if (Input.PauseRequested)
                 Pause(false);
         }
-        else if (ButtonPause is { ActiveInHierarchy: true } && (lost || Input.PauseRequested))
+        // Where Escape leaves the scene (the end credits), only the gamepad's Start pauses it.
+        else if (ButtonPause is { ActiveInHierarchy: true } && (lost || (Input.PauseRequested && !(SceneEscape.Leaves && Input.GetKeyDown(Key.Escape)))))
         {
             Pause(true);
         }
@@ -86,11 +91,12 @@ public sealed class UIGame : Behaviour, IGifts
             ActiveButtonsMover(show);
     }
 
-    /// <summary>Arrival in a level: move buttons and pause button shown.</summary>
+    /// <summary>Arrival in a level: move buttons, pause button and the flame carried shown.</summary>
     public void LoadDefault()
     {
         ButtonMover?.SetActive(true);
         ButtonPause?.SetActive(true);
+        ShowFlame(true);
     }
 
     /// <summary>Everything hidden and the pause ended.</summary>
@@ -99,6 +105,15 @@ public sealed class UIGame : Behaviour, IGifts
         ButtonMover?.SetActive(false);
         Pause(false);
         ButtonPause?.SetActive(false);
+        ShowFlame(false);
+    }
+
+    // The flame carried belongs to the levels: not on the loading screen, the menu or the credits.
+    // Shown by its group, so its animator keeps the flame's state meanwhile.
+    void ShowFlame(bool shown)
+    {
+        if (FlameUI?.GetComponent<CanvasGroup>() is { } group)
+            group.alpha = shown ? 1f : 0f;
     }
 
     public void ActiveButtonsMover(bool _active) => ButtonMover?.SetActive(_active);
@@ -111,6 +126,7 @@ public sealed class UIGame : Behaviour, IGifts
         // Paused mid-fade, the fade would stand still over the panel: a covered screen no finger gets through.
         if (_active && ScreenFader.instance is { IsFading: true })
             return;
+        changedOnFrame = Time.FrameCount;
         UIPause?.SetActive(_active);
         ButtonPause?.SetActive(!_active);
         Road?.SetPause(_active);
@@ -123,6 +139,9 @@ public sealed class UIGame : Behaviour, IGifts
         road?.SetPause(false);
         road?.SwitchToMenu();
     }
+
+    /// <summary>The pause panel's way to the desktop: the progress is stored as the player walks, the settings are written first.</summary>
+    public void Quit() => GameQuit.ToDesktop();
 
     public void LaunchFlame(EventTransition _transitionEnd, float _type)
     {

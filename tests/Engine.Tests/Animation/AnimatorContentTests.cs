@@ -2,6 +2,7 @@ namespace Resonance.Engine.Tests.Animation;
 
 using Resonance.Engine.Animation;
 using Resonance.Engine.Core;
+using Resonance.Engine.Tests.Settings;
 
 public class AnimatorContentTests
 {

@@ -2,6 +2,7 @@ namespace Resonance.Engine.Tests.Animation;
 
 using Resonance.Engine.Animation;
 using Resonance.Engine.Core;
+using Resonance.Engine.Tests.Art;
 
 /// <summary>A character with a body and an arm, an animator and a receiver of its events, in a fresh world.</summary>
 sealed class AnimatorFixture

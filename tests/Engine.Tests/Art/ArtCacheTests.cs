@@ -1,4 +1,4 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Art;
 
 using Resonance.Engine.Art;
 using Resonance.Engine.Core;

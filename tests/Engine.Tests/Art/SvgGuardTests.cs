@@ -1,9 +1,10 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Art;
 
 using System.Net;
 using System.Net.Sockets;
 using Resonance.Engine.Art;
 using Resonance.Engine.Core;
+using Resonance.Engine.Tests.Settings;
 using SkiaSharp;
 
 public sealed class SvgGuardTests : IDisposable
@@ -113,11 +114,9 @@ public sealed class SvgGuardTests : IDisposable
         Assert.True(Log.Contains(LogLevel.Warning, "costly.svg"));
     }
 
-    [Fact]
+    [LinuxFact]
     public void OnlyARegularArtFileIsRead()
     {
-        if (!HostileFiles.CanMake)
-            return;
         HostileFiles.Fifo(Path.Combine(content.Root, "art", "pipe.svg"));
         HostileFiles.Link(Path.Combine(content.Root, "art", "zero.svg"), "/dev/zero");
         File.WriteAllBytes(Path.Combine(content.Root, "art", "test", "dev.png"), []);

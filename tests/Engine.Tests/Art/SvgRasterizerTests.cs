@@ -1,4 +1,4 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Art;
 
 using System.Numerics;
 using Resonance.Engine.Art;

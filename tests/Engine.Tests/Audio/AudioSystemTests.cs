@@ -1,8 +1,9 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Audio;
 
 using Resonance.Engine.Audio;
 using Resonance.Engine.Core;
 using Resonance.Engine.Platform;
+using Resonance.Engine.Tests.Platform;
 
 public class AudioSystemTests
 {

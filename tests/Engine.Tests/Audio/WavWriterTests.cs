@@ -1,4 +1,4 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Audio;
 
 using Resonance.Engine.Audio;
 

@@ -1,7 +1,8 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Content;
 
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
+using Resonance.Engine.Tests.Settings;
 
 /// <summary>
 /// Test classes whose components write to static journals (<see cref="Everything.Created"/>,

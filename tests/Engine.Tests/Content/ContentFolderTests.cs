@@ -1,9 +1,10 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Content;
 
 using System.Reflection;
 using System.Reflection.Emit;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
+using Resonance.Engine.Tests.Settings;
 
 public sealed class ContentFolderTests
 {

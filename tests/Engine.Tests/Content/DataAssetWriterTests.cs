@@ -1,7 +1,7 @@
 // Content fills these fields by reflection, which the compiler cannot see.
 #pragma warning disable CS0649
 
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Content;
 
 using System.Numerics;
 using Resonance.Engine.Content;

@@ -1,13 +1,12 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Content;
 
+using Resonance.Engine.Tests.Settings;
 [Collection(SharedJournals.Name)]
 public sealed class HostileContentTests
 {
-    [Fact]
+    [LinuxFact]
     public void ContentFilesThatAreNotRegularFilesAreReportedNotReadForever()
     {
-        if (!HostileFiles.CanMake)
-            return;
         using var content = new ContentFixture()
             .Scene("Texts", """{ "name": "Root", "components": [ { "type": "Everything", "table": "loc/Table.csv" } ] }""")
             .Scene("Pipe", """{ "name": "Root" }""");

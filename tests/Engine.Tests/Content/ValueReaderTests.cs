@@ -1,4 +1,4 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Content;
 
 using System.Text.Json;
 using Resonance.Engine.Audio;

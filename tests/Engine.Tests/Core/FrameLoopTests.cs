@@ -23,13 +23,13 @@ public class FrameLoopTests
         world.RunFrame(Time.FixedDeltaTime);
 
         Assert.Equal(
-            ["system.Step", "system.Input", "p.first", "p.frame", "routine", "system.Animate", "tween", "p.after", "system.Late", "system.Render", "system.EndOfFrame"],
+            ["system.Step", "system.Input", "p.first", "p.frame", "routine", "tween", "system.Animate", "p.after", "system.Late", "system.Render", "system.EndOfFrame"],
             journal);
 
         journal.Clear();
         world.RunFrame(Time.FixedDeltaTime);
         Assert.Equal(
-            ["p.step", "system.Step", "system.Input", "p.frame", "routine", "system.Animate", "tween", "p.after", "system.Late", "system.Render", "system.EndOfFrame"],
+            ["p.step", "system.Step", "system.Input", "p.frame", "routine", "tween", "system.Animate", "p.after", "system.Late", "system.Render", "system.EndOfFrame"],
             journal);
 
         IEnumerator<object?> Routine()

@@ -1,6 +1,7 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Core;
 
 using Resonance.Engine.Core;
+using Resonance.Engine.Tests.Settings;
 
 public sealed class ReplaceFileTests : IDisposable
 {

@@ -22,8 +22,8 @@ public class WorldIsolationTests
         public Kit(int width, int height)
         {
             Screen.SetSize(width, height);
-            world.AddSystem(FramePhase.Input, new InputState());
-            world.AddSystem(FramePhase.Input, gestures);
+            world.Install(FramePhase.Input, new InputState());
+            world.Install(FramePhase.Input, gestures);
             PointerBridge.Install(world);
             Engine.Touch.Touch.OnFingerDown += _ => fingersHeard++;
             var canvas = new SceneObject("Canvas").AddComponent<Canvas>();

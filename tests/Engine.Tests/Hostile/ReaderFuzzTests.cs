@@ -1,4 +1,4 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Hostile;
 
 using System.Net;
 using System.Net.Sockets;
@@ -9,6 +9,8 @@ using Resonance.Engine.Art;
 using Resonance.Engine.Audio;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
+using Resonance.Engine.Tests.Art;
+using Resonance.Engine.Tests.Content;
 
 /// <summary>
 /// Readers of outside input fed random damage to good files and random paths: whatever comes in,

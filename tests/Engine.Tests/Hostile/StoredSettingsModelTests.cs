@@ -1,8 +1,9 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Hostile;
 
 using CsCheck;
 using Resonance.Engine.Core;
 using Resonance.Engine.Settings;
+using Resonance.Engine.Tests.Settings;
 
 /// <summary>The settings file checked against a plain model of the store after random operations, saves, reloads and kills.</summary>
 public sealed class StoredSettingsModelTests

@@ -11,7 +11,7 @@ public class InputTests
     {
         world = TestWorld.Create();
         var state = new InputState();
-        world.AddSystem(FramePhase.Input, state);
+        world.Install(FramePhase.Input, state);
         return state.Scripted;
     }
 

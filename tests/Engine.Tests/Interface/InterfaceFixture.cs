@@ -1,4 +1,4 @@
-namespace Resonance.Engine.Tests.Interfaces;
+namespace Resonance.Engine.Tests.Interface;
 
 using System.Numerics;
 using Resonance.Engine.Core;
@@ -13,7 +13,7 @@ sealed class InterfaceFixture
         World = TestWorld.Create();
         Screen.SetSize(width, height);
         Input = new InterfaceInput();
-        World.AddSystem(FramePhase.Input, Input);
+        World.Install(FramePhase.Input, Input);
         Canvas = new SceneObject("Canvas").AddComponent<Canvas>();
     }
 

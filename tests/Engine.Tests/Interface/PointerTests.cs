@@ -1,4 +1,4 @@
-namespace Resonance.Engine.Tests.Interfaces;
+namespace Resonance.Engine.Tests.Interface;
 
 using System.Numerics;
 using Resonance.Engine.Core;

@@ -1,9 +1,9 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Physics;
 
 using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Physics2D;
-using static Resonance.Engine.Tests.PhysicsFixture;
+using static Resonance.Engine.Tests.Physics.PhysicsFixture;
 
 public class BodyTests
 {

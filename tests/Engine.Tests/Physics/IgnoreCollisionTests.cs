@@ -1,4 +1,4 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Physics;
 
 using Resonance.Engine.Core;
 using static PhysicsFixture;

@@ -1,4 +1,4 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Physics;
 
 using System.Numerics;
 using Resonance.Engine.Core;

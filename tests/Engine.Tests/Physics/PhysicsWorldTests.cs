@@ -1,10 +1,10 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Physics;
 
 using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Physics2D;
 using Resonance.Engine.Physics3D;
-using static Resonance.Engine.Tests.PhysicsFixture;
+using static Resonance.Engine.Tests.Physics.PhysicsFixture;
 
 /// <summary>How the physics layers sit in a world: as its services and step systems, each on its own.</summary>
 public class PhysicsWorldTests

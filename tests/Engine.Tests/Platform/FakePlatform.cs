@@ -1,4 +1,4 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Platform;
 
 using Resonance.Engine.Core;
 using Resonance.Engine.Platform;

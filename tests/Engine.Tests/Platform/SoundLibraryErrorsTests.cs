@@ -1,4 +1,4 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Platform;
 
 using System.Runtime.InteropServices;
 using Resonance.Engine.Platform.Raylib;

@@ -5,6 +5,8 @@ using Resonance.Engine.Art;
 using Resonance.Engine.Core;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
+using Resonance.Engine.Tests.Art;
+using Resonance.Engine.Tests.Platform;
 
 public sealed class OcclusionTests : IDisposable
 {
@@ -71,7 +73,7 @@ public sealed class OcclusionTests : IDisposable
 
     (float[] Pixels, long Filled, int Hidden, int Clears) Draw(bool inFull)
     {
-        RenderDevice.Of(world).Unoccluded = inFull;
+        RenderDevice.Of(world).Savings = inFull ? DrawSavings.All & ~DrawSavings.Occlusion : DrawSavings.All;
         var (filled, clears) = (graphics.Filled, graphics.AreaClears);
         renderer.Run(FramePhase.Render);
         return ((float[])graphics.Pixels.Clone(), graphics.Filled - filled, renderer.LastHiddenCount, graphics.AreaClears - clears);
@@ -127,6 +129,32 @@ public sealed class OcclusionTests : IDisposable
         Assert.True(Largest(cut.Pixels, whole.Pixels) < 1e-3f);
     }
 
+    [Fact]
+    public void ASpriteWhoseOpaquePartStepsFromOneTexelColumnToTheNextDrawsAlikeWhereverItStands()
+    {
+        // Tall columns beside short ones, the step on a texel edge: a pixel by the step filters a
+        // tall texel with a short one, so only the short run hides what is behind it there.
+        content.Write("steps.svg", """
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 1000 1000">
+              <rect x="0" y="0" width="250" height="1000" fill="#101010"/>
+              <rect x="250" y="700" width="250" height="300" fill="#101010"/>
+              <rect x="500" y="0" width="250" height="1000" fill="#101010"/>
+              <rect x="750" y="700" width="250" height="300" fill="#101010"/>
+            </svg>
+            """);
+        Sprite("sky.svg", new Vector3(0f, 0f, 0f), 0);
+        var steps = Sprite("steps.svg", Vector3.Zero, 1);
+        // Over one column's width of the viewport, a third of a pixel at a time.
+        for (var shift = 0; shift < 3 * Occlusion.ColumnWidth; shift++)
+        {
+            steps.Transform.Position = new Vector3(-3f + shift / 3f / 18f, -0.5f, 0f);
+            var cut = Draw(inFull: false);
+            var whole = Draw(inFull: true);
+            var largest = Largest(cut.Pixels, whole.Pixels);
+            Assert.True(largest < 1e-3f, $"shifted {shift / 3f:0.00} px: the pictures differ by up to {largest * 255f:0.00} of 255");
+        }
+    }
+
     static byte[] Alpha(int width, int height, Func<int, int, byte> alpha)
     {
         var rgba = new byte[width * height * 4];
@@ -152,5 +180,23 @@ public sealed class OcclusionTests : IDisposable
         Assert.Null(OpaqueRuns.Of(Alpha(200, 160, (_, _) => 254), 200, 160));
         // Too small to hide enough to pay for itself.
         Assert.Null(OpaqueRuns.Of(Alpha(64, 64, (_, _) => 255), 64, 64));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OfTwoCoveredSpansApartInAColumnTheTallerIsKept(bool tallerFirst)
+    {
+        // A viewport of 64 × 100 pixels, one pixel a unit; two opaque bands, 40 and 10 rows tall.
+        var occlusion = new Occlusion();
+        occlusion.Begin(64, 100, Vector2.Zero, new Vector2(64f, 100f));
+        var solid = OpaqueRuns.Of(Alpha(128, 128, (_, _) => 255), 128, 128)!;
+        var tall = new AxisQuad(new Vector2(0f, 0f), new Vector2(64f, 40f), 0f, 1f, 0f, 1f);
+        var short_ = new AxisQuad(new Vector2(0f, 60f), new Vector2(64f, 70f), 0f, 1f, 0f, 1f);
+        occlusion.Add(2, tallerFirst ? tall : short_, solid);
+        occlusion.Add(1, tallerFirst ? short_ : tall, solid);
+
+        Assert.True(occlusion.Hides(0, new Vector2(0f, 0f), new Vector2(64f, 40f)));
+        Assert.False(occlusion.Hides(0, new Vector2(0f, 60f), new Vector2(64f, 70f)));
     }
 }

@@ -4,6 +4,7 @@ using System.Numerics;
 using Resonance.Engine.Art;
 using Resonance.Engine.Core;
 using Resonance.Engine.Rendering;
+using Resonance.Engine.Tests.Art;
 
 public sealed class SpriteRendererTests : IDisposable
 {

@@ -1,5 +1,6 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Settings;
 
+using System.Runtime.Versioning;
 using Resonance.Engine.Core;
 using Resonance.Engine.Settings;
 
@@ -73,11 +74,10 @@ public sealed class DataFolderTests : IDisposable
         }
     }
 
-    [Fact]
+    [UnixFact]
+    [UnsupportedOSPlatform("windows")]
     public void ANewFolderIsPrivateToThePlayer()
     {
-        if (OperatingSystem.IsWindows())
-            return;
         var folder = DataFolder.Resolve(temp.Combine("fresh", "data"), Environment());
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
     }
@@ -101,11 +101,10 @@ public sealed class DataFolderTests : IDisposable
     static Func<string, string?> Environment(params (string name, string? value)[] values) =>
         name => values.FirstOrDefault(v => v.name == name).value;
 
-    [Fact]
+    [LinuxFact]
+    [SupportedOSPlatform("linux")]
     public void WithoutHomeATempFolderOthersCanWriteOrOwnIsNotUsed()
     {
-        if (!OperatingSystem.IsLinux())
-            return;
         var user = "tester-" + Guid.NewGuid().ToString("N");
         var planted = temp.Combine("resonance-" + user);
         Directory.CreateDirectory(planted);

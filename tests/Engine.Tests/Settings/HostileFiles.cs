@@ -1,12 +1,10 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Settings;
 
 using System.Diagnostics;
 
 /// <summary>Things a hostile tester puts where the game expects a plain file.</summary>
 static class HostileFiles
 {
-    public static bool CanMake => OperatingSystem.IsLinux();
-
     public static void Fifo(string path) => Run("mkfifo", path);
 
     public static void Link(string path, string target) => File.CreateSymbolicLink(path, target);

@@ -1,4 +1,4 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Settings;
 
 using Resonance.Engine.Core;
 using Resonance.Engine.Settings;
@@ -318,11 +318,9 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.True(Log.Contains(LogLevel.Warning, "Could not save settings"));
     }
 
-    [Fact]
+    [LinuxFact]
     public void OnlyARegularFileIsReadAndAnythingElseIsMovedAside()
     {
-        if (!HostileFiles.CanMake)
-            return;
         foreach (var plant in new Action<string>[] { HostileFiles.Fifo, p => HostileFiles.Link(p, "/dev/zero") })
         {
             Log.Clear();

@@ -1,4 +1,4 @@
-namespace Resonance.Engine.Tests;
+namespace Resonance.Engine.Tests.Settings;
 
 /// <summary>A fresh folder under the system temp folder, removed afterwards.</summary>
 sealed class TempFolder : IDisposable

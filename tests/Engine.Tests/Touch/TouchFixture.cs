@@ -19,8 +19,8 @@ sealed class TouchFixture : IDisposable
         world = TestWorld.Create();
         Engine.Touch.Touch.Reset();
         Screen.SetSize(height * 16 / 9, height);
-        world.AddSystem(FramePhase.Input, input);
-        world.AddSystem(FramePhase.Input, gestures);
+        world.Install(FramePhase.Input, input);
+        world.Install(FramePhase.Input, gestures);
     }
 
     public ScriptedFingers Fingers => gestures.Scripted;

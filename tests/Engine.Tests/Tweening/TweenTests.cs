@@ -6,7 +6,7 @@ using Resonance.Engine.Tweening;
 
 public class TweenTests
 {
-    readonly TweenRunner runner = new();
+    readonly TweenRunner runner = new(new World());
     readonly Probe probe = new();
 
     [Fact]
@@ -278,6 +278,19 @@ public class TweenTests
 
         runner.Update(0.5f, 0.5f); // the runner keeps working afterwards
         Assert.Equal(1f, probe.value);
+    }
+
+    [Fact]
+    public void ThrowingCallbackFailsAWorldSetToThrow()
+    {
+        var world = TestWorld.Create();
+        Tweens.To(() => 0f, _ => { }, 1f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
+        Assert.Equal("boom", Assert.Throws<InvalidOperationException>(() => world.RunFrame(0.1f)).Message);
+
+        var target = new Target();
+        Tweens.To(() => 0f, _ => { }, 1f, 1f).SetTarget(target).OnComplete(() => throw new InvalidOperationException("done"));
+        Assert.Equal("done", Assert.Throws<InvalidOperationException>(() => Tweens.Kill(target, complete: true)).Message);
+        world.End();
     }
 
     [Fact]

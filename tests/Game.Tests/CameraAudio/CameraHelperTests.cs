@@ -1,4 +1,4 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.CameraAudio;
 
 using System.Numerics;
 using Resonance.Engine.Audio;
@@ -7,6 +7,7 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
 using Resonance.Game.CameraAudio;
+using Resonance.Game.Tests.Common;
 
 public sealed class CameraHelperTests
 {
@@ -48,6 +49,11 @@ public sealed class CameraHelperTests
         Screen.SetSize(2560, 1080);
         world.RunFrame(TestWorld.Frame);
         Assert.Equal(new Vector4(0.125f, 0, 0.75f, 1), camera.rect);
+
+        // Taller only: the window's height alone changed.
+        Screen.SetSize(2560, 1440);
+        world.RunFrame(TestWorld.Frame);
+        Assert.Equal(new Vector4(0, 0, 1, 1), camera.rect);
     }
 
     [Fact]

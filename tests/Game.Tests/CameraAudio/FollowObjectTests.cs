@@ -1,8 +1,9 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.CameraAudio;
 
 using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Game.CameraAudio;
+using Resonance.Game.Tests.Common;
 
 public sealed class FollowObjectTests
 {

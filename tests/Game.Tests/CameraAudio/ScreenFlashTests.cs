@@ -4,6 +4,7 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
 using Resonance.Game.CameraAudio;
 using Resonance.Game.Common;
+using Resonance.Game.Tests.Common;
 
 public sealed class ScreenFlashTests
 {

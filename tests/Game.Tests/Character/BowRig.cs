@@ -1,4 +1,4 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.Character;
 
 using System.Numerics;
 using Resonance.Engine.Core;
@@ -19,7 +19,7 @@ sealed class BowRig
         Screen.SetSize(1280, 720);
         Character = new CharacterRig();
         PointerBridge.Install(World);
-        Fingers = World.GetSystem<TouchGestures>()!.Scripted;
+        Fingers = World.Services.Get<TouchGestures>()!.Scripted;
         var camera = new SceneObject("Camera");
         camera.Transform.Position = new Vector3(0f, 1f, -10f);
         Camera = camera.AddComponent<Camera>();

@@ -4,7 +4,7 @@ using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Physics3D;
 using Resonance.Game.Common;
-using Resonance.Game.Touch;
+using Resonance.Game.Touchables;
 
 public class BowTests
 {
@@ -69,6 +69,23 @@ public class BowTests
         Assert.False(rig.Character.Walk.IsBlocked);
         rig.Frames(20);
         Assert.False(rig.Character.Animator.GetBool("Shoot"));
+    }
+
+    [Fact]
+    public void ReleasingTheDrawingFingerFreesTheWalkWhileASecondFingerRestsOnTheCharacter()
+    {
+        var rig = new BowRig();
+        rig.Draw(new Vector2(-Full, 0f));
+        rig.Fingers.Down(1, rig.ScreenOf(rig.Character.Root.Transform.Position + new Vector3(0f, 0.9f, 0f)));
+        rig.Frames(90); // long enough to count as held
+        Assert.True(rig.Character.Walk.IsBlocked);
+
+        rig.Release();
+        Assert.Equal(1, rig.Launches);
+        Assert.False(rig.Shoot.isPreparingShoot);
+        Assert.False(rig.Character.Walk.IsBlocked);
+        rig.Frames(30);
+        Assert.False(rig.Character.Walk.IsBlocked);
     }
 
     [Fact]
@@ -221,6 +238,33 @@ public class BowTests
         Assert.True(rig.Shoot.isPreparingShoot);
         rig.Release();
         Assert.Equal(1, rig.Launches);
+        Assert.Equal(1, lit);
+    }
+
+    [Fact]
+    public void ALanternActivatedTwiceAndDeactivatedOnceStillTakesTheFingerFromTheBow()
+    {
+        var rig = new BowRig();
+        Physics3DWorld.Install(rig.World);
+        var chest = rig.Character.Root.Transform.Position + new Vector3(0f, 0.9f, 0f);
+        var lantern = new SceneObject("Lantern");
+        lantern.Transform.Position = chest;
+        var zone = lantern.AddComponent<SphereCollider3D>();
+        zone.radius = 0.3f;
+        var tap = lantern.AddComponent<TapOnZone>();
+        tap._Zone = zone;
+        var lit = 0;
+        tap.eventOnTap.AddListener(() => lit++);
+        tap.ActivateTap();
+        tap.ActivateTap();
+        tap.DesactivateTap();
+        rig.Frames(1);
+
+        rig.Fingers.Down(0, rig.ScreenOf(chest));
+        rig.Frames(2);
+        Assert.False(rig.Shoot.isPreparingShoot);
+        rig.Release();
+        rig.Frames(1);
         Assert.Equal(1, lit);
     }
 }

@@ -1,4 +1,4 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.Character;
 
 using System.Numerics;
 using Resonance.Engine.Core;

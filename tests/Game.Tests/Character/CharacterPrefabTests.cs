@@ -1,4 +1,4 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.Character;
 
 using System.Numerics;
 using Resonance.Engine.Animation;
@@ -7,6 +7,7 @@ using Resonance.Engine.Input;
 using Resonance.Engine.Physics2D;
 using Resonance.Engine.Platform;
 using Resonance.Game.Character;
+using Resonance.Game.Tests.Common;
 
 public class CharacterPrefabTests
 {
@@ -24,7 +25,7 @@ public class CharacterPrefabTests
         var world = TestWorld.Create();
         Physics2DWorld.Install(world);
         var input = new InputState();
-        world.AddSystem(FramePhase.Input, input);
+        world.Install(FramePhase.Input, input);
         var loader = TestWorld.ShippedContent();
 
         var ground = new SceneObject("Ground");

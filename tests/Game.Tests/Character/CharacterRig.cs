@@ -1,4 +1,4 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.Character;
 
 using System.Numerics;
 using Resonance.Engine.Animation;
@@ -8,6 +8,7 @@ using Resonance.Engine.Input;
 using Resonance.Engine.Physics2D;
 using Resonance.Game.Character;
 using Resonance.Game.Meditation;
+using Resonance.Game.Tests.Common;
 
 /// <summary>A character built in code on flat ground, with the pieces the hub holds and a small animator.</summary>
 sealed class CharacterRig
@@ -29,7 +30,7 @@ sealed class CharacterRig
         World = TestWorld.Create();
         Physics2DWorld.Install(World);
         Input = new InputState();
-        World.AddSystem(FramePhase.Input, Input);
+        World.Install(FramePhase.Input, Input);
         Deplacement2D.ButtonsMoverShown = shown => ButtonsShown = shown;
 
         if (ground)

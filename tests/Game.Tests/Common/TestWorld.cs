@@ -1,9 +1,13 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.Common;
 
+using Resonance.Engine.Camera2D;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Physics2D;
 using Resonance.Engine.Physics3D;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Settings;
+using Resonance.Engine.Tweening;
 
 /// <summary>
 /// The game tests' world: fresh, current, failing on hook exceptions, with a clean log; a loader
@@ -19,6 +23,11 @@ static class TestWorld
         Log.Clear();
         var world = new World().MakeCurrent();
         world.ThrowOnHookException = true;
+        // The frame's own systems that need no content, at the places the game's composition gives them.
+        world.Install(FramePhase.Animate, new TweenRunner(world));
+        world.Install(FramePhase.Late, new ParallaxSystem());
+        world.Install(FramePhase.Render, new LabelOverlay());
+        world.Install(FramePhase.EndOfFrame, new SettingsSaver(world));
         if (physics)
         {
             Physics2DWorld.Install(world);

@@ -4,6 +4,8 @@ using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Physics2D;
 using Resonance.Game.Enemies;
+using Resonance.Game.Tests.Character;
+using Resonance.Game.Tests.Common;
 
 public class EnemyTests
 {
@@ -201,5 +203,31 @@ public class EnemyTests
             living[striking].Hurt(living[striking].totalHP);
         }
         Assert.Equal([0, 1, 2], arrivals);
+    }
+
+    [Fact]
+    public void ASoldierThatHasStruckWalksAfterTheArcherAgainOnceItLeavesItsReach()
+    {
+        // The shipped prefab, with its own zone wiring.
+        var rig = new CharacterRig();
+        rig.World.Scenes.Source = TestWorld.ShippedContent();
+        var soldier = SceneObject.Copy(((Engine.Content.SceneLoader)rig.World.Scenes.Source).GetTemplate("Soldier")!);
+        soldier.Transform.Position = new Vector3(3f, 0.01f, 0f);
+        var enemy = soldier.GetComponent<Enemy>()!;
+        rig.Frames(2);
+        enemy.ActiveMoveCharacter();
+        for (var i = 0; i < 600 && enemy.State != EnemyState.Attack; i++)
+            rig.Frames(1);
+        Assert.Equal(EnemyState.Attack, enemy.State);
+        rig.Frames(60);
+
+        // The archer steps well out of reach, behind it as it faces.
+        rig.Root.Transform.Position = new Vector3(-6f, 0.01f, 0f);
+        rig.Frames(10);
+        Assert.Equal(EnemyState.Move, enemy.State);
+        Assert.False(enemy.deplacement2D!.IsBlocked);
+        var from = soldier.Transform.Position.X;
+        rig.Frames(60);
+        Assert.True(soldier.Transform.Position.X < from - 0.3f, $"from {from} to {soldier.Transform.Position.X}");
     }
 }

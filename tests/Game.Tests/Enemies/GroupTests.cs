@@ -4,6 +4,7 @@ using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Physics2D;
 using Resonance.Game.Enemies;
+using Resonance.Game.Tests.Character;
 
 public class GroupTests
 {

@@ -7,6 +7,7 @@ using Resonance.Engine.Physics2D;
 using Resonance.Game.Character;
 using Resonance.Game.Enemies;
 using Resonance.Game.Events;
+using Resonance.Game.Tests.Character;
 
 public class PNJTests
 {

@@ -6,6 +6,7 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Rendering;
 using Resonance.Game.Events;
 using Resonance.Game.Flow;
+using Resonance.Game.Tests.Character;
 using Resonance.Game.UI;
 
 /// <summary>The designers' operations of a player zone, reaching the character and the interface through the manager.</summary>

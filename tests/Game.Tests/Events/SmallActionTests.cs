@@ -2,6 +2,7 @@ namespace Resonance.Game.Tests.Events;
 
 using Resonance.Engine.Core;
 using Resonance.Game.Events;
+using Resonance.Game.Tests.Common;
 
 public class SmallActionTests
 {

@@ -4,6 +4,7 @@ using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Physics2D;
 using Resonance.Engine.Physics3D;
+using Resonance.Game.Tests.Common;
 
 /// <summary>A fresh world with physics, a zone at the origin and bodies that move through it.</summary>
 sealed class ZoneWorld

@@ -1,10 +1,11 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.Fade;
 
 using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
 using Resonance.Game.Fade;
+using Resonance.Game.Tests.Common;
 
 public sealed class ShippedFaderTests
 {

@@ -1,4 +1,4 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.Flow;
 
 using System.Numerics;
 using Resonance.Engine.Content;

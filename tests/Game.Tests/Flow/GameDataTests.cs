@@ -1,9 +1,10 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.Flow;
 
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Rendering;
-using Resonance.Game.Flow;
+using Resonance.Game.Common;
+using Resonance.Game.Tests.Common;
 
 public sealed class GameDataTests
 {

@@ -1,9 +1,10 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.Flow;
 
 using Resonance.Engine.Core;
 using Resonance.Engine.Settings;
 using Resonance.Game.Common;
 using Resonance.Game.Flow;
+using Resonance.Game.Tests.Common;
 
 public sealed class GameManagerTests : IDisposable
 {
@@ -85,6 +86,12 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(manager.Pause());
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal([true, false], heard);
+
+        // One flag: what the parts below the manager read is what the manager answers.
+        GamePause.Set(false, notify: false);
+        Assert.False(manager.Pause());
+        manager.SetPause(true);
+        Assert.True(GamePause.IsPaused);
     }
 
     [Theory]

@@ -1,4 +1,4 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.Flow;
 
 using System.Numerics;
 using Resonance.Engine.Camera2D;
@@ -12,6 +12,7 @@ using Resonance.Engine.Tweening;
 using Resonance.Game.Events;
 using Resonance.Game.Fade;
 using Resonance.Game.Flow;
+using Resonance.Game.Tests.Character;
 
 /// <summary>Arrival at a spawn point and the zones that cover the screen or hold the character on the way.</summary>
 public sealed class RoadZoneTests : IDisposable

@@ -1,4 +1,4 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.Localisation;
 
 using Resonance.Game.Localisation;
 

@@ -1,8 +1,9 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.Localisation;
 
 using Resonance.Engine.Art;
 using Resonance.Engine.Content;
 using Resonance.Game.Localisation;
+using Resonance.Game.Tests.Common;
 
 public sealed class LocalisationCheckTests : IDisposable
 {
@@ -102,6 +103,21 @@ public sealed class LocalisationCheckTests : IDisposable
         [
             "content/scenes/Main.json: Npc: KeyedDialogue.lines: localisation key 'NPC_2' has no text in FR, EN, DE",
             "content/scenes/Main.json: Npc: KeyedDialogue.replies[1].key: localisation key 'NPC_3' has no text in FR, EN, DE",
+        ], errors);
+    }
+
+    // The format has no quoting: a ';' in a text silently moves the later cells into the next languages.
+    [Fact]
+    public void ALineWithMoreCellsThanItsHeaderOrATextWithoutAKeyIsReported()
+    {
+        Write("scenes/Main.json", """{ "objects": [] }""");
+        Write("loc/CSVGeneral.csv", "key;FR;EN;DE\nOK;a;b;c\nSTORY_WAR;Derrière toi ; la plaine brûle.;Behind you;Hinter dir\n");
+        Write("loc/CSVStory.csv", "key;FR;EN;DE\n;orphelin;orphan;Waise\n  ;;;\n\nEND;x;y;z\n");
+        var errors = LocalisationCheck.Run(Loader(new ContentFolder(root)), font);
+        Assert.Equal(
+        [
+            "content/loc/CSVGeneral.csv: line 3: key 'STORY_WAR': 5 cells where the header has 4: a text cannot hold a ';', and the cells after it move into the next columns",
+            "content/loc/CSVStory.csv: line 2: key '': a text under an empty key: the line is skipped",
         ], errors);
     }
 

@@ -1,9 +1,11 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.Localisation;
 
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
+using Resonance.Game.Common;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
+using Resonance.Game.Tests.Common;
 
 /// <summary>A fresh world whose settings asset holds a small table, with the system language chosen by the test.</summary>
 /// <summary>Classes that swap <see cref="LocalisationManager.Environment"/>, which the process shares, run one after the other.</summary>

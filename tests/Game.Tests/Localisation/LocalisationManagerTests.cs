@@ -1,6 +1,10 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.Localisation;
 
+using Resonance.Engine.Content;
 using Resonance.Engine.Core;
+using Resonance.Engine.Settings;
+using Resonance.Game.Common;
+using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
 
 [Collection(SharedEnvironment.Name)]
@@ -19,6 +23,43 @@ public class LocalisationManagerTests : LocalisationFixture
         Assert.Equal(hello, manager.Loc("HELLO"));
         Assert.NotEqual(LocalisationTable.MissingPrefix + "STORY_1#", manager.Loc("STORY_1"));
         Assert.Equal(["FR", "EN", "DE"], manager.AllLanguages);
+    }
+
+    // A language the player chose is kept; none stored (or a stored value that is no language) leaves the system's.
+    [Theory]
+    [InlineData(null, "EN", false)]
+    [InlineData("DE", "DE", false)]
+    [InlineData("FR", "FR", false)]
+    [InlineData("de", "EN", true)]
+    [InlineData("../FR", "EN", true)]
+    [InlineData("", "EN", true)]
+    public void AStoredChoiceWinsOverTheSystemLanguage(string? stored, string language, bool warned)
+    {
+        SystemLocale("en_GB.UTF-8");
+        if (stored != null)
+            StoredSettings.Current.SetString(StoredKeys.Language, stored);
+        Assert.Equal(language, LocalisationManager.Instance.CurrentLanguage);
+        Assert.Equal(warned, Log.Contains(LogLevel.Warning, "The stored language"));
+    }
+
+    [Fact]
+    public void ChoosingTheNextLanguageStoresIt()
+    {
+        SystemLocale("de_DE.UTF-8");
+        var manager = LocalisationManager.Instance;
+        manager.ChooseNextLanguage();
+        Assert.Equal(("FR", "FR"), (manager.CurrentLanguage, StoredSettings.Current.GetString(StoredKeys.Language)));
+        // A language set by code is no choice of the player's.
+        manager.CurrentLanguage = "EN";
+        Assert.Equal("FR", StoredSettings.Current.GetString(StoredKeys.Language));
+    }
+
+    [Fact]
+    public void TheReaderSaysWhichLineASemicolonShifted()
+    {
+        GameManager.Instance.GameData!.CSVStory = new TextAsset("loc/CSVStory.csv", "key;FR;EN;DE\nSTORY_1;Il était;Once;Es war\nSTORY_WAR;Derrière toi ; la plaine brûle.;Behind you;Hinter dir\n");
+        _ = LocalisationManager.Instance;
+        Assert.True(Log.Contains(LogLevel.Error, "loc/CSVStory.csv: line 3, key 'STORY_WAR': 5 cells where the header has 4"));
     }
 
     [Fact]
@@ -90,7 +131,7 @@ public class LocalisationManagerTests : LocalisationFixture
     [Fact]
     public void AMissingSettingsAssetLoadsNothing()
     {
-        Flow.GameManager.Instance.GameData = null;
+        GameManager.Instance.GameData = null;
         var manager = LocalisationManager.Instance;
         Assert.Equal("FR", manager.CurrentLanguage);
         Assert.Empty(manager.AllCurrentLanguageLocalisations);

@@ -10,9 +10,12 @@ using Resonance.Engine.Physics2D;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
+using Resonance.Game.CameraAudio;
+using Resonance.Game.Common;
 using Resonance.Game.Events;
 using Resonance.Game.Flow;
 using Resonance.Game.Meditation;
+using Resonance.Game.Tests.Character;
 using Resonance.Game.UI;
 
 /// <summary>
@@ -45,16 +48,17 @@ sealed class BoardRig
         return loader;
     });
 
-    public BoardRig()
+    /// <summary>A rig whose window is <paramref name="width"/> × <paramref name="height"/>; the interface camera letterboxes as in the game.</summary>
+    public BoardRig(int width = 1280, int height = 720)
     {
         Log.WriteToConsole = false;
         Log.Clear();
-        Screen.SetSize(1280, 720);
+        Screen.SetSize(width, height);
         Character = new CharacterRig();
         var world = Character.World;
         PointerBridge.Install(world);
         AudioSystem.Install(world, new AudioSystem(bank.Value));
-        Fingers = world.GetSystem<TouchGestures>()!.Scripted;
+        Fingers = world.Services.Get<TouchGestures>()!.Scripted;
 
         var level = new SceneObject("Main Camera");
         level.Transform.Position = new Vector3(0f, 0.9f, -10f);
@@ -73,6 +77,7 @@ sealed class BoardRig
         camera.depth = 10f;
         camera.clear = false;
         camera.cullingMask = 1 << Canvas.InterfaceLayer;
+        uiCamera.AddComponent<CameraScript>();
         UIGame.UICamera = camera;
 
         Manager = GameManager.Instance;
@@ -126,9 +131,19 @@ sealed class BoardRig
 
     public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Frame));
 
+    /// <summary>A board whose nodes are named, placed as a scene places them: from the screen centre, in reference pixels, y down.</summary>
+    public Puzzle Board(params (string name, PuzzlePartType type, int transitions, float x, float y)[] nodes)
+    {
+        var puzzle = Board(nodes.Select(n => (n.type, n.transitions, 960f + n.x, 540f + n.y)).ToArray());
+        for (var i = 0; i < nodes.Length; i++)
+            puzzle.Parts[i].SceneObject.name = nodes[i].name;
+        return puzzle;
+    }
+
     /// <summary>
-    /// A board of nodes at reference-pixel positions (a 1920 × 1080 screen; the rig's window is
-    /// 1280 × 720), with its lines, node sounds and a win event that ends the meditation.
+    /// A board of nodes at reference-pixel positions from the top left (a 1920 × 1080 screen; the
+    /// rig's window is 1280 × 720 unless asked otherwise), nodes sized as the game's, with its
+    /// lines, node sounds and a win event that ends the meditation.
     /// </summary>
     public Puzzle Board(params (PuzzlePartType type, int transitions, float x, float y)[] nodes)
     {
@@ -164,12 +179,12 @@ sealed class BoardRig
     static void Node(Transform parent, string name, (PuzzlePartType type, int transitions, float x, float y) node)
     {
         var o = new SceneObject(name, parent: parent) { Layer = Canvas.InterfaceLayer };
-        o.AddComponent<InterfaceElement>().Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(node.x, node.y), new Vector2(100f, 100f));
+        o.AddComponent<InterfaceElement>().Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(node.x, node.y), new Vector2(130f, 130f));
         var part = o.AddComponent<PuzzlePart>();
         part.type = node.type;
         part.nbTransition = node.transitions;
         part.colliderBox = o.AddComponent<BoxCollider2D>();
-        part.colliderBox.size = new Vector2(100f, 100f);
+        part.colliderBox.size = new Vector2(104f, 104f);
         part.animator = o.AddComponent<Animator>();
         part.animator.Controller = AnimatorController.Parse("""
             { "parameters": [ { "name": "Type", "type": "int" }, { "name": "Touch", "type": "trigger" }, { "name": "nbUse", "type": "int" } ],
@@ -237,7 +252,7 @@ sealed class BoardRig
     /// <summary>Moves finger 0 in steps of a few pixels, as a hand does, so it enters a node at its edge.</summary>
     public void SlideTo(Vector2 to, int steps = 0, Action? eachFrame = null)
     {
-        var from = Character.World.GetSystem<TouchGestures>()!.Fingers.FirstOrDefault(f => f.Index == 0)?.ScreenPosition ?? to;
+        var from = Character.World.Services.Get<TouchGestures>()!.Fingers.FirstOrDefault(f => f.Index == 0)?.ScreenPosition ?? to;
         if (steps <= 0)
             steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, to) / 8f));
         for (var s = 1; s <= steps; s++)
@@ -248,7 +263,7 @@ sealed class BoardRig
         }
     }
 
-    public Vector2 Finger0 => Character.World.GetSystem<TouchGestures>()!.Fingers.First(f => f.Index == 0).ScreenPosition;
+    public Vector2 Finger0 => Character.World.Services.Get<TouchGestures>()!.Fingers.First(f => f.Index == 0).ScreenPosition;
 
     public void Lift()
     {

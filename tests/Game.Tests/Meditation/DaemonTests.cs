@@ -6,6 +6,7 @@ using Resonance.Engine.Physics2D;
 using Resonance.Game.Common;
 using Resonance.Game.Enemies;
 using Resonance.Game.Meditation;
+using Resonance.Game.Tests.Character;
 
 public class DaemonTests
 {
@@ -137,6 +138,44 @@ public class DaemonTests
         rig.Frames(40);
         Assert.Equal(2, appeared);
         Assert.Equal(before + 4, EnemyCount.Active);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADaemonCalledOrKilledWhileAnotherRushesLetsNoThirdRush(bool kill)
+    {
+        var rig = new CharacterRig();
+        var first = Make(rig, forMove: 0.5f);
+        var second = Make(rig, forMove: 0.5f);
+        var bystander = Make(rig, forMove: 0.1f);
+        // Slow rushes: a rush lasts well past the others' wait and the beat after it.
+        foreach (var d in new[] { first, second })
+        {
+            d.speedMoveAttack = new ValueCurve { times = [0f, 1f], values = [0.002f, 0.002f] };
+            d.Appear();
+        }
+        if (kill)
+            bystander.Appear();
+        Daemon? rusher = null;
+        for (var i = 0; i < 600 && rusher == null; i++)
+        {
+            rig.Frames(1);
+            rusher = new[] { first, second }.FirstOrDefault(d => d.State == DaemonState.MoveAttack);
+        }
+        Assert.NotNull(rusher);
+        var waiting = rusher == first ? second : first;
+
+        if (kill)
+            bystander.Hurt(bystander.totalHP);
+        else
+            bystander.Appear(); // called: it grows in and backs away, ending no rush of its own
+        for (var i = 0; i < 240; i++)
+        {
+            rig.Frames(1);
+            Assert.Equal(DaemonState.MoveAttack, rusher.State);
+            Assert.NotEqual(DaemonState.MoveAttack, waiting.State);
+        }
     }
 
     [Theory]

@@ -131,6 +131,32 @@ public class MeditationTests
     }
 
     [Fact]
+    public void ASecondMeditationShowsItsCircleOpaqueAndGrowing()
+    {
+        var rig = new BoardRig();
+        var first = Line(rig);
+        rig.OpenByHold(first);
+        rig.Trace([.. first.Parts]);
+        rig.Lift();
+        rig.Seconds(4f);
+        Assert.False(rig.Meditation.IsFinalized);
+        var circle = rig.Meditation.circle!;
+        Assert.Equal(0f, circle.color.a);
+
+        var second = rig.Board(
+            (PuzzlePartType.Start, 1, 660f, 300f), (PuzzlePartType.Simple, 1, 960f, 300f), (PuzzlePartType.End, 1, 1260f, 300f));
+        Arm(rig, second);
+        rig.Fingers.Down(0, rig.OnCharacter);
+        rig.Seconds(0.5f);
+        Assert.Equal(1f, circle.color.a);
+        var half = circle.Transform.LocalScale.X;
+        Assert.InRange(half, 0.8f, 1.2f);
+        rig.Seconds(0.3f);
+        Assert.True(circle.Transform.LocalScale.X > half, $"{circle.Transform.LocalScale.X} after {half}");
+        Assert.Equal(1f, circle.color.a);
+    }
+
+    [Fact]
     public void FinishingAnUnfinishedHoldDoesNothingAndResetLeavesThePuzzleAlone()
     {
         var rig = new BoardRig();

@@ -1,5 +1,6 @@
 namespace Resonance.Game.Tests.Meditation;
 
+using CsCheck;
 using Resonance.Engine.Content;
 using Resonance.Game.Meditation;
 
@@ -7,46 +8,60 @@ public class PuzzleCheckerTests
 {
     const PuzzlePartType S = PuzzlePartType.Start;
     const PuzzlePartType E = PuzzlePartType.End;
+    const PuzzlePartType SE = PuzzlePartType.StartEnd;
     const PuzzlePartType N = PuzzlePartType.Simple;
     const PuzzlePartType D = PuzzlePartType.Double;
     const PuzzlePartType O = PuzzlePartType.Obstacle;
 
-    static PuzzleChecker.Board Check(params (PuzzlePartType, int, float, float)[] nodes)
+    static PuzzleChecker.Board Check((PuzzlePartType, int, float, float)[] nodes, bool exhaustive = false, List<int[]>? wins = null)
     {
         var rig = new BoardRig();
-        var puzzle = rig.Board(nodes);
-        return PuzzleChecker.Check(puzzle, rig.UIGame.UICamera, "test");
+        return PuzzleChecker.Check(rig.Board(nodes), rig.UIGame.UICamera, "test", exhaustive, wins);
     }
 
-    public static TheoryData<string, (PuzzlePartType, int, float, float)[], int, int> Boards => new()
+    static string Figures(PuzzleChecker.Board b) =>
+        FormattableString.Invariant($"{b.Orders} orders, {b.Wins} win, branching {b.Branching:0.00}, first mistake {b.FirstMistake?.ToString() ?? "none"}");
+
+    public static TheoryData<string, (PuzzlePartType, int, float, float)[], string> Boards => new()
     {
-        // Either end can begin a line of three.
-        { "line", [(S, 1, 560f, 540f), (N, 1, 960f, 540f), (E, 1, 1360f, 540f)], 2, 3 },
-        // The simple node off to the side: going round it is the only way, in either direction.
-        { "detour", [(S, 1, 560f, 540f), (N, 1, 960f, 840f), (E, 1, 1360f, 540f)], 2, 3 },
+        // Either end can begin a line of three, and nothing else can be done on the way.
+        { "line", [(S, 1, 560f, 540f), (N, 1, 960f, 540f), (E, 1, 1360f, 540f)], "2 orders, 2 win, branching 1.00, first mistake none" },
+        // The simple node off to the side: round by it is the only way, in either direction.
+        { "detour", [(S, 1, 560f, 540f), (N, 1, 960f, 840f), (E, 1, 1360f, 540f)], "2 orders, 2 win, branching 1.00, first mistake none" },
         // The double closes a triangle: in by one side, round, out by the other.
-        { "double", [(S, 1, 560f, 340f), (D, 2, 960f, 540f), (N, 1, 1360f, 340f), (N, 1, 1360f, 740f), (E, 1, 560f, 740f)], 4, 6 },
+        { "double", [(S, 1, 560f, 340f), (D, 2, 960f, 540f), (N, 1, 1360f, 340f), (N, 1, 1360f, 740f), (E, 1, 560f, 740f)], "12 orders, 4 win, branching 1.60, first mistake 1" },
         // An obstacle on the only straight way between the ends, the simple node above it.
-        { "obstacle", [(S, 1, 560f, 540f), (O, 0, 960f, 540f), (E, 1, 1360f, 540f), (N, 1, 960f, 240f)], 2, 3 },
-        // From Start, passing End on the way would close the line too early; from End the line may
-        // run back along itself over the spent End, which the crossing rule does not see.
-        { "end between", [(S, 1, 560f, 540f), (E, 1, 960f, 540f), (N, 1, 1360f, 540f)], 1, 3 },
+        { "obstacle", [(S, 1, 560f, 540f), (O, 0, 960f, 540f), (E, 1, 1360f, 540f), (N, 1, 960f, 240f)], "2 orders, 2 win, branching 1.00, first mistake none" },
+        // From Start, passing End on the way would close the line too early; from End the line
+        // would run back over itself.
+        { "end between", [(S, 1, 560f, 540f), (E, 1, 960f, 540f), (N, 1, 1360f, 540f)], "2 orders, 0 win, branching 0.00, first mistake none" },
         // The obstacle stands on the only way: no trace at all.
-        { "blocked", [(S, 1, 560f, 540f), (O, 0, 960f, 540f), (E, 1, 1360f, 540f)], 0, 0 },
+        { "blocked", [(S, 1, 560f, 540f), (O, 0, 960f, 540f), (E, 1, 1360f, 540f)], "2 orders, 0 win, branching 0.00, first mistake none" },
         // A double between two ends cannot be passed twice without turning straight back.
-        { "dead double", [(S, 1, 560f, 540f), (D, 2, 960f, 540f), (E, 1, 1360f, 540f)], 0, 0 },
+        { "dead double", [(S, 1, 560f, 540f), (D, 2, 960f, 540f), (E, 1, 1360f, 540f)], "0 orders, 0 win, branching 0.00, first mistake none" },
     };
 
     [Theory]
     [MemberData(nameof(Boards))]
-    public void TheSearchCountsEveryWinningTraceAndTheShortest(string name, (PuzzlePartType, int, float, float)[] nodes, int solutions, int shortest)
+    public void TheSearchMeasuresEachBoard(string name, (PuzzlePartType, int, float, float)[] nodes, string figures)
     {
         var board = Check(nodes);
-        Assert.True(solutions == board.Solutions, $"{name}: {board.Solutions} solutions, shortest {board.ShortestNames}");
-        Assert.Equal(shortest, board.Shortest.Count);
-        var rig = new BoardRig();
-        var replayed = PuzzleChecker.Check(rig.Board(nodes), rig.UIGame.UICamera, "test", exhaustive: true);
-        Assert.Equal((replayed.Solutions, replayed.ShortestNames), (board.Solutions, board.ShortestNames));
+        Assert.True(figures == Figures(board), $"{name}: {Figures(board)} ({board.TraceNames})");
+        Assert.Equal(board.Solvable, board.Trace.Count == board.Visits);
+    }
+
+    [Fact]
+    public void TheSearchTriesWaysAFingerTakesRoundANode()
+    {
+        // The straight way from S to Y passes over N (40 below it): a finger going round N can draw
+        // it and come back for N later, as the game allows.
+        //   S . . . . . Y
+        //         N
+        //   E           M
+        var nodes = new (PuzzlePartType, int, float, float)[] { (S, 1, 460f, 540f), (N, 1, 960f, 580f), (N, 1, 1460f, 540f), (N, 1, 1460f, 900f), (E, 1, 460f, 900f) };
+        var wins = new List<int[]>();
+        Check(nodes, exhaustive: true, wins);
+        Assert.Contains("0 2 3 1 4", wins.Select(w => string.Join(" ", w)));
     }
 
     [Fact]
@@ -61,35 +76,55 @@ public class PuzzleCheckerTests
     }
 
     [Fact]
-    public void EveryShippedBoardIsSolvableAndNeedsItsIntendedStrokes()
+    public void EveryShippedBoardIsSolvableAndMeasured()
     {
-        var boards = PuzzleChecker.CheckAll(ShippedContent());
-        var byPath = boards.ToDictionary(b => b.File + ":" + b.Path);
-        // The village's line of three, then the triangle around its double.
-        Assert.Equal((2, 3), (byPath["content/scenes/2_Village.json:Puzzle1"].Solutions, byPath["content/scenes/2_Village.json:Puzzle1"].Shortest.Count));
-        Assert.Equal((4, 6), (byPath["content/scenes/2_Village.json:Puzzle2"].Solutions, byPath["content/scenes/2_Village.json:Puzzle2"].Shortest.Count));
-        // The temple's chain: round the stone, the loop back to its start, the order that does not cross.
-        // Each is won only by visiting every node, so no trace is shorter than the board.
-        foreach (var (board, solutions, visits) in new[] { ("Chain1", 5, 5), ("Chain2", 2, 5), ("Chain3", 6, 6) })
+        var boards = PuzzleChecker.CheckAll(ShippedContent()).ToDictionary(b => Path.GetFileNameWithoutExtension(b.File) + ":" + b.Path);
+        var expected = new Dictionary<string, string>
         {
-            var found = byPath["content/scenes/3_Temple.json:" + board];
-            Assert.True((solutions, visits) == (found.Solutions, found.Shortest.Count), $"{board}: {found.Solutions} solutions, shortest {found.ShortestNames}");
-        }
-        // The mountain's loop: thirteen visits (the loop node twice, each double twice), no fewer.
-        var final = byPath["content/scenes/4_Mountain.json:PuzzleFinal"];
-        Assert.Equal((46, 13), (final.Solutions, final.Shortest.Count));
-        Assert.All(boards, b => Assert.True(b.Solvable, $"{b.File}: {b.Path} has no solution"));
+            // The village's line of three, then the triangle round its double.
+            ["2_Village:Puzzle1"] = "2 orders, 2 win, branching 1.00, first mistake none",
+            ["2_Village:Puzzle2"] = "12 orders, 4 win, branching 1.60, first mistake 1",
+            // The temple's chain: round the stone, the loop back to its start, the order that does not cross.
+            ["3_Temple:Chain1"] = "12 orders, 4 win, branching 1.63, first mistake 1",
+            ["3_Temple:Chain2"] = "6 orders, 2 win, branching 1.25, first mistake none",
+            ["3_Temple:Chain3"] = "48 orders, 4 win, branching 2.00, first mistake 1",
+            // The summit's loop: thirteen visits, the loop node twice, each double twice.
+            ["4_Mountain:PuzzleFinal"] = "6713280 orders, 24 win, branching 3.03, first mistake 1",
+        };
+        Assert.Equal(expected.Keys.Order(), boards.Keys.Order());
+        Assert.All(expected, e => Assert.True(e.Value == Figures(boards[e.Key]), $"{e.Key}: {Figures(boards[e.Key])}"));
+        Assert.All(boards.Values, b => Assert.True(b.Solvable && b.Trace.Count == b.Visits, $"{b.File}: {b.Path} has no solution"));
     }
+
+    // Small boards on a coarse grid, so that lines meet, pass over nodes and run along each other.
+    static readonly Gen<(PuzzlePartType, int, float, float)[]> SmallBoards =
+        Gen.Select(Gen.Int[1, 3], Gen.Int[0, 63].Array[5]).Select((count, cells) =>
+        {
+            var kinds = new (PuzzlePartType Type, int Passes)[] { (S, 1), (E, 1), (N, 1), (D, 2), (O, 0), (SE, 2), (N, 1) };
+            var used = new HashSet<int>();
+            var nodes = new List<(PuzzlePartType, int, float, float)>();
+            for (var i = 0; i < count + 2 && i < cells.Length; i++)
+            {
+                if (!used.Add(cells[i]))
+                    continue;
+                // The first two are the ends; the rest draw their kind from the cell.
+                var kind = i < 2 ? kinds[i] : kinds[2 + cells[i] % 5];
+                nodes.Add((kind.Type, kind.Passes, 560f + cells[i] % 8 * 110f, 240f + cells[i] / 8 * 90f));
+            }
+            return nodes.ToArray();
+        });
 
     [Fact]
     public void ReusingABoardStateFindsWhatReplayingEveryTraceFinds()
     {
-        // A board state is known by its start, its last two nodes and its segments; were anything
-        // else to steer the rules, some shipped board would count or pick differently.
-        var loader = ShippedContent();
-        var reused = PuzzleChecker.CheckAll(loader);
-        var replayed = PuzzleChecker.CheckAll(loader, exhaustive: true);
-        Assert.Equal(replayed.Select(b => (b.File, b.Path, b.Solutions, b.ShortestNames)), reused.Select(b => (b.File, b.Path, b.Solutions, b.ShortestNames)));
+        // Were anything the rules depend on missing from the state the search keys on, some board
+        // would count, measure or pick differently from a replay of every trace.
+        SmallBoards.Sample(nodes =>
+        {
+            var fast = Check(nodes);
+            var full = Check(nodes, exhaustive: true);
+            Assert.Equal((full.Wins, full.Branching, full.FirstMistake, full.TraceNames), (fast.Wins, fast.Branching, fast.FirstMistake, fast.TraceNames));
+        }, iter: 150);
     }
 
     static SceneLoader ShippedContent()

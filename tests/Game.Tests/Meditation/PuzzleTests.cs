@@ -110,14 +110,30 @@ public class PuzzleTests
     [Fact]
     public void TurningStraightBackIsWrongAndAddsNothing()
     {
-        var (rig, puzzle) = Line();
-        rig.Trace(P(puzzle, 0), P(puzzle, 1));
+        // The double has a pass left, so only the turn is refused: S > D > N, then back to D.
+        var (rig, puzzle) = Open((S, 1, 560f, 340f), (D, 2, 960f, 540f), (N, 1, 1360f, 540f), (E, 1, 560f, 740f));
+        var d = P(puzzle, 1);
+        rig.Trace(P(puzzle, 0), d, P(puzzle, 2));
         var seen = new HashSet<TraceState>();
-        rig.SlideTo(BoardRig.At(P(puzzle, 0)), eachFrame: () => seen.Add(puzzle.Trace));
-        // The refusal shows at the entry; the next update finds the straight segment harmless again.
+        rig.SlideTo(BoardRig.At(d), eachFrame: () => seen.Add(puzzle.Trace));
         Assert.Contains(TraceState.Wrong, seen);
-        Assert.Equal(2, puzzle.PointsFinal.Count);
-        Assert.Equal(1, P(puzzle, 0).nbUse);
+        Assert.Equal(3, puzzle.PointsFinal.Count);
+        Assert.Equal(1, d.nbUse);
+        // Out the other way, the double takes its second pass from the end.
+        rig.Lift();
+        rig.Trace(P(puzzle, 0), d, P(puzzle, 2));
+        rig.SlideTo(BoardRig.At(d) + new Vector2(0f, 200f) * (720f / 1080f));
+        Assert.Equal(TraceState.Default, puzzle.Trace);
+    }
+
+    [Fact]
+    public void ATraceMayPassThroughAnEndItUsesUpWhileAnotherEndIsStillIncomplete()
+    {
+        var (rig, puzzle) = Open((S, 1, 360f, 540f), (E, 1, 760f, 540f), (N, 1, 1160f, 540f), (E, 1, 1560f, 540f));
+        rig.Trace(P(puzzle, 0), P(puzzle, 1), P(puzzle, 2), P(puzzle, 3));
+        // Won: the parts are finishing.
+        Assert.All(puzzle.Parts, p => Assert.False(p.IsShown));
+        Assert.Equal(4, puzzle.PointsFinal.Count);
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Resonance.Engine.Settings;
 using Resonance.Engine.Text;
 using Resonance.Game.Flow;
 using Resonance.Game.Menu;
+using Resonance.Game.Tests.Common;
 using static Resonance.Game.Tests.Menu.MenuWorld;
 
 /// <summary>The credits' scroll in the shipped menu, and the no-interface switch that never hides anything.</summary>

@@ -137,6 +137,8 @@ public sealed class MainMenuTests
             seen.Add(language.text);
         }
         Assert.Equal(["Language: English", "Sprache: Deutsch", "Langue\u00a0: français"], seen);
+        // The player's choice is kept for the next start.
+        Assert.Equal("FR", StoredSettings.Current.GetString(StoredKeys.Language));
         // Texts of panels not shown follow as soon as they are.
         m.Menu.HideSettings();
         m.Menu.Debug();
@@ -252,29 +254,131 @@ public sealed class MainMenuTests
         m.Key(Key.Up);
         m.Frames(2);
         Assert.NotEqual("Settings", keys.Focused!.SceneObject.name);
+
+        // Off the button and back onto it: the focus follows again.
+        settings.OnPointerLeave(default);
+        m.Input.Scripted.MousePosition += new System.Numerics.Vector2(0f, 40f);
+        m.Frames(1);
+        Assert.NotEqual("Settings", keys.Focused!.SceneObject.name);
+        settings.OnPointerEnter(default);
+        m.Input.Scripted.MousePosition -= new System.Numerics.Vector2(0f, 40f);
+        m.Frames(1);
+        Assert.Equal("Settings", keys.Focused!.SceneObject.name);
     }
 
-    [Fact]
-    public void TheResetConfirmationTakesTheFocusAndEscapeKeepsTheProgress()
+    // Two presses of Enter (or of the south button) must not erase the save: the question opens on the answer that keeps it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheResetConfirmationOpensOnTheAnswerThatKeepsTheProgress(bool pad)
     {
         var m = new MenuWorld(Progress(2, "2_Village", 0));
         var keys = m.Menu.GetComponent<MenuKeyboard>()!;
+        void Press()
+        {
+            if (pad)
+                m.Pad(GamepadButton.South);
+            else
+                m.Key(Key.Enter);
+        }
+
         Assert.Equal("Resume", keys.Focused!.SceneObject.name);
         m.Menu.Settings();
+        m.Frames(1);
         ButtonAt("Canvas/SettingsPanel/Reset").onClick.Invoke();
         m.Frames(1);
-        Assert.Equal("Yes", keys.Focused!.SceneObject.name);
-        m.Key(Key.Escape);
+        Assert.Equal("No", keys.Focused!.SceneObject.name);
+        Press();
         Assert.False(Object("Canvas/ConfirmReset").ActiveSelf);
         Assert.True(Object("Canvas/SettingsPanel").ActiveSelf);
         Assert.True(StoredSettings.Current.HasKey(StoredKeys.SceneName));
 
         ButtonAt("Canvas/SettingsPanel/Reset").onClick.Invoke();
         m.Frames(1);
+        Assert.Equal("No", keys.Focused!.SceneObject.name);
+        m.Key(Key.Escape);
+        Assert.False(Object("Canvas/ConfirmReset").ActiveSelf);
+        Assert.True(StoredSettings.Current.HasKey(StoredKeys.SceneName));
+
+        // Erasing is a choice: the focus moved onto it first.
+        ButtonAt("Canvas/SettingsPanel/Reset").onClick.Invoke();
+        m.Frames(1);
+        m.Key(Key.Left);
         Assert.Equal("Yes", keys.Focused!.SceneObject.name);
-        m.Key(Key.Enter);
+        Press();
         Assert.False(StoredSettings.Current.HasKey(StoredKeys.SceneName));
         Assert.False(Object("Canvas/ConfirmReset").ActiveSelf);
         Assert.Equal(0f, m.ResumeGroup.alpha);
+    }
+
+    // A new game overwrites the stored progress: with some stored it asks first, on the answer that keeps it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void NewGameAsksFirstWhenProgressIsStored(bool stored)
+    {
+        var m = new MenuWorld(stored ? Progress(2, "2_Village", 0) : null);
+        var keys = m.Menu.GetComponent<MenuKeyboard>()!;
+        if (stored)
+            m.Key(Key.Down);
+        Assert.Equal("NewGame", keys.Focused!.SceneObject.name);
+        m.Key(Key.Enter);
+        if (!stored)
+        {
+            Assert.Equal((EnumScene.Animation, "Openning"), (m.Manager.nextScene, m.Manager.nameLevel));
+            return;
+        }
+        Assert.True(Object("Canvas/ConfirmNewGame").ActiveSelf);
+        Assert.Equal("No", keys.Focused!.SceneObject.name);
+        Assert.NotEqual("Openning", m.Manager.nameLevel);
+        m.Key(Key.Enter);
+        Assert.False(Object("Canvas/ConfirmNewGame").ActiveSelf);
+        Assert.NotEqual("Openning", m.Manager.nameLevel);
+        Assert.Equal("2_Village", StoredSettings.Current.GetString(StoredKeys.SceneName));
+
+        m.Key(Key.Enter);
+        m.Key(Key.Left);
+        Assert.Equal("Yes", keys.Focused!.SceneObject.name);
+        m.Key(Key.Enter);
+        Assert.False(Object("Canvas/ConfirmNewGame").ActiveSelf);
+        Assert.Equal((EnumScene.Animation, "Openning"), (m.Manager.nextScene, m.Manager.nameLevel));
+    }
+
+    // The debug panel is the makers' tool: its button is there only in a run started with the debug option.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheDebugButtonShowsOnlyWithTheDebugOption(bool debug)
+    {
+        var m = new MenuWorld(debug: debug);
+        Assert.Equal(debug, Object("Canvas/MainPanel/Debug").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void QuitWritesTheSettingsFirstThenEndsTheRun()
+    {
+        var folder = Directory.CreateTempSubdirectory("resonance-quit-");
+        try
+        {
+            var settings = StoredSettings.Open(folder.FullName);
+            var m = new MenuWorld(settings);
+            var keys = m.Menu.GetComponent<MenuKeyboard>()!;
+            settings.SetInt(StoredKeys.Mute, 1);
+            m.Key(Key.Down);
+            m.Key(Key.Down);
+            m.Key(Key.Down);
+            Assert.Equal("Quit", keys.Focused!.SceneObject.name);
+            Assert.False(QuitRequest.Of(m.World).IsAsked);
+            // Clicked between two frames, before any end-of-frame save: the file is written at once.
+            settings.SetInt(StoredKeys.SpawnPointId, 4);
+            keys.Focused.onClick.Invoke();
+            Assert.True(QuitRequest.Of(m.World).IsAsked);
+            var written = StoredSettings.Open(folder.FullName);
+            Assert.Equal((1, 4), (written.GetInt(StoredKeys.Mute), written.GetInt(StoredKeys.SpawnPointId)));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 }

@@ -5,9 +5,11 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Input;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Settings;
+using Resonance.Game.Common;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
 using Resonance.Game.Menu;
+using Resonance.Game.Tests.Common;
 
 /// <summary>
 /// The shipped menu scene loaded in a world with a game manager that holds the shipped texts, the
@@ -18,12 +20,14 @@ sealed class MenuWorld
     public const float Frame = 1f / 60f;
 
     /// <param name="missingScene">A scene the content is made to lack, as before it was built.</param>
-    public MenuWorld(StoredSettings? settings = null, string? missingScene = null)
+    /// <param name="debug">Whether the run was started with the debug option.</param>
+    public MenuWorld(StoredSettings? settings = null, string? missingScene = null, bool debug = false)
     {
         World = TestWorld.Create();
         StoredSettings.Current = settings ?? new StoredSettings();
+        StartRequest.DebugPanel = debug;
         Input = new InputState();
-        World.AddSystem(FramePhase.Input, Input);
+        World.Install(FramePhase.Input, Input);
         ISceneSource source = TestWorld.ShippedContent();
         World.Scenes.Source = missingScene == null ? source : new Lacking(source, missingScene);
         var root = ContentFolder.Find()!.Root;

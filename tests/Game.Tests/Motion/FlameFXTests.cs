@@ -5,6 +5,7 @@ using Brumo;
 using Brumo.Utils;
 using Resonance.Engine.Core;
 using Resonance.Engine.Rendering;
+using Resonance.Game.Tests.Common;
 
 public sealed class FlameFXTests
 {
@@ -80,5 +81,20 @@ public sealed class FlameFXTests
         world.RunFrame(TestWorld.Frame);
         Assert.Equal(15, mesh.VertexCount);
         Assert.Equal(16, mesh.GetTriangles().Length / 3);
+    }
+
+    [Fact]
+    public void ALongerFlameGivesTheLongerGrid()
+    {
+        var (world, _, filter, motion) = Flame(1, false, 3f);
+        foreach (var jiggler in new[] { motion.jiggler1, motion.widthJiggler })
+            (jiggler.enable, jiggler.angleAmp, jiggler.angleFreq, jiggler.modFreq, jiggler.octaves) = (true, 10f, 1f, 1f, 2);
+        world.RunFrame(TestWorld.Frame);
+        motion.duration = 6f;
+        world.RunFrame(TestWorld.Frame);
+        var mesh = filter.mesh!;
+        Assert.Equal(18, mesh.VertexCount);
+        Assert.Equal(20, mesh.GetTriangles().Length / 3);
+        Assert.Equal(5f, mesh.Positions.ToArray().Max(p => p.Y));
     }
 }

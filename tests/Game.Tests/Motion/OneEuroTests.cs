@@ -24,6 +24,33 @@ public sealed class OneEuroTests
     }
 
     [Fact]
+    public void ThreeStepsOffTheXAxisWithTheirOwnCutoffsGiveTheReferenceValues()
+    {
+        // Worked by hand from the filter's definition: the speed is the whole vector's, measured
+        // against the previous filtered position and smoothed at dCutoff, not at minCutoff.
+        var p = new OneEuroParameters { rate = 60, minCutoff = 0.5f, beta = 0.2f, dCutoff = 2f };
+        var data = new V3OneEuroData { firstTime = true };
+        OneEuroExtensions.oneEuro(Vector3.Zero, ref data, p);
+
+        var second = OneEuroExtensions.oneEuro(Vector3.UnitY, ref data, p);
+        Assert.Equal(0.212581f, second.Y, 4);
+        Assert.Equal(10.390243f, data.edx.Y, 3);
+        Assert.Equal(2.578049f, data.cutoff, 4);
+
+        var third = OneEuroExtensions.oneEuro(new Vector3(0.5f, 2f, 0f), ref data, p);
+        Assert.Equal(new Vector2(0.193546f, 0.904476f), new Vector2(third.X, third.Y), new Vector2Comparer(1e-4f));
+        Assert.Equal(new Vector2(5.195122f, 27.162671f), new Vector2(data.edx.X, data.edx.Y), new Vector2Comparer(1e-3f));
+        Assert.Equal(6.031003f, data.cutoff, 3);
+    }
+
+    sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) <= tolerance && MathF.Abs(a.Y - b.Y) <= tolerance;
+
+        public int GetHashCode(Vector2 v) => 0;
+    }
+
+    [Fact]
     public void AConstantInputStaysAsItIsWithNoSpeed()
     {
         var data = new V3OneEuroData { firstTime = true };

@@ -4,6 +4,7 @@ using System.Numerics;
 using Brumo.Utils;
 using Resonance.Engine.Core;
 using Resonance.Engine.Input;
+using Resonance.Game.Tests.Common;
 
 public sealed class SmallMotionTests
 {
@@ -119,7 +120,7 @@ public sealed class SmallMotionTests
     {
         var world = TestWorld.Create();
         var input = new InputState();
-        world.AddSystem(FramePhase.Input, input);
+        world.Install(FramePhase.Input, input);
         var click = new SceneObject("clicker").AddComponent<OnClick>();
         var heard = new List<string>();
         click.onClick.AddListener(p => heard.Add($"click {p.X}"));

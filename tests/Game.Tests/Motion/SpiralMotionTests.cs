@@ -3,6 +3,7 @@ namespace Resonance.Game.Tests.Motion;
 using System.Numerics;
 using Brumo.Utils;
 using Resonance.Engine.Core;
+using Resonance.Game.Tests.Common;
 
 public sealed class SpiralMotionTests
 {

@@ -6,6 +6,7 @@ using Resonance.Engine.Physics3D;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
 using Resonance.Game.Props;
+using Resonance.Game.Tests.Common;
 
 public sealed class ScenePropTests
 {
@@ -127,7 +128,7 @@ public sealed class ScenePropTests
     {
         var world = TestWorld.Create();
         var input = new Resonance.Engine.Input.InputState();
-        world.AddSystem(FramePhase.Input, input);
+        world.Install(FramePhase.Input, input);
         var o = new SceneObject("frame rate");
         var fps = o.AddComponent<FPSDisplay>();
         fps.Enabled = false;

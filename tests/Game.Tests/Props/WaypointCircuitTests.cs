@@ -3,6 +3,7 @@ namespace Resonance.Game.Tests.Props;
 using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Game.Props;
+using Resonance.Game.Tests.Common;
 
 public sealed class WaypointCircuitTests
 {
@@ -57,6 +58,18 @@ public sealed class WaypointCircuitTests
         // Bowed outward by the corners on either side of the first edge.
         Near(new Vector3(5, -1.25f, 0), middle.position);
         Assert.True(Vector3.Distance(Vector3.UnitX, middle.direction) < 0.05f);
+    }
+
+    [Theory]
+    [InlineData(5f, 5f, -1.25f)]
+    [InlineData(15f, 11.25f, 5f)]
+    [InlineData(25f, 5f, 11.25f)]
+    [InlineData(35f, -1.25f, 5f)]
+    public void EveryEdgeOfASmoothClosedRouteBowsOutwardAlike(float distance, float x, float y)
+    {
+        TestWorld.Create();
+        // The curve of the last edges reaches round to the first waypoints, as the first edge's reaches back to the last.
+        Near(new Vector3(x, y, 0), Square(smooth: true).GetRoutePosition(distance, true));
     }
 
     [Theory]

@@ -5,6 +5,7 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Text;
 using Resonance.Game.Common;
+using Resonance.Game.Tests.Common;
 using Resonance.Game.Tutorial;
 
 /// <summary>Floating texts: fades of their alpha, the time-out, and the move under the interface's text canvas.</summary>

@@ -1,10 +1,11 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.Tutorial;
 
 using Resonance.Engine.Animation;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
 using Resonance.Game.Localisation;
+using Resonance.Game.Tests.Common;
 using Resonance.Game.Tutorial;
 
 /// <summary>The overlay as shipped: the TutoFade prefab with the guide's real animator content.</summary>

@@ -5,6 +5,7 @@ using Resonance.Engine.Interface;
 using Resonance.Engine.Physics2D;
 using Resonance.Game.Character;
 using Resonance.Game.Localisation;
+using Resonance.Game.Tests.Common;
 using Resonance.Game.Tutorial;
 using static Resonance.Game.Tests.Events.ZoneWorld;
 

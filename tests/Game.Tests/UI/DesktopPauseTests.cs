@@ -7,6 +7,7 @@ using Resonance.Engine.Platform;
 using Resonance.Engine.Tweening;
 using Resonance.Game.Fade;
 using Resonance.Game.Flow;
+using Resonance.Game.Tests.Common;
 using Resonance.Game.UI;
 
 /// <summary>Escape and the window's focus drive the pause panel on the desktop.</summary>
@@ -23,8 +24,8 @@ public sealed class DesktopPauseTests : IDisposable
         Time.TimeScale = 1f;
         world = TestWorld.Create();
         var input = new InputState();
-        world.AddSystem(FramePhase.Input, input);
-        keys = world.GetSystem<InputState>()!.Scripted;
+        world.Install(FramePhase.Input, input);
+        keys = world.Services.Get<InputState>()!.Scripted;
         ui = new SceneObject("UIGame").AddComponent<UIGame>();
         ui.ButtonMover = new SceneObject("ButtonMover");
         ui.ButtonPause = new SceneObject("ButtonPause");

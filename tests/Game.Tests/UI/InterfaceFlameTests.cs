@@ -1,7 +1,8 @@
-namespace Resonance.Game.Tests;
+namespace Resonance.Game.Tests.UI;
 
 using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
+using Resonance.Game.Tests.Common;
 using Resonance.Game.UI;
 
 public sealed class InterfaceFlameTests
@@ -45,5 +46,28 @@ public sealed class InterfaceFlameTests
         for (var i = 0; i < 120; i++)
             world.RunFrame(1f / 60f);
         Assert.Equal(0f, icon.color.a, 2);
+    }
+
+    // The flame carried shows in a level only, and a popup covers it.
+    [Fact]
+    public void TheFlameShowsInALevelOnlyAndUnderThePopup()
+    {
+        var (world, ui) = Load();
+        var flame = ui.FlameUI!.SceneObject.Transform.Find("Flame")!.SceneObject.GetComponent<InterfaceImage>()!;
+        ui.FlameUI.SetFloat("Type", 1f);
+        world.Frames(3);
+        Assert.Equal(0f, flame.DrawColor.a);
+        ui.LoadDefault();
+        world.Frames(3);
+        Assert.True(flame.DrawColor.a > 0.9f);
+        Interface.Refresh();
+        var order = Interface.DrawOrder.ToList();
+        Assert.True(order.IndexOf(flame) < order.IndexOf(ui.UIPopup!.GetComponent<InterfaceImage>()!));
+        ui.Unload();
+        Assert.Equal(0f, flame.DrawColor.a);
+        // Back in a level, the flame held meanwhile shows again.
+        ui.LoadDefault();
+        world.Frames(1);
+        Assert.True(flame.DrawColor.a > 0.9f);
     }
 }

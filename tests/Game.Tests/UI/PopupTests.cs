@@ -2,8 +2,12 @@ namespace Resonance.Game.Tests.UI;
 
 using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
+using Resonance.Engine.Platform;
 using Resonance.Game.Character;
 using Resonance.Game.Localisation;
+using Resonance.Game.Tests.Character;
+using Resonance.Game.Tests.Common;
+using Resonance.Game.Tutorial;
 using Resonance.Game.UI;
 
 /// <summary>The shipped interface's popup over a character built in code.</summary>
@@ -62,6 +66,32 @@ public sealed class PopupTests
         Assert.True(ui.ButtonMover.ActiveSelf);
         Run(0.3f);
         Assert.Equal((0f, false, false), (group.alpha, group.interactable, group.blocksRaycasts));
+    }
+
+    [Fact]
+    public void EnterTurnsNoPageWhilePausedAndOnePageForAHold()
+    {
+        loc.AddLoc("EN", "THREE", "one#two#three");
+        popup.SetText("THREE");
+        Run(0.3f);
+        Assert.True(group.interactable);
+
+        Time.TimeScale = 0f;
+        rig.Input.Scripted.Press(Key.Enter);
+        rig.Frames(2);
+        rig.Input.Scripted.Release(Key.Enter);
+        rig.Frames(1);
+        Assert.Equal("one", Text);
+
+        Time.TimeScale = 1f;
+        rig.Input.Scripted.Press(Key.Enter);
+        rig.Frames(30);
+        Assert.Equal("two", Text);
+        rig.Input.Scripted.Release(Key.Enter);
+        rig.Frames(1);
+        rig.Input.Scripted.Press(Key.Space);
+        rig.Frames(1);
+        Assert.Equal("three", Text);
     }
 
     [Fact]
@@ -142,5 +172,30 @@ public sealed class PopupTests
         popup.SetText("ONE");
         popup.Next();
         Assert.Equal((1, 2), (read, ends));
+    }
+
+    // Nothing of the level reads through a popup: a villager's floating line draws under it.
+    [Fact]
+    public void AFloatingTextDrawsUnderThePopupAndGoesWhileItShows()
+    {
+        var line = new SceneObject("Line");
+        var text = new SceneObject("Text", parent: line.Transform).AddComponent<InterfaceText>();
+        var display = line.AddComponent<DisplayText>();
+        display.text = text;
+        rig.Frames(2);
+        display.Appear();
+        Run(1.2f);
+        Assert.Equal(1f, text.DrawColor.a, 2);
+        popup.SetText("TWO");
+        Run(0.5f);
+        Interface.Refresh();
+        var order = Interface.DrawOrder.ToList();
+        Assert.InRange(order.IndexOf(text), 0, order.IndexOf(popup.GetComponent<InterfaceImage>()!) - 1);
+        // And it is gone while the popup shows, back once it closes.
+        Assert.Equal(0f, text.DrawColor.a);
+        popup.Next();
+        popup.Next();
+        Run(0.5f);
+        Assert.Equal(1f, text.DrawColor.a, 2);
     }
 }

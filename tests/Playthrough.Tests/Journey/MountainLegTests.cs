@@ -98,7 +98,7 @@ public sealed class MountainLegTests
     {
         using var road = ResumeAtTheMountain(seed);
         var character = RoadWorld.Manager.characterController2D!;
-        var keys = road.World.GetSystem<Resonance.Engine.Input.InputState>()!.Scripted;
+        var keys = road.World.Services.Get<Resonance.Engine.Input.InputState>()!.Scripted;
         road.RunUntil(() => !character.deplacement2D!.IsBlocked, 5f, "walking on the mountain");
         keys.Press(Resonance.Engine.Platform.Key.Right);
         road.RunUntil(() => character.Transform.Position.X > 10.3f, 30f, "the daemons' zone");

@@ -34,7 +34,7 @@ static class VillageLeg
     public static void PlayToFlame(RoadWorld road, RoadPlayer player)
     {
         var character = RoadPlayer.Character;
-        var solutions = PuzzleChecker.CheckScene((SceneLoader)road.World.Scenes.Source!, "2_Village").ToDictionary(b => b.Path, b => b.Shortest);
+        var solutions = PuzzleChecker.CheckScene((SceneLoader)road.World.Scenes.Source!, "2_Village").ToDictionary(b => b.Path, b => b.Trace);
 
         var lantern = At("TapLanternGate");
         player.WalkRightUntil(() => RoadPlayer.X > lantern.X - 0.5f, 20f, "the gate lantern");

@@ -35,7 +35,7 @@ sealed class RaylibInput(IWindow window) : IInputDevice
 
     const int Pad = 0;
 
-    static DeviceButton ToDevice(GamepadButton button) => button switch
+    internal static DeviceButton ToDevice(GamepadButton button) => button switch
     {
         GamepadButton.South => DeviceButton.RightFaceDown,
         GamepadButton.East => DeviceButton.RightFaceRight,

@@ -5,7 +5,7 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Platform;
 
 /// <summary>The desktop window, through the native window library; the window host drives it.</summary>
-public sealed class RaylibWindow : IWindow
+public sealed class RaylibWindow : IDesktopWindow
 {
     readonly Action onOpened;
 
@@ -101,7 +101,6 @@ public sealed class RaylibWindow : IWindow
         Raylib.SetWindowPosition(x, y);
     }
 
-    /// <summary>What has been drawn this frame as RGBA8 rows from the top (tools comparing two drawings of one frame).</summary>
     public unsafe byte[] CapturePixels()
     {
         Rlgl.DrawRenderBatchActive();

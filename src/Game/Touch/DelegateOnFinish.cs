@@ -1,4 +1,0 @@
-namespace Resonance.Game.Touch;
-
-/// <summary>Called by code when a <see cref="MoveToDestination"/> reaches its target.</summary>
-public delegate void DelegateOnFinish();

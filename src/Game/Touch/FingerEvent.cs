@@ -1,9 +1,0 @@
-namespace Resonance.Game.Touch;
-
-using Resonance.Engine.Core;
-using Resonance.Engine.Touch;
-
-/// <summary>A designer-wired event carrying a finger.</summary>
-public class FingerEvent : GameEvent<Finger>
-{
-}

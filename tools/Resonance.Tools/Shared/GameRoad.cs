@@ -1,0 +1,28 @@
+namespace Resonance.Tools;
+
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Settings;
+using Resonance.Game.Flow;
+
+/// <summary>
+/// The game as the tools play it: a world with the game's systems and throwaway stored settings,
+/// started at Main so the persistent pieces exist, its road going on to one scene.
+/// </summary>
+static class GameRoad
+{
+    /// <param name="world">A world made current by the caller (tools that install a platform of their own first).</param>
+    /// <param name="settings">Where the stored settings live; a fresh temporary folder when none.</param>
+    public static World Start(ContentFolder content, string scene, World? world = null, StoredSettings? settings = null)
+    {
+        world = GameWorld.Compose(content, settings ?? StoredSettings.Load(Directory.CreateTempSubdirectory("resonance-tool-").FullName), world: world);
+        // The menu is where Main's road goes unasked.
+        GameManager.StartSceneRequest = scene == "Menu" ? null : scene;
+        world.Scenes.LoadAsync("Main");
+        return world;
+    }
+
+    /// <summary>The scene is loaded and the loading screen gone.</summary>
+    public static bool Arrived(World world, string scene) =>
+        world.Scenes.GetLoaded(scene) != null && world.Scenes.GetLoaded("Loading") == null;
+}

@@ -1,0 +1,68 @@
+namespace Resonance.Tools;
+
+using System.Collections;
+using Resonance.Engine.Art;
+using Resonance.Engine.Camera2D;
+using Resonance.Engine.Content;
+using Resonance.Engine.Core;
+using Resonance.Engine.Hosting;
+using Resonance.Engine.Input;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Tweening;
+using Resonance.Game.Common;
+using Resonance.Game.Flow;
+using Resonance.Game.Localisation;
+using Resonance.Game.Tutorial;
+
+/// <summary>
+/// The start scene with its tutorial overlay, in German: a tutorial text and the guide's text
+/// after the guide has opened. <c>--tuto-shot FILE</c> writes a screenshot of it.
+/// </summary>
+static class TutoShot
+{
+    public static int Screenshot(string path)
+    {
+        var world = new World().MakeCurrent();
+        var content = new ContentFolder(RepositoryContent.Root());
+        var types = new TypeRegistry();
+        types.Register(typeof(Brumo.BrumoAssembly).Assembly);
+        types.Register(typeof(Game.GameAssembly).Assembly);
+        var loader = new SceneLoader(content, types);
+        world.Scenes.Source = loader;
+        world.Install(FramePhase.Input, new InputState());
+        PointerBridge.Install(world);
+        var art = new ArtCache(content.Root);
+        world.Install(FramePhase.Animate, new TweenRunner(world));
+        world.Install(FramePhase.Late, new ParallaxSystem());
+        world.Install(FramePhase.Render, new WindowRenderer(art));
+        world.Install(FramePhase.Render, new InterfaceRenderer(art));
+        world.Install(FramePhase.Render, new LabelOverlay());
+
+        GameManager.Instance.GameData = new GameData
+        {
+            CSVGeneral = loader.Assets.Load<TextAsset>("loc/CSVGeneral.csv"),
+            CSVStory = loader.Assets.Load<TextAsset>("loc/CSVStory.csv"),
+        };
+        // The scratch scene goes with the load: what the shot needs is made in the loaded scene.
+        world.Scenes.LoadAsync("Main").Completed += _ =>
+        {
+            LocalisationManager.Instance.CurrentLanguage = "DE";
+            new SceneObject("Shot").AddComponent<ShowTexts>();
+        };
+        return WindowHost.Run(world, new HostSettings { Screenshot = path, ScreenshotAt = 2.5f });
+    }
+
+    sealed class ShowTexts : Behaviour
+    {
+        protected override void OnFirstFrame() => StartRoutine(Show());
+
+        static IEnumerator Show()
+        {
+            while (TutoFade.instance == null)
+                yield return null;
+            TutoFade.instance.FadeIn("TUTO_MOVE", 0.5f, 0.2f);
+            TutoFade.instance.FadeInGuru("GURU_HELLO", 0.5f, 0f, true);
+        }
+    }
+}
