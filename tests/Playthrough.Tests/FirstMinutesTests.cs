@@ -92,7 +92,7 @@ public sealed class FirstMinutesTests
     {
         using var road = new RoadWorld();
         road.StartAt("0_War", Game.Flow.EnumScene.Game, 2);
-        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        var keys = road.World.Services.Get<InputState>()!.Scripted;
         keys.Press(Key.Right);
         road.RunUntil(() => X > 9.2f, 15f, "the bow's gift");
         keys.Release(Key.Right);

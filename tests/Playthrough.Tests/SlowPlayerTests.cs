@@ -29,7 +29,7 @@ public sealed class SlowPlayerTests(ITestOutputHelper output)
     {
         using var road = new RoadWorld();
         road.StartAt("0_War", Game.Flow.EnumScene.Game, 4);
-        var keys = road.World.GetSystem<InputState>()!.Scripted;
+        var keys = road.World.Services.Get<InputState>()!.Scripted;
         var player = new RoadPlayer(road);
         var tries = 0;
         var arrows = 0;
