@@ -30,7 +30,16 @@ static class GameLauncher
             return ContentCheck.Run(content, options.Boards);
         }
 
-        var world = GameWorld.Compose(content, StoredSettings.Open(options.DataDir), SoundCache.ForUser());
+        // One run per data folder: a second would remove the first's temporary file mid-save.
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        using var held = DataFolderLock.TryHold(dataFolder, out var heldProblem);
+        if (held == null)
+        {
+            Console.Error.WriteLine($"Resonance: {heldProblem}");
+            return 1;
+        }
+
+        var world = GameWorld.Compose(content, StoredSettings.Load(dataFolder), SoundCache.ForUser());
 
         var requested = options.Scene ?? StartScene;
         if (!world.Scenes.IsLoadable(requested))

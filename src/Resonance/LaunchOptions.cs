@@ -23,7 +23,9 @@ sealed class LaunchOptions
           --debug             show the menu's debug button (the makers' panel of scene exits)
 
         Each option may be given once. The screenshot goes into an existing folder and replaces
-        the file (or link) at FILE whole. With --validate, --scene must name a scene.
+        the file (or link) at FILE whole; anything else there (a folder, a device, a pipe) is
+        refused. With --validate, --scene must name a scene, and --screenshot, --frames,
+        --seconds, --fullscreen and --debug are refused.
         """;
 
     public string? Scene { get; private set; }
@@ -90,6 +92,9 @@ sealed class LaunchOptions
                         break;
                     case "--data-dir":
                         o.DataDir = Value();
+                        // An empty value would fall back to the player's own folder without a word.
+                        if (string.IsNullOrWhiteSpace(o.DataDir))
+                            throw new FormatException("--data-dir needs a folder");
                         break;
                     case "--seed":
                         o.Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)
@@ -132,6 +137,11 @@ sealed class LaunchOptions
         if (o.At != null && o.Screenshot == null)
         {
             error = "--at goes with --screenshot";
+            return null;
+        }
+        if (o.Validate && (o.Screenshot != null ? "--screenshot" : o.Frames != null ? "--frames" : o.Seconds != null ? "--seconds" : o.Fullscreen ? "--fullscreen" : o.Debug ? "--debug" : null) is { } ignored)
+        {
+            error = $"--validate checks the content and exits; it takes no {ignored}";
             return null;
         }
         return o;

@@ -10,6 +10,9 @@ public interface IDesktopWindow : IWindow
     /// <summary>Opens a resizable window; false (and nothing open) when the display refuses it.</summary>
     bool Open(int width, int height, string title, bool uncapped);
 
+    /// <summary>Why the last <see cref="Open"/> failed, in one line, when the display said so (no OpenGL); else null.</summary>
+    string? OpenProblem { get; }
+
     /// <summary>Tells the listeners of <see cref="IWindow.Closing"/>, then closes the window.</summary>
     void Close();
 

@@ -73,19 +73,35 @@ public static class DataFolder
         var why = status.Kind != FileKind.Directory ? "is not a folder"
             : status.Owner != user ? $"belongs to another user (uid {status.Owner})"
             : "can be written by other users";
-        try
+        // The same names in the same order at every start, so the next start finds the progress again.
+        var tried = "";
+        for (var n = 0; n < 16; n++)
         {
-            var fresh = Directory.CreateTempSubdirectory(Path.GetFileName(folder) + "-").FullName;
-            if (!OperatingSystem.IsWindows())
-                File.SetUnixFileMode(fresh, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            Log.Warning($"The data folder {folder} {why}; keeping settings in a new private folder {fresh} instead.");
-            return fresh;
+            var candidate = $"{folder}-{user}" + (n == 0 ? "" : $"-{n}");
+            if (SafeFile.Status(candidate, followLinks: false).Kind == FileKind.Missing)
+            {
+                try
+                {
+                    if (OperatingSystem.IsWindows())
+                        Directory.CreateDirectory(candidate);
+                    else
+                        Directory.CreateDirectory(candidate, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    tried = e.Message;
+                    continue;
+                }
+            }
+            var found = SafeFile.Status(candidate, followLinks: false);
+            if (found.Kind == FileKind.Directory && found.Owner == user && (found.Mode & othersWrite) == 0)
+            {
+                Log.Warning($"The data folder {folder} {why}; keeping settings in the private folder {candidate} instead.");
+                return candidate;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The data folder {folder} {why}, and no private folder could be made ({e.Message}); settings are kept there anyway.");
-            return folder;
-        }
+        Log.Warning($"The data folder {folder} {why}, and no private folder could be made beside it ({tried}); settings are kept there anyway.");
+        return folder;
     }
 
     /// <summary>Creates the folder (owner-only on Unix, as user data folders should be); failures are logged, saves will retry.</summary>

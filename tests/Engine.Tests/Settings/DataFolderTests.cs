@@ -123,6 +123,9 @@ public sealed class DataFolderTests : IDisposable
             {
                 Assert.NotEqual(planted, folder);
                 Assert.True(Directory.Exists(folder));
+                // The next start finds the same folder, and the progress in it.
+                Assert.Equal(folder, DataFolder.Resolve(null, Environment(("HOME", null), ("USER", user), ("TMPDIR", temp.Path))));
+                Assert.StartsWith(planted + "-", folder, StringComparison.Ordinal);
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
                 Assert.True(Log.Contains(LogLevel.Warning, planted));
             }
@@ -141,5 +144,27 @@ public sealed class DataFolderTests : IDisposable
         var folder = DataFolder.Resolve(null, Environment(("HOME", null), ("USER", user), ("TMPDIR", temp.Path)));
         Assert.Equal(temp.Combine("resonance-" + user), folder);
         Assert.Equal(folder, DataFolder.Resolve(null, Environment(("HOME", null), ("USER", user), ("TMPDIR", temp.Path))));
+    }
+
+    [LinuxFact]
+    public void OneRunHoldsADataFolderAtATime()
+    {
+        var folder = DataFolder.Resolve(temp.Combine("held"), Environment());
+        var other = DataFolder.Resolve(temp.Combine("other"), Environment());
+
+        using (var first = DataFolderLock.TryHold(folder, out _))
+        {
+            Assert.NotNull(first);
+            Assert.Null(DataFolderLock.TryHold(folder, out var problem));
+            Assert.Contains("already running", problem, StringComparison.Ordinal);
+            Assert.Contains(folder, problem, StringComparison.Ordinal);
+            using var beside = DataFolderLock.TryHold(other, out _);
+            Assert.NotNull(beside);
+        }
+
+        // Let go with the run, and nothing is left in the folder.
+        using var again = DataFolderLock.TryHold(folder, out _);
+        Assert.NotNull(again);
+        Assert.Empty(Directory.GetFileSystemEntries(folder));
     }
 }

@@ -20,8 +20,15 @@ public sealed class RaylibWindow : IDesktopWindow
     public event Action? Closing;
 
     /// <summary>Opens a resizable window; false (and nothing open) when the display refuses it.</summary>
+    /// <summary>Why the last <see cref="Open"/> failed, in one line, when the display said so; else null.</summary>
+    public string? OpenProblem { get; private set; }
+
     public bool Open(int width, int height, string title, bool uncapped)
     {
+        // Asked before the library's start, which crashes on a display without OpenGL.
+        OpenProblem = GraphicsProbe.Missing();
+        if (OpenProblem != null)
+            return false;
         // The game says itself what it cannot do (no sound device, no display); the library's own
         // warnings would say it twice.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
