@@ -188,7 +188,7 @@ public sealed class MainMenuTests
         Assert.Equal(["Music: 75%", "Music: 50%", "Music: 25%", "Music: 0%", "Music: 100%"], heard);
         m.Loc.CurrentLanguage = "DE";
         m.Frames(1);
-        Assert.Equal(("Bildschirmwackeln: aus", "Blitze: sanft", "Halten: zweimal drücken"), (Label("Shake"), Label("Flashes"), Label("Holds")));
+        Assert.Equal(("Bildschirmwackeln: aus", "Lichtblitze: sanft", "Halten: zweimal drücken"), (Label("Shake"), Label("Flashes"), Label("Holds")));
     }
 
     [Fact]
