@@ -30,8 +30,21 @@ public sealed class KeysOnlyRoadTests
     {
         using var road = new RoadWorld();
         road.StartToMenu();
-        road.NewGameToWar();
         var player = new RoadPlayer(road) { pad = pad, noPointer = true };
+        // The menu's focus starts on New game: Enter or the south button begins the journey.
+        if (pad)
+        {
+            player.keys.PressPad(GamepadButton.South);
+            road.Run(0.05f);
+            player.keys.ReleasePad(GamepadButton.South);
+        }
+        else
+        {
+            player.keys.Press(Key.Enter);
+            road.Run(0.05f);
+            player.keys.Release(Key.Enter);
+        }
+        road.RunUntilArrival("0_War", 30f);
         player.Hold(Key.Right);
         road.RunUntil(() => X > 9.2f, 25f, "the bow's gift");
         road.RunUntil(() => Character.characterShoot!.Enabled && !Character.deplacement2D!.IsBlocked, 8f, "the bow given");

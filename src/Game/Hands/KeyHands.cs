@@ -678,7 +678,9 @@ public sealed class KeyHands : Behaviour
             return;
         var camera = board?.UICamera;
         var shown = target ?? focus;
-        if (board == null || shown == null || camera == null || shown.GetComponent<InterfaceElement>() is not { } e)
+        // A line the mouse or a finger draws is theirs: the keys' focus steps aside.
+        var othersTrace = board != null && board.isLaunch && !(Guided?.IsDown(0) ?? false);
+        if (board == null || othersTrace || shown == null || camera == null || shown.GetComponent<InterfaceElement>() is not { } e)
         {
             focusRing.Enabled = false;
             return;
