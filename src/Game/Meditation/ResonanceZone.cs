@@ -10,15 +10,12 @@ using Resonance.Game.Events;
 /// <summary>
 /// The player zone that arms the meditation with its puzzle when the character walks in. A hidden
 /// resonance (one with a <see cref="hiddenName"/>) lies off the road and asks nothing of the
-/// journey: it arms only when the character stands still in it for <see cref="listenTime"/>, so a
-/// walker passes through; while armed it shows its leave button, which frees the archer and closes
+/// journey: it arms only when the character has stayed in it for <see cref="listenTime"/>, so a
+/// walker crosses it unheard (its narrow width takes a walker a fraction of that); while armed it shows its leave button, which frees the archer and closes
 /// the board; and its board's win keeps the name as heard.
 /// </summary>
 public sealed class ResonanceZone : EventOnTrigger2DPlayer
 {
-    /// <summary>Still held by a character moving slower than this (m/s).</summary>
-    const float StillSpeed = 0.05f;
-
     public Puzzle? puzzle;
     public string hiddenName = "";
     public float listenTime = 0.8f;
@@ -56,10 +53,9 @@ public sealed class ResonanceZone : EventOnTrigger2DPlayer
 
     protected override void OnFrame()
     {
-        if (!IsHidden || !Enabled || !inside || waitForExit || armed || Player.Character is not { } character)
+        if (!IsHidden || !Enabled || !inside || waitForExit || armed || Player.Character == null)
             return;
-        var walking = character.deplacement2D is { } d && (d.direction != ButtonsDirection.None || d.rigidBody is { } body && MathF.Abs(body.Velocity.X) > StillSpeed);
-        still = walking ? 0f : still + Time.DeltaTime;
+        still += Time.DeltaTime;
         if (still < listenTime)
             return;
         still = 0f;
