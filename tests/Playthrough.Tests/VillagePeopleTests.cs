@@ -54,8 +54,10 @@ public sealed class VillagePeopleTests
         road.RunUntil(() => reports > 0, 15f, "her arrival");
         Assert.Equal(PNJState.Zone, woman.State);
         Assert.InRange(woman.Transform.Position.X, -5.2f - 0.5f, -5.2f + 0.5f);
-        var hello = Resonance.Game.Localisation.LocalisationManager.Instance.Loc("GURU_HELLO");
-        road.RunUntil(() => TutoFade.instance!.textGuru!.text == hello, 3f, "the guide's greeting");
+        // She says it herself, over her head (the guide greets where it first appears, at x −13).
+        var line = SceneObject.Find("SentHomeLine")!.GetComponent<DisplayText>()!;
+        road.RunUntil(() => line.IsAppear, 3f, "her line");
+        Assert.Equal(Resonance.Game.Localisation.LocalisationManager.Instance.Loc("NPC_HOUSE"), line.textStyledWorld!.text);
         road.Run(3f);
         Assert.Equal(1, reports);
     }

@@ -21,6 +21,15 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
 
     /// <summary>Deepest chain of prefabs inside prefabs; building recurses once per level.</summary>
     public const int MaxPrefabNesting = 100;
+
+    /// <summary>
+    /// Most objects one file may build, its prefab copies counted: a few small prefabs that each hold
+    /// ten copies of the next would otherwise ask for millions. The shipped levels build a few thousand.
+    /// </summary>
+    public const int MaxObjects = 50_000;
+
+    int objectsBuilt;
+    bool overReported;
     readonly Dictionary<string, JsonElement?> prefabJson = new(StringComparer.Ordinal);
 
     TypeRegistry Types => loader.Types;
@@ -62,6 +71,15 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
                 Fail(scope, parentPath, "name", $"expected a string, found {ValueReader.Describe(nameJson)}");
         }
         var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
+        if (++objectsBuilt > MaxObjects)
+        {
+            // Reported once, where it passes; what is left of the file is not built.
+            if (!overReported)
+                Fail(scope, path, null, $"more than {MaxObjects} objects are built here, prefab copies counted; this file's copy passes the cap");
+            overReported = true;
+            Failed = true;
+            return Create(name, parent, scene);
+        }
         foreach (var p in json.EnumerateObject())
         {
             if (Array.IndexOf(objectKeys, p.Name) < 0)
