@@ -4,6 +4,7 @@ using System.Numerics;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
+using Resonance.Engine.Platform;
 using Resonance.Engine.Settings;
 using Resonance.Game.Common;
 using Resonance.Game.Flow;
@@ -60,6 +61,16 @@ public sealed class HiddenResonanceTests
         road.Run(0.2f);
         player.WalkLeftUntil(() => RoadPlayer.X < -23.25f, 2f, "back into the alcove");
         road.RunUntil(() => RoadPlayer.Meditation.IsMeditating, 2f, "the alcove's arming again");
+        // Before the board opens, the keys walk away from it as well.
+        player.keys.Press(Key.Right);
+        road.RunUntil(() => RoadPlayer.X > -22.75f, 2f, "walking out of the armed alcove");
+        player.keys.Release(Key.Right);
+        Assert.True(Free, "held after walking away");
+        Assert.False(leave.SceneObject.ActiveSelf);
+
+        road.Run(0.2f);
+        player.WalkLeftUntil(() => RoadPlayer.X < -23.25f, 2f, "into the alcove a third time");
+        road.RunUntil(() => RoadPlayer.Meditation.IsMeditating, 2f, "the alcove's arming a third time");
         var board = alcove.puzzle!;
         player.HoldUntilOpen(board);
         player.Press(board.Parts.First(p => p.isStartOrEnd()));

@@ -1,6 +1,7 @@
 namespace Resonance.Game.Meditation;
 
 using Resonance.Engine.Core;
+using Resonance.Engine.Input;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Physics2D;
 using Resonance.Game.Character;
@@ -53,6 +54,13 @@ public sealed class ResonanceZone : EventOnTrigger2DPlayer
 
     protected override void OnFrame()
     {
+        // Before the board opens, a walk asked for by the keys or the stick walks away from it, as
+        // the hidden move buttons would; an open board leaves those keys to the board.
+        if (armed && Player.Character?.characterMeditation is CharacterMeditation { IsFinalized: false } && Input.GetAxisRaw(Input.Horizontal) != 0f)
+        {
+            Leave();
+            return;
+        }
         if (!IsHidden || !Enabled || !inside || waitForExit || armed || Player.Character == null)
             return;
         still += Time.DeltaTime;
