@@ -85,6 +85,31 @@ public sealed class HiddenResonanceTests
         Assert.Equal("", StoredSettings.Current.GetString(StoredKeys.HeardResonances));
     }
 
+    [Theory]
+    [InlineData("2_Village", "HiddenGate", "VillageGate")]
+    [InlineData("2_Village", "HiddenTerrace", "VillageTerrace")]
+    [InlineData("3_Temple", "HiddenAlcove", "TempleAlcove")]
+    [InlineData("4_Mountain", "HiddenDrift", "MountainDrift")]
+    [InlineData("4_Mountain", "HiddenCairn", "MountainCairn")]
+    public void EachHiddenBoardIsWonInItsLevelByTheCheckersTrace(string scene, string zoneName, string heard)
+    {
+        using var road = new RoadWorld();
+        road.StartAt(scene, EnumScene.Game, 0);
+        var player = new RoadPlayer(road);
+        var zone = Zone(zoneName);
+        var trace = PuzzleChecker.CheckScene((SceneLoader)road.World.Scenes.Source!, scene).Single(b => b.Path == zone.puzzle!.SceneObject.name).Trace;
+        road.Run(0.5f);
+
+        // Stood where the zone stands, on its ground.
+        Game.Character.Player.Teleport(zone.Transform.Position - new Vector3(0f, 1f, 0f));
+        road.RunUntil(() => RoadPlayer.Meditation.IsMeditating, 3f, $"{zoneName}'s arming");
+        player.HoldUntilOpen(zone.puzzle!);
+        player.TraceRound(zone.puzzle!, trace);
+        Assert.True(zone.puzzle!.IsFinished, $"the checker's trace did not win {zoneName}'s board ({string.Join(" > ", zone.puzzle!.PointsFinal.Select(p => p.SceneObject.name))} drawn)");
+        road.RunUntil(() => Free, 5f, $"walking after {zoneName}'s board");
+        Assert.Equal(heard, StoredSettings.Current.GetString(StoredKeys.HeardResonances));
+    }
+
     [Fact]
     public void AWonHiddenBoardIsStoredOnceAndCountedInTheMenu()
     {
@@ -98,7 +123,7 @@ public sealed class HiddenResonanceTests
         player.WalkLeftUntil(() => RoadPlayer.X < -22.1f, 3f, "into the porch");
         road.RunUntil(() => RoadPlayer.Meditation.IsMeditating, 2f, "the porch's arming");
         player.HoldUntilOpen(porch.puzzle!);
-        player.Trace(porch.puzzle!, trace);
+        player.TraceRound(porch.puzzle!, trace);
         Assert.True(porch.puzzle!.IsFinished, "the checker's trace did not win the porch's board");
         Assert.False(porch.leaveButton!.SceneObject.ActiveSelf);
         road.RunUntil(() => Free, 5f, "walking after the porch's board");
@@ -109,7 +134,7 @@ public sealed class HiddenResonanceTests
         player.WalkLeftUntil(() => RoadPlayer.X < -22.1f, 2f, "back into the porch");
         road.RunUntil(() => RoadPlayer.Meditation.IsMeditating, 2f, "the porch's arming again");
         player.HoldUntilOpen(porch.puzzle!);
-        player.Trace(porch.puzzle!, trace);
+        player.TraceRound(porch.puzzle!, trace);
         road.RunUntil(() => Free, 5f, "walking after the porch's board again");
         Assert.Equal("TemplePorch", StoredSettings.Current.GetString(StoredKeys.HeardResonances));
 
