@@ -1,6 +1,7 @@
 namespace Resonance.Game.Character;
 
 using Resonance.Engine.Core;
+using Resonance.Game.Common;
 
 /// <summary>Placed in a level: counts the character's hurts and fires the death event once past the allowance.</summary>
 public sealed class CharacterCheckerDead : Behaviour
@@ -12,6 +13,9 @@ public sealed class CharacterCheckerDead : Behaviour
 
     public int NbDamage => nbDamage;
 
+    /// <summary>The hurts taken without the death event: the level's own, one more with easier fights.</summary>
+    public int Allowance => nbDamageForFade + FightPace.ExtraHurts;
+
     protected override void OnFirstFrame()
     {
         listened = Player.Character;
@@ -21,7 +25,7 @@ public sealed class CharacterCheckerDead : Behaviour
     void Count()
     {
         nbDamage++;
-        if (nbDamage <= nbDamageForFade)
+        if (nbDamage <= Allowance)
             return;
         StopListening();
         eventOnDeath.Invoke();

@@ -7,7 +7,7 @@ using Resonance.Engine.Settings;
 
 /// <summary>
 /// The player's comfort choices, kept in the stored settings and applied to the running world:
-/// screen shake on or off, softer flashes, holds by a press and a second press, and the music, ambience and effects volumes. Stored
+/// screen shake on or off, softer flashes, holds by a press and a second press, the game speed, easier fights, and the music, ambience and effects volumes. Stored
 /// values are read as the player's file: anything out of range counts as the default.
 /// </summary>
 public static class ComfortSettings
@@ -36,6 +36,27 @@ public static class ComfortSettings
     {
         get => StoredSettings.Current.GetInt(StoredKeys.HoldToToggle) == 1;
         set => StoredSettings.Current.SetInt(StoredKeys.HoldToToggle, value ? 1 : 0);
+    }
+
+    /// <summary>The paces a level's game time may run at, in percent, full speed first.</summary>
+    public static IReadOnlyList<int> GameSpeeds { get; } = [100, 85, 70];
+
+    /// <summary>The pace of a level's fights and timed platforms in percent (one of <see cref="GameSpeeds"/>); the menus keep full speed.</summary>
+    public static int GameSpeed
+    {
+        get => StoredSettings.Current.GetInt(StoredKeys.GameSpeed, 100) is var v && GameSpeeds.Contains(v) ? v : 100;
+        set
+        {
+            StoredSettings.Current.SetInt(StoredKeys.GameSpeed, GameSpeeds.Contains(value) ? value : 100);
+            PlaySpeed.Apply();
+        }
+    }
+
+    /// <summary>Soldiers and daemons slower to strike, and one more hurt allowed before a level starts again.</summary>
+    public static bool EasierFights
+    {
+        get => StoredSettings.Current.GetInt(StoredKeys.EasierFights) == 1;
+        set => StoredSettings.Current.SetInt(StoredKeys.EasierFights, value ? 1 : 0);
     }
 
     /// <summary>1, or <see cref="SoftFlash"/> when the player asked for softer flashes: what a flash's strength is multiplied by.</summary>

@@ -24,6 +24,12 @@ public static class StoredKeys
     /// <summary>1 when a press starts a hold (meditation, door) and a second press ends it.</summary>
     public const string HoldToToggle = "HoldToToggle";
 
+    /// <summary>The pace of a level's game time in percent: 100, 85 or 70 (anything else: 100).</summary>
+    public const string GameSpeed = "GameSpeed";
+
+    /// <summary>1 when soldiers and daemons are slower to strike and one more hurt is allowed.</summary>
+    public const string EasierFights = "EasierFights";
+
     /// <summary>The music, ambience and effects volumes, in percent (absent: 100).</summary>
     public const string MusicVolume = "MusicVolume";
     public const string AmbienceVolume = "AmbienceVolume";

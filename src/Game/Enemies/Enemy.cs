@@ -5,6 +5,7 @@ using Resonance.Engine.Animation;
 using Resonance.Engine.Core;
 using Resonance.Engine.Physics2D;
 using Resonance.Game.Character;
+using Resonance.Game.Common;
 
 /// <summary>
 /// A walking enemy: idle until the character comes near, then walks after it, strikes when it is
@@ -80,6 +81,8 @@ public sealed class Enemy : BaseEnemy
             return;
         WakeUp();
         state = EnemyState.Move;
+        if (animator != null)
+            animator.speed = 1f;
         waiting = false;
         animator?.SetTrigger(moveID);
         if (_rigidbody2D != null)
@@ -106,17 +109,28 @@ public sealed class Enemy : BaseEnemy
         waiting = false;
         if (_rigidbody2D != null)
             _rigidbody2D.bodyType = BodyType2D.Kinematic;
-        animator?.SetTrigger(attackID);
+        Strike();
     }
 
     public void ForceAttack()
     {
         state = EnemyState.Attack;
-        animator?.SetTrigger(attackID);
+        Strike();
+    }
+
+    // With easier fights the swing plays slower, so the blade comes later and the player has longer to answer.
+    void Strike()
+    {
+        if (animator == null)
+            return;
+        animator.speed = 1f / FightPace.StrikeSlowdown;
+        animator.SetTrigger(attackID);
     }
 
     public void ActiveIdle()
     {
+        if (animator != null)
+            animator.speed = 1f;
         deplacement2D?.BlockMove(true);
         state = EnemyState.Idle;
         waiting = false;

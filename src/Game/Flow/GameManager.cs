@@ -253,6 +253,7 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
         BlockMoveCharacter(true);
         StopAllSounds();
         currentScene = EnumScene.Loading;
+        PlaySpeed.InLevel = false;
         Scenes.LoadAsync(LoadingSceneName, LoadSceneMode.Single);
     }
 
@@ -286,6 +287,7 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
         if (nextScene == EnumScene.Animation && nameLevel == CreditsSceneName && previousScene == EnumScene.Game)
             ResetGame();
         currentScene = nextScene;
+        PlaySpeed.InLevel = currentScene == EnumScene.Game;
         switch (nextScene)
         {
             case EnumScene.Menu:

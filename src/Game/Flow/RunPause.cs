@@ -1,7 +1,6 @@
 namespace Resonance.Game.Flow;
 
 using Resonance.Engine.Audio;
-using Resonance.Engine.Core;
 using Resonance.Game.Common;
 
 /// <summary>
@@ -13,7 +12,7 @@ public static class RunPause
     /// <summary>Stops or restarts time and the buses, then tells the pause's listeners.</summary>
     public static void Set(bool paused)
     {
-        Time.TimeScale = paused ? 0f : 1f;
+        PlaySpeed.Stop(paused);
         foreach (var path in GameSound.BusPaths)
             Audio.GetBus(path).Paused = paused;
         GamePause.Set(paused, notify: true);

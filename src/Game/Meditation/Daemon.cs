@@ -98,7 +98,7 @@ public sealed class Daemon : BaseEnemy
                         timer = 0.1f;
                 }
                 else
-                    Swell(timer < tellTime && MayRush() ? 1f - Math.Max(0f, timer) / Math.Max(1e-3f, tellTime) : 0f);
+                    Swell(timer < TellTime && MayRush() ? 1f - Math.Max(0f, timer) / Math.Max(1e-3f, TellTime) : 0f);
                 break;
             case DaemonState.MoveAttack:
                 timer += dt;
@@ -173,8 +173,11 @@ public sealed class Daemon : BaseEnemy
     public void ActiveWait()
     {
         state = DaemonState.Wait;
-        timer = GameRandom.Range(timeMinMaxWait.X, timeMinMaxWait.Y);
+        timer = GameRandom.Range(timeMinMaxWait.X, timeMinMaxWait.Y) * FightPace.StrikeSlowdown;
     }
+
+    // With easier fights a daemon waits longer before it rushes, and swells for longer.
+    float TellTime => tellTime * FightPace.StrikeSlowdown;
 
     void Swell(float tell)
     {

@@ -17,11 +17,13 @@ public enum ComfortChoice
     MusicVolume,
     AmbienceVolume,
     EffectsVolume,
+    GameSpeed,
+    EasierFights,
 }
 
 /// <summary>
-/// One comfort choice on the settings panel: each press steps it on (on and off, full and soft, held or pressed twice, or
-/// the volume down by a quarter and round again), and the label says where it stands, in the
+/// One comfort choice on the settings panel: each press steps it on (on and off, full and soft, held or pressed twice, the game speed down
+/// a step, or the volume down by a quarter and round again), and the label says where it stands, in the
 /// current language.
 /// </summary>
 public sealed class ComfortButton : Behaviour
@@ -54,6 +56,13 @@ public sealed class ComfortButton : Behaviour
             case ComfortChoice.HoldToToggle:
                 ComfortSettings.HoldToToggle = !ComfortSettings.HoldToToggle;
                 break;
+            case ComfortChoice.GameSpeed:
+                var speeds = ComfortSettings.GameSpeeds;
+                ComfortSettings.GameSpeed = speeds[(IndexOf(speeds, ComfortSettings.GameSpeed) + 1) % speeds.Count];
+                break;
+            case ComfortChoice.EasierFights:
+                ComfortSettings.EasierFights = !ComfortSettings.EasierFights;
+                break;
             default:
                 var bus = Bus;
                 var volume = ComfortSettings.GetVolume(bus);
@@ -62,6 +71,16 @@ public sealed class ComfortButton : Behaviour
                 break;
         }
         Refresh();
+    }
+
+    static int IndexOf(IReadOnlyList<int> list, int value)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == value)
+                return i;
+        }
+        return 0;
     }
 
     string Bus => choice switch
@@ -81,6 +100,8 @@ public sealed class ComfortButton : Behaviour
             ComfortChoice.ScreenShake => loc.Loc(ComfortSettings.ScreenShake ? "MENU_ON" : "MENU_OFF"),
             ComfortChoice.Flashes => loc.Loc(ComfortSettings.ReducedFlashing ? "MENU_FLASH_SOFT" : "MENU_FLASH_FULL"),
             ComfortChoice.HoldToToggle => loc.Loc(ComfortSettings.HoldToToggle ? "MENU_HOLD_TOGGLE" : "MENU_HOLD_PRESS"),
+            ComfortChoice.GameSpeed => ComfortSettings.GameSpeed.ToString(CultureInfo.InvariantCulture),
+            ComfortChoice.EasierFights => loc.Loc(ComfortSettings.EasierFights ? "MENU_ON" : "MENU_OFF"),
             _ => ComfortSettings.GetVolume(Bus).ToString(CultureInfo.InvariantCulture),
         };
         label.text = loc.Loc(localisationKey).Replace("{0}", state, StringComparison.Ordinal);

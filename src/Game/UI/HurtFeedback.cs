@@ -85,12 +85,12 @@ public sealed class HurtFeedback : Behaviour
             HurtsLeft = -1;
             return;
         }
-        HurtsLeft = Math.Max(0, checker.nbDamageForFade + 1 - checker.NbDamage);
+        HurtsLeft = Math.Max(0, checker.Allowance + 1 - checker.NbDamage);
         for (var i = 0; i < pips.Count; i++)
         {
             if (pips[i] == null)
                 continue;
-            pips[i].SceneObject.SetActive(i <= checker.nbDamageForFade);
+            pips[i].SceneObject.SetActive(i <= checker.Allowance);
             pips[i].color.a = i < HurtsLeft ? 1f : spentAlpha;
         }
         if (pipsGroup != null)

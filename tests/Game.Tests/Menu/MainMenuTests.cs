@@ -186,9 +186,24 @@ public sealed class MainMenuTests
         Assert.Equal((false, true, true), (ComfortSettings.ScreenShake, ComfortSettings.ReducedFlashing, ComfortSettings.HoldToToggle));
         Assert.Equal(1, StoredSettings.Current.GetInt(StoredKeys.HoldToToggle));
         Assert.Equal(["Music: 75%", "Music: 50%", "Music: 25%", "Music: 0%", "Music: 100%"], heard);
+
+        // The game speed steps 100, 85, 70 and round again; easier fights on and off; both stored.
+        Assert.Equal(("Game speed: 100%", "Easier fights: off"), (Label("Speed"), Label("EasierFights")));
+        var speeds = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            ButtonAt("Canvas/SettingsPanel/Speed").OnPointerClick(default!);
+            speeds.Add(Label("Speed"));
+        }
+        Assert.Equal(["Game speed: 85%", "Game speed: 70%", "Game speed: 100%"], speeds);
+        ButtonAt("Canvas/SettingsPanel/Speed").OnPointerClick(default!);
+        ButtonAt("Canvas/SettingsPanel/EasierFights").OnPointerClick(default!);
+        Assert.Equal((85, 1), (StoredSettings.Current.GetInt(StoredKeys.GameSpeed), StoredSettings.Current.GetInt(StoredKeys.EasierFights)));
+
         m.Loc.CurrentLanguage = "DE";
         m.Frames(1);
         Assert.Equal(("Bildschirmwackeln: aus", "Lichtblitze: sanft", "Halten: zweimal drücken"), (Label("Shake"), Label("Flashes"), Label("Holds")));
+        Assert.Equal(("Spieltempo: 85\u00a0%", "Leichtere Kämpfe: an"), (Label("Speed"), Label("EasierFights")));
     }
 
     [Fact]
@@ -225,12 +240,15 @@ public sealed class MainMenuTests
         Assert.Equal("Language", keys.Focused!.SceneObject.name);
         m.Key(Key.Enter);
         Assert.Equal("EN", m.Loc.CurrentLanguage);
-        // Reset cannot be reached with nothing to reset: down goes from sound to holds, then back.
+        // Reset cannot be reached with nothing to reset: down goes from sound to holds, the game speed, easier fights, then back.
         m.Key(Key.Down);
         m.Key(Key.Down);
         Assert.Equal("Holds", keys.Focused!.SceneObject.name);
-        m.Key(Key.Down);
-        Assert.Equal("Back", keys.Focused!.SceneObject.name);
+        foreach (var next in new[] { "Speed", "EasierFights", "Back" })
+        {
+            m.Key(Key.Down);
+            Assert.Equal(next, keys.Focused!.SceneObject.name);
+        }
         m.Key(Key.Escape);
         Assert.True(Object("Canvas/MainPanel").ActiveSelf);
         Assert.False(Object("Canvas/SettingsPanel").ActiveSelf);
