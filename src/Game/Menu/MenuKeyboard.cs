@@ -81,6 +81,9 @@ public sealed class MenuKeyboard : Behaviour
         lastHovered = hovered;
         lastPointer = pointer;
 
+        // A keys panel row waiting for its key takes every key.
+        if (KeyBindingButton.AnyListening)
+            return;
         if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W) || Input.GetPadButtonDown(GamepadButton.DPadUp))
             Move(new Vector2(0, -1));
         else if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S) || Input.GetPadButtonDown(GamepadButton.DPadDown))

@@ -207,6 +207,47 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void TheKeysPanelRebindsByTheNextKeyRefusesATakenOneSaysWhyAndResets()
+    {
+        var m = new MenuWorld();
+        m.Menu.Settings();
+        m.Loc.CurrentLanguage = "EN";
+        var keys = m.Menu.GetComponent<MenuKeyboard>()!;
+        string Text(string path) => Object($"Canvas/KeysPanel/{path}").GetComponent<InterfaceText>()!.text;
+        ButtonAt("Canvas/SettingsPanel/Keys").OnPointerClick(default!);
+        m.Frames(1);
+        Assert.True(Object("Canvas/KeysPanel").ActiveSelf);
+        Assert.False(Object("Canvas/SettingsPanel").ActiveSelf);
+        Assert.Equal("Draw", keys.Focused!.SceneObject.name);
+
+        // Enter listens; the next key, even an arrow, is the row's, not the focus's.
+        m.Key(Key.Enter);
+        Assert.Equal(("Draw the bow: …", "Press a key (Escape: cancel)"), (Text("Draw/Label"), Text("Message")));
+        m.Key(Key.Down);
+        Assert.Equal("Draw", keys.Focused!.SceneObject.name);
+        Assert.Equal(("Draw the bow: X", "Down is used by the menus or the walk"), (Text("Draw/Label"), Text("Message")));
+        m.Key(Key.Enter);
+        m.Key(Key.Tab);
+        Assert.Equal(("Draw the bow: Tab", ""), (Text("Draw/Label"), Text("Message")));
+        Assert.Equal("Tab", StoredSettings.Current.GetString("Key.Draw"));
+
+        m.Key(Key.Enter);
+        m.Key(Key.E);
+        Assert.Equal(("Draw the bow: Tab", "E is already used for “Use, meditate”"), (Text("Draw/Label"), Text("Message")));
+        // Escape stops listening and stays on the panel; a second Escape goes back to the settings.
+        m.Key(Key.Enter);
+        m.Key(Key.Escape);
+        Assert.Equal(("Draw the bow: Tab", ""), (Text("Draw/Label"), Text("Message")));
+        Assert.True(Object("Canvas/KeysPanel").ActiveSelf);
+
+        ButtonAt("Canvas/KeysPanel/Reset").OnPointerClick(default!);
+        Assert.Equal(("Draw the bow: X", Key.X), (Text("Draw/Label"), KeyBindings.KeyOf(PlayAction.Draw)));
+        m.Key(Key.Escape);
+        Assert.True(Object("Canvas/SettingsPanel").ActiveSelf);
+        Assert.False(Object("Canvas/KeysPanel").ActiveSelf);
+    }
+
+    [Fact]
     public void TheGamepadsDPadMovesTheFocusSouthPressesAndEastBacksOut()
     {
         var m = new MenuWorld();

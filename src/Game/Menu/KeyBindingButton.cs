@@ -1,0 +1,138 @@
+namespace Resonance.Game.Menu;
+
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Platform;
+using Resonance.Game.Common;
+using Resonance.Game.Localisation;
+
+/// <summary>
+/// One play action on the keys panel: its label names the bound key; a press listens for the next
+/// key, which is bound unless another action or the menus read it (the panel's message says which),
+/// and Escape stops listening with nothing changed. While it listens the menu's keys are its own.
+/// </summary>
+public sealed class KeyBindingButton : Behaviour
+{
+    public PlayAction action;
+    public InterfaceText? label;
+
+    /// <summary>The panel's line that says why a key was refused.</summary>
+    public InterfaceText? message;
+
+    long listeningSince = -1;
+
+    /// <summary>Whether some row of the world is waiting for a key (the menu's keys then wait).</summary>
+    public static bool AnyListening => World.Current.Services.Get<Listening>()?.row is { IsAlive: true, Enabled: true };
+
+    sealed class Listening
+    {
+        public KeyBindingButton? row;
+    }
+
+    public bool IsListening => listeningSince >= 0;
+
+    protected override void OnEnable()
+    {
+        Refresh();
+        LocalisationManager.Instance.OnChangeLanguage += Refresh;
+    }
+
+    protected override void OnDisable()
+    {
+        LocalisationManager.Instance.OnChangeLanguage -= Refresh;
+        StopListening();
+    }
+
+    public void Launch()
+    {
+        if (IsListening)
+            return;
+        listeningSince = Time.FrameCount;
+        World.Current.Services.GetOrAdd(static () => new Listening()).row = this;
+        Say("MENU_KEY_LISTEN");
+        Refresh();
+    }
+
+    protected override void OnFrame()
+    {
+        // The press that started listening is not the key asked for.
+        if (!IsListening || Time.FrameCount == listeningSince)
+            return;
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (!Input.GetKeyDown(key))
+                continue;
+            if (key == Key.Escape)
+                Say("");
+            else
+                Answer(KeyBindings.Bind(action, key, out var holder), key, holder);
+            StopListening();
+            Refresh();
+            return;
+        }
+    }
+
+    void Answer(BindOutcome outcome, Key key, PlayAction holder)
+    {
+        var loc = LocalisationManager.Instance;
+        switch (outcome)
+        {
+            case BindOutcome.Taken:
+                Say("MENU_KEY_TAKEN", key.ToString(), loc.Loc(ActionKey(holder)));
+                break;
+            case BindOutcome.Reserved:
+                Say("MENU_KEY_RESERVED", key.ToString());
+                break;
+            default:
+                Say("");
+                break;
+        }
+    }
+
+    void StopListening()
+    {
+        listeningSince = -1;
+        if (World.Current.Services.Get<Listening>() is { } l && l.row == this)
+            l.row = null;
+    }
+
+    /// <summary>Every action on its default key, and each row of the panel says so.</summary>
+    public static void ResetAll()
+    {
+        KeyBindings.Reset();
+        var rows = new List<KeyBindingButton>();
+        SceneObject.FindAll(rows);
+        foreach (var row in rows)
+        {
+            row.Say("");
+            row.Refresh();
+        }
+    }
+
+    public void ResetKeys() => ResetAll();
+
+    static string ActionKey(PlayAction action) => action switch
+    {
+        PlayAction.Draw => "MENU_KEY_DRAW",
+        PlayAction.Use => "MENU_KEY_USE",
+        _ => "MENU_KEY_BACK",
+    };
+
+    void Say(string key, string first = "", string second = "")
+    {
+        if (message == null)
+            return;
+        message.text = key.Length == 0 ? "" : LocalisationManager.Instance.Loc(key)
+            .Replace("{0}", first, StringComparison.Ordinal).Replace("{1}", second, StringComparison.Ordinal);
+    }
+
+    public void Refresh()
+    {
+        if (label == null)
+            return;
+        var loc = LocalisationManager.Instance;
+        var shown = IsListening ? "…" : KeyBindings.KeyOf(action).ToString();
+        label.text = loc.Loc("MENU_KEY_ROW").Replace("{0}", loc.Loc(ActionKey(action)), StringComparison.Ordinal).Replace("{1}", shown, StringComparison.Ordinal);
+    }
+}
