@@ -231,6 +231,37 @@ public class DaemonTests
         Assert.All(daemons.Where(d => d.IsAlive()), d => Assert.True(rushes[Array.IndexOf(daemons, d)] >= 2, string.Join(", ", rushes)));
     }
 
+    // Frames from the start of a wait to the rush, and of them the frames it swells.
+    static (int wait, int swell) WaitAndSwell(bool easier)
+    {
+        var rig = new CharacterRig();
+        ComfortSettings.EasierFights = easier;
+        var daemon = Make(rig);
+        daemon.tellTime = 0.2f;
+        var rushed = false;
+        daemon.onLaunchAttack.AddListener(() => rushed = true);
+        daemon.ActiveWait();
+        var (wait, swell) = (0, 0);
+        while (!rushed && wait < 1000)
+        {
+            rig.Frames(1);
+            wait++;
+            if (daemon.Tell > 0f)
+                swell++;
+        }
+        return (wait, swell);
+    }
+
+    [Fact]
+    public void WithEasierFightsADaemonWaitsAndSwellsHalfAgainAsLongBeforeItRushes()
+    {
+        var (wait, swell) = WaitAndSwell(easier: false);
+        var (easyWait, easySwell) = WaitAndSwell(easier: true);
+        Assert.InRange(wait, 24, 27);
+        Assert.InRange(easyWait, wait * 1.5f - 1f, wait * 1.5f + 1f);
+        Assert.InRange(easySwell, swell * 1.5f - 1f, swell * 1.5f + 1f);
+    }
+
     [Fact]
     public void EachRushThatReachesTheCharacterHurtsItOnce()
     {
