@@ -37,6 +37,8 @@ public sealed class CharacterShoot : HoldObject
     Routine? stopAnim;
     public float minDistanceForShooting = 1f;
     Finger? fingerShoot;
+    // Where the drawing finger went down, from the eye: the pull is read from there.
+    Vector2 pressFromEye;
     public GameEvent onLaunch = new();
 
     readonly Action<bool> pauseReaction;
@@ -93,6 +95,13 @@ public sealed class CharacterShoot : HoldObject
             Log.Once(LogLevel.Error, "shoot:no-arrow", $"{this}: no arrow template or bow position");
             return;
         }
+        pressFromEye = Vector2.Zero;
+        if (Camera.Main is { } view)
+        {
+            var press = view.ScreenToWorldPoint(finger.ScreenPosition, -view.Transform.Position.Z);
+            var eyeAt = (positionEye ?? Transform).Position;
+            pressFromEye = new Vector2(press.X - eyeAt.X, press.Y - eyeAt.Y);
+        }
         var made = SceneObject.Copy(arrowTemplate, positionArrow);
         arrow = made.GetComponent<Arrow>();
         lastArrow = arrow;
@@ -126,7 +135,10 @@ public sealed class CharacterShoot : HoldObject
         var camera = Camera.Main;
         if (current == null || camera == null)
             return;
-        var w = camera.ScreenToWorldPoint(finger.ScreenPosition, -camera.Transform.Position.Z);
+        // The string is pulled from where the finger went down, wherever on the archer that was:
+        // read from the eye, a press on the chest pulled straight back would aim well up.
+        var w = camera.ScreenToWorldPoint(finger.ScreenPosition, -camera.Transform.Position.Z)
+            - new Vector3(pressFromEye, 0f);
         controller2D?.deplacement2D?.VerifyFlipTouch(w);
         var eye = (positionEye ?? Transform).Position;
         var v = new Vector2(eye.X - w.X, eye.Y - w.Y);
