@@ -31,6 +31,7 @@ sealed class RaylibInput(IWindow window) : IInputDevice
 
     public bool IsMouseButtonDown(int button) => window.IsOpen && button is >= 0 and <= 2 && Raylib.IsMouseButtonDown(ToDevice(button));
 
+    // The library keeps no queue of mouse buttons: a click let go within one event poll is lost here.
     public bool IsMouseButtonPressed(int button) => window.IsOpen && button is >= 0 and <= 2 && Raylib.IsMouseButtonPressed(ToDevice(button));
 
     public bool IsMouseButtonReleased(int button) => window.IsOpen && button is >= 0 and <= 2 && Raylib.IsMouseButtonReleased(ToDevice(button));
