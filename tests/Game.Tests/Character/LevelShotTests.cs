@@ -18,6 +18,7 @@ public class LevelShotTests
     // A press on the archer's chest pulled straight back, the way a first-time player draws: each
     // pull from a bare full draw to twice one hits a soldier standing at fighting range.
     [Theory]
+    [InlineData(1f, 1.02f)]
     [InlineData(2f, 1.02f)]
     [InlineData(2f, 2f)]
     [InlineData(4f, 1.02f)]
@@ -58,6 +59,9 @@ public class LevelShotTests
         world.Frames(3);
         fingers.Move(0, ScreenOf(camera, chest - new Vector3(pull, 0f, 0f)));
         world.Frames(3);
+        // The drawn pose shows the level aim the arrow will take.
+        var angle = (character.GetComponent<Resonance.Engine.Animation.Animator>()!.GetFloat("AngleShoot") - 0.5f) * 180f;
+        Assert.InRange(angle, -1f, 1f);
         fingers.Up(0);
         world.Frames(60);
 
