@@ -36,7 +36,7 @@ static class MemoryJourney
         Console.WriteLine($"memory journey, {(window ? "window" : "headless")}, {dwell:0} s of game time a scene; "
             + $"GC: {(GCSettings.IsServerGC ? "server" : "workstation")}, {GCSettings.LatencyMode}, "
             + $"conserve {AppContext.GetData("GCConserveMemory") ?? "0"}");
-        Console.WriteLine($"{"t s",5} {"scene",-10} {"process MB",11} {"heap MB",8}");
+        Console.WriteLine($"{"t s",5} {"scene",-10} {"process MB",11} {"heap MB",8} {"committed",10} {"rasters MB",10}");
         var started = Stopwatch.StartNew();
         var world = new World().MakeCurrent();
         GameRoad.Start(content, "Menu", world);
@@ -61,7 +61,7 @@ static class MemoryJourney
                 var mb = process.WorkingSet64 / 1048576.0;
                 peak = Math.Max(peak, mb);
                 legPeak = Math.Max(legPeak, mb);
-                Console.WriteLine($"{now,5:0} {Showing(world),-10} {mb,11:0} {GC.GetTotalMemory(false) / 1048576.0,8:0} {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0,8:0}");
+                Console.WriteLine($"{now,5:0} {Showing(world),-10} {mb,11:0} {GC.GetTotalMemory(false) / 1048576.0,8:0} {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0,10:0} {((world.Scenes.Source as SceneLoader)?.Assets.Art.Bytes ?? 0) / 1048576.0,10:0} {(world.Scenes.Source as SceneLoader)?.Assets.Art.Count,6}");
             }
             if (!soundsShown && Audio.AllBanksLoaded)
             {
@@ -70,6 +70,7 @@ static class MemoryJourney
             }
             if (arrivedAt < 0f && GameRoad.Arrived(world, target))
                 arrivedAt = now;
+
             if (arrivedAt >= 0f && now - arrivedAt >= dwell)
             {
                 peaks.Add((target, legPeak));
@@ -89,6 +90,7 @@ static class MemoryJourney
         var settings = new HostSettings { Seconds = 60 + (Road.Length + 1) * (dwell + 30), Until = Step };
         var code = window ? WindowHost.Run(world, settings) : HeadlessHost.Run(world, settings);
         world.End();
+        Console.WriteLine($"collector: {GC.CollectionCount(2)} full collections, {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms paused in all");
         Console.WriteLine("peak process MB by scene: " + string.Join(", ", peaks.Select(p => $"{p.Scene} {p.Peak:0}")));
         // Between two samples too (the start's synthesis runs inside the first frame headless): the kernel's high-water mark.
         var highWater = HighWaterMb();
