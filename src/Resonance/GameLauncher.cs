@@ -1,5 +1,6 @@
 namespace Resonance;
 
+using Resonance.Engine.Art;
 using Resonance.Engine.Audio;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
@@ -30,7 +31,23 @@ static class GameLauncher
             return ContentCheck.Run(content, options.Boards);
         }
 
-        var world = GameWorld.Compose(content, StoredSettings.Open(options.DataDir), SoundCache.ForUser());
+        // A recording is written when the run ends: a place it cannot go is said at once.
+        if (options.AudioOut != null && !ReplaceFile.CanReplace(options.AudioOut, out var audioProblem))
+        {
+            Console.Error.WriteLine($"Resonance: cannot write the audio: {audioProblem}");
+            return 1;
+        }
+
+        // One run per data folder: a second would remove the first's temporary file mid-save.
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        using var held = DataFolderLock.TryHold(dataFolder, out var heldProblem);
+        if (held == null)
+        {
+            Console.Error.WriteLine($"Resonance: {heldProblem}");
+            return 1;
+        }
+
+        var world = GameWorld.Compose(content, StoredSettings.Load(dataFolder), SoundCache.ForUser());
 
         var requested = options.Scene ?? StartScene;
         if (!world.Scenes.IsLoadable(requested))
@@ -43,6 +60,7 @@ static class GameLauncher
             Log.Warning("'Loading' only runs between two scenes; the game starts at the menu");
         Game.Flow.GameManager.StartSceneRequest = requested == StartScene || requested == "Loading" ? null : requested;
         Game.Flow.StartRequest.DebugPanel = options.Debug;
+        var mixdown = options.AudioOut != null ? Mixdown.Install(world) : null;
         var op = world.Scenes.LoadAsync(first);
         op.Completed += o =>
         {
@@ -59,11 +77,14 @@ static class GameLauncher
             Fullscreen = options.Fullscreen,
             // A screenshot is taken at the default size, whatever the player last chose.
             RememberPlacement = options.Screenshot == null,
+            Icon = options.Headless ? [] : WindowIcon.Render(content.Root, "interface/icon.svg"),
         };
         try
         {
             var code = options.Headless ? HeadlessHost.Run(world, settings) : WindowHost.Run(world, settings);
             if (op.Failed)
+                return 1;
+            if (mixdown != null && !WriteAudio(mixdown, options.AudioOut!))
                 return 1;
             return code;
         }
@@ -72,6 +93,17 @@ static class GameLauncher
             if (StoredSettings.Current.IsDirty)
                 StoredSettings.Current.Save();
         }
+    }
+
+    static bool WriteAudio(Mixdown mixdown, string path)
+    {
+        if (!ReplaceFile.TryWrite(path, mixdown.WriteWav, out var error))
+        {
+            Log.Error($"Could not write the audio: {error}");
+            return false;
+        }
+        Log.Info($"Audio written to {Path.GetFullPath(path)} ({mixdown.Frames} frames at {Synthesizer.SampleRate} Hz)");
+        return true;
     }
 
     static int NoSuchScene(string name)

@@ -21,9 +21,12 @@ sealed class LaunchOptions
           --boards            with --validate, print the difficulty table of every puzzle board
           --fullscreen        start in fullscreen (F11 toggles it)
           --debug             show the menu's debug button (the makers' panel of scene exits)
+          --audio-out FILE    with --headless: write what the player would hear to FILE (WAV, 32-bit float stereo)
 
         Each option may be given once. The screenshot goes into an existing folder and replaces
-        the file (or link) at FILE whole. With --validate, --scene must name a scene.
+        the file (or link) at FILE whole; anything else there (a folder, a device, a pipe) is
+        refused. With --validate, --scene must name a scene, and --screenshot, --frames,
+        --seconds, --fullscreen, --debug and --audio-out are refused.
         """;
 
     public string? Scene { get; private set; }
@@ -38,6 +41,7 @@ sealed class LaunchOptions
     public bool Boards { get; private set; }
     public bool Fullscreen { get; private set; }
     public bool Debug { get; private set; }
+    public string? AudioOut { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Reads the arguments; on a bad one returns null with the reason in <paramref name="error"/>.</summary>
@@ -90,6 +94,9 @@ sealed class LaunchOptions
                         break;
                     case "--data-dir":
                         o.DataDir = Value();
+                        // An empty value would fall back to the player's own folder without a word.
+                        if (string.IsNullOrWhiteSpace(o.DataDir))
+                            throw new FormatException("--data-dir needs a folder");
                         break;
                     case "--seed":
                         o.Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)
@@ -107,6 +114,11 @@ sealed class LaunchOptions
                         break;
                     case "--debug":
                         o.Debug = true;
+                        break;
+                    case "--audio-out":
+                        o.AudioOut = Value();
+                        if (string.IsNullOrWhiteSpace(o.AudioOut))
+                            throw new FormatException("--audio-out needs a file name");
                         break;
                     default:
                         throw new FormatException($"unknown option '{arg}'");
@@ -129,9 +141,19 @@ sealed class LaunchOptions
             error = "--boards goes with --validate";
             return null;
         }
+        if (o.AudioOut != null && !o.Headless)
+        {
+            error = "--audio-out records a headless run; add --headless";
+            return null;
+        }
         if (o.At != null && o.Screenshot == null)
         {
             error = "--at goes with --screenshot";
+            return null;
+        }
+        if (o.Validate && (o.Screenshot != null ? "--screenshot" : o.Frames != null ? "--frames" : o.Seconds != null ? "--seconds" : o.Fullscreen ? "--fullscreen" : o.Debug ? "--debug" : o.AudioOut != null ? "--audio-out" : null) is { } ignored)
+        {
+            error = $"--validate checks the content and exits; it takes no {ignored}";
             return null;
         }
         return o;

@@ -29,7 +29,7 @@ public sealed partial class LayeringTests
     public void FoldersHaveTheirNamespaceAndUseExactlyTheFoldersTheirTableLists(string folder)
     {
         var root = Projects.Single(p => p.Folder == folder).Root;
-        var table = Table(File.ReadAllLines(Path.Combine(RepositoryRoot(), Map)), folder, root);
+        var table = Table(File.ReadAllLines(Path.Combine(Repository.Root, Map)), folder, root);
         var (namespaces, arrows) = Read(folder, root);
         var problems = Problems(folder, table, namespaces, arrows);
         if (problems.Count > 0)
@@ -127,7 +127,7 @@ public sealed partial class LayeringTests
     /// </summary>
     static (List<string> Namespaces, Dictionary<(string, string), List<string>> Arrows) Read(string folder, string root)
     {
-        var repository = RepositoryRoot();
+        var repository = Repository.Root;
         var source = Path.Combine(repository, folder);
         var files = new List<(string Relative, string Namespace, string Text)>();
         var misplaced = new List<string>();
@@ -179,16 +179,6 @@ public sealed partial class LayeringTests
     {
         var start = text.LastIndexOf('\n', Math.Max(index - 1, 0)) + 1;
         return text.AsSpan(start).StartsWith("namespace ", StringComparison.Ordinal);
-    }
-
-    static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Resonance.slnx")))
-                return dir.FullName;
-        }
-        throw new InvalidOperationException("Resonance.slnx not found above " + AppContext.BaseDirectory);
     }
 
     [GeneratedRegex(@"^namespace ([\w.]+);", RegexOptions.Multiline)]

@@ -19,3 +19,23 @@ public sealed class UnixFactAttribute : FactAttribute
             Skip = "needs Unix file modes";
     }
 }
+
+/// <summary>A fact that needs Linux and root (device nodes, mounts made in a temporary folder): reported skipped elsewhere.</summary>
+public sealed class LinuxRootFactAttribute : FactAttribute
+{
+    public LinuxRootFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root")
+            Skip = "needs Linux and root";
+    }
+}
+
+/// <summary>A theory that needs Linux (links, fifos): reported skipped elsewhere.</summary>
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux())
+            Skip = "needs Linux";
+    }
+}

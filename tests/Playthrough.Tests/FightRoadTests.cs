@@ -9,6 +9,8 @@ using Resonance.Engine.Platform;
 using Resonance.Engine.Touch;
 using Resonance.Game.Character;
 using Resonance.Game.Enemies;
+using Resonance.Game.Localisation;
+using Resonance.Game.Tutorial;
 
 /// <summary>0_War's fight played through the real road: the bow's gift, the soldiers, the barricade, the hurts.</summary>
 [Collection(GameRoadCollection.Name)]
@@ -45,6 +47,9 @@ public sealed class FightRoadTests
         using var road = WalkToTheSoldiers(out var fingers);
         var soldiers = Soldiers();
         Assert.All(soldiers, s => Assert.Equal(EnemyState.Move, s.State));
+        // The fight says what it asks while it lasts.
+        var lesson = TutoFade.instance!.text!;
+        road.RunUntil(() => lesson.text == LocalisationManager.Instance.Loc("TUTO_ENEMIES"), 3f, "the fight's hint");
         var launches = 0;
         Character.characterShoot!.onLaunch.AddListener(() => launches++);
         var barricade = SceneObject.Find("Barricade")!;
@@ -68,6 +73,7 @@ public sealed class FightRoadTests
         Assert.InRange(launches, 6, 20);
         Assert.False(barricade.ActiveSelf);
         Assert.True(SceneObject.Find("Reinforcements")!.GetComponent<EnemiesSpawner>()!.Enabled);
+        road.RunUntil(() => lesson.text == LocalisationManager.Instance.Loc("TUTO_RUN"), 3f, "the call to run");
     }
 
     [Fact]

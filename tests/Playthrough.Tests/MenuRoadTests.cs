@@ -67,9 +67,10 @@ public sealed class MenuRoadTests
         var keys = road.World.Services.Get<InputState>()!.Scripted;
 
         // The move lesson shows where the character starts, then the level's walk to the village.
-        RoadWorld.ClearTheWarFight();
         keys.Press(Key.Right);
         road.RunUntil(() => tuto.text!.text == loc.Loc("TUTO_MOVE"), 5f, "the move lesson");
+        // Cleared once the lesson is up: the fight's end says to run, which would cover it.
+        RoadWorld.ClearTheWarFight();
         road.RunUntil(() => manager.currentScene == EnumScene.Loading, 40f, "the exit to the village");
         keys.Release(Key.Right);
         road.RunUntil(() => manager.currentScene == EnumScene.Game && Scenes.GetLoaded("2_Village") != null, 5f, "2_Village");

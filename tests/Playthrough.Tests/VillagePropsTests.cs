@@ -3,11 +3,14 @@ namespace Resonance.Playthrough.Tests;
 using System.Numerics;
 using Resonance.Engine.Animation;
 using Resonance.Engine.Core;
+using Resonance.Engine.Interface;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
 using Resonance.Game.Character;
 using Resonance.Game.Flow;
+using Resonance.Game.Localisation;
 using Resonance.Game.Touchables;
+using Resonance.Game.Tutorial;
 
 public sealed class VillagePropsTests
 {
@@ -80,5 +83,30 @@ public sealed class VillagePropsTests
         fingers.Up(0);
         road.Run(0.1f);
         Assert.True(door.Transform.Find("Open")!.SceneObject.ActiveSelf);
+    }
+
+    // The village says its line on arrival, and each touch object says how it is used while the
+    // archer stands at it (the bell answers a swipe only under it), going when the archer walks on.
+    [Fact]
+    public void EachTouchObjectSaysHowItIsUsedWhereItWaits()
+    {
+        using var road = new RoadWorld();
+        road.StartToMenu();
+        RoadWorld.Manager.SwitchScene(EnumScene.Game, "2_Village", 0, false);
+        road.RunUntilArrival("2_Village");
+        var tuto = TutoFade.instance!;
+        var loc = LocalisationManager.Instance;
+        string Shown() => tuto.text!.GetComponent<CanvasGroup>()!.alpha > 0.99f ? tuto.text.text : "";
+        road.RunUntil(() => Shown() == loc.Loc("STORY_VILLAGE"), 5f, "the village's line");
+
+        foreach (var (hint, key) in new[] { ("HintLantern", "TUTO_LANTERN"), ("HintBell", "TUTO_BELL"), ("HintDoor", "TUTO_DOOR") })
+        {
+            var at = At(hint);
+            Stand(road, at with { Y = at.Y - 1.5f });
+            road.RunUntil(() => Shown() == loc.Loc(key), 3f, key);
+            // Walked on, to the ground between the two boards where nothing waits.
+            Stand(road, new Vector3(2f, -3f, 0f));
+            road.RunUntil(() => tuto.text!.GetComponent<CanvasGroup>()!.alpha < 0.01f, 3f, key + " gone");
+        }
     }
 }

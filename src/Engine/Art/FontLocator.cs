@@ -34,7 +34,21 @@ public static class FontLocator
 
     /// <summary>The font file for <paramref name="family"/>, or null with a warning.</summary>
     public static string? Find(string family = DefaultFamily, bool bold = false) =>
-        Find(family + (bold ? ":bold" : ""), "fc-match", bold ? boldPaths : regularPaths);
+        Shipped(AppContext.BaseDirectory, family, bold)
+        ?? Find(family + (bold ? ":bold" : ""), "fc-match", bold ? boldPaths : regularPaths);
+
+    /// <summary>
+    /// The game's own font in a "fonts" folder beside the executable, as the players' archives
+    /// carry it: Windows and macOS have no DejaVu, and fontconfig answers with some other font
+    /// when the family is missing.
+    /// </summary>
+    internal static string? Shipped(string folder, string family, bool bold)
+    {
+        if (family != DefaultFamily)
+            return null;
+        var path = Path.Combine(folder, "fonts", bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
+        return IsFontFile(path) ? path : null;
+    }
 
     internal static string? Find(string pattern, string matcher, IReadOnlyList<string> fallbacks)
     {

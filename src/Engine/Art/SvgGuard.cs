@@ -19,6 +19,12 @@ static partial class SvgGuard
     /// <summary>Most elements in one file: the shipped drawings use a few dozen.</summary>
     public const int MaxElements = 2_000;
 
+    /// <summary>
+    /// Most elements a file may draw once every reference (<c>&lt;use&gt;</c>, <c>url(#…)</c>) is followed: a few
+    /// elements that each repeat the last tenfold would otherwise ask the parser for millions.
+    /// </summary>
+    public const long MaxExpandedElements = SvgRasterizer.MaxDrawOperations;
+
     /// <summary>Largest picture, in pixels, an embedded image may decode to.</summary>
     public const long MaxImagePixels = (long)SvgRasterizer.MaxPixelSize * SvgRasterizer.MaxPixelSize;
 
@@ -58,6 +64,8 @@ static partial class SvgGuard
             if (element.Name.LocalName == "style")
                 ScreenStyleSheet(element.Value, refusals);
         }
+        if (refusals.Count == 0 && document.Root != null)
+            new Expansion(document).Check(refusals);
         return refusals.Count == 0 ? document.ToString(SaveOptions.DisableFormatting) : null;
     }
 
@@ -82,6 +90,80 @@ static partial class SvgGuard
             }
         }
         return true;
+    }
+
+    /// <summary>Counts the elements a drawing unfolds to, each reference followed, and finds references that loop.</summary>
+    sealed class Expansion
+    {
+        readonly Dictionary<string, XElement> byId = new(StringComparer.Ordinal);
+        readonly Dictionary<XElement, long> counted = [];
+        readonly HashSet<XElement> open = [];
+        string? loop;
+
+        public Expansion(XDocument document)
+        {
+            foreach (var element in document.Descendants())
+            {
+                if (element.Attribute("id")?.Value is { Length: > 0 } id)
+                    byId.TryAdd(id, element);
+            }
+            Root = document.Root!;
+        }
+
+        XElement Root { get; }
+
+        public void Check(List<string> refusals)
+        {
+            var total = Count(Root);
+            if (loop != null)
+                refusals.Add($"a reference that leads back to itself (#{Shown(loop)})");
+            else if (total > MaxExpandedElements)
+                refusals.Add($"more than {MaxExpandedElements} elements once its references are followed");
+        }
+
+        // Each element is on the walk at most once (a second time is a loop), so the walk is as deep as the file has elements.
+        long Count(XElement element)
+        {
+            if (counted.TryGetValue(element, out var known))
+                return known;
+            if (!open.Add(element))
+            {
+                loop ??= element.Attribute("id")?.Value ?? element.Name.LocalName;
+                return MaxExpandedElements + 1;
+            }
+            long total = 1;
+            foreach (var child in element.Elements())
+            {
+                total = Math.Min(total + Count(child), MaxExpandedElements + 1);
+                if (loop != null)
+                    break;
+            }
+            foreach (var target in References(element))
+            {
+                if (loop != null || total > MaxExpandedElements)
+                    break;
+                if (byId.TryGetValue(target, out var referenced))
+                    total = Math.Min(total + Count(referenced), MaxExpandedElements + 1);
+            }
+            open.Remove(element);
+            counted[element] = total;
+            return total;
+        }
+
+        static IEnumerable<string> References(XElement element)
+        {
+            foreach (var attribute in element.Attributes())
+            {
+                var value = attribute.Value.Trim();
+                if (attribute.Name.LocalName == "href" && value.StartsWith('#'))
+                    yield return value[1..];
+                foreach (var target in UrlTargets(value))
+                {
+                    if (target.StartsWith('#'))
+                        yield return target[1..];
+                }
+            }
+        }
     }
 
     static void ScreenAttribute(XElement element, XAttribute attribute, Origin origin, List<string> refusals)

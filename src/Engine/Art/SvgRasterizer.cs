@@ -67,8 +67,9 @@ public sealed class SvgRasterizer
         var failures = new List<string>();
         if (!Directory.Exists(ArtRoot))
             return failures;
-        var files = Directory.EnumerateFiles(ArtRoot, "*.svg", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0 });
-        foreach (var file in files.Order(StringComparer.Ordinal))
+        var files = SafeFile.FilesUnder(ArtRoot, "*.svg", linked =>
+            failures.Add($"Art folder {linked}: a link to a folder; art is not looked for through links"));
+        foreach (var file in files)
         {
             var relative = System.IO.Path.GetRelativePath(ArtRoot, file).Replace('\\', '/');
             if (TryLoad(relative, out var art, out var failure))

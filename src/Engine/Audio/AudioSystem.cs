@@ -173,6 +173,7 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
             else
                 device?.Feed(source.playhead);
         }
+        device?.Drain();
     }
 
     /// <summary>Closes the sound device: before its window closes, or when the world ends.</summary>
@@ -303,7 +304,8 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
     void CheckDevice()
     {
         var platform = Platform.Current;
-        if (deviceChecked || !platform.Window.IsOpen)
+        // A mixdown records headless; a real card opens only with its window.
+        if (deviceChecked || !(platform.Window.IsOpen || platform.Sound is Mixdown))
             return;
         deviceChecked = true;
         device = SoundDevice.TryOpen(platform.Sound);

@@ -1,11 +1,16 @@
 namespace Resonance.Engine.Audio;
 
+using Resonance.Engine.Core;
+
 public sealed class Envelope
 {
     public EnvelopeKind Kind { get; init; } = EnvelopeKind.Adsr;
+    [ContentRange(0, Synthesizer.MaxSeconds)]
     public float Attack { get; init; } = 0.005f;
+    [ContentRange(0, Synthesizer.MaxSeconds)]
     public float Decay { get; init; } = 0.1f;
     public float Sustain { get; init; } = 1f;
+    [ContentRange(0, Synthesizer.MaxSeconds)]
     public float Release { get; init; } = 0.05f;
 
     /// <summary>Level at time t into a sound whose gate stays open for gate seconds.</summary>

@@ -295,6 +295,7 @@ public sealed class SoundBankLoader
             return null;
         }
         var bank = new SoundBank { Name = name.GetString()!, File = file };
+        double voiceSeconds = 0, keptSeconds = 0;
         int i = 0;
         foreach (var element in events.EnumerateArray())
         {
@@ -310,9 +311,26 @@ public sealed class SoundBankLoader
                 continue;
             }
             if (Validate(e, bank) is { } problem)
+            {
                 errors.Add(file, where, null, problem);
-            else
-                bank.Events.Add(e);
+                continue;
+            }
+            // The bank as a whole is bounded too: many small events can ask as much as one huge one.
+            var voices = e.Sounds.Sum(r => Synthesizer.VoiceSeconds(r, e.Loop));
+            var kept = e.Sounds.Sum(Synthesizer.KeptSeconds);
+            if (voiceSeconds + voices > Synthesizer.MaxBankVoiceSeconds)
+            {
+                errors.Add(file, where, "sounds", $"the bank would ask for {voiceSeconds + voices:0} s of synthesis (one voice a second), more than {Synthesizer.MaxBankVoiceSeconds:0}; event left out");
+                continue;
+            }
+            if (keptSeconds + kept > Synthesizer.MaxBankKeptSeconds)
+            {
+                errors.Add(file, where, "sounds", $"the bank would keep {keptSeconds + kept:0} s of sound, more than {Synthesizer.MaxBankKeptSeconds:0}; event left out");
+                continue;
+            }
+            voiceSeconds += voices;
+            keptSeconds += kept;
+            bank.Events.Add(e);
         }
         return bank;
     }

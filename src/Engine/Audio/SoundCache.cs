@@ -21,18 +21,27 @@ public sealed class SoundCache(string folder)
     public string Folder { get; } = folder;
 
     /// <summary>
-    /// The user's cache folder: <c>$XDG_CACHE_HOME/resonance</c> (absolute values only), else
-    /// <c>$HOME/.cache/resonance</c>; null without either, and the banks are synthesised every start.
+    /// The user's cache folder: <c>$XDG_CACHE_HOME/resonance</c> (absolute values only), else on
+    /// Windows <c>%LOCALAPPDATA%\resonance</c>, else <c>$HOME/.cache/resonance</c> (on macOS
+    /// <c>$HOME/Library/Caches/resonance</c>); null without any, and the banks are synthesised every start.
     /// </summary>
-    public static SoundCache? ForUser(Func<string, string?>? environment = null)
+    public static SoundCache? ForUser(Func<string, string?>? environment = null, Desktop? desktop = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
+        desktop ??= Desktops.Current;
         var xdg = environment("XDG_CACHE_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
             return new SoundCache(Path.Combine(xdg, "resonance", "sounds"));
+        var localAppData = environment("LOCALAPPDATA");
+        if (desktop == Desktop.Windows && !string.IsNullOrEmpty(localAppData) && Path.IsPathRooted(localAppData))
+            return new SoundCache(Path.Combine(localAppData, "resonance", "sounds"));
         var home = environment("HOME");
         if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home))
-            return new SoundCache(Path.Combine(home, ".cache", "resonance", "sounds"));
+        {
+            return new SoundCache(desktop == Desktop.MacOS
+                ? Path.Combine(home, "Library", "Caches", "resonance", "sounds")
+                : Path.Combine(home, ".cache", "resonance", "sounds"));
+        }
         return null;
     }
 
@@ -48,15 +57,55 @@ public sealed class SoundCache(string folder)
 
     const int HashChars = 32;
 
+    // One bank, one slug: letters and digits kept, anything else written as "_" and its hex code, so
+    // "Foo-1" and "Foo_1" never share files; a long name is cut and told apart by a hash of it whole.
     static string Slug(string name)
     {
-        var chars = name.Length > 40 ? name[..40].ToCharArray() : name.ToCharArray();
-        for (var i = 0; i < chars.Length; i++)
+        var slug = new StringBuilder();
+        foreach (var c in name)
         {
-            if (!char.IsAsciiLetterOrDigit(chars[i]))
-                chars[i] = '_';
+            if (char.IsAsciiLetterOrDigit(c))
+                slug.Append(c);
+            else
+                slug.Append('_').Append(((int)c).ToString("x", System.Globalization.CultureInfo.InvariantCulture));
         }
-        return chars.Length == 0 ? "_" : new string(chars);
+        if (slug.Length == 0)
+            return "_";
+        if (slug.Length <= MaxSlug)
+            return slug.ToString();
+        var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(name)))[..8];
+        return $"{slug.ToString(0, MaxSlug - 9)}~{hash}";
+    }
+
+    const int MaxSlug = 40;
+
+    /// <summary>How old a temporary file must be to count as left by a killed store, not one another start is writing.</summary>
+    static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(10);
+
+    int swept;
+
+    /// <summary>Removes, once, the temporary files killed stores left; a store in progress is far younger.</summary>
+    void SweepLeftovers()
+    {
+        if (Interlocked.Exchange(ref swept, 1) != 0)
+            return;
+        var before = DateTime.UtcNow - LeftoverAge;
+        ReplaceFile.RemoveLeftovers(Folder, "*.sounds", before);
+        // Builds before the one writer named theirs ".<key>.<random>.tmp".
+        try
+        {
+            if (SafeFile.Status(Folder, followLinks: false).Kind != FileKind.Directory)
+                return;
+            foreach (var old in Directory.EnumerateFiles(Folder, ".*.tmp"))
+            {
+                if (File.GetLastWriteTimeUtc(old) < before)
+                    TryDelete(old);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Debug($"Audio: could not look for leftover files in {Folder}: {e.Message}");
+        }
     }
 
     static bool IsHash(ReadOnlySpan<char> s) => s.Length == HashChars && !s.ContainsAnyExcept("0123456789abcdef");
@@ -66,22 +115,19 @@ public sealed class SoundCache(string folder)
     /// <summary>The cached clips of a bank, in synthesis order, or null when there are none fit to use.</summary>
     public SoundClip[]? TryLoad(string key, int count)
     {
+        SweepLeftovers();
         var path = FileOf(key);
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.LinkTarget != null || info.Length > MaxFileBytes || info.Length < 8 + HashBytes)
-                return null;
-            var bytes = File.ReadAllBytes(path);
-            var payload = bytes.AsSpan(0, bytes.Length - HashBytes);
-            if (!SHA256.HashData(payload).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - HashBytes)))
-                return Damaged(path, "its checksum does not match");
-            return Read(payload, count) ?? Damaged(path, "its layout is not the expected one");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Damaged(path, e.Message);
-        }
+        var kind = SafeFile.Status(path, followLinks: false).Kind;
+        if (kind is FileKind.Missing or FileKind.Link)
+            return null;
+        if (!SafeFile.TryReadAll(path, MaxFileBytes, out var bytes, out var problem))
+            return Damaged(path, $"it {problem}");
+        if (bytes.Length < 8 + HashBytes)
+            return Damaged(path, "it is too short");
+        var payload = bytes.AsSpan(0, bytes.Length - HashBytes);
+        if (!SHA256.HashData(payload).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - HashBytes)))
+            return Damaged(path, "its checksum does not match");
+        return Read(payload, count) ?? Damaged(path, "its layout is not the expected one");
     }
 
     static SoundClip[]? Read(ReadOnlySpan<byte> data, int count)
@@ -120,7 +166,8 @@ public sealed class SoundCache(string folder)
     /// <summary>Keeps a bank's clips; a failure only costs the next start its time.</summary>
     public void Store(string key, IReadOnlyList<SoundClip> clips)
     {
-        string? temporary = null;
+        SweepLeftovers();
+        string error;
         try
         {
             if (!Directory.Exists(Folder))
@@ -143,28 +190,26 @@ public sealed class SoundCache(string folder)
                 }
             }
             var hash = SHA256.HashData(payload.GetBuffer().AsSpan(0, (int)payload.Length));
-            temporary = Path.Combine(Folder, $".{key}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.tmp");
-            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            void Write(Stream file)
             {
                 payload.Position = 0;
                 payload.CopyTo(file);
                 file.Write(hash);
-                file.Flush(flushToDisk: true);
             }
-            File.Move(temporary, FileOf(key), overwrite: true);
-            temporary = null;
-            RemoveOlder(key);
+            if (ReplaceFile.TryWrite(FileOf(key), Write, out error, OwnerOnly))
+            {
+                RemoveOlder(key);
+                return;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Once(LogLevel.Warning, "sound-cache-write:" + Folder, $"Audio: could not keep the synthesised sounds in {Folder} ({e.Message}); the next start synthesises them again");
+            error = e.Message;
         }
-        finally
-        {
-            if (temporary != null)
-                TryDelete(temporary);
-        }
+        Log.Once(LogLevel.Warning, "sound-cache-write:" + Folder, $"Audio: could not keep the synthesised sounds in {Folder} ({error}); the next start synthesises them again");
     }
+
+    static readonly ReplaceFile.Options OwnerOnly = new() { OwnerOnly = true };
 
     /// <summary>Removes the bank's files of other versions, and the unnamed files of builds before banks were named.</summary>
     void RemoveOlder(string key)

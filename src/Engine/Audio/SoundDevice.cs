@@ -3,9 +3,12 @@ namespace Resonance.Engine.Audio;
 using Resonance.Engine.Platform;
 
 /// <summary>
-/// The sound card, opened only while a window is open: one float stream per playing sound, fed each
-/// frame by resampling its clip at the playhead's speed; level and pan are set on the stream and the
-/// device mixes. Voices are kept and reused. Beyond <see cref="MaxVoices"/> sounds play unheard.
+/// The sound card, opened only while a window is open (or a mixdown records): one float stream per
+/// playing sound, fed each frame by resampling its clip at the playhead's speed. The level is
+/// written into the samples, ramped across each buffer from the last one's level, since a level set
+/// on the stream changes in a step that clicks on every frame of a fade; pan is set on the stream
+/// and the device mixes. A released voice fades out before it stops (<see cref="Drain"/>). Voices
+/// are kept and reused. Beyond <see cref="MaxVoices"/> sounds play unheard.
 /// </summary>
 sealed class SoundDevice
 {
@@ -22,6 +25,12 @@ sealed class SoundDevice
     readonly int[] seenJumps = new int[MaxVoices];
     readonly SoundClip?[] seenClips = new SoundClip?[MaxVoices];
     readonly bool[] paused = new bool[MaxVoices];
+    readonly float[] levels = new float[MaxVoices];
+    // A released voice plays out what it had queued, then a last buffer fading to silence, then one
+    // of silence, before it stops: cut off mid-waveform, it would click.
+    readonly int[] tails = new int[MaxVoices];
+    readonly float[] tailRates = new float[MaxVoices];
+    readonly bool[] tailLoops = new bool[MaxVoices];
     readonly float[] buffer = new float[BufferFrames];
 
     SoundDevice(ISoundOutput output) => this.output = output;
@@ -58,10 +67,10 @@ sealed class SoundDevice
             seenClips[v] = head.clip;
             cursors[v] = head.position;
         }
-        output.SetLevel(stream, Math.Clamp(head.gain, 0f, 1f), 0.5f + 0.5f * Math.Clamp(head.pan, -1f, 1f));
+        output.SetLevel(stream, 1f, 0.5f + 0.5f * Math.Clamp(head.pan, -1f, 1f));
         for (int refill = 0; refill < 2 && output.NeedsData(stream); refill++)
         {
-            Fill(v, head);
+            Fill(v, head.clip, head.rate, head.loop, Math.Clamp(head.gain, 0f, 1f));
             output.Queue(stream, buffer);
         }
         if (!output.IsPlaying(stream))
@@ -75,15 +84,52 @@ sealed class SoundDevice
             return;
         head.voice = -1;
         owners[v] = null;
+        if (loaded[v] && !paused[v] && seenClips[v] != null && levels[v] > 0f && output.IsPlaying(streams[v]))
+        {
+            tails[v] = 1;
+            tailRates[v] = head.rate;
+            tailLoops[v] = head.loop;
+            return;
+        }
         seenClips[v] = null;
         if (loaded[v])
             output.Stop(streams[v]);
+    }
+
+    /// <summary>Moves the released voices' tails on: called once a frame.</summary>
+    public void Drain()
+    {
+        for (int v = 0; v < MaxVoices; v++)
+        {
+            if (tails[v] == 0 || !output.NeedsData(streams[v]))
+                continue;
+            if (tails[v] == 1)
+            {
+                Fill(v, seenClips[v]!, tailRates[v], tailLoops[v], 0f);
+                output.Queue(streams[v], buffer);
+                tails[v] = 2;
+            }
+            else if (tails[v] == 2)
+            {
+                Array.Clear(buffer);
+                output.Queue(streams[v], buffer);
+                tails[v] = 3;
+            }
+            else
+            {
+                // The fade has played: what is left queued is silence.
+                tails[v] = 0;
+                seenClips[v] = null;
+                output.Stop(streams[v]);
+            }
+        }
     }
 
     public void Close()
     {
         for (int v = 0; v < MaxVoices; v++)
         {
+            tails[v] = 0;
             if (!loaded[v])
                 continue;
             output.CloseStream(streams[v]);
@@ -96,7 +142,7 @@ sealed class SoundDevice
     {
         for (int v = 0; v < MaxVoices; v++)
         {
-            if (owners[v] != null)
+            if (owners[v] != null || tails[v] != 0)
                 continue;
             if (!loaded[v])
             {
@@ -108,27 +154,30 @@ sealed class SoundDevice
             owners[v] = head;
             head.voice = v;
             paused[v] = false;
+            // A sound starts at its level: a ramp up from silence would soften every attack.
+            levels[v] = Math.Clamp(head.gain, 0f, 1f);
             seenJumps[v] = head.jumps - 1;
             return true;
         }
         return false;
     }
 
-    /// <summary>The next buffer of the clip at the playhead's speed (linear interpolation); silence past a one-shot's end.</summary>
+    /// <summary>The next buffer of the clip at the playhead's speed (linear interpolation), its level ramped from the last buffer's; silence past a one-shot's end.</summary>
     const float PcmScale = 1f / short.MaxValue;
 
-    void Fill(int v, Playhead head)
+    void Fill(int v, SoundClip clip, float rate, bool loop, float level)
     {
-        var clip = head.clip!;
+        float from = levels[v], slope = (level - from) / BufferFrames;
+        levels[v] = level;
         var samples = clip.Pcm;
         int length = samples.Length;
-        double step = head.rate * (double)clip.SampleRate / OutputRate;
+        double step = rate * (double)clip.SampleRate / OutputRate;
         double cursor = cursors[v];
         for (int i = 0; i < BufferFrames; i++)
         {
             if (cursor >= length)
             {
-                if (!head.loop || length == 0)
+                if (!loop || length == 0)
                 {
                     buffer[i] = 0f;
                     continue;
@@ -136,9 +185,9 @@ sealed class SoundDevice
                 cursor %= length;
             }
             int a = (int)cursor;
-            int b = a + 1 < length ? a + 1 : head.loop ? 0 : a;
+            int b = a + 1 < length ? a + 1 : loop ? 0 : a;
             float t = (float)(cursor - a);
-            buffer[i] = (samples[a] + (samples[b] - samples[a]) * t) * PcmScale;
+            buffer[i] = (samples[a] + (samples[b] - samples[a]) * t) * PcmScale * (from + slope * (i + 1));
             cursor += step;
         }
         cursors[v] = cursor;

@@ -1,5 +1,7 @@
 namespace Resonance.Engine.Audio;
 
+using Resonance.Engine.Core;
+
 /// <summary>A playable event of a bank: its routing, parameters, recipes and, once loaded, its sounds.</summary>
 public sealed class SoundEvent
 {
@@ -13,11 +15,14 @@ public sealed class SoundEvent
     public bool Loop { get; init; }
 
     /// <summary>Seconds a start takes to swell from silence: a loop begins mid-sound, so at full level it would click.</summary>
+    [ContentRange(0, Synthesizer.MaxSeconds)]
     public float FadeIn { get; init; }
 
     /// <summary>Seconds the volume parameters take to cross their whole range, so a change of level (a rest, a swell) never jumps.</summary>
+    [ContentRange(0, Synthesizer.MaxSeconds)]
     public float Glide { get; init; }
     public List<SoundParameter> Parameters { get; init; } = [];
+    [ContentRange(0, 64)]
     public required List<SoundRecipe> Sounds { get; init; }
 
     /// <summary>The synthesised sounds; empty until the bank has loaded.</summary>

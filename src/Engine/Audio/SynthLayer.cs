@@ -1,13 +1,17 @@
 namespace Resonance.Engine.Audio;
 
+using Resonance.Engine.Core;
+
 /// <summary>One voice of a recipe. Fields a kind does not use are ignored.</summary>
 public sealed class SynthLayer
 {
     public required LayerKind Kind { get; init; }
     public float Gain { get; init; } = 1f;
     /// <summary>Seconds into the sound where the layer begins.</summary>
+    [ContentRange(0, Synthesizer.MaxSeconds)]
     public float Start { get; init; }
     /// <summary>Seconds the layer's gate stays open; to the end of the sound when unset.</summary>
+    [ContentRange(0, Synthesizer.MaxSeconds)]
     public float? Length { get; init; }
     public Envelope? Envelope { get; init; }
     public FilterSettings? Filter { get; init; }
@@ -19,6 +23,7 @@ public sealed class SynthLayer
     /// <summary>Exponential glide to this frequency over the layer (one-shots only).</summary>
     public float? GlideTo { get; init; }
     public Modulator? PitchMod { get; init; }
+    [ContentRange(0, Synthesizer.MaxPartials)]
     public List<Partial>? Partials { get; init; }
 
     // Noise.

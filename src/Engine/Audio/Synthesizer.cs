@@ -14,8 +14,22 @@ public static class Synthesizer
 
     public const int SampleRate = 44100;
     public const float Ceiling = 0.9f;
-    const float MaxSeconds = 60f;
-    const int MaxCopies = 32;
+    /// <summary>The longest sound, and the longest time anything in a recipe may last, in seconds.</summary>
+    public const float MaxSeconds = 60f;
+
+    /// <summary>What one recipe may ask for: variants, layers, partials of a bell, noise bursts a second.</summary>
+    public const int MaxCopies = 32;
+    public const int MaxLayers = 16;
+    public const int MaxPartials = 32;
+    public const float MaxGrainRate = 2_000f;
+
+    /// <summary>
+    /// What one bank may ask of the synthesiser, in seconds of one voice (a tone, a partial, a noise
+    /// burst at a time) and in seconds of sound kept: four times the largest shipped bank, far below
+    /// what would keep the menu waiting or fill memory.
+    /// </summary>
+    public const double MaxBankVoiceSeconds = 10_000;
+    public const double MaxBankKeptSeconds = 900;
     // -60 dB after a decay time.
     const float Ln1000 = 6.9078f;
 
@@ -38,6 +52,23 @@ public static class Synthesizer
         return (int)(h ^ ((uint)variant * 0x9E3779B9));
     }
 
+    /// <summary>The work a recipe asks for, in seconds of one voice, every copy counted.</summary>
+    public static double VoiceSeconds(SoundRecipe recipe, bool loop)
+    {
+        double voices = 0;
+        foreach (var layer in recipe.Layers)
+        {
+            voices += 1 + (layer.Partials?.Count ?? 0);
+            // Each burst is written sample by sample over its length, half again on average.
+            if (layer.Grains is { } g)
+                voices += Math.Max(0, (double)g.Rate) * Math.Max(0, (double)g.Length) * 1.5;
+        }
+        return recipe.Copies * (loop ? 2.0 : 1.0) * recipe.Duration * voices;
+    }
+
+    /// <summary>The sound a recipe leaves kept, in seconds, every copy counted.</summary>
+    public static double KeptSeconds(SoundRecipe recipe) => recipe.Copies * (double)recipe.Duration;
+
     /// <summary>What is wrong with a recipe, or null when it can be rendered.</summary>
     public static string? Validate(SoundRecipe recipe)
     {
@@ -47,6 +78,8 @@ public static class Synthesizer
             return "a sound needs at least one layer";
         if (recipe.Copies < 1 || recipe.Copies > MaxCopies)
             return $"copies {recipe.Copies} is outside 1..{MaxCopies}";
+        if (recipe.Layers.Count > MaxLayers)
+            return $"{recipe.Layers.Count} layers are more than {MaxLayers}";
         for (int i = 0; i < recipe.Layers.Count; i++)
         {
             string? problem = ValidateLayer(recipe.Layers[i]);
@@ -62,10 +95,14 @@ public static class Synthesizer
             return "frequencies must be positive";
         if (layer.Filter is { } f && (f.Cutoff <= 0f || f.CutoffTo <= 0f))
             return "filter cutoffs must be positive";
+        if (layer.Partials?.Count > MaxPartials)
+            return $"{layer.Partials.Count} partials are more than {MaxPartials}";
         if (layer.Partials?.Exists(p => p.Ratio <= 0f || p.Decay <= 0f) == true)
             return "partials need a positive ratio and decay";
         if (layer.Grains is { } g && (g.Rate <= 0f || g.Length <= 0f))
             return "grains need a positive rate and length";
+        if (layer.Grains is { } h && (h.Rate > MaxGrainRate || h.Length > 1f))
+            return $"grains come at most {MaxGrainRate} a second and last at most 1 s";
         if (layer.Envelope is { } e && (e.Attack < 0f || e.Decay < 0f || e.Release < 0f))
             return "envelope times must not be negative";
         if (layer.Kind == LayerKind.Melody)

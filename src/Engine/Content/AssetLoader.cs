@@ -81,7 +81,7 @@ public sealed class AssetLoader
             return null;
         try
         {
-            return new TextAsset(contentPath, SafeFile.ReadAllText(full));
+            return new TextAsset(contentPath, SafeFile.ReadAllText(full, TextAsset.MaxBytes));
         }
         catch (IOException e)
         {
@@ -141,12 +141,8 @@ public sealed class AssetLoader
         }
         if (owner.ResolveFile(contentPath, errors) == null)
             return null;
-        var relative = contentPath[prefix.Length..];
-        if (!Art.Rasterizer.TryLoad(relative, out _, out var failure))
-        {
-            errors.Add(display, null, null, failure);
-            return null;
-        }
-        return Sprite.Load(Art, relative);
+        // A file the rasteriser refuses draws the placeholder (the cache warns once) and the scene still
+        // loads; the content check names it among the art.
+        return Sprite.Load(Art, contentPath[prefix.Length..]);
     }
 }

@@ -21,6 +21,15 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
 
     /// <summary>Deepest chain of prefabs inside prefabs; building recurses once per level.</summary>
     public const int MaxPrefabNesting = 100;
+
+    /// <summary>
+    /// Most objects one file may build, its prefab copies counted: a few small prefabs that each hold
+    /// ten copies of the next would otherwise ask for millions. The shipped levels build a few thousand.
+    /// </summary>
+    public const int MaxObjects = 50_000;
+
+    int objectsBuilt;
+    bool overReported;
     readonly Dictionary<string, JsonElement?> prefabJson = new(StringComparer.Ordinal);
 
     TypeRegistry Types => loader.Types;
@@ -62,6 +71,15 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
                 Fail(scope, parentPath, "name", $"expected a string, found {ValueReader.Describe(nameJson)}");
         }
         var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
+        if (++objectsBuilt > MaxObjects)
+        {
+            // Reported once, where it passes; what is left of the file is not built.
+            if (!overReported)
+                Fail(scope, path, null, $"more than {MaxObjects} objects are built here, prefab copies counted; this file's copy passes the cap");
+            overReported = true;
+            Failed = true;
+            return Create(name, parent, scene);
+        }
         foreach (var p in json.EnumerateObject())
         {
             if (Array.IndexOf(objectKeys, p.Name) < 0)
@@ -187,8 +205,8 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
         }
         if (json.TryGetProperty("position", out var position))
         {
-            if (ValueReader.TryFloats(position, 2, 3, out var p))
-                obj.Transform.LocalPosition = new Vector3(p[0], p[1], p.Length > 2 ? p[2] : 0f);
+            if (TryPoint(position, 0f, out var p))
+                obj.Transform.LocalPosition = p;
             else
                 Fail(scope, path, "position", $"expected [x, y] or [x, y, z], found {ValueReader.DescribeNumbers(position)}");
         }
@@ -203,11 +221,19 @@ sealed class ContentBuilder(SceneLoader loader, ContentErrors errors)
         }
         if (json.TryGetProperty("scale", out var scale))
         {
-            if (ValueReader.TryFloats(scale, 2, 3, out var s))
-                obj.Transform.LocalScale = new Vector3(s[0], s[1], s.Length > 2 ? s[2] : 1f);
+            if (TryPoint(scale, 1f, out var s))
+                obj.Transform.LocalScale = s;
             else
                 Fail(scope, path, "scale", $"expected [x, y] or [x, y, z], found {ValueReader.DescribeNumbers(scale)}");
         }
+    }
+
+    // [x, y] or [x, y, z]; a missing z is the given one.
+    static bool TryPoint(JsonElement json, float z, out Vector3 point)
+    {
+        var ok = ValueReader.TryFloats(json, 2, 3, out var v);
+        point = ok ? new Vector3(v[0], v[1], v.Length > 2 ? v[2] : z) : default;
+        return ok;
     }
 
     void AddComponent(JsonElement json, SceneObject obj, ContentScope scope, string path)

@@ -15,17 +15,25 @@ public sealed class ContentErrors
     public int Count => items.Count;
     public bool Any => items.Count > 0;
 
+    /// <summary>The most of one part of an error line (a name, a path, a message) that is shown.</summary>
+    public const int MaxPartLength = 300;
+
     public void Add(string file, string? objectPath, string? field, string message)
     {
-        var line = file;
+        // Content names come from the files: a name of fifty megabytes must not become a log of a hundred.
+        var line = Cut(file);
         if (!string.IsNullOrEmpty(objectPath))
-            line += ": " + objectPath;
+            line += ": " + Cut(objectPath);
         if (!string.IsNullOrEmpty(field))
-            line += ": " + field;
-        line += ": " + message;
+            line += ": " + Cut(field);
+        line += ": " + Cut(message);
         if (seen.Add(line))
             items.Add(line);
     }
+
+    /// <summary>Text cut to <see cref="MaxPartLength"/> characters, its length said where it was cut.</summary>
+    public static string Cut(string text) =>
+        text.Length <= MaxPartLength ? text : $"{text[..(MaxPartLength / 2)]}…({text.Length} characters)…{text[^(MaxPartLength / 2)..]}";
 
     /// <summary>Writes the errors from <paramref name="start"/> on to the log.</summary>
     public void LogFrom(int start)

@@ -66,7 +66,8 @@ public sealed class ContentFolder
         var directory = Path.Combine(Root, folder);
         if (!Directory.Exists(directory))
             return [];
-        return Directory.GetFiles(directory, "*.json", SearchOption.AllDirectories)
+        // A linked folder is not walked (a loop of links would be walked forty times over).
+        return SafeFile.FilesUnder(directory, "*.json", linked => Log.Once(LogLevel.Warning, "linked-folder:" + linked, $"Content folder {linked} is a link to a folder; its files are not read"))
             .Select(f => folder + "/" + Path.GetRelativePath(directory, f).Replace('\\', '/'))
             .Order(StringComparer.Ordinal)
             .ToList();

@@ -33,6 +33,9 @@ static class ContentJson
 
     public static JsonDocument? TryParse(byte[] utf8, out int line, out string message)
     {
+        // Editors may start a file with a byte-order mark; the other readers and the settings take one too.
+        if (utf8.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            utf8 = utf8[3..];
         var document = TryParse(() => JsonDocument.Parse(utf8, Options), out line, out message);
         if (document == null || UndecodableLine(utf8) is not { } bad)
             return document;

@@ -45,7 +45,7 @@ sealed class ContentMembers
         foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
         {
             if (f is { IsInitOnly: false, IsLiteral: false })
-                members[f.Name] = new ContentMember(f.Name, f.FieldType, f.SetValue, false, f.GetCustomAttribute<ContentRangeAttribute>());
+                members[f.Name] = new ContentMember(f.Name, f.FieldType, f.SetValue, false, ContentRangeAttribute.For(f.Name, f.FieldType, f.GetCustomAttribute<ContentRangeAttribute>()));
         }
         return members;
     }
@@ -58,7 +58,7 @@ sealed class ContentMembers
             if (p.SetMethod is not { IsPublic: true } || p.GetIndexParameters().Length > 0)
                 continue;
             var key = char.ToLowerInvariant(p.Name[0]) + p.Name[1..];
-            members[key] = new ContentMember(key, p.PropertyType, p.SetValue, p.IsDefined(typeof(RequiredMemberAttribute), false));
+            members[key] = new ContentMember(key, p.PropertyType, p.SetValue, p.IsDefined(typeof(RequiredMemberAttribute), false), ContentRangeAttribute.For(p.Name, p.PropertyType, p.GetCustomAttribute<ContentRangeAttribute>()));
         }
         return members;
     }

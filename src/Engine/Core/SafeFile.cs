@@ -35,6 +35,7 @@ public static partial class SafeFile
     const int OCloExec = 0x80000;
     const int ENoEnt = 2;
     const int ENotDir = 20;
+    const int ELoop = 40;
 
     /// <summary>The path's status; <paramref name="followLinks"/> false reports a link as <see cref="FileKind.Link"/>.</summary>
     public static FileStatus Status(string path, bool followLinks = true)
@@ -125,6 +126,33 @@ public static partial class SafeFile
     public static byte[] ReadAllBytes(string path, long maxBytes = ContentFileLimit) =>
         TryReadAll(path, maxBytes, out var bytes, out var problem) ? bytes : throw new IOException($"{path} {problem}");
 
+    /// <summary>
+    /// The files matching <paramref name="pattern"/> under <paramref name="root"/>, in ordinal order, walked
+    /// without following a link to a folder: each such link is handed to <paramref name="linkedFolder"/> instead,
+    /// so a loop of links costs nothing and is said.
+    /// </summary>
+    public static List<string> FilesUnder(string root, string pattern, Action<string>? linkedFolder = null)
+    {
+        var found = new List<string>();
+        var folders = new Stack<string>();
+        folders.Push(root);
+        var options = new EnumerationOptions { AttributesToSkip = 0, IgnoreInaccessible = true };
+        while (folders.Count > 0)
+        {
+            var folder = folders.Pop();
+            foreach (var sub in Directory.EnumerateDirectories(folder, "*", options))
+            {
+                if (Status(sub, followLinks: false).Kind == FileKind.Link)
+                    linkedFolder?.Invoke(sub);
+                else
+                    folders.Push(sub);
+            }
+            found.AddRange(Directory.EnumerateFiles(folder, pattern, options));
+        }
+        found.Sort(StringComparer.Ordinal);
+        return found;
+    }
+
     static readonly System.Text.UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     static FileStream? OpenRegular(string path, long maxBytes, out string problem)
@@ -144,7 +172,12 @@ public static partial class SafeFile
             if (fd < 0)
             {
                 var errno = Marshal.GetLastPInvokeError();
-                problem = errno is ENoEnt or ENotDir ? "does not exist" : $"could not be opened (error {errno})";
+                problem = errno switch
+                {
+                    ENoEnt or ENotDir => "does not exist",
+                    ELoop => "is a loop of links",
+                    _ => $"could not be opened (error {errno})",
+                };
                 return null;
             }
             var handle = new SafeFileHandle(fd, ownsHandle: true);
@@ -193,7 +226,16 @@ public static partial class SafeFile
         {
             if (!followLinks)
                 return new FileStatus(FileKind.Link, 0, null, null);
-            var target = info.ResolveLinkTarget(returnFinalTarget: true);
+            FileSystemInfo? target;
+            try
+            {
+                target = info.ResolveLinkTarget(returnFinalTarget: true);
+            }
+            catch (IOException)
+            {
+                // A loop of links.
+                target = null;
+            }
             if (target is not { Exists: true })
                 return new FileStatus(FileKind.Missing, 0, null, null);
             info = target;
@@ -219,7 +261,8 @@ public static partial class SafeFile
         if (result != 0)
         {
             var errno = Marshal.GetLastPInvokeError();
-            return errno is ENoEnt or ENotDir ? new FileStatus(FileKind.Missing, 0, null, null) : null;
+            // A loop of links, like a link to nothing, leads to no file at all.
+            return errno is ENoEnt or ENotDir or ELoop ? new FileStatus(FileKind.Missing, 0, null, null) : null;
         }
         var uid = BitConverter.ToUInt32(buffer[20..24]);
         var mode = BitConverter.ToUInt16(buffer[28..30]);

@@ -76,12 +76,12 @@ static class TemplateCopier
         {
             if (field.IsInitOnly)
                 continue;
-            field.SetValue(to, CopyValue(field.GetValue(from), field.FieldType, map));
+            field.SetValue(to, CopyValue(field.GetValue(from), map));
         }
     }
 
     /// <summary>A copy of one field value: references into the template remapped, lists and plain data objects copied.</summary>
-    internal static object? CopyValue(object? value, Type declared, Dictionary<object, object> map)
+    internal static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -110,15 +110,14 @@ static class TemplateCopier
             var element = type.GetElementType()!;
             var copy = Array.CreateInstance(element, array.Length);
             for (var i = 0; i < array.Length; i++)
-                copy.SetValue(CopyValue(array.GetValue(i), element, map), i);
+                copy.SetValue(CopyValue(array.GetValue(i), map), i);
             return copy;
         }
         if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var element = type.GetGenericArguments()[0];
             var copy = (IList)Activator.CreateInstance(type)!;
             foreach (var item in list)
-                copy.Add(CopyValue(item, element, map));
+                copy.Add(CopyValue(item, map));
             return copy;
         }
         if (value is IContentAsset || !IsPlainData(type))

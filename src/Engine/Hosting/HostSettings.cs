@@ -1,5 +1,7 @@
 namespace Resonance.Engine.Hosting;
 
+using Resonance.Engine.Art;
+
 /// <summary>What a host is asked to do: how long to run and what to capture.</summary>
 public sealed class HostSettings
 {
@@ -30,6 +32,9 @@ public sealed class HostSettings
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Resonance";
+
+    /// <summary>The window's icon at the sizes desktops ask for; none leaves the desktop's default.</summary>
+    public IReadOnlyList<ArtImage> Icon { get; init; } = [];
 
     /// <summary>When set, the run also ends once this holds (tools that stop at a moment of play).</summary>
     public Func<bool>? Until { get; init; }

@@ -18,6 +18,12 @@ public static class WindowHost
     /// <summary>Opens the window and runs until it is closed or the settings' limit; returns the exit code.</summary>
     public static int Run(World world, HostSettings settings)
     {
+        // Refused before the run, so a path that can never be written costs no wait; the write looks again.
+        if (settings.Screenshot != null && !ReplaceFile.CanReplace(settings.Screenshot, out var shotError))
+        {
+            Log.Fatal($"Could not write the screenshot: {shotError}");
+            return 1;
+        }
         if (!DisplayCheck.HasDisplay())
         {
             Log.Fatal(DisplayCheck.NoDisplayMessage);
@@ -30,11 +36,14 @@ public static class WindowHost
         var window = (IDesktopWindow)platform.Window;
         if (!window.Open(settings.Width, settings.Height, settings.Title, settings.Uncapped))
         {
-            Log.Fatal(DisplayCheck.NoDisplayMessage);
+            Log.Fatal(window.OpenProblem is { } problem ? $"no window: {problem}" : DisplayCheck.NoDisplayMessage);
             return 1;
         }
+        window.SetIcon(settings.Icon);
 
         var placement = settings.RememberPlacement ? Restore(window, StoredSettings.Of(world)) : null;
+        if (placement == null)
+            FitOnDisplay(window);
         try
         {
             if (settings.Fullscreen || placement is { Fullscreen: true })
@@ -62,6 +71,19 @@ public static class WindowHost
         }
         window.Place(p.X, p.Y, p.Width, p.Height);
         return p;
+    }
+
+    /// <summary>A screen smaller than the window gets the window shrunk to nine tenths of it, in its shape, centred.</summary>
+    static void FitOnDisplay(IDesktopWindow window)
+    {
+        var (displayWidth, displayHeight) = window.DisplaySize;
+        var (width, height) = (window.Width, window.Height);
+        if (displayWidth <= 0 || displayHeight <= 0 || (width <= displayWidth && height <= displayHeight))
+            return;
+        var scale = Math.Min(0.9 * displayWidth / width, 0.9 * displayHeight / height);
+        var (w, h) = (Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+        Log.Info($"The {displayWidth}x{displayHeight} display is smaller than the {width}x{height} window: {w}x{h}");
+        window.Place((displayWidth - w) / 2, (displayHeight - h) / 2, w, h);
     }
 
     /// <summary>Keeps the windowed size and place; while fullscreen, the ones it had before.</summary>

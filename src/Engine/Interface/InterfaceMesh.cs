@@ -23,15 +23,7 @@ public sealed class InterfaceMesh : InterfaceGraphic
 
     MeshFilter? filter;
 
-    internal Mesh? Mesh
-    {
-        get
-        {
-            if (filter == null || filter.IsDestroyed)
-                filter = GetComponent<MeshFilter>();
-            return filter?.mesh;
-        }
-    }
+    internal Mesh? Mesh => MeshFilter.On(this, ref filter);
 
     /// <summary>
     /// Mesh space onto the rectangle in screen pixels (y down): scaled, flipped, flattened to the

@@ -4,7 +4,8 @@ namespace Resonance.Engine.Platform;
 public static class FontCharacters
 {
     /// <summary>Characters beyond Latin-1 that the localised texts use.</summary>
-    public const string Extra = "œŒ€–—‘’“”…·";
+    // The German opening quote and the French narrow no-break space (before ! ? and inside « ») among them.
+    public const string Extra = "œŒ€–—‘’“”„…·\u202F";
 
     public static IReadOnlyList<int> Codepoints { get; } = Build();
 

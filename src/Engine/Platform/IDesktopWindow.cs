@@ -1,5 +1,7 @@
 namespace Resonance.Engine.Platform;
 
+using Resonance.Engine.Art;
+
 /// <summary>
 /// A desktop window as its host drives it: opened and closed, framed, sized and placed, switched
 /// to fullscreen, read back. The native one lives in the platform's native folder; the host and
@@ -9,6 +11,12 @@ public interface IDesktopWindow : IWindow
 {
     /// <summary>Opens a resizable window; false (and nothing open) when the display refuses it.</summary>
     bool Open(int width, int height, string title, bool uncapped);
+
+    /// <summary>Why the last <see cref="Open"/> failed, in one line, when the display said so (no OpenGL); else null.</summary>
+    string? OpenProblem { get; }
+
+    /// <summary>Gives the open window its icon at several sizes; the desktop picks the one it shows.</summary>
+    void SetIcon(IReadOnlyList<ArtImage> sizes);
 
     /// <summary>Tells the listeners of <see cref="IWindow.Closing"/>, then closes the window.</summary>
     void Close();

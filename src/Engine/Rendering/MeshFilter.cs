@@ -6,4 +6,12 @@ using Resonance.Engine.Core;
 public sealed class MeshFilter : Component
 {
     public Mesh? mesh;
+
+    /// <summary>The mesh of the filter on <paramref name="owner"/>'s object, the filter kept in <paramref name="found"/> while it lives.</summary>
+    internal static Mesh? On(Component owner, ref MeshFilter? found)
+    {
+        if (found == null || found.IsDestroyed)
+            found = owner.GetComponent<MeshFilter>();
+        return found?.mesh;
+    }
 }

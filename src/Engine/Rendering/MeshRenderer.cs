@@ -12,15 +12,7 @@ public sealed class MeshRenderer : Renderer
 
     MeshFilter? filter;
 
-    internal Mesh? Mesh
-    {
-        get
-        {
-            if (filter == null || filter.IsDestroyed)
-                filter = GetComponent<MeshFilter>();
-            return filter?.mesh;
-        }
-    }
+    internal Mesh? Mesh => MeshFilter.On(this, ref filter);
 
     internal override int PartCount => Mesh?.SubMeshCount ?? 0;
 

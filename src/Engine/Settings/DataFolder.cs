@@ -5,7 +5,8 @@ using Resonance.Engine.Core;
 /// <summary>
 /// Finds the folder that holds the player's files: the <c>--data-dir</c> value if given, else
 /// <c>$XDG_DATA_HOME/resonance</c> (absolute values only, as the base-directory rules demand), else
-/// <c>$HOME/.local/share/resonance</c>, else a per-user folder in the system temp folder, used only
+/// on Windows <c>%APPDATA%\resonance</c>, else <c>$HOME/.local/share/resonance</c> (on macOS
+/// <c>$HOME/Library/Application Support/resonance</c>), else a per-user folder in the system temp folder, used only
 /// while it is the player's own and closed to others (another user could have made it first).
 /// </summary>
 public static class DataFolder
@@ -13,15 +14,15 @@ public static class DataFolder
     public const string AppFolderName = "resonance";
 
     /// <summary>Returns the folder, creating it if missing. <paramref name="environment"/> defaults to the process environment.</summary>
-    public static string Resolve(string? dataDirOption, Func<string, string?>? environment = null)
+    public static string Resolve(string? dataDirOption, Func<string, string?>? environment = null, Desktop? desktop = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        var folder = Choose(dataDirOption, environment, out var shared);
+        var folder = Choose(dataDirOption, environment, desktop ?? Desktops.Current, out var shared);
         Ensure(folder);
         return shared ? PrivateOrFresh(folder) : folder;
     }
 
-    static string Choose(string? dataDirOption, Func<string, string?> environment, out bool shared)
+    static string Choose(string? dataDirOption, Func<string, string?> environment, Desktop desktop, out bool shared)
     {
         shared = false;
         if (!string.IsNullOrWhiteSpace(dataDirOption))
@@ -44,9 +45,18 @@ public static class DataFolder
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
             return Path.Combine(xdg, AppFolderName);
 
+        // Windows keeps no HOME; its roaming application data is where saves belong.
+        var appData = environment("APPDATA");
+        if (desktop == Desktop.Windows && !string.IsNullOrEmpty(appData) && Path.IsPathRooted(appData))
+            return Path.Combine(appData, AppFolderName);
+
         var home = environment("HOME");
         if (!string.IsNullOrEmpty(home))
-            return Path.Combine(Path.GetFullPath(home), ".local", "share", AppFolderName);
+        {
+            return desktop == Desktop.MacOS
+                ? Path.Combine(Path.GetFullPath(home), "Library", "Application Support", AppFolderName)
+                : Path.Combine(Path.GetFullPath(home), ".local", "share", AppFolderName);
+        }
 
         var tempRoot = environment("TMPDIR");
         if (string.IsNullOrEmpty(tempRoot) || !Path.IsPathRooted(tempRoot))
@@ -73,19 +83,35 @@ public static class DataFolder
         var why = status.Kind != FileKind.Directory ? "is not a folder"
             : status.Owner != user ? $"belongs to another user (uid {status.Owner})"
             : "can be written by other users";
-        try
+        // The same names in the same order at every start, so the next start finds the progress again.
+        var tried = "";
+        for (var n = 0; n < 16; n++)
         {
-            var fresh = Directory.CreateTempSubdirectory(Path.GetFileName(folder) + "-").FullName;
-            if (!OperatingSystem.IsWindows())
-                File.SetUnixFileMode(fresh, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            Log.Warning($"The data folder {folder} {why}; keeping settings in a new private folder {fresh} instead.");
-            return fresh;
+            var candidate = $"{folder}-{user}" + (n == 0 ? "" : $"-{n}");
+            if (SafeFile.Status(candidate, followLinks: false).Kind == FileKind.Missing)
+            {
+                try
+                {
+                    if (OperatingSystem.IsWindows())
+                        Directory.CreateDirectory(candidate);
+                    else
+                        Directory.CreateDirectory(candidate, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    tried = e.Message;
+                    continue;
+                }
+            }
+            var found = SafeFile.Status(candidate, followLinks: false);
+            if (found.Kind == FileKind.Directory && found.Owner == user && (found.Mode & othersWrite) == 0)
+            {
+                Log.Warning($"The data folder {folder} {why}; keeping settings in the private folder {candidate} instead.");
+                return candidate;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The data folder {folder} {why}, and no private folder could be made ({e.Message}); settings are kept there anyway.");
-            return folder;
-        }
+        Log.Warning($"The data folder {folder} {why}, and no private folder could be made beside it ({tried}); settings are kept there anyway.");
+        return folder;
     }
 
     /// <summary>Creates the folder (owner-only on Unix, as user data folders should be); failures are logged, saves will retry.</summary>

@@ -1,8 +1,7 @@
 namespace Resonance.Engine.Settings;
 
-using System.Diagnostics;
 using System.Globalization;
-using System.Security.Cryptography;
+
 using System.Text.Json;
 using Resonance.Engine.Core;
 
@@ -22,12 +21,9 @@ using Resonance.Engine.Core;
 /// A value that would take the file past the cap is refused when set, so what is held can always be saved.
 /// Used from the game thread only.
 /// </remarks>
-public sealed class StoredSettings
+public sealed class StoredSettings : SettingsFormat.ISink
 {
     public const string FileName = "settings.json";
-    const string IntsSection = "ints";
-    const string StringsSection = "strings";
-    const string TempPrefix = FileName + ".tmp-";
 
     /// <summary>The largest file read, and the most the game writes: far above what it stores, far below harm.</summary>
     public const int MaxFileBytes = 1024 * 1024;
@@ -37,21 +33,23 @@ public sealed class StoredSettings
     const int FileOverhead = 64;
     const int IntBytes = 11;
 
-    static readonly TimeSpan FirstRetryDelay = TimeSpan.FromSeconds(1);
-    static readonly TimeSpan LongestRetryDelay = TimeSpan.FromSeconds(8);
-
     readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
-    bool lastSaveFailed;
+    readonly SaveRetry retry = new();
     long budgetUsed = FileOverhead;
-    TimeSpan retryDelay;
-    TimeSpan retryAt;
 
     /// <summary>Called after each step of a save ("created", "written", "flushed", "renamed"); tests stop a save there as a kill would.</summary>
     internal Action<string>? SaveStep { get; set; }
 
+    /// <summary>Opens a save's temporary file; tests hand in a stream that records its flushes.</summary>
+    internal Func<string, FileStreamOptions, FileStream>? OpenTemporary { get; set; }
+
     /// <summary>The clock failed saves wait on; tests replace it.</summary>
-    internal Func<TimeSpan> Clock { get; set; } = () => Stopwatch.GetElapsedTime(0);
+    internal Func<TimeSpan> Clock
+    {
+        get => retry.Clock;
+        set => retry.Clock = value;
+    }
 
     /// <summary>
     /// The current world's settings, the ones the game reads and writes: an in-memory instance until
@@ -110,28 +108,48 @@ public sealed class StoredSettings
     {
         var settings = new StoredSettings(Path.GetFullPath(folder));
         var path = settings.FilePath!;
-        RemoveLeftoverTemporaryFiles(settings.Folder!);
+        SettingsFolderCare.RemoveLeftovers(settings.Folder!);
         var status = SafeFile.Status(path);
         if (status.Kind == FileKind.Missing && SafeFile.Status(path, followLinks: false).Kind == FileKind.Missing)
             return settings;
 
         string? problem;
         if (status.Kind == FileKind.Missing)
-            problem = "is a link to nothing";
+            problem = "is a link to nothing (or a loop of links)";
         else if (status.Kind == FileKind.Directory)
             problem = "could not be read: it is a folder";
         else if (!SafeFile.TryReadAll(path, MaxFileBytes, out var bytes, out var readProblem))
             problem = readProblem;
         else
-            problem = settings.Read(bytes);
+            problem = SettingsFormat.Read(bytes, settings) ?? settings.OverBudget();
         if (problem == null)
+        {
+            if (SafeFile.Status(path, followLinks: false).Kind == FileKind.Link)
+                settings.KeepFromLink(path, utcNow());
             return settings;
+        }
 
         settings.ints.Clear();
         settings.strings.Clear();
         settings.budgetUsed = FileOverhead;
-        MoveAside(path, problem, utcNow());
+        SettingsFolderCare.MoveAside(path, problem, utcNow());
         return settings;
+    }
+
+    /// <summary>
+    /// A settings file that is a link is never written through nor replaced: its values are kept, the link
+    /// is moved aside, and the next save makes a file of the game's own.
+    /// </summary>
+    void KeepFromLink(string path, DateTime utcNow)
+    {
+        var aside = $"{path}.link-{utcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        if (ReplaceFile.TryRename(path, aside, out var error))
+        {
+            Log.Warning($"Settings file {path} is a link; its values are kept and saved in a file of the game's own; the link is now {aside}.");
+            IsDirty = true;
+        }
+        else
+            Log.Warning($"Settings file {path} is a link and could not be moved to {aside} ({error}); its values are used but cannot be saved.");
     }
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -251,47 +269,24 @@ public sealed class StoredSettings
             return true;
         }
 
-        // A fresh unguessable name, created only if nothing (not even a link) is there: a planted file is never written through.
-        var temp = Path.Combine(Folder, TempPrefix + RandomNumberGenerator.GetHexString(16, lowercase: true));
-        var created = false;
+        string error;
         try
         {
             Directory.CreateDirectory(Folder);
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows())
-                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var stream = new FileStream(temp, options))
-            {
-                created = true;
-                SaveStep?.Invoke("created");
-                Write(stream);
-                SaveStep?.Invoke("written");
-                stream.Flush(true);
-                SaveStep?.Invoke("flushed");
-            }
-            File.Move(temp, FilePath, overwrite: true);
-            SaveStep?.Invoke("renamed");
+            var options = new ReplaceFile.Options { OwnerOnly = true, Step = SaveStep, Open = OpenTemporary };
+            if (ReplaceFile.TryWrite(FilePath, stream => SettingsFormat.Write(stream, ints, strings), out error, options))
+                error = "";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            if (created)
-                TryDelete(temp);
-            retryDelay = retryDelay == TimeSpan.Zero ? FirstRetryDelay : TimeSpan.FromTicks(Math.Min(retryDelay.Ticks * 2, LongestRetryDelay.Ticks));
-            retryAt = Clock() + retryDelay;
-            var message = $"Could not save settings to {FilePath}: {e.Message} The values are kept in memory and the save will be retried.";
-            if (lastSaveFailed)
-                Log.Debug(message);
-            else
-                Log.Warning(message);
-            lastSaveFailed = true;
+            error = e.Message;
+        }
+        if (error.Length > 0)
+        {
+            retry.Failed($"Could not save settings to {FilePath}: {error}. The values are kept in memory and the save will be retried.");
             return false;
         }
-
-        DirectorySync.Flush(Folder);
-        if (lastSaveFailed)
-            Log.Info($"Settings saved to {FilePath} again.");
-        lastSaveFailed = false;
-        retryDelay = TimeSpan.Zero;
+        retry.Succeeded($"Settings saved to {FilePath} again.");
         IsDirty = false;
         return true;
     }
@@ -302,147 +297,24 @@ public sealed class StoredSettings
     /// </summary>
     public bool SaveWhenDue()
     {
-        if (lastSaveFailed && IsDirty && Clock() < retryAt)
+        if (IsDirty && retry.Waiting)
             return false;
         return Save();
     }
 
-    static void RemoveLeftoverTemporaryFiles(string folder)
+    void SettingsFormat.ISink.ReadInt(string key, int value)
     {
-        // A save killed between writing and renaming leaves its temporary file; nothing else is named so.
-        try
-        {
-            if (!Directory.Exists(folder))
-                return;
-            foreach (var leftover in Directory.EnumerateFiles(folder, TempPrefix + "*"))
-                TryDelete(leftover);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Debug($"Could not look for leftover temporary files in {folder}: {e.Message}");
-        }
+        ints[key] = value;
+        budgetUsed += CostOf(key);
     }
 
-    void Write(Stream stream)
+    void SettingsFormat.ISink.ReadString(string key, string value)
     {
-        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        writer.WriteStartObject();
-        writer.WriteStartObject(IntsSection);
-        foreach (var key in ints.Keys.Order(StringComparer.Ordinal))
-            writer.WriteNumber(key, ints[key]);
-        writer.WriteEndObject();
-        writer.WriteStartObject(StringsSection);
-        foreach (var key in strings.Keys.Order(StringComparer.Ordinal))
-            writer.WriteString(key, strings[key]);
-        writer.WriteEndObject();
-        writer.WriteEndObject();
-        writer.Flush();
+        strings[key] = value;
+        budgetUsed += CostOf(key);
     }
 
-    /// <summary>Fills the dictionaries from the file's bytes; returns what is wrong with them, or null.</summary>
-    string? Read(byte[] bytes)
-    {
-        ReadOnlyMemory<byte> data = bytes;
-        if (data.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-            data = data[3..];
-
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(data);
-        }
-        catch (JsonException e)
-        {
-            return $"is not valid JSON: {e.Message}";
-        }
-
-        using (document)
-        {
-            try
-            {
-                var problem = ReadSections(document.RootElement);
-                if (problem == null && budgetUsed > MaxFileBytes)
-                    problem = $"holds more than the game can store ({MaxFileBytes} bytes)";
-                return problem;
-            }
-            catch (InvalidOperationException)
-            {
-                // A key or value decodes to text that is not valid Unicode (a lone surrogate, broken UTF-8).
-                return "holds text that is not valid Unicode";
-            }
-        }
-    }
-
-    string? ReadSections(JsonElement root)
-    {
-        if (root.ValueKind != JsonValueKind.Object)
-            return "does not hold a JSON object";
-        var seenSections = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var section in root.EnumerateObject())
-        {
-            if (!seenSections.Add(section.Name))
-                return $"repeats the section \"{section.Name}\"";
-            if (section.Value.ValueKind != JsonValueKind.Object)
-                return $"has a section \"{section.Name}\" that is not an object";
-            var problem = section.Name switch
-            {
-                IntsSection => ReadInts(section.Value),
-                StringsSection => ReadStrings(section.Value),
-                _ => $"has an unknown section \"{section.Name}\"",
-            };
-            if (problem != null)
-                return problem;
-        }
-        return null;
-    }
-
-    string? ReadInts(JsonElement section)
-    {
-        foreach (var entry in section.EnumerateObject())
-        {
-            if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out var value))
-                return $"has an int \"{entry.Name}\" that is not a 32-bit integer";
-            if (HasKey(entry.Name))
-                return $"holds the key \"{entry.Name}\" twice";
-            ints[entry.Name] = value;
-            budgetUsed += CostOf(entry.Name);
-        }
-        return null;
-    }
-
-    string? ReadStrings(JsonElement section)
-    {
-        foreach (var entry in section.EnumerateObject())
-        {
-            if (entry.Value.ValueKind != JsonValueKind.String)
-                return $"has a string \"{entry.Name}\" that is not a string";
-            if (HasKey(entry.Name))
-                return $"holds the key \"{entry.Name}\" twice";
-            strings[entry.Name] = entry.Value.GetString()!;
-            budgetUsed += CostOf(entry.Name);
-        }
-        return null;
-    }
-
-    static void MoveAside(string path, string problem, DateTime utcNow)
-    {
-        var stamp = utcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.bad-{stamp}";
-        for (var counter = 1; File.Exists(aside) || Directory.Exists(aside); counter++)
-            aside = $"{path}.bad-{stamp}-{counter.ToString(CultureInfo.InvariantCulture)}";
-        try
-        {
-            if (Directory.Exists(path))
-                Directory.Move(path, aside);
-            else
-                File.Move(path, aside);
-            Log.Warning($"Settings file {path} {problem}; moved it to {aside} and starting with empty settings.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Settings file {path} {problem}; could not move it to {aside} ({e.Message}); starting with empty settings.");
-        }
-    }
+    string? OverBudget() => budgetUsed > MaxFileBytes ? $"holds more than the game can store ({MaxFileBytes} bytes)" : null;
 
     static bool ValidKey(string key, string operation)
     {
@@ -450,17 +322,5 @@ public sealed class StoredSettings
             return true;
         Log.Warning($"StoredSettings.{operation} was given no key; nothing stored.");
         return false;
-    }
-
-    static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Debug($"Could not remove the temporary file {path}: {e.Message}");
-        }
     }
 }

@@ -27,7 +27,6 @@ public sealed class LevelMusic : Behaviour
     bool started;
 
     public int CurrentProgress => progress < 0 ? startProgress : progress;
-    public bool IsResting => resting;
 
     protected override void OnFirstFrame()
     {

@@ -70,7 +70,7 @@ public sealed class LocalisationCheck
                 errors.Add(ContentFolder.Display(Files[i]), null, null, "no such file: every localised text is missing");
                 continue;
             }
-            if (!SafeFile.TryReadText(path, SafeFile.ContentFileLimit, out var text, out var problem))
+            if (!SafeFile.TryReadText(path, TextAsset.MaxBytes, out var text, out var problem))
             {
                 errors.Add(ContentFolder.Display(Files[i]), null, null, $"the file {problem}: every localised text is missing");
                 continue;

@@ -18,8 +18,6 @@ public class SwipableObject : Behaviour
 
     public SwipableObject() => onFingerSwipe = OnFingerSwipe;
 
-    public bool SwipeIsActive => swipeIsActive;
-
     protected override void OnFirstFrame()
     {
         if (activeByDefault)

@@ -19,8 +19,6 @@ public class TouchObject : Behaviour
 
     public TouchObject() => onFingerTouch = OnFingerTouch;
 
-    public bool TouchIsActive => touchIsActive;
-
     protected override void OnFirstFrame()
     {
         if (activeByDefault)

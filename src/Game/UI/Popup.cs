@@ -31,9 +31,6 @@ public sealed class Popup : Behaviour
     /// <summary>Whether the panel is showing or fading in.</summary>
     public bool IsOpen { get; private set; }
 
-    /// <summary>Index of the page shown.</summary>
-    public int Page => idProgressText;
-
     protected override void OnFirstFrame()
     {
         listened = LocalisationManager.Instance;

@@ -17,17 +17,7 @@ sealed class ArtContent : IDisposable
 
     public void Write(string relative, string text) => File.WriteAllText(Path.Combine(Root, "art", relative), text);
 
-    public static string RepoRoot { get; } = FindRepoRoot();
-
-    static string FindRepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Resonance.slnx")))
-                return dir.FullName;
-        }
-        throw new InvalidOperationException("repository root not found");
-    }
+    public static string RepoRoot => Repository.Root;
 
     public void Dispose() => Directory.Delete(Root, recursive: true);
 }

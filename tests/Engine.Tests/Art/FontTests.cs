@@ -45,6 +45,26 @@ public class FontTests
     }
 
     [Fact]
+    public void TheFontShippedBesideTheGameComesFirst()
+    {
+        var folder = Directory.CreateTempSubdirectory("resonance-fonts-");
+        try
+        {
+            Assert.Null(FontLocator.Shipped(folder.FullName, "DejaVu Sans", bold: false));
+            Directory.CreateDirectory(Path.Combine(folder.FullName, "fonts"));
+            File.Copy(FontLocator.Find()!, Path.Combine(folder.FullName, "fonts", "DejaVuSans.ttf"));
+
+            Assert.Equal(Path.Combine(folder.FullName, "fonts", "DejaVuSans.ttf"), FontLocator.Shipped(folder.FullName, "DejaVu Sans", bold: false));
+            Assert.Null(FontLocator.Shipped(folder.FullName, "DejaVu Sans", bold: true));
+            Assert.Null(FontLocator.Shipped(folder.FullName, "Other Family", bold: false));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void DejaVuCoversLatin1AndTheFrenchLigature()
     {
         using var coverage = DejaVu();

@@ -114,6 +114,47 @@ public sealed class SvgGuardTests : IDisposable
         Assert.True(Log.Contains(LogLevel.Warning, "costly.svg"));
     }
 
+    /// <summary>A drawing of <paramref name="levels"/> groups, each repeating the one before <paramref name="fanOut"/> times.</summary>
+    static string Repeating(int levels, int fanOut) =>
+        Svg + "<defs><rect id='l0' width='1' height='1'/>"
+        + string.Concat(Enumerable.Range(1, levels).Select(level =>
+            $"<g id='l{level}'>" + string.Concat(Enumerable.Repeat($"<use href='#l{level - 1}'/>", fanOut)) + "</g>"))
+        + $"</defs><use href='#l{levels}'/></svg>";
+
+    [Fact]
+    public void ReferencesAreFollowedWhenCountingWhatADrawingUnfoldsTo()
+    {
+        // Fewer than a hundred elements in the file, each level ten times the last.
+        var cases = new (string Text, string? Reason)[]
+        {
+            (Repeating(9, 10), "once its references are followed"),
+            (Repeating(6, 10), "once its references are followed"),
+            (Repeating(4, 10), null),
+            (Svg + "<g id='a'><use href='#b'/></g><g id='b'><use href='#a'/></g></svg>", "leads back to itself"),
+            (Svg + "<pattern id='p' width='1' height='1'><rect width='1' height='1' fill='url(#p)'/></pattern></svg>", "leads back to itself"),
+        };
+        foreach (var (text, reason) in cases)
+        {
+            content.Write("unfolding.svg", text);
+            var loaded = HostileFiles.Within(() => rasterizer.TryLoad("unfolding.svg", out _, out var failure) ? null : failure, seconds: 10);
+            if (reason == null)
+                Assert.Null(loaded);
+            else
+                Assert.True(loaded?.Contains(reason, StringComparison.Ordinal) == true, loaded);
+        }
+        // Just over the cap is refused, at it passes: every element drawn counts, each <use> and what it repeats.
+        static long Unfolded(int fanOut)
+        {
+            long one = 1, two = 1 + (fanOut * (1 + (1 + (fanOut * 2L))));
+            return 3 + one + (1 + (fanOut * 2L)) + two + two;
+        }
+        var fits = Enumerable.Range(2, 1000).Last(f => Unfolded(f) <= SvgGuard.MaxExpandedElements);
+        content.Write("unfolding.svg", Repeating(2, fits + 1));
+        Assert.Contains("references are followed", Refused("unfolding.svg"), StringComparison.Ordinal);
+        content.Write("unfolding.svg", Repeating(2, fits));
+        Assert.True(rasterizer.TryLoad("unfolding.svg", out _, out var under), under);
+    }
+
     [LinuxFact]
     public void OnlyARegularArtFileIsRead()
     {

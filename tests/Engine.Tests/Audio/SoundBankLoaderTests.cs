@@ -2,6 +2,7 @@ namespace Resonance.Engine.Tests.Audio;
 
 using System.Diagnostics;
 using Resonance.Engine.Audio;
+using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Xunit.Abstractions;
 
@@ -126,6 +127,50 @@ public class SoundBankLoaderTests(ITestOutputHelper output)
         var error = Assert.Single(Log.Entries, e => e.Level == LogLevel.Error);
         Assert.Contains("T.json: event event:/FX/A", error.Message, StringComparison.Ordinal);
         Assert.Contains(fragment, error.Message, StringComparison.Ordinal);
+    }
+
+    // what a small recipe may ask of the synthesiser, and the field named for it
+    [Theory]
+    [InlineData("""{ "duration": 60, "layers": [ { "kind": "noise", "grains": { "rate": 1000000, "length": 0.5 } } ] }""", "grains.rate")]
+    [InlineData("""{ "duration": 60, "layers": [ { "kind": "noise", "grains": { "rate": 100, "length": 5 } } ] }""", "grains.length")]
+    [InlineData("""{ "duration": 60, "layers": [ { "kind": "noise", "grains": { "rate": 2000, "length": 1 } } ] }""", "sounds: the bank would ask for")]
+    [InlineData("""{ "duration": 1, "layers": [ { "kind": "tone", "partials": [ PARTIALS ] } ] }""", "partials")]
+    [InlineData("""{ "duration": 1, "layers": [ LAYERS ] }""", "layers")]
+    [InlineData("""{ "duration": 1, "copies": 1000, "layers": [ { "kind": "tone" } ] }""", "copies")]
+    [InlineData("""{ "duration": 1e38, "layers": [ { "kind": "tone" } ] }""", "duration")]
+    [InlineData("""{ "duration": 1, "layers": [ { "kind": "tone", "envelope": { "release": 1e38 } } ] }""", "envelope.release")]
+    public void ARecipeAskingUnboundedWorkIsNamedByItsField(string sound, string field)
+    {
+        Log.Clear();
+        sound = sound.Replace("PARTIALS", string.Join(", ", Enumerable.Repeat("""{ "ratio": 1 }""", 100_000)), StringComparison.Ordinal)
+            .Replace("LAYERS", string.Join(", ", Enumerable.Repeat("""{ "kind": "tone" }""", 2_000)), StringComparison.Ordinal);
+        var errors = new ContentErrors();
+        var bank = SoundBankLoader.ParseBank($$"""{ "name": "T", "events": [ { "path": "event:/AMB/A", "bus": "bus:/AMB", "loop": true, "sounds": [ {{sound}} ] } ] }""", "T.json", errors);
+
+        Assert.NotNull(bank);
+        Assert.Empty(bank.Events);
+        var error = Assert.Single(errors.Items);
+        Assert.Contains("T.json", error, StringComparison.Ordinal);
+        Assert.Contains("event:/AMB/A", error, StringComparison.Ordinal);
+        Assert.Contains(field, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ABankOfManySmallEventsIsBoundedAsAWholeNamingTheEventThatPassesIt()
+    {
+        var events = Enumerable.Range(0, 400).Select(i =>
+            $$"""{ "path": "event:/FX/E{{i}}", "bus": "bus:/FX", "sounds": [ { "duration": 60, "copies": 32, "layers": [ { "kind": "tone" } ] } ] }""");
+        var errors = new ContentErrors();
+        var bank = SoundBankLoader.ParseBank($$"""{ "name": "T", "events": [ {{string.Join(", ", events)}} ] }""", "T.json", errors);
+
+        Assert.NotNull(bank);
+        // 32 copies of a minute are 1,920 s: the bank keeps what fits, and names each event left out.
+        var kept = (int)(Synthesizer.MaxBankKeptSeconds / (32 * 60));
+        Assert.Equal(kept, bank.Events.Count);
+        Assert.Equal(400 - kept, errors.Count);
+        Assert.Contains($"T.json: event event:/FX/E{kept}", errors.Items[0], StringComparison.Ordinal);
+        Assert.Contains("sounds", errors.Items[0], StringComparison.Ordinal);
+        Assert.True(bank.Events.Sum(e => e.Sounds.Sum(Synthesizer.KeptSeconds)) <= Synthesizer.MaxBankKeptSeconds);
     }
 
     [Fact]

@@ -59,6 +59,7 @@ public sealed class SoundCacheTests : IDisposable
     [InlineData("truncate")]
     [InlineData("empty")]
     [InlineData("grow")]
+    [InlineData("grow, checksum made again")]
     public void ADamagedFileIsAMissThatIsRebuilt(string damage)
     {
         var made = Load(cache);
@@ -69,7 +70,8 @@ public sealed class SoundCacheTests : IDisposable
             "flip" => Flip(bytes, bytes.Length / 2),
             "truncate" => bytes[..(bytes.Length / 3)],
             "empty" => [],
-            _ => [.. bytes, 1, 2, 3, 4],
+            "grow" => [.. bytes, 1, 2, 3, 4],
+            _ => Checksummed([.. bytes[..^32], 1, 2, 3, 4]),
         };
         File.WriteAllBytes(file, bytes);
 
@@ -84,7 +86,12 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Equal(SoundCache.KeyOf("Small", Bank), SoundCache.KeyOf("Small", Bank));
         Assert.NotEqual(SoundCache.KeyOf("Small", Bank), SoundCache.KeyOf("Small", Bank.Replace("440", "441", StringComparison.Ordinal)));
         // A bank's name can never reach outside the folder or into another bank's files.
-        Assert.Matches("^___etc_Small-[0-9a-f]{32}$", SoundCache.KeyOf("../etc/Small", Bank));
+        Assert.Matches("^_2e_2e_2fetc_2fSmall-[0-9a-f]{32}$", SoundCache.KeyOf("../etc/Small", Bank));
+        // Names that differ only where they are made safe, or past where they are cut, keep apart.
+        string[] names = ["Foo-1", "Foo_1", "Foo 1", "Foo1", new string('a', 60) + "x", new string('a', 60) + "y"];
+        var slugs = names.Select(n => SoundCache.KeyOf(n, Bank)[..^33]).ToArray();
+        Assert.Equal(names.Length, slugs.Distinct(StringComparer.Ordinal).Count());
+        Assert.All(slugs, s => Assert.True(s.Length <= 40 && !s.Contains('-', StringComparison.Ordinal), s));
     }
 
     [Fact]
@@ -93,7 +100,8 @@ public sealed class SoundCacheTests : IDisposable
         Directory.CreateDirectory(cache.Folder);
         var hash = new string('a', 32);
         string[] older = [$"Small-{hash}.sounds", $"{hash}.sounds"];
-        string[] others = [$"Smaller-{hash}.sounds", $"Small-{hash}.sounds.bak", "Small-notes.sounds", "readme.txt"];
+        // A bank whose name differs only in case is another bank.
+        string[] others = [$"Smaller-{hash}.sounds", $"small-{hash}.sounds", $"SMALL-{hash}.sounds", $"Small-{hash}.sounds.bak", "Small-notes.sounds", "readme.txt"];
         foreach (var name in older.Concat(others))
             File.WriteAllText(Path.Combine(cache.Folder, name), "kept by someone");
 
@@ -103,6 +111,25 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Contains(SoundCache.KeyOf("Small", Bank) + ".sounds", left);
         Assert.All(older, name => Assert.DoesNotContain(name, left));
         Assert.All(others, name => Assert.Contains(name, left));
+    }
+
+    [Fact]
+    public void TemporaryFilesOfKilledStoresAreRemovedAndThoseOfAStoreUnderWayKept()
+    {
+        Directory.CreateDirectory(cache.Folder);
+        var key = SoundCache.KeyOf("Small", Bank);
+        string[] killed = [$".{key}.sounds.tmp-0123456789abcdef", $".{key}.0123456789abcdef.tmp"];
+        var underWay = $".{key}.sounds.tmp-fedcba9876543210";
+        foreach (var name in killed.Append(underWay))
+            File.WriteAllText(Path.Combine(cache.Folder, name), "half a store");
+        foreach (var name in killed)
+            File.SetLastWriteTimeUtc(Path.Combine(cache.Folder, name), DateTime.UtcNow.AddHours(-1));
+
+        Load(cache);
+
+        var left = Directory.GetFiles(cache.Folder).Select(Path.GetFileName).ToArray();
+        Assert.All(killed, name => Assert.DoesNotContain(name, left));
+        Assert.Contains(underWay, left);
     }
 
     [Theory]
@@ -115,6 +142,20 @@ public sealed class SoundCacheTests : IDisposable
         var found = SoundCache.ForUser(name => name switch { "XDG_CACHE_HOME" => xdg, "HOME" => home, _ => null });
         Assert.Equal(expected, found?.Folder);
     }
+
+    [Theory]
+    [InlineData(Desktop.Windows, null, "/local", "/local/resonance/sounds")]
+    [InlineData(Desktop.Windows, "/xdg", "/local", "/xdg/resonance/sounds")]
+    [InlineData(Desktop.Windows, null, "relative", "/home/x/.cache/resonance/sounds")]
+    [InlineData(Desktop.MacOS, null, "/local", "/home/x/Library/Caches/resonance/sounds")]
+    [InlineData(Desktop.FreeDesktop, null, "/local", "/home/x/.cache/resonance/sounds")]
+    public void EachDesktopKeepsTheCacheInItsOwnPlace(Desktop desktop, string? xdg, string? localAppData, string expected)
+    {
+        var found = SoundCache.ForUser(name => name switch { "XDG_CACHE_HOME" => xdg, "LOCALAPPDATA" => localAppData, "HOME" => "/home/x", _ => null }, desktop);
+        Assert.Equal(expected, found?.Folder);
+    }
+
+    static byte[] Checksummed(byte[] payload) => [.. payload, .. System.Security.Cryptography.SHA256.HashData(payload)];
 
     static byte[] Flip(byte[] bytes, int at)
     {

@@ -32,6 +32,7 @@ sealed class TestSettings : DataAsset
     public string title = "";
     public List<int> levels = new();
     public TextAsset? table;
+    public System.Numerics.Vector2 timeFadeInOut;
 }
 
 /// <summary>One field of each kind content can fill.</summary>

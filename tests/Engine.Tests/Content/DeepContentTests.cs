@@ -85,6 +85,30 @@ public sealed class DeepContentTests
         }
     }
 
+    [Fact]
+    public void PrefabsThatFanOutAreBoundedAndThePrefabThatPassesIsNamed()
+    {
+        // Eight small prefabs, each ten copies of the next: ten million objects asked for by a few lines.
+        using var content = new ContentFixture();
+        for (var i = 0; i < 8; i++)
+        {
+            var children = i + 1 < 8 ? ", \"children\": [ " + string.Join(", ", Enumerable.Repeat($"{{ \"prefab\": \"F{i + 1}\" }}", 10)) + " ]" : "";
+            content.Write($"prefabs/F{i}.json", $"{{ \"name\": \"F{i}\"{children} }}");
+        }
+        content.Scene("Fan", """{ "name": "Top", "prefab": "F0" }""");
+
+        Assert.Null(content.Load("Fan"));
+
+        var errors = ContentFixture.Errors();
+        Assert.Contains($"more than {ContentBuilder.MaxObjects} objects", errors, StringComparison.Ordinal);
+        Assert.Contains("prefabs/F", errors, StringComparison.Ordinal);
+        Assert.Single(errors.Split('\n'), line => line.Contains("more than", StringComparison.Ordinal));
+
+        // Under the cap builds: F4 down is 1,111 objects.
+        content.Scene("Fan4", """{ "name": "Top", "prefab": "F4" }""");
+        Assert.NotNull(content.Load("Fan4"));
+    }
+
     sealed class Vector3Near : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 0.01f;

@@ -10,18 +10,18 @@ public sealed class ReplaceFileTests : IDisposable
     public void Dispose() => temp.Dispose();
 
     [Fact]
-    public void ALinkAtThePathIsReplacedAndItsTargetKept()
+    public void ALinkAtThePathIsRefusedAndItsTargetKept()
     {
         var victim = temp.Combine("victim.txt");
         File.WriteAllText(victim, "precious");
         var shot = temp.Combine("shot.png");
         File.CreateSymbolicLink(shot, victim);
 
-        Assert.True(ReplaceFile.TryWrite(shot, "png"u8, out var error), error);
+        Assert.False(ReplaceFile.TryWrite(shot, "png"u8, out var error));
 
+        Assert.Contains("is a link", error);
         Assert.Equal("precious", File.ReadAllText(victim));
-        Assert.Null(new FileInfo(shot).LinkTarget);
-        Assert.Equal("png", File.ReadAllText(shot));
+        Assert.Equal(victim, new FileInfo(shot).LinkTarget);
         Assert.Equal(2, Directory.GetFileSystemEntries(temp.Path).Length);
     }
 
@@ -45,5 +45,43 @@ public sealed class ReplaceFileTests : IDisposable
         Assert.False(Directory.Exists(temp.Combine("missing")));
         Assert.False(Directory.Exists("/no-such-folder-at-root"));
         Assert.Equal(["taken"], Directory.GetFileSystemEntries(temp.Path).Select(Path.GetFileName));
+    }
+
+    [LinuxFact]
+    public void APipeAtThePathIsRefusedAndKept()
+    {
+        var pipe = temp.Combine("pipe.png");
+        HostileFiles.Fifo(pipe);
+        RefusedAndKept([pipe]);
+    }
+
+    [LinuxRootFact]
+    public void ADeviceNodeAtThePathIsRefusedAndKept()
+    {
+        // Made here, never the machine's own /dev (1,7 is the full device, 1,3 the null one).
+        string[] planted = [temp.Combine("full.png"), temp.Combine("null.png")];
+        HostileFiles.Run("mknod", planted[0], "c", "1", "7");
+        HostileFiles.Run("mknod", planted[1], "c", "1", "3");
+        RefusedAndKept(planted);
+    }
+
+    void RefusedAndKept(IReadOnlyList<string> planted)
+    {
+        foreach (var path in planted)
+        {
+            Assert.False(ReplaceFile.CanReplace(path, out var checkError));
+            Assert.False(ReplaceFile.TryWrite(path, "png"u8, out var error));
+            Assert.Contains("not a regular file", error, StringComparison.Ordinal);
+            Assert.Equal(error, checkError);
+            Assert.Equal(FileKind.Other, SafeFile.Status(path, followLinks: false).Kind);
+        }
+        Assert.Equal(planted.Count, Directory.GetFileSystemEntries(temp.Path).Length);
+    }
+
+    [Fact]
+    public void TheRootFolderIsNoFileName()
+    {
+        Assert.False(ReplaceFile.TryWrite("/", "png"u8, out var error));
+        Assert.Contains("is a folder", error, StringComparison.Ordinal);
     }
 }

@@ -36,6 +36,19 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(dataDir is "" or "bad\0path", Log.Contains(LogLevel.Warning, "--data-dir"));
     }
 
+    [Theory]
+    [InlineData(Desktop.Windows, null, "@/appdata", "@/appdata/resonance")]
+    [InlineData(Desktop.Windows, "@/xdg", "@/appdata", "@/xdg/resonance")]
+    [InlineData(Desktop.Windows, null, "relative", "@/home/.local/share/resonance")]
+    [InlineData(Desktop.MacOS, null, "@/appdata", "@/home/Library/Application Support/resonance")]
+    [InlineData(Desktop.FreeDesktop, null, "@/appdata", "@/home/.local/share/resonance")]
+    public void EachDesktopKeepsTheSavesInItsOwnPlace(Desktop desktop, string? xdg, string? appData, string expected)
+    {
+        var environment = Environment(("XDG_DATA_HOME", Expand(xdg)), ("APPDATA", Expand(appData)), ("HOME", Expand("@/home")));
+
+        Assert.Equal(Expand(expected), DataFolder.Resolve(null, environment, desktop));
+    }
+
     [Fact]
     public void ARelativeDataDirIsTakenFromTheWorkingFolder()
     {
@@ -123,6 +136,9 @@ public sealed class DataFolderTests : IDisposable
             {
                 Assert.NotEqual(planted, folder);
                 Assert.True(Directory.Exists(folder));
+                // The next start finds the same folder, and the progress in it.
+                Assert.Equal(folder, DataFolder.Resolve(null, Environment(("HOME", null), ("USER", user), ("TMPDIR", temp.Path))));
+                Assert.StartsWith(planted + "-", folder, StringComparison.Ordinal);
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
                 Assert.True(Log.Contains(LogLevel.Warning, planted));
             }
@@ -141,5 +157,27 @@ public sealed class DataFolderTests : IDisposable
         var folder = DataFolder.Resolve(null, Environment(("HOME", null), ("USER", user), ("TMPDIR", temp.Path)));
         Assert.Equal(temp.Combine("resonance-" + user), folder);
         Assert.Equal(folder, DataFolder.Resolve(null, Environment(("HOME", null), ("USER", user), ("TMPDIR", temp.Path))));
+    }
+
+    [LinuxFact]
+    public void OneRunHoldsADataFolderAtATime()
+    {
+        var folder = DataFolder.Resolve(temp.Combine("held"), Environment());
+        var other = DataFolder.Resolve(temp.Combine("other"), Environment());
+
+        using (var first = DataFolderLock.TryHold(folder, out _))
+        {
+            Assert.NotNull(first);
+            Assert.Null(DataFolderLock.TryHold(folder, out var problem));
+            Assert.Contains("already running", problem, StringComparison.Ordinal);
+            Assert.Contains(folder, problem, StringComparison.Ordinal);
+            using var beside = DataFolderLock.TryHold(other, out _);
+            Assert.NotNull(beside);
+        }
+
+        // Let go with the run, and nothing is left in the folder.
+        using var again = DataFolderLock.TryHold(folder, out _);
+        Assert.NotNull(again);
+        Assert.Empty(Directory.GetFileSystemEntries(folder));
     }
 }

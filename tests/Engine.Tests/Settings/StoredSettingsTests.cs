@@ -247,19 +247,79 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Empty(Log.Entries);
     }
 
-    [Fact]
-    public void AsideNamesGetACounterWhenTaken()
+    // what holds the plain aside name
+    [Theory]
+    [InlineData("file")]
+    [InlineData("folder")]
+    [InlineData("link to nothing")]
+    public void AsideNamesGetACounterWhenTaken(string taken)
     {
-        File.WriteAllText(temp.Combine(BadName), "first");
+        var plain = temp.Combine(BadName);
+        if (taken == "file")
+            File.WriteAllText(plain, "first");
+        else if (taken == "folder")
+            Directory.CreateDirectory(plain);
+        else
+            File.CreateSymbolicLink(plain, temp.Combine("nowhere"));
         File.WriteAllText(temp.Combine(BadName + "-1"), "second");
         File.WriteAllText(SettingsFile, "third");
 
         Load();
 
-        Assert.Equal("first", File.ReadAllText(temp.Combine(BadName)));
+        Assert.Equal(taken == "folder" ? FileKind.Directory : taken == "file" ? FileKind.Regular : FileKind.Link, SafeFile.Status(plain, followLinks: false).Kind);
+        if (taken == "file")
+            Assert.Equal("first", File.ReadAllText(plain));
         Assert.Equal("second", File.ReadAllText(temp.Combine(BadName + "-1")));
         Assert.Equal("third", File.ReadAllText(temp.Combine(BadName + "-2")));
-        Assert.True(Log.Contains(LogLevel.Warning, BadName + "-2"));
+        Assert.False(File.Exists(SettingsFile));
+        Assert.True(Log.Contains(LogLevel.Warning, "moved it to " + temp.Combine(BadName + "-2")));
+    }
+
+    [Fact]
+    public void ASaveFlushesItsTemporaryFileBeforeTheRename()
+    {
+        var steps = new List<string>();
+        var settings = Load();
+        settings.SaveStep = steps.Add;
+        settings.OpenTemporary = (path, options) => new WatchedStream(path, options, steps);
+        settings.SetInt("Mute", 1);
+
+        Assert.True(settings.Save());
+
+        // The flush to disk comes after the last byte written and before the rename makes the file count.
+        Assert.Equal(["created", "written", "flushed to disk", "flushed", "renamed"], steps.Where(s => s != "flushed to memory"));
+        Assert.Equal(1, Load().GetInt("Mute"));
+    }
+
+    sealed class WatchedStream(string path, FileStreamOptions options, List<string> steps) : FileStream(path, options)
+    {
+        public override void Flush(bool flushToDisk)
+        {
+            base.Flush(flushToDisk);
+            steps.Add(flushToDisk ? "flushed to disk" : "flushed to memory");
+        }
+    }
+
+    [LinuxRootFact]
+    public void ADamagedFileTheSystemWillNotMoveIsLeftWithoutACopyAtEachStart()
+    {
+        // A file mounted over the settings' name cannot be renamed; making the mount needs root.
+        var source = temp.Combine("mounted.json");
+        File.WriteAllText(source, "garbage{{");
+        File.WriteAllText(SettingsFile, "");
+        HostileFiles.Run("mount", "--bind", source, SettingsFile);
+        try
+        {
+            StoredSettings.Load(temp.Path, () => Stamp);
+            StoredSettings.Load(temp.Path, () => Stamp.AddSeconds(1));
+
+            Assert.Equal(["mounted.json", StoredSettings.FileName], Directory.GetFileSystemEntries(temp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            Assert.Equal(2, Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("could not move it", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            HostileFiles.Run("umount", SettingsFile);
+        }
     }
 
     [Fact]
@@ -339,6 +399,26 @@ public sealed class StoredSettingsTests : IDisposable
         }
     }
 
+    // how the settings file loops: onto itself, or through a chain longer than the system follows
+    [LinuxTheory]
+    [InlineData(1)]
+    [InlineData(41)]
+    public void ALinkLoopIsMovedAsideAndTheGameStarts(int links)
+    {
+        // settings.json -> l1 -> ... -> settings.json
+        var names = Enumerable.Range(1, links - 1).Select(i => $"l{i}").Prepend(StoredSettings.FileName).ToArray();
+        for (var i = 0; i < names.Length; i++)
+            HostileFiles.Link(temp.Combine(names[i]), names[(i + 1) % names.Length]);
+
+        var settings = Load();
+
+        Assert.True(Log.Contains(LogLevel.Warning, "moved it to"));
+        Assert.Equal(FileKind.Missing, SafeFile.Status(SettingsFile, followLinks: false).Kind);
+        settings.SetInt("Mute", 1);
+        Assert.True(settings.Save());
+        Assert.Equal(1, Load().GetInt("Mute"));
+    }
+
     [Fact]
     public void AValueThatCouldNeverBeWrittenBackIsRefusedWhenSet()
     {
@@ -372,7 +452,7 @@ public sealed class StoredSettingsTests : IDisposable
     {
         var victim = temp.Combine("victim.txt");
         File.WriteAllText(victim, "precious");
-        var planted = temp.Combine(StoredSettings.FileName + ".tmp-" + Environment.ProcessId);
+        var planted = temp.Combine(ReplaceFile.TemporaryPrefix(StoredSettings.FileName) + Environment.ProcessId);
         File.CreateSymbolicLink(planted, victim);
         File.WriteAllText(temp.Combine(StoredSettings.FileName + ".tmp-0123456789abcdef"), "{ half a sa");
 
@@ -388,6 +468,28 @@ public sealed class StoredSettingsTests : IDisposable
             Directory.GetFileSystemEntries(temp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(SettingsFile));
+    }
+
+    [Fact]
+    public void ASettingsFileThatIsALinkKeepsItsValuesAndIsNeverWrittenThrough()
+    {
+        var target = temp.Combine("elsewhere.json");
+        var values = Load();
+        values.SetInt("Mute", 1);
+        Assert.True(values.Save());
+        File.Move(SettingsFile, target);
+        var before = File.ReadAllText(target);
+        File.CreateSymbolicLink(SettingsFile, target);
+
+        var settings = Load();
+        Assert.Equal(1, settings.GetInt("Mute"));
+        settings.SetInt("Volume", 5);
+        Assert.True(settings.Save());
+
+        Assert.Equal(before, File.ReadAllText(target));
+        Assert.Null(new FileInfo(SettingsFile).LinkTarget);
+        Assert.Equal((1, 5), (Load().GetInt("Mute"), Load().GetInt("Volume")));
+        Assert.Single(Directory.GetFileSystemEntries(temp.Path, StoredSettings.FileName + ".link-*"));
     }
 
     [Fact]

@@ -92,14 +92,63 @@ public partial class ShippedLocalisationTests
     [Fact]
     public void FrenchHighPunctuationIsHeldToItsWordByANonBreakingSpace()
     {
+        // A narrow no-break space before ! ? ; and inside « », a no-break space before :.
         foreach (var (key, text) in Shipped("FR").AllCurrentLanguageLocalisations)
         {
             for (var i = 0; i < text.Length; i++)
             {
-                if (text[i] is '!' or '?' or ':' or ';' && i > 0)
-                    Assert.True(text[i - 1] == '\u00a0', $"{key}: '{text[i]}' at {i} follows '{text[i - 1]}'");
+                var space = text[i] == ':' ? '\u00a0' : '\u202f';
+                if (text[i] is '!' or '?' or ':' or ';' or '»' && i > 0)
+                    Assert.True(text[i - 1] == space, $"{key}: '{text[i]}' at {i} follows U+{(int)text[i - 1]:X4}");
+                if (text[i] == '«')
+                    Assert.True(i + 1 < text.Length && text[i + 1] == '\u202f', $"{key}: '«' at {i} is not followed by a narrow no-break space");
             }
         }
+    }
+
+    // The typographic apostrophe and quotation marks of each language, never the typewriter's.
+    [Theory]
+    [InlineData("FR", "'\"“”„")]
+    [InlineData("EN", "'\"„«»")]
+    [InlineData("DE", "'\"«»”")]
+    public void TextsUseTheirLanguagesApostropheAndQuotes(string language, string refused)
+    {
+        foreach (var (key, text) in Shipped(language).AllCurrentLanguageLocalisations)
+            Assert.True(text.IndexOfAny(refused.ToCharArray()) < 0, $"{key}: {text}");
+    }
+
+    // Walking reads key positions, which other layouts label otherwise (A is Q on a French keyboard):
+    // a text names no letter key.
+    [Theory]
+    [InlineData("FR")]
+    [InlineData("EN")]
+    [InlineData("DE")]
+    public void TextsNameNoLetterKeys(string language)
+    {
+        var letterKeys = new System.Text.RegularExpressions.Regex(@"\b[A-Z] (et|ou|and|or|und|oder) [A-Z]\b|\bWASD\b|\b(touche|key|Taste) [A-Z]\b");
+        foreach (var (key, text) in Shipped(language).AllCurrentLanguageLocalisations)
+            Assert.False(letterKeys.IsMatch(text), $"{key}: {text}");
+    }
+
+    // A text translated and never shown is a lost line or a lost hint. These wait for their place.
+    static readonly string[] notShownYet = ["MENU_NO_UI", "TUTO_TOUCH", "GURU_PUZZLE", "GURU_GOODBYE", "NPC_GREETINGS", "NPC_FOLLOW"];
+
+    [Fact]
+    public void EveryTextIsShownSomewhere()
+    {
+        var root = ContentFolder.Find()!.Root;
+        var named = new System.Text.StringBuilder();
+        foreach (var folder in new[] { Path.Combine(root, "scenes"), Path.Combine(root, "prefabs"), Path.Combine(root, "..", "src") })
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*.*", SearchOption.AllDirectories).Where(f => f.EndsWith(".json", StringComparison.Ordinal) || f.EndsWith(".cs", StringComparison.Ordinal)))
+                named.Append(File.ReadAllText(file));
+        }
+        var text = named.ToString();
+        var unshown = files.SelectMany(f => LocCsvReader.Read(ContentFile(f)))
+            .Select(row => row.TryGetCell("key", out var key) ? key : "")
+            .Where(key => !text.Contains('"' + key + '"', StringComparison.Ordinal) && !notShownYet.Contains(key))
+            .ToList();
+        Assert.Empty(unshown);
     }
 
     // What players read where the first wording misled.

@@ -186,7 +186,7 @@ public sealed class MainMenuTests
         Assert.Equal(["Music: 75%", "Music: 50%", "Music: 25%", "Music: 0%", "Music: 100%"], heard);
         m.Loc.CurrentLanguage = "DE";
         m.Frames(1);
-        Assert.Equal(("Bildschirmwackeln: aus", "Blitze: sanft"), (Label("Shake"), Label("Flashes")));
+        Assert.Equal(("Bildschirmwackeln: aus", "Lichtblitze: sanft"), (Label("Shake"), Label("Flashes")));
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Input;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
-using Resonance.Engine.Touch;
 using Resonance.Game.Character;
 using Resonance.Game.Enemies;
 using Resonance.Game.Meditation;
@@ -33,8 +32,8 @@ static class MountainLeg
         (correction, corrected) = (Vector3.Zero, null);
         var watch = RoadWorld.Manager.SceneObject.AddComponent<FrameWatch>();
         watch.check = fight.Watch;
-        var keys = road.World.Services.Get<InputState>()!.Scripted;
-        var fingers = road.World.Services.Get<TouchGestures>()!.Scripted;
+        var player = new RoadPlayer(road);
+        var (keys, fingers) = (player.keys, player.fingers);
         road.RunUntil(() => !Character.deplacement2D!.IsBlocked, 5f, "walking on the mountain");
 
         // Up the slope, along the ledge, onto the long shelf where the daemons rise.
@@ -53,7 +52,7 @@ static class MountainLeg
                 road.Run(0.2f);
                 continue;
             }
-            Shoot(road, fingers, target, fight);
+            Shoot(road, target, fight);
             road.Run(0.2f);
         }
         Assert.Null(SceneObject.Find("Drift"));
@@ -69,7 +68,7 @@ static class MountainLeg
         fingers.Up(0);
         var board = SceneObject.Find("PuzzleFinal")!.GetComponent<Puzzle>()!;
         road.RunUntil(() => board.Parts.All(p => p.image!.Alpha >= 0.99f), 6f, "the last board shown");
-        new RoadPlayer(road).Trace(board, FinalTrace);
+        player.Trace(board, FinalTrace);
 
         // The finale runs by itself until the credits are asked for.
         road.RunUntilLeaving("4_Mountain", 25f, "the switch to the credits");
@@ -109,7 +108,7 @@ static class MountainLeg
     }
 
     /// <summary>A press on the archer, a pull straight away from the target, a release.</summary>
-    static void Shoot(RoadWorld road, ScriptedFingers fingers, BaseEnemy target, FightLog fight)
+    static void Shoot(RoadWorld road, BaseEnemy target, FightLog fight)
     {
         var shoot = Character.characterShoot!;
         if (!shoot.Enabled)

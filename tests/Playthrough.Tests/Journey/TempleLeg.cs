@@ -2,10 +2,8 @@ namespace Resonance.Playthrough.Tests.Journey;
 
 using System.Numerics;
 using Resonance.Engine.Core;
-using Resonance.Engine.Input;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
-using Resonance.Engine.Touch;
 using Resonance.Game.Character;
 using Resonance.Game.Meditation;
 
@@ -48,8 +46,8 @@ static class TempleLeg
     {
         var seen = Seen = new Sights();
         Way.Clear();
-        var keys = road.World.Services.Get<InputState>()!.Scripted;
-        var fingers = road.World.Services.Get<TouchGestures>()!.Scripted;
+        var player = new RoadPlayer(road);
+        var (keys, fingers) = (player.keys, player.fingers);
         var walking = Character.deplacement2D!;
         Until(road, () => !walking.IsBlocked, 5f, "walking in the temple");
 
@@ -81,7 +79,7 @@ static class TempleLeg
             var target = daemons.Where(d => d.IsAlive() && d.State == DaemonState.Wait).MinBy(d => Vector3.Distance(d.Transform.Position, At));
             if (target == null)
                 break;
-            new RoadPlayer(road).Shoot(target.Transform.Position);
+            player.Shoot(target.Transform.Position);
             road.Run(0.35f);
         }
         seen.daemonsShot = daemons.Count(d => !d.IsAlive());
@@ -99,7 +97,7 @@ static class TempleLeg
         {
             var board = SceneObject.Find($"Chain{b + 1}")!.GetComponent<Puzzle>()!;
             Until(road, () => meditation.CurrentPuzzle == board && board.Parts.All(p => p.IsShown) && board.Parts.All(p => p.image!.Alpha > 0.99f), 8f, $"board {b + 1} open");
-            new RoadPlayer(road).Trace(board, Traces[b]);
+            player.Trace(board, Traces[b]);
             Until(road, () => board.IsFinished || board.Parts.All(p => !p.IsShown), 1f, $"board {b + 1} won");
             seen.boardsWon.Add(board.SceneObject.name);
         }

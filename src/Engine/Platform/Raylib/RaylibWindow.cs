@@ -1,6 +1,8 @@
 namespace Resonance.Engine.Platform.Raylib;
 
+using System.Runtime.InteropServices;
 using Raylib_cs;
+using Resonance.Engine.Art;
 using Resonance.Engine.Core;
 using Resonance.Engine.Platform;
 
@@ -20,8 +22,15 @@ public sealed class RaylibWindow : IDesktopWindow
     public event Action? Closing;
 
     /// <summary>Opens a resizable window; false (and nothing open) when the display refuses it.</summary>
+    /// <summary>Why the last <see cref="Open"/> failed, in one line, when the display said so; else null.</summary>
+    public string? OpenProblem { get; private set; }
+
     public bool Open(int width, int height, string title, bool uncapped)
     {
+        // Asked before the library's start, which crashes on a display without OpenGL.
+        OpenProblem = GraphicsProbe.Missing();
+        if (OpenProblem != null)
+            return false;
         // The game says itself what it cannot do (no sound device, no display); the library's own
         // warnings would say it twice.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -39,6 +48,33 @@ public sealed class RaylibWindow : IDesktopWindow
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(uncapped ? 0 : refresh > 0 ? refresh : 60);
         return true;
+    }
+
+    /// <summary>Gives the open window its icon at several sizes; the desktop picks the one it shows.</summary>
+    public unsafe void SetIcon(IReadOnlyList<ArtImage> sizes)
+    {
+        if (!IsOpen || sizes.Count == 0)
+            return;
+        // The window library copies the pixels during the call, so one native block serves them all.
+        var total = sizes.Sum(s => s.Pixels.Length);
+        var block = (byte*)NativeMemory.Alloc((nuint)total);
+        var images = stackalloc Image[sizes.Count];
+        try
+        {
+            var at = 0;
+            for (var i = 0; i < sizes.Count; i++)
+            {
+                var s = sizes[i];
+                s.Pixels.CopyTo(new Span<byte>(block + at, s.Pixels.Length));
+                images[i] = new Image { Data = block + at, Width = s.Width, Height = s.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                at += s.Pixels.Length;
+            }
+            Raylib.SetWindowIcons(images, sizes.Count);
+        }
+        finally
+        {
+            NativeMemory.Free(block);
+        }
     }
 
     /// <summary>Tells the listeners, then closes the window.</summary>

@@ -1,7 +1,6 @@
-namespace Resonance.Engine.Settings;
+namespace Resonance.Engine.Core;
 
 using System.Runtime.InteropServices;
-using Resonance.Engine.Core;
 
 /// <summary>Flushes a folder's entries to disk so a rename survives a power cut.</summary>
 static partial class DirectorySync

@@ -1,0 +1,109 @@
+namespace Resonance.Engine.Tests.Audio;
+
+using System.Runtime.InteropServices;
+using Resonance.Engine.Audio;
+
+public sealed class MixdownTests
+{
+    static float[] Samples(Mixdown mixdown)
+    {
+        using var stream = new MemoryStream();
+        mixdown.WriteWav(stream);
+        var bytes = stream.ToArray();
+        // A float stereo WAV: format 3, two channels, the data chunk after fmt (18 bytes) and fact.
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal(bytes.Length - 8, BitConverter.ToInt32(bytes, 4));
+        Assert.Equal((3, 2), (BitConverter.ToInt16(bytes, 20), BitConverter.ToInt16(bytes, 22)));
+        Assert.Equal("data", System.Text.Encoding.ASCII.GetString(bytes, 50, 4));
+        Assert.Equal(mixdown.Frames * 8, BitConverter.ToInt32(bytes, 54));
+        return MemoryMarshal.Cast<byte, float>(bytes.AsSpan(58)).ToArray();
+    }
+
+    [Fact]
+    public void StreamsAreMixedAtTheirLevelAndPanAndStopOrPauseSilencesThem()
+    {
+        var mixdown = new Mixdown();
+        Assert.True(mixdown.Open(4));
+        int centre = mixdown.OpenStream(Synthesizer.SampleRate), right = mixdown.OpenStream(Synthesizer.SampleRate);
+        Assert.Equal(-1, mixdown.OpenStream(22050));
+        Assert.True(mixdown.NeedsData(centre));
+        mixdown.Queue(centre, [1f, 1f, 1f, 1f]);
+        mixdown.Queue(right, [1f, 1f, 1f, 1f, 1f, 1f]);
+        Assert.False(mixdown.NeedsData(right));
+        mixdown.SetLevel(centre, 0.5f, 0.5f);
+        mixdown.SetLevel(right, 0.25f, 1f);
+        mixdown.Play(centre);
+        mixdown.Play(right);
+
+        mixdown.Mix(2);
+        mixdown.Pause(right);
+        mixdown.Mix(1);
+        mixdown.Resume(right);
+        mixdown.Stop(centre);
+        mixdown.Mix(1);
+        mixdown.Mix(4);
+
+        Assert.Equal(8, mixdown.Frames);
+        Assert.Equal<float>(
+            [0.5f, 0.75f, 0.5f, 0.75f, 0.5f, 0.5f, 0f, 0.25f, 0f, 0.25f, 0f, 0.25f, 0f, 0.25f, 0f, 0f],
+            Samples(mixdown));
+    }
+
+    [Fact]
+    public void AFadeReachesTheDeviceAsARampNotAStepEachFrame()
+    {
+        var mixdown = new Mixdown();
+        var device = SoundDevice.TryOpen(mixdown)!;
+        var pcm = new short[Synthesizer.SampleRate];
+        Array.Fill(pcm, short.MaxValue);
+        var head = new Playhead { clip = new SoundClip(pcm, Synthesizer.SampleRate), loop = true };
+
+        // Sixty frames of a fade from full level to silence, fed and mixed as the game does.
+        for (var frame = 0; frame < 60; frame++)
+        {
+            head.gain = 1f - frame / 59f;
+            device.Feed(head);
+            mixdown.Mix(735);
+        }
+
+        var left = Samples(mixdown).Where((_, i) => i % 2 == 0).ToArray();
+        var largestStep = left.Zip(left.Skip(1), (a, b) => MathF.Abs(b - a)).Max();
+        Assert.True(largestStep < 1e-3f, $"the level jumps by {largestStep} between two samples");
+        Assert.True(left[0] > 0.99f && left[^1] < left[0] / 2, "the fade is heard");
+    }
+
+    [Fact]
+    public void AReleasedSoundFadesOutInsteadOfStoppingMidWaveformAndItsVoiceIsFreedAfter()
+    {
+        var mixdown = new Mixdown();
+        var device = SoundDevice.TryOpen(mixdown)!;
+        var pcm = new short[Synthesizer.SampleRate];
+        Array.Fill(pcm, short.MaxValue);
+        var clip = new SoundClip(pcm, Synthesizer.SampleRate);
+        var head = new Playhead { clip = clip, loop = true };
+        var released = false;
+        void Frame()
+        {
+            if (!released)
+                device.Feed(head);
+            device.Drain();
+            mixdown.Mix(735);
+        }
+
+        for (var frame = 0; frame < 10; frame++)
+            Frame();
+        device.Release(head);
+        released = true;
+        for (var frame = 0; frame < 30; frame++)
+            Frame();
+
+        var left = Samples(mixdown).Where((_, i) => i % 2 == 0).ToArray();
+        var largestStep = left.Zip(left.Skip(1), (a, b) => MathF.Abs(b - a)).Max();
+        Assert.True(largestStep < 1e-3f, $"the sound drops by {largestStep} between two samples");
+        Assert.True(left[0] == 1f && left[^1] == 0f, "heard, then silent");
+        // Every voice taken, the released one among them once its tail has played.
+        var others = Enumerable.Range(0, 32).Select(_ => new Playhead { clip = clip, loop = true }).ToList();
+        others.ForEach(device.Feed);
+        Assert.All(others, o => Assert.True(o.voice >= 0));
+    }
+}
