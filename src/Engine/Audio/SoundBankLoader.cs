@@ -95,17 +95,27 @@ public sealed class SoundBankLoader
                     Log.Error($"Audio bank {file}: {ex.Message}; bank skipped");
                 }
                 Interlocked.Decrement(ref banksLoading);
-            })).ContinueWith(_ => ReturnSynthesisMemory(), TaskScheduler.Default);
+            })).ContinueWith(_ => ReleaseBuffers(), TaskScheduler.Default);
         Volatile.Write(ref completion, task);
         return task;
     }
 
-    // The mixing buffers are large objects the collector would keep committed for the whole run;
-    // once, at the end of the start's loading, they go back to the system.
-    void ReturnSynthesisMemory()
+    // The mixing buffers are large objects the collector would keep committed for the whole run:
+    // once the start's loading is done, they go back to the system, from the frame's own thread
+    // (ReturnSynthesisMemory), not from a pool thread in the middle of the window's set-up.
+    void ReleaseBuffers()
     {
         Volatile.Write(ref buffers, null);
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Volatile.Write(ref memoryToReturn, 1);
+    }
+
+    int memoryToReturn;
+
+    /// <summary>Once, after the banks are done: a compacting collection hands the synthesis' buffers back to the system.</summary>
+    public void ReturnSynthesisMemory()
+    {
+        if (Interlocked.Exchange(ref memoryToReturn, 0) == 1)
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Blocks until every sound is synthesised (the start routine's last wait).</summary>
