@@ -24,5 +24,7 @@ public sealed class SceneExitButton : Behaviour
             button.interactable = exists;
         if (label != null && !exists)
             label.Alpha = disabledLabelAlpha;
+        // A maker's jump to a level plays it as first met: its popups come again.
+        button?.onClick.AddListener(StoredProgress.ForgetPopupsRead);
     }
 }
