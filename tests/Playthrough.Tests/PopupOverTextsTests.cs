@@ -46,6 +46,28 @@ public sealed class PopupOverTextsTests
     }
 
     [Fact]
+    public void ThePausePanelShowsAloneOverTheLevelsLinesAndLessons()
+    {
+        using var road = new RoadWorld();
+        road.StartAt("2_Village", EnumScene.Game, 5);
+        road.Run(0.5f);
+        var tuto = TutoFade.instance!;
+        tuto.FadeIn("TUTO_MEDITATION", 0.2f, 0f);
+        road.Run(0.5f);
+        var lines = RoadWorld.Manager.UIGame!.CanvasText!.GetComponent<CanvasGroup>()!;
+        var overlay = tuto.GetComponent<CanvasGroup>()!;
+        Assert.Equal((1f, 1f), (lines.alpha, overlay.alpha));
+
+        road.Click("ButtonPause");
+        road.Run(0.3f);
+        Assert.Equal((0f, 0f), (lines.alpha, overlay.alpha));
+        road.Click("Resume");
+        road.Run(0.3f);
+        Assert.Equal((1f, 1f), (lines.alpha, overlay.alpha));
+        Assert.Equal(1f, tuto.text!.GetComponent<CanvasGroup>()!.alpha);
+    }
+
+    [Fact]
     public void ALessonShownWhenAPopupOpensWaitsUnderItAndShowsAgainForTheTimeItHadLeft()
     {
         using var road = new RoadWorld();

@@ -45,6 +45,7 @@ public sealed class TutoFade : Behaviour
     CanvasGroup? overlay;
     Tween overlayTween;
     bool held;
+    bool veiled;
     float heldSince;
     // Fade-outs asked for while a popup holds the overlay, with how long into the hold they came.
     readonly List<(float after, Action fade)> deferred = new();
@@ -123,7 +124,8 @@ public sealed class TutoFade : Behaviour
             return;
         held = _held;
         overlayTween.Kill(false);
-        if (overlay != null)
+        overlayTween = default;
+        if (overlay != null && !veiled)
             overlayTween = Fade(overlay, _held ? 0f : 1f, _fadeTime, 0f, null);
         if (_held)
         {
@@ -134,6 +136,16 @@ public sealed class TutoFade : Behaviour
         foreach (var (after, fade) in deferred)
             waiting.Add(StartRoutine(After(after + _fadeTime, fade)));
         deferred.Clear();
+    }
+
+    /// <summary>The pause panel shows (or goes): the overlay hides at once under it and comes back as it was.</summary>
+    public void Veil(bool _veiled)
+    {
+        veiled = _veiled;
+        overlayTween.Kill(false);
+        overlayTween = default;
+        if (overlay != null)
+            overlay.alpha = _veiled || held ? 0f : 1f;
     }
 
     bool Defer(Action fade)

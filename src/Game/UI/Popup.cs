@@ -108,14 +108,20 @@ public sealed class Popup : Behaviour
 
     /// <summary>
     /// While the pause panel shows, an open popup goes from under it (its page kept) and comes back
-    /// on resume: the panel's texts are never read through the popup's.
+    /// on resume: the panel's texts are never read through the popup's, nor through the level's.
     /// </summary>
     public void Veil(bool _veiled)
     {
-        if (veiled == _veiled || canvasPopup == null)
+        if (veiled == _veiled)
             return;
         veiled = _veiled;
-        if (!IsOpen)
+        // Nor the level's floating texts and lessons, which the panel's veil would only dim.
+        textsTween.Kill(false);
+        textsTween = default;
+        if (FloatingTexts.Canvas?.GetComponent<CanvasGroup>() is { } texts)
+            texts.alpha = _veiled || IsOpen ? 0f : 1f;
+        TutoFade.instance?.Veil(_veiled);
+        if (!IsOpen || canvasPopup == null)
             return;
         tween.Kill(false);
         tween = default;
