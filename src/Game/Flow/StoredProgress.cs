@@ -25,30 +25,7 @@ public static class StoredProgress
         settings.DeleteKey(StoredKeys.SceneKind);
         settings.DeleteKey(StoredKeys.SceneName);
         settings.DeleteKey(StoredKeys.SpawnPointId);
-        settings.DeleteKey(StoredKeys.PopupsRead);
         settings.Save();
-    }
-
-    /// <summary>Forgets the popups read, so each shows again when its level calls it.</summary>
-    public static void ForgetPopupsRead()
-    {
-        var settings = StoredSettings.Current;
-        settings.DeleteKey(StoredKeys.PopupsRead);
-        settings.Save();
-    }
-
-    /// <summary>Whether the popup of text <paramref name="key"/> was read to its end in this journey.</summary>
-    public static bool IsPopupRead(string key) =>
-        key.Length > 0 && StoredSettings.Current.GetString(StoredKeys.PopupsRead).Split('\n').Contains(key);
-
-    /// <summary>Keeps the popup of text <paramref name="key"/> as read, so a resume does not show it again.</summary>
-    public static void MarkPopupRead(string key)
-    {
-        if (key.Length == 0 || key.Contains('\n') || IsPopupRead(key))
-            return;
-        var settings = StoredSettings.Current;
-        var read = settings.GetString(StoredKeys.PopupsRead);
-        settings.SetString(StoredKeys.PopupsRead, read.Length == 0 ? key : read + "\n" + key);
-        settings.Save();
+        PopupsRead.Forget();
     }
 }

@@ -3,8 +3,8 @@ namespace Resonance.Game.UI;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Game.Character;
+using Resonance.Game.Common;
 using Resonance.Game.Events;
-using Resonance.Game.Flow;
 
 /// <summary>
 /// A level's popup: when its event fires it opens the interface's popup once on its text, and
@@ -33,7 +33,7 @@ public sealed class LaunchPopup : GenericEvent
     {
         eventToLaunch.RemoveListener(DisplayPopup);
         // Read once in this journey (before a quit and a resume): what follows its reading happens, the pages do not come again.
-        if (StoredProgress.IsPopupRead(keyText))
+        if (PopupsRead.Has(keyText))
         {
             FinishPopup();
             return;
@@ -46,7 +46,7 @@ public sealed class LaunchPopup : GenericEvent
     void FinishPopup()
     {
         shared?.eventEndPopup.RemoveListener(FinishPopup);
-        StoredProgress.MarkPopupRead(keyText);
+        PopupsRead.Add(keyText);
         eventEndPopup.Invoke();
     }
 
