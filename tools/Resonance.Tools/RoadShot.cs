@@ -9,8 +9,10 @@ using Resonance.Game.Flow;
 /// <summary>
 /// Plays the real game in the window and writes one screenshot: <c>--road-shot FILE AT LEVEL
 /// walk-left|walk-right|credits</c> goes through Main to LEVEL, then walks the character or, for
-/// "credits", leaves the level for the end credits; the shot is taken at AT seconds or later, once
-/// the character has walked for a second or the loading screen shows its citation.
+/// "credits", leaves the level for the end credits, or, for "reinforcement" in 0_War, wins the
+/// fight's first soldiers at once from x 14; the shot is taken at AT seconds or later, once the
+/// character has walked for a second, the loading screen shows its citation, or the first
+/// reinforcement has walked for 0.4 s.
 /// </summary>
 static class RoadShot
 {
@@ -36,9 +38,21 @@ static class RoadShot
         bool done;
 
         /// <summary>The moment to look: walking for a second, or the loading screen's citation fully shown.</summary>
-        public bool Ready => action == "credits"
-            ? loadingAt >= 0f && Time.GameTime - loadingAt > 0.8f
-            : actedAt >= 0f && Time.GameTime - actedAt > 1f;
+        public bool Ready => action switch
+        {
+            "credits" => loadingAt >= 0f && Time.GameTime - loadingAt > 0.8f,
+            "reinforcement" => ReinforcementWalked(),
+            _ => actedAt >= 0f && Time.GameTime - actedAt > 1f,
+        };
+
+        float reinforcementAt = -1f;
+
+        bool ReinforcementWalked()
+        {
+            if (reinforcementAt < 0f && SceneObject.Find("Reinforcements")?.GetComponentInChildren<Game.Enemies.Enemy>() != null)
+                reinforcementAt = Time.GameTime;
+            return reinforcementAt >= 0f && Time.GameTime - reinforcementAt > 0.4f;
+        }
 
         public void Setup(string scene, string what)
         {
@@ -78,6 +92,11 @@ static class RoadShot
                 case var place when place.StartsWith("at:", StringComparison.Ordinal):
                     if (SceneObject.Find(place[3..]) is { } spot)
                         manager.Teleport(spot.Transform.Position);
+                    break;
+                case "reinforcement":
+                    manager.Teleport(new System.Numerics.Vector3(14f, -3f, 0f));
+                    foreach (var name in new[] { "Soldier1", "Soldier2", "Soldier3" })
+                        SceneObject.Find(name)?.GetComponent<Game.Enemies.Enemy>()?.Hurt(10);
                     break;
                 case "credits":
                     manager.nameLevel = "Generique";
