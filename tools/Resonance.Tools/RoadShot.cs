@@ -10,9 +10,10 @@ using Resonance.Game.Flow;
 /// Plays the real game in the window and writes one screenshot: <c>--road-shot FILE AT LEVEL
 /// walk-left|walk-right|credits</c> goes through Main to LEVEL, then walks the character or, for
 /// "credits", leaves the level for the end credits, or, for "reinforcement" in 0_War, wins the
-/// fight's first soldiers at once from x 14; the shot is taken at AT seconds or later, once the
+/// fight's first soldiers at once from x 14, or, for "finale" in 4_Mountain, starts the deposit
+/// and its finale by the cairn; the shot is taken at AT seconds or later, once the
 /// character has walked for a second, the loading screen shows its citation, or the first
-/// reinforcement has walked for 0.4 s.
+/// reinforcement has walked for 0.4 s, or 3 s into the finale.
 /// </summary>
 static class RoadShot
 {
@@ -42,6 +43,7 @@ static class RoadShot
         {
             "credits" => loadingAt >= 0f && Time.GameTime - loadingAt > 0.8f,
             "reinforcement" => ReinforcementWalked(),
+            "finale" => actedAt >= 0f && Time.GameTime - actedAt > 3f,
             _ => actedAt >= 0f && Time.GameTime - actedAt > 1f,
         };
 
@@ -97,6 +99,12 @@ static class RoadShot
                     manager.Teleport(new System.Numerics.Vector3(14f, -3f, 0f));
                     foreach (var name in new[] { "Soldier1", "Soldier2", "Soldier3" })
                         SceneObject.Find(name)?.GetComponent<Game.Enemies.Enemy>()?.Hurt(10);
+                    break;
+                case "finale":
+                    // 4_Mountain's deposit as the last board's win starts it, by the cairn.
+                    if (SceneObject.Find("Spawn3") is { } cairn)
+                        manager.Teleport(cairn.Transform.Position);
+                    SceneObject.Find("DepositEnd")?.GetComponent<Game.Events.EventTransition>()?.DelegateOnTriggerEnter(null);
                     break;
                 case "credits":
                     manager.nameLevel = "Generique";
