@@ -21,6 +21,9 @@ public static class StoredKeys
     /// <summary>1 when the player asked for softer flashes.</summary>
     public const string ReducedFlashing = "ReducedFlashing";
 
+    /// <summary>1 when a press starts a hold (meditation, door) and a second press ends it.</summary>
+    public const string HoldToToggle = "HoldToToggle";
+
     /// <summary>The music, ambience and effects volumes, in percent (absent: 100).</summary>
     public const string MusicVolume = "MusicVolume";
     public const string AmbienceVolume = "AmbienceVolume";
