@@ -3,6 +3,7 @@ namespace Resonance.Playthrough.Tests;
 using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Input;
+using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
@@ -122,8 +123,10 @@ sealed class RoadPlayer(RoadWorld road)
     public void Shoot(Vector3 target)
     {
         var shoot = Character.characterShoot!;
-        Vector3 Pull() => shoot.positionEye!.Position + Vector3.Normalize(shoot.positionEye.Position - target) * shoot.minDistanceForShooting * 1.2f;
-        fingers.Down(0, Screen(Character.Transform.Position + new Vector3(0f, 0.9f, 0f)));
+        // The pull is read from the press; the arrow's line runs through the eye.
+        var press = Character.Transform.Position + new Vector3(0f, 0.9f, 0f);
+        Vector3 Pull() => press + Vector3.Normalize(shoot.positionEye!.Position - target) * shoot.minDistanceForShooting * 1.2f;
+        fingers.Down(0, Screen(press));
         road.Run(0.1f);
         fingers.Move(0, Screen(Pull()));
         road.Run(0.1f);
@@ -181,6 +184,57 @@ sealed class RoadPlayer(RoadWorld road)
         for (var i = 1; i < path.Count; i++)
             SlideTo(Centre(puzzle.Parts[path[i]]));
         Lift();
+    }
+
+    /// <summary>
+    /// Traces the board through <paramref name="path"/> as a finger that goes round the nodes it
+    /// does not mean to enter (the board's rules judge each stretch from centre to centre; only
+    /// the nodes the finger passes over are entered on the way).
+    /// </summary>
+    public void TraceRound(Puzzle puzzle, IReadOnlyList<int> path)
+    {
+        Press(puzzle.Parts[path[0]]);
+        for (var i = 1; i < path.Count; i++)
+        {
+            var from = Centre(puzzle.Parts[path[i - 1]]);
+            var to = Centre(puzzle.Parts[path[i]]);
+            var others = puzzle.Parts.Where((p, k) => k != path[i - 1] && k != path[i] && p.SceneObject.ActiveInHierarchy).Select(Square).ToList();
+            foreach (var point in Round(from, to, others, 3))
+                SlideTo(point);
+        }
+        Lift();
+    }
+
+    /// <summary>A node's square on screen, a little larger than its images, as centre and half size.</summary>
+    static (Vector2 Centre, float Half) Square(PuzzlePart part)
+    {
+        var r = part.GetComponent<InterfaceElement>()!.ScreenRect;
+        return (new Vector2(r.X + r.Z / 2, r.Y + r.W / 2), r.Z / 2 * 1.15f);
+    }
+
+    /// <summary>Waypoints from <paramref name="from"/> to <paramref name="to"/> that pass beside every square in the way.</summary>
+    static IEnumerable<Vector2> Round(Vector2 from, Vector2 to, List<(Vector2 Centre, float Half)> squares, int depth)
+    {
+        var d = to - from;
+        var length = d.Length();
+        var blocking = squares
+            .Select(s => (s, t: Math.Clamp(Vector2.Dot(s.Centre - from, d) / (length * length), 0f, 1f)))
+            .Where(x => Vector2.Distance(from + d * x.t, x.s.Centre) < x.s.Half * 1.42f && x.t is > 0f and < 1f)
+            .OrderBy(x => x.t)
+            .FirstOrDefault();
+        if (depth == 0 || blocking.s.Half == 0f)
+        {
+            yield return to;
+            yield break;
+        }
+        // Beside the square, on the side of the way it leans from, far enough to clear its corners.
+        var normal = Vector2.Normalize(new Vector2(-d.Y, d.X));
+        var side = Vector2.Dot(from + d * blocking.t - blocking.s.Centre, normal) >= 0f ? 1f : -1f;
+        var beside = blocking.s.Centre + normal * side * blocking.s.Half * 1.6f;
+        foreach (var p in Round(from, beside, squares, depth - 1))
+            yield return p;
+        foreach (var p in Round(beside, to, squares, depth - 1))
+            yield return p;
     }
 
     /// <summary>Traces the board through its parts named in order.</summary>

@@ -5,15 +5,17 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Game.Character;
 using Resonance.Game.Flow;
+using Resonance.Game.Meditation;
 
 /// <summary>
 /// Plays the real game in the window and writes one screenshot: <c>--road-shot FILE AT LEVEL
-/// walk-left|walk-right|credits</c> goes through Main to LEVEL, then walks the character or, for
-/// "credits", leaves the level for the end credits, or, for "reinforcement" in 0_War, wins the
-/// fight's first soldiers at once from x 14, or, for "finale" in 4_Mountain, starts the deposit
-/// and its finale by the cairn; the shot is taken at AT seconds or later, once the
-/// character has walked for a second, the loading screen shows its citation, or the first
-/// reinforcement has walked for 0.4 s, or 3 s into the finale.
+/// walk-left|walk-right|at:OBJECT|board:ZONE|reinforcement|finale|credits</c> goes through Main to
+/// LEVEL, then walks the character, places it, stands it in a hidden resonance and opens its board,
+/// wins 0_War's first soldiers at once from x 14 ("reinforcement"), starts 4_Mountain's deposit and
+/// finale by the cairn ("finale"), or, for "credits", leaves the level for the end credits; the
+/// shot is taken at AT seconds or later, once the character has walked for a second, the loading
+/// screen shows its citation, a board has been open three seconds, the first reinforcement has
+/// walked for 0.4 s, or 3 s into the finale.
 /// </summary>
 static class RoadShot
 {
@@ -38,12 +40,16 @@ static class RoadShot
         float loadingAt = -1f;
         bool done;
 
-        /// <summary>The moment to look: walking for a second, or the loading screen's citation fully shown.</summary>
+        float openedAt = -1f;
+        ResonanceZone? zone;
+
+        /// <summary>The moment to look: walking for a second, the loading screen's citation fully shown, a board open for three seconds, a reinforcement walking in, or the finale under way.</summary>
         public bool Ready => action switch
         {
             "credits" => loadingAt >= 0f && Time.GameTime - loadingAt > 0.8f,
             "reinforcement" => ReinforcementWalked(),
             "finale" => actedAt >= 0f && Time.GameTime - actedAt > 3f,
+            _ when zone != null => openedAt >= 0f && Time.GameTime - openedAt > 3f,
             _ => actedAt >= 0f && Time.GameTime - actedAt > 1f,
         };
 
@@ -66,6 +72,12 @@ static class RoadShot
         {
             if (done && loadingAt < 0f && action == "credits" && Scenes.GetLoaded("Loading") != null)
                 loadingAt = Time.GameTime;
+            if (zone != null && openedAt < 0f && zone.IsArmed && Player.Character?.characterMeditation is CharacterMeditation meditation)
+            {
+                // The hold completed, as a finger held on the character would.
+                meditation.HoldEnd();
+                openedAt = Time.GameTime;
+            }
             if (done || !GameManager.HasInstance)
                 return;
             var manager = GameManager.Instance;
@@ -105,6 +117,12 @@ static class RoadShot
                     if (SceneObject.Find("Spawn3") is { } cairn)
                         manager.Teleport(cairn.Transform.Position);
                     SceneObject.Find("DepositEnd")?.GetComponent<Game.Events.EventTransition>()?.DelegateOnTriggerEnter(null);
+                    break;
+                case var board when board.StartsWith("board:", StringComparison.Ordinal):
+                    // Stands in a hidden resonance until it arms, then opens its board.
+                    zone = SceneObject.Find(board[6..])?.GetComponent<ResonanceZone>();
+                    if (zone != null)
+                        manager.Teleport(zone.Transform.Position - new System.Numerics.Vector3(0f, 1f, 0f));
                     break;
                 case "credits":
                     manager.nameLevel = "Generique";

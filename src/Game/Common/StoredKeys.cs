@@ -32,6 +32,9 @@ public static class StoredKeys
     /// <summary>The language the player chose in the menu ("FR", "EN" or "DE"); absent: the system's.</summary>
     public const string Language = "Language";
 
+    /// <summary>The hidden resonances whose boards were won, their names joined by commas; kept at the journey's end, cleared by the reset.</summary>
+    public const string HeardResonances = "HeardResonances";
+
     /// <summary>Written by the debug switch; nothing reads it.</summary>
     public const string IsDebug = "isDebug";
 }
