@@ -192,8 +192,10 @@ sealed class SoundDevice
             paused[v] = false;
             crossClips[v] = null;
             pans[v] = float.NaN;
-            // A sound starts at its level: a ramp up from silence would soften every attack.
-            levels[v] = Math.Clamp(head.gain, 0f, 1f);
+            // A sound starts at its level: a ramp up from silence would soften every attack. A loop
+            // may be joined anywhere in its waveform (its start runs on from its end), so it ramps up
+            // over its first buffer.
+            levels[v] = head.loop ? 0f : Math.Clamp(head.gain, 0f, 1f);
             seenJumps[v] = head.jumps - 1;
             return true;
         }
