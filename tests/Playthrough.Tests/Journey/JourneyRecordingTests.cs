@@ -10,10 +10,11 @@ using Resonance.Game.Character;
 /// <summary>
 /// The whole journey as a player hears it, with a pause in each level, recorded through the
 /// mixdown; its joins (scene changes, pauses, the music's rests under a meditation, loops) are
-/// noted by the sample where they fall. Played once as it is, and once with the effects' volume at 0
-/// (the music and ambience beds alone, where a click at a join is not hidden under an arrow). With
-/// RESONANCE_JOURNEY_AUDIO set to a folder, the recordings and their joins are written there
-/// (journey.wav or journey-beds.wav, joins.tsv) for scripts/journey-audio to measure.
+/// noted by the sample where they fall. Played as it is, with the effects' volume at 0 (the music and
+/// ambience beds alone, where a click at a join is not hidden under an arrow), and with the music's
+/// at 0 too (the ambience alone). With RESONANCE_JOURNEY_AUDIO set to a folder, the recordings and
+/// their joins are written there (journey.wav, journey-beds.wav, journey-ambience.wav, joins.tsv)
+/// for scripts/journey-audio to measure.
 /// </summary>
 [Collection(GameRoadCollection.Name)]
 public sealed class JourneyRecordingTests
@@ -21,14 +22,19 @@ public sealed class JourneyRecordingTests
     const float PauseSeconds = 2f;
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void TheJourneyIsHeardThroughAndEachPauseFallsSilentAndComesBack(bool effects)
+    [InlineData("journey")]
+    [InlineData("journey-beds")]
+    [InlineData("journey-ambience")]
+    public void TheJourneyIsHeardThroughAndEachPauseFallsSilentAndComesBack(string mix)
     {
         GameRandom.Seed(7);
         using var road = new RoadWorld(record: true);
-        if (!effects)
-            Engine.Settings.StoredSettings.Current.SetInt(Game.Common.StoredKeys.EffectsVolume, 0);
+        // As a player would set the volumes: the effects off for the beds, the music off too for the ambience.
+        var settings = Engine.Settings.StoredSettings.Current;
+        if (mix != "journey")
+            settings.SetInt(Game.Common.StoredKeys.EffectsVolume, 0);
+        if (mix == "journey-ambience")
+            settings.SetInt(Game.Common.StoredKeys.MusicVolume, 0);
         var recording = road.Recording!;
         var watch = new SceneObject("Join watch");
         watch.KeepAcrossScenes();
@@ -79,7 +85,7 @@ public sealed class JourneyRecordingTests
 
         if (Environment.GetEnvironmentVariable("RESONANCE_JOURNEY_AUDIO") is { Length: > 0 } folder)
         {
-            using (var file = File.Create(Path.Combine(folder, effects ? "journey.wav" : "journey-beds.wav")))
+            using (var file = File.Create(Path.Combine(folder, mix + ".wav")))
                 recording.WriteWav(file);
             File.WriteAllLines(Path.Combine(folder, "joins.tsv"), ["sample\tkind\twhat", .. joins.Lines]);
         }
