@@ -64,14 +64,24 @@ public class DaemonTests
 
         var seen = new HashSet<DaemonState>();
         var target = rig.Root.Transform.Position;
+        // Every rush is told by a swell first, and the swell never lasts into the rush.
+        var lastTell = 0f;
+        var toldRushes = 0;
+        daemon.onLaunchAttack.AddListener(() => toldRushes += lastTell > 0.8f ? 1 : 0);
         for (var i = 0; i < 2000 && rushes < 3; i++)
         {
+            lastTell = daemon.Tell;
             rig.Frames(1);
             seen.Add(daemon.State);
+            if (daemon.State == DaemonState.MoveAttack)
+                Assert.Equal(new Vector3(0.8f), daemon.Transform.LocalScale);
+            if (daemon.Tell > 0f)
+                Assert.Equal(0.8f * (1f + daemon.tellSwell * daemon.Tell), daemon.Transform.LocalScale.X, 1e-4f);
             if (daemon.State == DaemonState.MoveBackward)
                 Assert.True(daemon.DestinationBackward.Y - target.Y >= 1.5f - 1e-3f, $"{daemon.DestinationBackward}");
         }
         Assert.Equal(3, rushes);
+        Assert.Equal(3, toldRushes);
         Assert.Equal([DaemonState.MoveBackward, DaemonState.Wait, DaemonState.MoveAttack], seen.Order());
 
         daemon.Hurt(1);
@@ -240,5 +250,27 @@ public class DaemonTests
         // The fourth rush reaches the character.
         rig.Frames(60);
         Assert.Equal((4, 4), (rushes, hurts));
+    }
+
+    [Fact]
+    public void ADaemonBacksAwayOnlyWithinTheView()
+    {
+        var rig = new CharacterRig();
+        Resonance.Engine.Platform.Screen.SetSize(1280, 720);
+        var camera = new SceneObject("Camera");
+        camera.Transform.Position = new Vector3(0f, 1f, -10f);
+        var lens = camera.AddComponent<Resonance.Engine.Rendering.Camera>();
+        lens.orthographicSize = 3f;
+        lens.main = true;
+        var daemon = Make(rig);
+        // Far backing distances: left alone, most would end above the view's top (y 4).
+        daemon.distanceMinMaxBackward = new Vector2(6f, 8f);
+        for (var i = 0; i < 40; i++)
+        {
+            daemon.ActiveMoveBackward();
+            var to = daemon.DestinationBackward;
+            Assert.InRange(to.Y, -2f, 4f - 0.5f);
+            Assert.InRange(to.X, -3f * 16f / 9f + 0.5f, 3f * 16f / 9f - 0.5f);
+        }
     }
 }
