@@ -85,6 +85,39 @@ public sealed class HiddenResonanceTests
         Assert.Equal("", StoredSettings.Current.GetString(StoredKeys.HeardResonances));
     }
 
+    [Fact]
+    public void OnAnOpenHiddenBoardTheBackKeyLeavesOnceNoLineIsLeftToTakeBack()
+    {
+        using var road = new RoadWorld();
+        road.StartAt("3_Temple", EnumScene.Game, 0);
+        var player = new RoadPlayer(road);
+        var alcove = Zone("HiddenAlcove");
+        var board = alcove.puzzle!;
+        road.Run(0.5f);
+        Game.Character.Player.Teleport(alcove.Transform.Position - new Vector3(0f, 1f, 0f));
+        road.RunUntil(() => RoadPlayer.Meditation.IsMeditating, 3f, "the alcove's arming");
+        player.HoldUntilOpen(board);
+        player.Press(board.Parts.First(p => p.isStartOrEnd()));
+        Assert.True(board.isLaunch);
+
+        // With a line held, the back key does not leave the board.
+        player.keys.Press(Key.Backspace);
+        road.Run(0.1f);
+        player.keys.Release(Key.Backspace);
+        road.Run(0.5f);
+        Assert.True(alcove.IsArmed && RoadPlayer.Meditation.IsMeditating, "the back key left a board with a line on it");
+
+        // Let go, the line is gone: now the back key is the way out.
+        player.Lift();
+        road.RunUntil(() => !board.isLaunch || board.PointsFinal.Count == 0, 2f, "the line let go");
+        player.keys.Press(Key.Backspace);
+        road.Run(0.1f);
+        player.keys.Release(Key.Backspace);
+        road.Run(2f);
+        Assert.True(Free, "held after the back key on an empty board");
+        Assert.False(alcove.IsArmed);
+    }
+
     [Theory]
     [InlineData("2_Village", "HiddenGate", "VillageGate")]
     [InlineData("2_Village", "HiddenTerrace", "VillageTerrace")]

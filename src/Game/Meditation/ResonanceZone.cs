@@ -61,6 +61,13 @@ public sealed class ResonanceZone : EventOnTrigger2DPlayer
             Leave();
             return;
         }
+        // On the open board, the back key with no line left to take back leaves, as the button does:
+        // a player on the keys or the pad has a way out too.
+        if (armed && PlayKeys.BackPressed && puzzle != null && (!puzzle.isLaunch || puzzle.PointsFinal.Count == 0))
+        {
+            Leave();
+            return;
+        }
         if (!IsHidden || !Enabled || !inside || waitForExit || armed || Player.Character == null)
             return;
         still += Time.DeltaTime;

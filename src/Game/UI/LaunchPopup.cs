@@ -3,6 +3,7 @@ namespace Resonance.Game.UI;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Game.Character;
+using Resonance.Game.Common;
 using Resonance.Game.Events;
 
 /// <summary>
@@ -26,18 +27,26 @@ public sealed class LaunchPopup : GenericEvent
             Log.Warning($"LaunchPopup on '{SceneObject.name}': the interface has no popup");
             return;
         }
-        shared.eventEndPopup.AddListener(FinishPopup);
     }
 
     void DisplayPopup()
     {
-        shared?.SetText(keyText);
         eventToLaunch.RemoveListener(DisplayPopup);
+        // Read once in this journey (before a quit and a resume): what follows its reading happens, the pages do not come again.
+        if (PopupsRead.Has(keyText))
+        {
+            FinishPopup();
+            return;
+        }
+        // Told only of its own reading, not of another launcher's text in the same popup.
+        shared?.eventEndPopup.AddListener(FinishPopup);
+        shared?.SetText(keyText);
     }
 
     void FinishPopup()
     {
         shared?.eventEndPopup.RemoveListener(FinishPopup);
+        PopupsRead.Add(keyText);
         eventEndPopup.Invoke();
     }
 

@@ -30,18 +30,11 @@ static class VillageLeg
         player.keys.Release(Key.Right);
     }
 
-    /// <summary>From spawn 0 to flame A on the character, by the second board, walking again.</summary>
-    public static void PlayToFlame(RoadWorld road, RoadPlayer player)
+    /// <summary>From spawn 0 (or the first board won) to flame A on the character, by the second board, walking again.</summary>
+    public static void PlayToFlame(RoadWorld road, RoadPlayer player, bool fromFirstBoard = false)
     {
         var character = RoadPlayer.Character;
-        var solutions = PuzzleChecker.CheckScene((SceneLoader)road.World.Scenes.Source!, "2_Village").ToDictionary(b => b.Path, b => b.Trace);
-
-        var lantern = At("TapLanternGate");
-        player.WalkRightUntil(() => RoadPlayer.X > lantern.X - 0.5f, 20f, "the gate lantern");
-        player.Tap(lantern + new Vector3(0f, 2f, 0f));
-
-        Board(road, player, "Puzzle1", solutions);
-        road.RunUntil(() => !character.deplacement2D!.IsBlocked, 5f, "walking after the first board");
+        var solutions = fromFirstBoard ? Solutions(road) : PlayToFirstBoard(road, player);
         var bell = At("Bell");
         player.WalkRightUntil(() => RoadPlayer.X > bell.X, 10f, "under the bell");
         road.Run(0.3f);
@@ -51,6 +44,22 @@ static class VillageLeg
         road.RunUntil(() => character.flame!.ActiveSelf, 12f, "flame A on the character");
         road.RunUntil(() => !character.deplacement2D!.IsBlocked, 5f, "walking after the gift");
     }
+
+    /// <summary>From spawn 0 to the first board won, walking again; the boards' solutions for what follows.</summary>
+    public static Dictionary<string, IReadOnlyList<int>> PlayToFirstBoard(RoadWorld road, RoadPlayer player)
+    {
+        var solutions = Solutions(road);
+        var lantern = At("TapLanternGate");
+        player.WalkRightUntil(() => RoadPlayer.X > lantern.X - 0.5f, 20f, "the gate lantern");
+        player.Tap(lantern + new Vector3(0f, 2f, 0f));
+
+        Board(road, player, "Puzzle1", solutions);
+        road.RunUntil(() => !RoadPlayer.Character.deplacement2D!.IsBlocked, 5f, "walking after the first board");
+        return solutions;
+    }
+
+    static Dictionary<string, IReadOnlyList<int>> Solutions(RoadWorld road) =>
+        PuzzleChecker.CheckScene((SceneLoader)road.World.Scenes.Source!, "2_Village").ToDictionary(b => b.Path, b => b.Trace);
 
     static Vector3 At(string name) => SceneObject.Find(name)!.Transform.Position;
 
