@@ -240,7 +240,7 @@ public sealed class MainMenuTests
         Assert.Equal(("Draw the bow: Tab", ""), (Text("Draw/Label"), Text("Message")));
         Assert.True(Object("Canvas/KeysPanel").ActiveSelf);
 
-        ButtonAt("Canvas/KeysPanel/Reset").OnPointerClick(default!);
+        ButtonAt("Canvas/KeysPanel/DefaultKeys").OnPointerClick(default!);
         Assert.Equal(("Draw the bow: X", Key.X), (Text("Draw/Label"), KeyBindings.KeyOf(PlayAction.Draw)));
         m.Key(Key.Escape);
         Assert.True(Object("Canvas/SettingsPanel").ActiveSelf);
@@ -266,10 +266,11 @@ public sealed class MainMenuTests
     {
         _ = new MenuWorld();
         float[] Rows(params string[] names) => names.Select(n => Object($"Canvas/SettingsPanel/{n}").GetComponent<InterfaceElement>()!.anchoredPosition.Y).ToArray();
-        var left = Rows("Language", "Sound", "Reset");
-        var right = Rows("Shake", "Flashes", "Music", "Ambience", "Effects");
-        // The left column stands on the right one's first rows, one step apart as they are.
-        Assert.Equal(right.Take(left.Length), left);
+        // Reset stands above Sound, off the place where the reset's question shows its answers.
+        var left = Rows("Language", "Reset", "Sound", "Holds", "Speed", "EasierFights");
+        var right = Rows("Shake", "Flashes", "Music", "Ambience", "Effects", "Keys");
+        // The left column stands on the right one's rows, one step apart as they are.
+        Assert.Equal(right, left);
         Assert.Single(right.Zip(right.Skip(1), (a, b) => b - a).Distinct());
     }
 
