@@ -48,13 +48,28 @@ sealed class RoadPlayer(RoadWorld road)
         keys.Press(key);
         var popup = RoadWorld.Manager.UIGame!.UIPopup!;
         road.RunUntil(() => done() || popup.IsOpen, seconds, what);
+        ReadPopup();
+        road.RunUntil(done, seconds, what);
+        keys.Release(key);
+    }
+
+    /// <summary>Waits for <paramref name="done"/>, reading the elder's popup to its end if it opens meanwhile.</summary>
+    public void WaitUntil(Func<bool> done, float seconds, string what)
+    {
+        var popup = RoadWorld.Manager.UIGame!.UIPopup!;
+        road.RunUntil(() => done() || popup.IsOpen, seconds, what);
+        ReadPopup();
+        road.RunUntil(done, seconds, what);
+    }
+
+    void ReadPopup()
+    {
+        var popup = RoadWorld.Manager.UIGame!.UIPopup!;
         while (popup.IsOpen)
         {
             road.Run(0.3f);
             road.Click("Next");
         }
-        road.RunUntil(done, seconds, what);
-        keys.Release(key);
     }
 
     public void WalkRightUntilArmed() => WalkRightUntil(() => Meditation.IsMeditating, 30f, "arming by a resonance zone");

@@ -7,8 +7,8 @@ using Resonance.Engine.Platform;
 using Resonance.Game.Meditation;
 
 /// <summary>
-/// 2_Village from spawn 0: reads the elder's popup, lights the gate lantern with a tap, wins the
-/// first board, swings the bell with a swipe, wins the second board and takes flame A, goes up to
+/// 2_Village from spawn 0: lights the gate lantern with a tap, wins the first board, reads the
+/// elder's popup (opened by the woman's arrival, after the board), swings the bell with a swipe, wins the second board and takes flame A, goes up to
 /// the terrace, opens its door with a held finger and walks on under the temple roof to the exit.
 /// </summary>
 static class VillageLeg
@@ -41,7 +41,9 @@ static class VillageLeg
         player.Tap(lantern + new Vector3(0f, 2f, 0f));
 
         Board(road, player, "Puzzle1", solutions);
-        road.RunUntil(() => !character.deplacement2D!.IsBlocked, 5f, "walking after the first board");
+        // The woman got home during the board: the elder's popup opens once it is won.
+        var elder = SceneObject.Find("HousePopup")!.GetComponent<Resonance.Game.UI.LaunchPopup>()!;
+        player.WaitUntil(() => !character.deplacement2D!.IsBlocked && !elder.IsWaiting, 5f, "walking after the first board");
         var bell = At("Bell");
         player.WalkRightUntil(() => RoadPlayer.X > bell.X, 10f, "under the bell");
         road.Run(0.3f);
