@@ -126,4 +126,36 @@ public sealed class VillagePeopleTests
         Assert.False(popup.IsOpen);
         Assert.False(RoadPlayer.Character.deplacement2D!.IsBlocked);
     }
+    [Fact]
+    public void WalkingOnFromTheGateMeetsThePeopleThenTheTouchObjectsThenTheFirstResonance()
+    {
+        using var road = IntoTheVillage();
+        var player = new RoadPlayer(road);
+        var loc = LocalisationManager.Instance;
+        var overlay = TutoFade.instance!;
+        var woman = SceneObject.Find("SentHome")!.GetComponent<PNJ>()!;
+        var firstSeen = new Dictionary<string, float>();
+        void Seen(string what, bool now)
+        {
+            if (now && !firstSeen.ContainsKey(what))
+                firstSeen[what] = Time.GameTime;
+        }
+        RoadWorld.Manager.SceneObject.AddComponent<FrameWatch>().check = () =>
+        {
+            Seen("guide", overlay.textGuru!.text == loc.Loc("GURU_HELLO"));
+            Seen("sent home", woman.State == PNJState.Zone);
+            Seen("lantern", overlay.text!.text == loc.Loc("TUTO_LANTERN"));
+            Seen("bell", overlay.text!.text == loc.Loc("TUTO_BELL"));
+            Seen("door", overlay.text!.text == loc.Loc("TUTO_DOOR"));
+            Seen("resonance", RoadPlayer.Meditation.IsMeditating);
+            Seen("guide on listening", overlay.textGuru!.text == loc.Loc("GURU_MEDITATION"));
+        };
+        player.WalkRightUntilArmed();
+        road.Run(1.5f);
+        // The people first (the woman sent home), then the touch objects' lessons, then the first
+        // resonance and the guide's line on it; the guide has greeted before.
+        string[] order = ["sent home", "lantern", "bell", "door", "resonance", "guide on listening"];
+        Assert.Equal(order, firstSeen.Where(e => e.Key != "guide").OrderBy(e => e.Value).Select(e => e.Key));
+        Assert.True(firstSeen["guide"] < firstSeen["resonance"], string.Join(", ", firstSeen));
+    }
 }
