@@ -86,4 +86,22 @@ public sealed class FirstMinutesTests
         road.Run(0.1f);
         Assert.Equal(2, feedback.HurtsLeft);
     }
+
+    [Fact]
+    public void AReloadClearsTheTextsOfWhatItUndoes()
+    {
+        using var road = new RoadWorld();
+        road.StartAt("0_War", Game.Flow.EnumScene.Game, 2);
+        var keys = road.World.Services.Get<InputState>()!.Scripted;
+        keys.Press(Key.Right);
+        road.RunUntil(() => X > 9.2f, 15f, "the bow's gift");
+        keys.Release(Key.Right);
+        road.RunUntil(() => Lesson == 1f, 8f, "the bow lesson");
+        SceneObject.FindFirst<Game.Flow.SceneReload>()!.ReloadAtLastSpawn();
+        road.RunUntil(() => RoadWorld.Cover > 0.99f, 3f, "the reload's cover");
+        road.RunUntil(() => RoadWorld.Cover == 0f, 4f, "the uncover");
+        Assert.Equal(4, RoadWorld.Manager.LastSpawnReached);
+        road.Run(2f);
+        Assert.Equal(0f, Lesson);
+    }
 }

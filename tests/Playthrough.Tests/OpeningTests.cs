@@ -39,4 +39,20 @@ public sealed class OpeningTests
         road.RunUntil(() => Scenes.GetLoaded("Loading") == null && RoadWorld.Cover == 0f, 5f, "0_War uncovered");
         Assert.False(RoadWorld.Manager.characterController2D!.deplacement2D!.IsBlocked);
     }
+
+    [Fact]
+    public void TheForegroundStandsInFrontOfTheArchersFeetNotAcrossHisLegs()
+    {
+        using var road = new RoadWorld();
+        GameManager.StartSceneRequest = "Openning";
+        road.World.Scenes.LoadAsync("Main");
+        road.RunUntilArrival("Openning", 15f);
+        var roots = Scenes.GetLoaded("Openning")!.RootObjects;
+        var figure = roots.First(o => o.name == "Figure").GetComponent<Animator>()!;
+        var foreground = roots.First(o => o.name == "Foreground");
+        road.RunUntil(() => figure.GetCurrentStateInfo(0).IsName("Idle"), 20f, "the archer shown");
+        // Its strip rises from its lower edge: above the ground the archer stands on, it would cut him at the knees.
+        var feet = figure.Transform.Position.Y;
+        Assert.True(foreground.Transform.Position.Y <= feet, $"the foreground's lower edge at {foreground.Transform.Position.Y}, the feet at {feet}");
+    }
 }

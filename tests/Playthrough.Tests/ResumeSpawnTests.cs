@@ -37,6 +37,10 @@ public sealed class ResumeSpawnTests
         { "2_Village", 4, new(true, true, "B", 1f, 2, none, none, true, WayBack: "0_War 3") },
         // The temple's altar sleeps until its daemons are gone.
         { "3_Temple", 0, new(true, true, "B", 1f, 0, none, ["Gate"], false, ZonesAwake: false) },
+        // Past the ferry, the daemons still to come.
+        { "3_Temple", 1, new(true, true, "B", 1f, 0, none, ["Gate", "Daemon1", "Daemon4"], false, ZonesAwake: false) },
+        // On the gallery past the lift: flame A laid, flame B carried, look C, the daemons and the gate gone.
+        { "3_Temple", 2, new(true, true, "C", 2f, 2, ["Gate", "Daemon1", "Daemon2", "Daemon3", "Daemon4"], none, true) },
         // The mountain's last zone waits for the daemons' fall, which the summit has behind it.
         { "4_Mountain", 0, new(true, true, "C", 2f, 0, none, ["Drift"], true) },
         { "4_Mountain", 3, new(true, true, "C", 2f, 0, ["Drift"], none, false) },

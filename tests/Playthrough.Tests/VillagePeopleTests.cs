@@ -158,4 +158,42 @@ public sealed class VillagePeopleTests
         Assert.Equal(order, firstSeen.Where(e => e.Key != "guide").OrderBy(e => e.Value).Select(e => e.Key));
         Assert.True(firstSeen["guide"] < firstSeen["resonance"], string.Join(", ", firstSeen));
     }
+
+    [Fact]
+    public void TwoGreetingsOverHeadsNeverShowOverEachOther()
+    {
+        using var road = new RoadWorld();
+        GameManager.StartSceneRequest = "2_Village";
+        road.World.Scenes.LoadAsync("Main");
+        road.RunUntil(() => Scenes.ActiveScene?.Name == "2_Village", 10f, "2_Village");
+        var character = RoadWorld.Manager.characterController2D!;
+        road.RunUntil(() => !character.deplacement2D!.IsBlocked, 5f, "walking in the village");
+        var lines = new List<DisplayText>();
+        SceneObject.FindAll(lines);
+        Assert.True(lines.Count(l => l.textStyledWorld != null) >= 2);
+        var popup = RoadWorld.Manager.UIGame!.UIPopup!;
+        var keys = road.World.Services.Get<InputState>()!.Scripted;
+        keys.Press(Key.Right);
+        // Through the gate, past the people there, to the first resonance (or the elder's popup, should the woman be home first).
+        for (var t = 0f; t < 12f && !popup.IsOpen && !RoadPlayer.Meditation.IsMeditating; t += 0.05f)
+        {
+            road.Run(0.05f);
+            var shown = lines.Where(l => l.textStyledWorld is { Alpha: > 0.1f, text.Length: > 0 }).Select(l => l.textStyledWorld!).ToList();
+            for (var i = 0; i < shown.Count; i++)
+            {
+                for (var j = i + 1; j < shown.Count; j++)
+                {
+                    var (a, b) = (shown[i], shown[j]);
+                    var reach = (a.Lines.Max(l => l.Width) + b.Lines.Max(l => l.Width)) / 2f;
+                    var apart = MathF.Abs(a.Transform.Position.X - b.Transform.Position.X);
+                    // Both stand on their bottom line.
+                    var (ya, yb) = (a.Transform.Position.Y, b.Transform.Position.Y);
+                    var over = ya < yb + b.size * b.Lines.Count && yb < ya + a.size * a.Lines.Count;
+                    Assert.False(apart < reach && over, $"\"{a.text}\" and \"{b.text}\" over each other at {t:0.00} s");
+                }
+            }
+        }
+        keys.Release(Key.Right);
+        Assert.True(popup.IsOpen || RoadPlayer.Meditation.IsMeditating, "the walk reached the first resonance");
+    }
 }

@@ -10,7 +10,10 @@ using Resonance.Engine.Rendering;
 public sealed class CharacterFlinch : Behaviour
 {
     public CharacterController2D? controller2D;
-    public Color tint = new(1f, 0.35f, 0.3f, 1f);
+    public Color tint = new(0.95f, 0.25f, 0.18f, 1f);
+
+    /// <summary>How far toward <see cref="tint"/> the figure's colours go at the blow (dark cut-outs show a multiply barely).</summary>
+    public float strength = 0.6f;
     public float time = 0.4f;
 
     readonly List<SpriteRenderer> sprites = new();
@@ -68,7 +71,7 @@ public sealed class CharacterFlinch : Behaviour
             if (sprites[i] == null || sprites[i].IsDestroyed)
                 continue;
             var own = colours[i];
-            var red = own * tint;
+            var red = Color.Lerp(own, tint with { a = own.a }, strength);
             sprites[i].color = Color.Lerp(red, own, t);
         }
     }

@@ -150,11 +150,32 @@ public sealed class CharacterShoot : HoldObject
             arrow = null;
             current.Launch(direction, Archer);
             onLaunch.Invoke();
+            StrikePointBlank(current, new Vector2(eye.X, eye.Y), new Vector2(current.Transform.Position.X, current.Transform.Position.Y));
         }
         else
         {
             arrow = null;
             SceneObject.Destroy(current.SceneObject);
+        }
+    }
+
+    readonly List<LineHit2D> pointBlank = new();
+
+    // An enemy's body between the eye and the bow (one that came in close, even inside the archer)
+    // is where the arrow leaves from: it strikes at once instead of flying on from past it. Only
+    // bodies count: a soldier's reach, a trigger, spans far wider than the soldier.
+    void StrikePointBlank(Arrow loosed, Vector2 eye, Vector2 from)
+    {
+        if (Vector2.DistanceSquared(eye, from) < 1e-6f)
+            return;
+        Physics2D.LineCast(eye, from, pointBlank, includeTriggers: false);
+        foreach (var hit in pointBlank)
+        {
+            if (hit.Collider.SceneObject.GetComponentInParent<IArrowTarget>() is { } target)
+            {
+                loosed.Touch(target);
+                return;
+            }
         }
     }
 

@@ -31,6 +31,9 @@ public struct FadeStep
     /// <summary>At completion, set whether the layer blocks touches.</summary>
     public bool blockRaycasts;
 
+    /// <summary>The opacity painted at a full fade: the fade's own value times this (1 unless a sequence softens it).</summary>
+    public float peak = 1f;
+
     /// <summary>A missing colour is opaque white, a missing time half a second, a missing alpha 0.</summary>
     public FadeStep(Color? color, float? time, float? alpha, Action? action, InterfaceImage? imageLayer, Ease ease,
         float delay, float minScale, float maxScale, bool blockRaycasts)

@@ -25,4 +25,11 @@ public struct FadeStepConfig
     public float minScale;
     public float maxScale;
     public bool blockRaycasts;
+
+    /// <summary>The opacity the layer shows at a full fade (0 or missing: 1); below 1 the screen is never wholly covered.</summary>
+    [ContentRange(0, 1)]
+    public float peak;
+
+    /// <summary>Reduced flashing lowers <see cref="peak"/> to the softer flash strength.</summary>
+    public bool softened;
 }

@@ -74,7 +74,7 @@ public sealed class ScreenFader : Behaviour
     /// Each fade mirrors the layers at random on each axis.
     /// </summary>
     public void FadeTo(Color _color, float _time, float _alpha, Action? _action, InterfaceImage[] _image, Ease _ease,
-        float _delay, float _minScale, float _maxScale, bool _blockRaycasts)
+        float _delay, float _minScale, float _maxScale, bool _blockRaycasts, float _peak = 1f)
     {
         if (_delay < 0f && tween.IsActive)
             tween.Kill(complete: true);
@@ -85,10 +85,10 @@ public sealed class ScreenFader : Behaviour
         tween = Tweens.To(() => a, v => a = v, _alpha, _time)
             .SetDelay(MathF.Max(0f, _delay))
             .SetEase(_ease)
-            .OnStart(() => Paint(images, _color, a))
+            .OnStart(() => Paint(images, _color, a * _peak))
             .OnUpdate(() =>
             {
-                Paint(images, _color, a);
+                Paint(images, _color, a * _peak);
                 var s = _minScale + (_maxScale - _minScale) * Math.Clamp(a, 0f, 1f);
                 foreach (var image in images)
                     image.Transform.LocalScale = new Vector3(flipX * s, flipY * s, s);
@@ -136,8 +136,12 @@ public sealed class ScreenFader : Behaviour
                 {
                     action = () => config.stepEvent?.Invoke();
                 }
+                var peak = config.peak > 0f ? config.peak : 1f;
                 steps[i] = new FadeStep(config.color, config.time, config.alpha, action, config.imageLayer, config.ease,
-                    config.delay, config.minScale, config.maxScale, config.blockRaycasts);
+                    config.delay, config.minScale, config.maxScale, config.blockRaycasts)
+                {
+                    peak = config.softened ? peak * ComfortSettings.FlashStrength : peak,
+                };
             }
             DoSequence(steps);
             return;
@@ -164,7 +168,7 @@ public sealed class ScreenFader : Behaviour
         DoTransition(_color, _time.X, _time.Y, _midpoint, _after);
 
     void Start(FadeStep step, InterfaceImage?[] layers) =>
-        FadeTo(step.color, step.time, step.alpha, step.action, layers!, step.ease, step.delay, step.minScale, step.maxScale, step.blockRaycasts);
+        FadeTo(step.color, step.time, step.alpha, step.action, layers!, step.ease, step.delay, step.minScale, step.maxScale, step.blockRaycasts, step.peak);
 
     static void Paint(InterfaceImage[] images, Color c, float a)
     {

@@ -3,6 +3,7 @@ namespace Resonance.Game.Flow;
 using Resonance.Engine.Core;
 using Resonance.Game.Character;
 using Resonance.Game.Fade;
+using Resonance.Game.Tutorial;
 
 /// <summary>
 /// Reloads the active scene at once, without the loading scene or the save. A reloaded level is
@@ -18,6 +19,8 @@ public sealed class SceneReload : Behaviour
         var active = Scenes.ActiveScene;
         if (active == null)
             return;
+        // The texts shown belong to what the reload undoes: a lesson or a hint would stay for good.
+        TutoFade.instance?.StopAll();
         var scene = Scenes.LoadNow(active.Name, LoadSceneMode.Single);
         if (scene != null && GameManager.HasInstance)
             GameManager.Instance.ArriveAfterReload(scene);

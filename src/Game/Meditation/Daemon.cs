@@ -138,6 +138,24 @@ public sealed class Daemon : BaseEnemy
         destinationBackward = new Vector3(MathF.Cos(angle), MathF.Sin(angle), destinationBackward.Z);
         destinationBackward *= distance;
         destinationBackward += Target();
+        destinationBackward = InView(destinationBackward);
+    }
+
+    /// <summary>How far inside the main camera's edges, in metres, a daemon backs away at most.</summary>
+    const float ViewMargin = 0.9f;
+
+    // Backed away out of the view, a daemon is a threat the player cannot see nor answer.
+    static Vector3 InView(Vector3 point)
+    {
+        if (Camera.Main is not { } camera)
+            return point;
+        var centre = camera.Transform.Position;
+        var halfHeight = camera.orthographicSize;
+        var aspect = Engine.Platform.Screen.Height > 0 ? (float)Engine.Platform.Screen.Width / Engine.Platform.Screen.Height : 16f / 9f;
+        var halfWidth = halfHeight * aspect;
+        var x = Math.Clamp(point.X, centre.X - halfWidth + ViewMargin, centre.X + halfWidth - ViewMargin);
+        var y = Math.Clamp(point.Y, centre.Y - halfHeight + ViewMargin, centre.Y + halfHeight - ViewMargin);
+        return new Vector3(x, y, point.Z);
     }
 
     public void ActiveWait()

@@ -98,19 +98,6 @@ public sealed class HurtFeedback : Behaviour
         pipsLeft = pipsShownTime;
     }
 
-    /// <summary>A level left or reloaded takes its count with it: the row hides until the next hurt.</summary>
-    public void Clear()
-    {
-        HurtsLeft = -1;
-        pipsLeft = 0f;
-        vignetteFade.Kill();
-        pipsFade.Kill();
-        if (vignette != null)
-            vignette.alpha = 0f;
-        if (pipsGroup != null)
-            pipsGroup.alpha = 0f;
-    }
-
     static Tween Replace(Tween running, Tween next)
     {
         if (running.IsActive)

@@ -111,4 +111,32 @@ public class ArrowTests
         rig.Frames(20);
         Assert.True(arrow.SceneObject.IsDestroyed);
     }
+
+    [Fact]
+    public void AnEnemyBetweenTheEyeAndTheBowIsStruckAtPointBlank()
+    {
+        var rig = new BowRig();
+        var target = new SceneObject("Close");
+        // A body clear of the archer's own, between its eye and its bow.
+        target.Transform.Position = rig.Character.Root.Transform.Position + new Vector3(0.42f, 1.4f, 0f);
+        var body = target.AddComponent<Rigidbody2D>();
+        body.bodyType = BodyType2D.Kinematic;
+        target.AddComponent<BoxCollider2D>().size = new Vector2(0.3f, 0.6f);
+        var hurt = target.AddComponent<Target>();
+        rig.Frames(1);
+        rig.Draw(new Vector2(-BowRig.FullDraw * 1.02f, 0f));
+        var arrow = rig.Shoot.CurrentArrow!;
+        rig.Release();
+        Assert.Equal(1, hurt.hurts);
+        Assert.False(arrow.isActive);
+
+        // Nothing close: the arrow flies on.
+        target.SetActive(false);
+        rig.Frames(30);
+        rig.Draw(new Vector2(-BowRig.FullDraw * 1.02f, 0f));
+        var next = rig.Shoot.CurrentArrow!;
+        rig.Release();
+        Assert.True(next.isActive);
+        Assert.Equal(1, hurt.hurts);
+    }
 }

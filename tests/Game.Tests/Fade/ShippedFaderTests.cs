@@ -56,4 +56,32 @@ public sealed class ShippedFaderTests
         Assert.True(Log.Contains(LogLevel.Debug, "Mid point!"));
         Assert.True(Log.Contains(LogLevel.Debug, "End point!"));
     }
+
+    // The mid-play flash dims and never covers: no frame is wholly black, and softer flashes dim less.
+    [Theory]
+    [InlineData(false, 0.8f)]
+    [InlineData(true, 0.8f * Resonance.Game.Common.ComfortSettings.SoftFlash)]
+    public void TheFlashNeverShowsABlackFrameAndReducedFlashingSoftensIt(bool reduced, float peak)
+    {
+        var world = TestWorld.Create();
+        Screen.SetSize(1280, 720);
+        world.Scenes.Source = TestWorld.ShippedContent();
+        Assert.NotNull(world.Scenes.LoadNow("Main"));
+        SceneObject.Find("GameManager")!.GetComponent<Resonance.Game.Flow.GameManager>()!.GameData = null;
+        world.RunFrame(1f / 60f);
+        Resonance.Game.Common.ComfortSettings.ReducedFlashing = reduced;
+        var fader = ScreenFader.instance!;
+        var layer = Assert.Single(fader.solidColor);
+        var mid = 0;
+        fader.Do("flash", [() => mid++, () => { }]);
+        var most = 0f;
+        for (var i = 0; i < 90; i++)
+        {
+            world.RunFrame(1f / 60f);
+            most = MathF.Max(most, layer.color.a);
+        }
+        Assert.Equal(1, mid);
+        Assert.Equal(peak, most, 2);
+        Assert.Equal(0f, layer.color.a);
+    }
 }

@@ -241,4 +241,26 @@ public class DaemonTests
         rig.Frames(60);
         Assert.Equal((4, 4), (rushes, hurts));
     }
+
+    [Fact]
+    public void ADaemonBacksAwayOnlyWithinTheView()
+    {
+        var rig = new CharacterRig();
+        Resonance.Engine.Platform.Screen.SetSize(1280, 720);
+        var camera = new SceneObject("Camera");
+        camera.Transform.Position = new Vector3(0f, 1f, -10f);
+        var lens = camera.AddComponent<Resonance.Engine.Rendering.Camera>();
+        lens.orthographicSize = 3f;
+        lens.main = true;
+        var daemon = Make(rig);
+        // Far backing distances: left alone, most would end above the view's top (y 4).
+        daemon.distanceMinMaxBackward = new Vector2(6f, 8f);
+        for (var i = 0; i < 40; i++)
+        {
+            daemon.ActiveMoveBackward();
+            var to = daemon.DestinationBackward;
+            Assert.InRange(to.Y, -2f, 4f - 0.5f);
+            Assert.InRange(to.X, -3f * 16f / 9f + 0.5f, 3f * 16f / 9f - 0.5f);
+        }
+    }
 }

@@ -76,6 +76,8 @@ public sealed class MountainLegTests
         Assert.NotNull(SceneObject.Find("Cairn")!.GetComponentInChildren<Brumo.FlameFX>());
         Assert.True(maxShake > 0f);
         Assert.Equal(0.9f, flashPeak, 0.02f);
+        // The archer stands still to the end: no move button is offered.
+        Assert.False(manager.UIGame.ButtonMover!.ActiveSelf);
         var dawn = Camera.Main!.backgroundColor;
         Assert.Equal((0xec, 0xbc, 0xc4), ((int)MathF.Round(dawn.r * 255f), (int)MathF.Round(dawn.g * 255f), (int)MathF.Round(dawn.b * 255f)));
         Assert.Equal(1, SceneObject.Find("Score")!.GetComponent<Resonance.Game.CameraAudio.LevelMusic>()!.CurrentProgress);

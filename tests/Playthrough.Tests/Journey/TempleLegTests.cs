@@ -35,7 +35,8 @@ public sealed class TempleLegTests
         Assert.InRange(seen.liftRise, 2.8f, 3.5f);
         Assert.Equal(2, score.CurrentProgress);
         Assert.Equal(("4_Mountain", 0, EnumScene.Game), (RoadWorld.Manager.nameLevel, RoadWorld.Manager.IDSpawnPoint, RoadWorld.Manager.nextScene));
-        Assert.Equal(Legs.ExpectedOnArrival("3_Temple"), Legs.Stored);
+        // The gallery's spawn point, walked past after the lift, is the last one stored.
+        Assert.Equal(("3_Temple", EnumScene.Game, 2), Legs.Stored);
         if (File.Exists(Path.Combine(RoadWorld.ShippedContent.Root, "scenes", "4_Mountain.json")))
         {
             road.RunUntilArrival("4_Mountain", 15f);
