@@ -152,6 +152,10 @@ public sealed class VillagePeopleTests
         };
         player.WalkRightUntilArmed();
         road.Run(1.5f);
+        // The archer walked past her door after she got there: she stays at it, not pushed along the road.
+        road.RunUntil(() => woman.State == PNJState.Zone && woman.deplacement2D!.IsBlocked, 10f, "her arrival");
+        road.Run(3f);
+        Assert.InRange(woman.Transform.Position.X, DoorX - 0.5f, DoorX + 0.5f);
         // The people first (the woman sent home), then the touch objects' lessons, then the first
         // resonance and the guide's line on it; the guide has greeted before.
         string[] order = ["sent home", "lantern", "bell", "door", "resonance", "guide on listening"];
