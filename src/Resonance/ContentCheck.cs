@@ -5,6 +5,7 @@ using Resonance.Engine.Art;
 using Resonance.Engine.Audio;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
+using Resonance.Game.Common;
 using Resonance.Game.Localisation;
 using Resonance.Game.Meditation;
 
@@ -15,6 +16,9 @@ using Resonance.Game.Meditation;
 /// </summary>
 static class ContentCheck
 {
+    /// <summary>The settings asset the start scene's game manager links.</summary>
+    const string GameDataFile = "data/GameData.json";
+
     /// <summary>Checks the content; with <paramref name="boardTable"/>, prints every board's difficulty table too.</summary>
     public static int Run(ContentFolder content, bool boardTable = false)
     {
@@ -32,6 +36,9 @@ static class ContentCheck
         SoundBankLoader.Check(content, files);
         errors.AddRange(files.Items.Except(errors, StringComparer.Ordinal));
         errors.AddRange(Game.Flow.ArrivalCheck.Run(loader));
+        var data = files.Count == 0 ? loader.Assets.Load(GameDataFile, typeof(GameData), files) as GameData : null;
+        if (data != null)
+            errors.AddRange(HiddenResonanceCheck.Run(loader, data.hiddenResonances, ContentFolder.Display(GameDataFile)));
         errors.AddRange(new SvgRasterizer(content.Root).CheckAll());
         // Boards are searched only in content that builds: a broken scene has no board to play.
         var boards = errors.Count == 0 ? PuzzleChecker.CheckAll(loader) : [];

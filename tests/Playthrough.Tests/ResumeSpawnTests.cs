@@ -72,7 +72,9 @@ public sealed class ResumeSpawnTests
         Assert.All(held.Shown, n => Assert.NotNull(SceneObject.Find(n)));
         var zones = new List<ResonanceZone>();
         SceneObject.FindAll(zones);
-        Assert.All(zones, z => Assert.Equal(held.ZonesAwake ?? !held.BoardsWon, z.Enabled));
+        // The road's zones as the boards were won; the hidden ones off the road always listen.
+        Assert.All(zones.Where(z => !z.IsHidden), z => Assert.Equal(held.ZonesAwake ?? !held.BoardsWon, z.Enabled));
+        Assert.All(zones.Where(z => z.IsHidden), z => Assert.True(z.Enabled, $"{z.SceneObject.name} is asleep"));
         // Between the field and the village, the exit still open leads to the spawn that gives back as much.
         if (held.WayBack is { } wayBack)
         {

@@ -3,10 +3,12 @@ namespace Resonance.Playthrough.Tests;
 using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Input;
+using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
 using Resonance.Game.Character;
+using Resonance.Game.Hands;
 using Resonance.Game.Meditation;
 
 /// <summary>
@@ -45,12 +47,12 @@ sealed class RoadPlayer(RoadWorld road)
 
     void WalkUntil(Key key, Func<bool> done, float seconds, string what)
     {
-        keys.Press(key);
+        Hold(key);
         var popup = RoadWorld.Manager.UIGame!.UIPopup!;
         road.RunUntil(() => done() || popup.IsOpen, seconds, what);
         ReadPopup();
         road.RunUntil(done, seconds, what);
-        keys.Release(key);
+        Let(key);
     }
 
     /// <summary>Waits for <paramref name="done"/>, reading the elder's popup to its end if it opens meanwhile.</summary>
@@ -68,8 +70,26 @@ sealed class RoadPlayer(RoadWorld road)
         while (popup.IsOpen)
         {
             road.Run(0.3f);
-            road.Click("Next");
+            TurnPage();
         }
+    }
+
+    /// <summary>A popup's next page: its button with the pointer, Enter with the keys only, the south button on the pad.</summary>
+    void TurnPage()
+    {
+        if (!noPointer && !pad)
+        {
+            road.Click("Next");
+            return;
+        }
+        if (pad)
+            keys.PressPad(GamepadButton.South);
+        else
+            keys.Press(Key.Enter);
+        road.World.RunFrame(Frame);
+        keys.ReleasePad(GamepadButton.South);
+        keys.Release(Key.Enter);
+        road.World.RunFrame(Frame);
     }
 
     public void WalkRightUntilArmed() => WalkRightUntil(() => Meditation.IsMeditating, 30f, "arming by a resonance zone");
@@ -179,6 +199,57 @@ sealed class RoadPlayer(RoadWorld road)
         Lift();
     }
 
+    /// <summary>
+    /// Traces the board through <paramref name="path"/> as a finger that goes round the nodes it
+    /// does not mean to enter (the board's rules judge each stretch from centre to centre; only
+    /// the nodes the finger passes over are entered on the way).
+    /// </summary>
+    public void TraceRound(Puzzle puzzle, IReadOnlyList<int> path)
+    {
+        Press(puzzle.Parts[path[0]]);
+        for (var i = 1; i < path.Count; i++)
+        {
+            var from = Centre(puzzle.Parts[path[i - 1]]);
+            var to = Centre(puzzle.Parts[path[i]]);
+            var others = puzzle.Parts.Where((p, k) => k != path[i - 1] && k != path[i] && p.SceneObject.ActiveInHierarchy).Select(Square).ToList();
+            foreach (var point in Round(from, to, others, 3))
+                SlideTo(point);
+        }
+        Lift();
+    }
+
+    /// <summary>A node's square on screen, a little larger than its images, as centre and half size.</summary>
+    static (Vector2 Centre, float Half) Square(PuzzlePart part)
+    {
+        var r = part.GetComponent<InterfaceElement>()!.ScreenRect;
+        return (new Vector2(r.X + r.Z / 2, r.Y + r.W / 2), r.Z / 2 * 1.15f);
+    }
+
+    /// <summary>Waypoints from <paramref name="from"/> to <paramref name="to"/> that pass beside every square in the way.</summary>
+    static IEnumerable<Vector2> Round(Vector2 from, Vector2 to, List<(Vector2 Centre, float Half)> squares, int depth)
+    {
+        var d = to - from;
+        var length = d.Length();
+        var blocking = squares
+            .Select(s => (s, t: Math.Clamp(Vector2.Dot(s.Centre - from, d) / (length * length), 0f, 1f)))
+            .Where(x => Vector2.Distance(from + d * x.t, x.s.Centre) < x.s.Half * 1.42f && x.t is > 0f and < 1f)
+            .OrderBy(x => x.t)
+            .FirstOrDefault();
+        if (depth == 0 || blocking.s.Half == 0f)
+        {
+            yield return to;
+            yield break;
+        }
+        // Beside the square, on the side of the way it leans from, far enough to clear its corners.
+        var normal = Vector2.Normalize(new Vector2(-d.Y, d.X));
+        var side = Vector2.Dot(from + d * blocking.t - blocking.s.Centre, normal) >= 0f ? 1f : -1f;
+        var beside = blocking.s.Centre + normal * side * blocking.s.Half * 1.6f;
+        foreach (var p in Round(from, beside, squares, depth - 1))
+            yield return p;
+        foreach (var p in Round(beside, to, squares, depth - 1))
+            yield return p;
+    }
+
     /// <summary>Traces the board through its parts named in order.</summary>
     public void Trace(Puzzle puzzle, IReadOnlyList<string> names) =>
         Trace(puzzle, names.Select(n => puzzle.Parts.Select(p => p.SceneObject.name).ToList().IndexOf(n)).ToArray());
@@ -190,4 +261,128 @@ sealed class RoadPlayer(RoadWorld road)
     }
 
     public static Vector2 Centre(PuzzlePart part) => new(part.Transform.Position.X, part.Transform.Position.Y);
+
+    // Keys only: every gesture below presses keys and reads the game to know when to let go.
+
+    public static KeyHands Hands => Character.GetComponent<KeyHands>()!;
+
+    /// <summary>Plays with the scripted gamepad instead of the keys: each key below stands for its button.</summary>
+    public bool pad;
+
+    /// <summary>Keys only: popups are read with Enter, not their button.</summary>
+    public bool noPointer;
+
+    static GamepadButton ButtonFor(Key key) => key switch
+    {
+        Key.X => GamepadButton.RightTrigger,
+        Key.E => GamepadButton.West,
+        Key.Backspace => GamepadButton.East,
+        Key.Up => GamepadButton.DPadUp,
+        Key.Down => GamepadButton.DPadDown,
+        Key.Left => GamepadButton.DPadLeft,
+        Key.Right => GamepadButton.DPadRight,
+        _ => throw new ArgumentException($"no pad button stands for {key}"),
+    };
+
+    /// <summary>Holds the key down, or its pad button.</summary>
+    public void Hold(Key key)
+    {
+        if (pad)
+            keys.PressPad(ButtonFor(key));
+        else
+            keys.Press(key);
+    }
+
+    public void Let(Key key)
+    {
+        if (pad)
+            keys.ReleasePad(ButtonFor(key));
+        else
+            keys.Release(key);
+    }
+
+    /// <summary>Presses a key (or its pad button) for one frame and lets it go.</summary>
+    public void PressKey(Key key)
+    {
+        Hold(key);
+        road.World.RunFrame(Frame);
+        Let(key);
+        road.World.RunFrame(Frame);
+    }
+
+    /// <summary>
+    /// The bow by keys: X draws, Left or Right faces the target, Up or Down raise and lower the
+    /// aim until it points at <paramref name="target"/>, a full draw, X let go looses.
+    /// </summary>
+    public void KeyShoot(Vector3 target)
+    {
+        var shoot = Character.characterShoot!;
+        Hold(Key.X);
+        road.World.RunFrame(Frame);
+        var eye = shoot.positionEye!.Position;
+        var face = target.X >= eye.X ? Key.Right : Key.Left;
+        Hold(face);
+        road.World.RunFrame(Frame);
+        Let(face);
+        for (var f = 0; f < 120; f++)
+        {
+            eye = shoot.positionEye!.Position;
+            var wanted = MathF.Atan2(target.Y - eye.Y, MathF.Abs(target.X - eye.X)) * 180f / MathF.PI;
+            var gap = wanted - Hands.AimAngle;
+            // On the pad the stick aims, as a thumb would.
+            var raise = gap > 1.5f ? 1 : gap < -1.5f ? -1 : 0;
+            if (pad)
+                keys.Stick = new Vector2(0f, raise);
+            else
+            {
+                keys.Release(Key.Up);
+                keys.Release(Key.Down);
+                if (raise != 0)
+                    keys.Press(raise > 0 ? Key.Up : Key.Down);
+            }
+            if (raise == 0 && f > 30)
+                break;
+            road.World.RunFrame(Frame);
+        }
+        keys.Stick = Vector2.Zero;
+        keys.Release(Key.Up);
+        keys.Release(Key.Down);
+        Let(Key.X);
+        road.Run(0.1f);
+    }
+
+    /// <summary>Holds E on the kneeling spot until the board opens and its nodes are in.</summary>
+    public void KeyHoldUntilOpen()
+    {
+        road.Run(1f); // the pose
+        Hold(Key.E);
+        road.RunUntil(() => Meditation.IsFinalized, 3f, "the hold by the key");
+        Let(Key.E);
+        road.Run(4f);
+    }
+
+    /// <summary>The arrow key pointing most nearly from one node to the next (screen y down).</summary>
+    public static Key Toward(PuzzlePart from, PuzzlePart to)
+    {
+        var d = Centre(to) - Centre(from);
+        return MathF.Abs(d.X) >= MathF.Abs(d.Y) ? (d.X > 0 ? Key.Right : Key.Left) : (d.Y > 0 ? Key.Down : Key.Up);
+    }
+
+    /// <summary>One arrow press on the board; waits for the line to settle on a node.</summary>
+    public void KeyStep(Key key)
+    {
+        PressKey(key);
+        road.RunUntil(() => Hands.Settled, 3f, $"the line settling after {key}");
+    }
+
+    /// <summary>Traces the board by the arrows alone, from its focused start node along <paramref name="path"/>.</summary>
+    public void KeyTrace(Puzzle puzzle, IReadOnlyList<int> path)
+    {
+        // Backspace before a line is begun moves the focus to the next node a line may start on.
+        for (var i = 0; i < puzzle.Parts.Count && Hands.Focus != puzzle.Parts[path[0]]; i++)
+            PressKey(Key.Backspace);
+        Assert.Same(puzzle.Parts[path[0]], Hands.Focus);
+        for (var i = 1; i < path.Count; i++)
+            KeyStep(Toward(puzzle.Parts[path[i - 1]], puzzle.Parts[path[i]]));
+    }
 }

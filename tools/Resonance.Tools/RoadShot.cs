@@ -5,11 +5,13 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Game.Character;
 using Resonance.Game.Flow;
+using Resonance.Game.Meditation;
 
 /// <summary>
 /// Plays the real game in the window and writes one screenshot: <c>--road-shot FILE AT LEVEL
-/// walk-left|walk-right|credits</c> goes through Main to LEVEL, then walks the character or, for
-/// "credits", leaves the level for the end credits; the shot is taken at AT seconds or later, once
+/// walk-left|walk-right|at:OBJECT|board:ZONE|credits</c> goes through Main to LEVEL, then walks the
+/// character, places it, stands it in a hidden resonance and opens its board, or, for "credits",
+/// leaves the level for the end credits; the shot is taken at AT seconds or later, once
 /// the character has walked for a second or the loading screen shows its citation.
 /// </summary>
 static class RoadShot
@@ -35,10 +37,16 @@ static class RoadShot
         float loadingAt = -1f;
         bool done;
 
-        /// <summary>The moment to look: walking for a second, or the loading screen's citation fully shown.</summary>
-        public bool Ready => action == "credits"
-            ? loadingAt >= 0f && Time.GameTime - loadingAt > 0.8f
-            : actedAt >= 0f && Time.GameTime - actedAt > 1f;
+        float openedAt = -1f;
+        ResonanceZone? zone;
+
+        /// <summary>The moment to look: walking for a second, the loading screen's citation fully shown, or a board open for three seconds.</summary>
+        public bool Ready => action switch
+        {
+            "credits" => loadingAt >= 0f && Time.GameTime - loadingAt > 0.8f,
+            _ when zone != null => openedAt >= 0f && Time.GameTime - openedAt > 3f,
+            _ => actedAt >= 0f && Time.GameTime - actedAt > 1f,
+        };
 
         public void Setup(string scene, string what)
         {
@@ -50,6 +58,12 @@ static class RoadShot
         {
             if (done && loadingAt < 0f && action == "credits" && Scenes.GetLoaded("Loading") != null)
                 loadingAt = Time.GameTime;
+            if (zone != null && openedAt < 0f && zone.IsArmed && Player.Character?.characterMeditation is CharacterMeditation meditation)
+            {
+                // The hold completed, as a finger held on the character would.
+                meditation.HoldEnd();
+                openedAt = Time.GameTime;
+            }
             if (done || !GameManager.HasInstance)
                 return;
             var manager = GameManager.Instance;
@@ -78,6 +92,12 @@ static class RoadShot
                 case var place when place.StartsWith("at:", StringComparison.Ordinal):
                     if (SceneObject.Find(place[3..]) is { } spot)
                         manager.Teleport(spot.Transform.Position);
+                    break;
+                case var board when board.StartsWith("board:", StringComparison.Ordinal):
+                    // Stands in a hidden resonance until it arms, then opens its board.
+                    zone = SceneObject.Find(board[6..])?.GetComponent<ResonanceZone>();
+                    if (zone != null)
+                        manager.Teleport(zone.Transform.Position - new System.Numerics.Vector3(0f, 1f, 0f));
                     break;
                 case "credits":
                     manager.nameLevel = "Generique";

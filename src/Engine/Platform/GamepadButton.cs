@@ -16,4 +16,8 @@ public enum GamepadButton
     DPadDown,
     DPadLeft,
     DPadRight,
+
+    /// <summary>The right trigger, read as a button.</summary>
+    RightTrigger,
+    RightShoulder,
 }

@@ -22,4 +22,6 @@ public enum Key
     F1,
     F11,
     F3,
+    E,
+    X,
 }

@@ -8,7 +8,8 @@ using Resonance.Engine.Platform;
 /// <summary>
 /// Tracks fingers and sends the <see cref="Touch"/> notifications, in the input phase. Fingers come
 /// from the window's touch points, else the left mouse button (finger 0, read from the
-/// <see cref="InputState"/>, which must run before this), and from <see cref="Scripted"/>.
+/// <see cref="InputState"/>, which must run before this), from <see cref="Guided"/> and from
+/// <see cref="Scripted"/>.
 /// Runs before the interface's pointer events.
 /// </summary>
 public sealed class TouchGestures : IWorldSystem
@@ -18,6 +19,12 @@ public sealed class TouchGestures : IWorldSystem
     readonly List<(int index, Vector2 position)> points = new();
 
     public ScriptedFingers Scripted { get; } = new();
+
+    /// <summary>
+    /// Touches the game places for the keys and the gamepad, so they play by the finger's rules.
+    /// They come after the window's: a mouse press or a touch keeps its index.
+    /// </summary>
+    public ScriptedFingers Guided { get; } = new();
 
     /// <summary>The fingers of this update, released ones included.</summary>
     public IReadOnlyList<Finger> Fingers => fingers;
@@ -97,6 +104,8 @@ public sealed class TouchGestures : IWorldSystem
         {
             AddPoint(0, input.MousePosition);
         }
+        foreach (var (index, position) in Guided.points)
+            AddPoint(index, position);
         foreach (var (index, position) in Scripted.points)
             AddPoint(index, position);
     }

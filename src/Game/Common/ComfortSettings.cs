@@ -7,7 +7,7 @@ using Resonance.Engine.Settings;
 
 /// <summary>
 /// The player's comfort choices, kept in the stored settings and applied to the running world:
-/// screen shake on or off, softer flashes, and the music, ambience and effects volumes. Stored
+/// screen shake on or off, softer flashes, holds by a press and a second press, and the music, ambience and effects volumes. Stored
 /// values are read as the player's file: anything out of range counts as the default.
 /// </summary>
 public static class ComfortSettings
@@ -29,6 +29,13 @@ public static class ComfortSettings
     {
         get => StoredSettings.Current.GetInt(StoredKeys.ReducedFlashing) == 1;
         set => StoredSettings.Current.SetInt(StoredKeys.ReducedFlashing, value ? 1 : 0);
+    }
+
+    /// <summary>A press of the interact key or button starts a hold and a second press ends it, instead of holding it down.</summary>
+    public static bool HoldToToggle
+    {
+        get => StoredSettings.Current.GetInt(StoredKeys.HoldToToggle) == 1;
+        set => StoredSettings.Current.SetInt(StoredKeys.HoldToToggle, value ? 1 : 0);
     }
 
     /// <summary>1, or <see cref="SoftFlash"/> when the player asked for softer flashes: what a flash's strength is multiplied by.</summary>

@@ -27,6 +27,9 @@ public sealed class GameData : DataAsset
     public Gradient? gradientFinalColor;
     public Gradient? gradientStepColor;
 
+    /// <summary>The names of the hidden resonances off the road, one per zone; the menu counts those heard among them.</summary>
+    public string[] hiddenResonances = [];
+
     /// <summary>The gradients are derived from the colours; rebuilt whenever the asset is written.</summary>
     public override void OnBeforeSave()
     {

@@ -21,6 +21,9 @@ public static class StoredKeys
     /// <summary>1 when the player asked for softer flashes.</summary>
     public const string ReducedFlashing = "ReducedFlashing";
 
+    /// <summary>1 when a press starts a hold (meditation, door) and a second press ends it.</summary>
+    public const string HoldToToggle = "HoldToToggle";
+
     /// <summary>The music, ambience and effects volumes, in percent (absent: 100).</summary>
     public const string MusicVolume = "MusicVolume";
     public const string AmbienceVolume = "AmbienceVolume";
@@ -28,6 +31,9 @@ public static class StoredKeys
 
     /// <summary>The language the player chose in the menu ("FR", "EN" or "DE"); absent: the system's.</summary>
     public const string Language = "Language";
+
+    /// <summary>The hidden resonances whose boards were won, their names joined by commas; kept at the journey's end, cleared by the reset.</summary>
+    public const string HeardResonances = "HeardResonances";
 
     /// <summary>Written by the debug switch; nothing reads it.</summary>
     public const string IsDebug = "isDebug";

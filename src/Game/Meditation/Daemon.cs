@@ -10,7 +10,8 @@ using Resonance.Game.Enemies;
 
 /// <summary>
 /// A daemon: grows out of nothing when its zone calls it, backs away to a point above the
-/// character, waits, rushes at the character and starts over, until it dies. Hidden and harmless
+/// character, waits, swells in the last moment before it rushes at the character (the sign its
+/// cry gives by ear) and starts over, until it dies. Hidden and harmless
 /// until it appears. Its steps are per frame, not scaled by the frame's time.
 /// </summary>
 public sealed class Daemon : BaseEnemy
@@ -26,6 +27,12 @@ public sealed class Daemon : BaseEnemy
     public GameEvent onLaunchAttack = new();
     /// <summary>Seconds a daemon ready to rush waits after another's rush has turned back.</summary>
     public float rushGap = 0.8f;
+
+    /// <summary>Seconds before a rush that the daemon swells, the visible twin of its cry.</summary>
+    public float tellTime = 0.5f;
+
+    /// <summary>How much larger a daemon is at the end of its swell.</summary>
+    public float tellSwell = 0.35f;
     Vector3 destinationBackward;
     float timer;
     Vector3 defaultScale;
@@ -33,6 +40,9 @@ public sealed class Daemon : BaseEnemy
     DaemonRushes? rushes;
 
     public DaemonState State => state;
+
+    /// <summary>The swell before a rush, 0 (none) to 1 (the rush begins): a player learns it as the sign to shoot.</summary>
+    public float Tell { get; private set; }
 
     public Vector3 DestinationBackward => destinationBackward;
 
@@ -87,6 +97,8 @@ public sealed class Daemon : BaseEnemy
                     else
                         timer = 0.1f;
                 }
+                else
+                    Swell(timer < tellTime && MayRush() ? 1f - Math.Max(0f, timer) / Math.Max(1e-3f, tellTime) : 0f);
                 break;
             case DaemonState.MoveAttack:
                 timer += dt;
@@ -164,8 +176,17 @@ public sealed class Daemon : BaseEnemy
         timer = GameRandom.Range(timeMinMaxWait.X, timeMinMaxWait.Y);
     }
 
+    void Swell(float tell)
+    {
+        if (tell == 0f && Tell == 0f)
+            return;
+        Tell = tell;
+        Transform.LocalScale = defaultScale * (1f + tellSwell * tell);
+    }
+
     public void ActiveMoveAttack()
     {
+        Swell(0f);
         state = DaemonState.MoveAttack;
         if (rushes != null)
             rushes.rushing = this;

@@ -97,8 +97,25 @@ public sealed class Puzzle : Behaviour
 
     protected override void OnDisable() => Listen(false);
 
-    /// <summary>Keeps the lines on their parts as the interface and its camera move.</summary>
-    protected override void OnAfterUpdates() => lines.Follow(pointsFinal);
+    /// <summary>How far a wrong line shakes, in pixels of a 720-high screen: red is not the only sign.</summary>
+    public float wrongShake = 6f;
+
+    /// <summary>The drawn lines' offset of this moment: a quick shake while the line is wrong.</summary>
+    public Vector2 LineShake => lines.Shake;
+
+    /// <summary>Keeps the lines on their parts as the interface and its camera move; a wrong line shakes.</summary>
+    protected override void OnAfterUpdates()
+    {
+        if (Trace == TraceState.Wrong && isLaunch)
+        {
+            var t = Time.UnscaledTime * MathF.Tau;
+            var size = wrongShake * Engine.Platform.Screen.Height / 720f;
+            lines.Shake = new Vector2(MathF.Sin(t * 11f), 0.5f * MathF.Sin(t * 7f)) * size;
+        }
+        else
+            lines.Shake = Vector2.Zero;
+        lines.Follow(pointsFinal);
+    }
 
     public void Activate()
     {

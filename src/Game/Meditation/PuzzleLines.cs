@@ -17,6 +17,10 @@ sealed class PuzzleLines
 
     readonly Puzzle board;
     readonly List<Vector2> pointsColliderLineFinal = new();
+    Vector2 fingerScreen;
+
+    /// <summary>Screen pixels every drawn point is moved by (the wrong line's shake); the collider keeps the true line.</summary>
+    public Vector2 Shake { get; set; }
 
     public PuzzleLines(Puzzle board) => this.board = board;
 
@@ -56,7 +60,7 @@ sealed class PuzzleLines
         if (Final != null)
         {
             Final.PositionCount = count;
-            Final.SetPosition(count - 1, w);
+            Final.SetPosition(count - 1, WorldPoint(screen + Shake));
         }
         pointsColliderLineFinal.Add(ToLineLocal(w));
         if (board.colliderLineFinal is { } edge)
@@ -77,10 +81,11 @@ sealed class PuzzleLines
             var s = ScreenPositionOf(points[i]);
             var w = WorldPoint(s);
             if (Final != null && i < Final.PositionCount)
-                Final.SetPosition(i, w);
+                Final.SetPosition(i, WorldPoint(s + Shake));
             if (i == count - 1)
             {
                 SetTrace(0, s);
+                SetTrace(1, fingerScreen);
                 if (i < pointsColliderLineFinal.Count)
                     pointsColliderLineFinal[i] = ToLineLocal(w);
             }
@@ -89,7 +94,12 @@ sealed class PuzzleLines
     }
 
     /// <summary>Vertex <paramref name="index"/> of the trace (0 at the last node, 1 under the finger).</summary>
-    public void SetTrace(int index, Vector2 screen) => Trace?.SetPosition(index, WorldPoint(screen));
+    public void SetTrace(int index, Vector2 screen)
+    {
+        if (index == 1)
+            fingerScreen = screen;
+        Trace?.SetPosition(index, WorldPoint(screen + Shake));
+    }
 
     public void SetColor(Gradient? gradient)
     {

@@ -13,13 +13,14 @@ public enum ComfortChoice
 {
     ScreenShake,
     Flashes,
+    HoldToToggle,
     MusicVolume,
     AmbienceVolume,
     EffectsVolume,
 }
 
 /// <summary>
-/// One comfort choice on the settings panel: each press steps it on (on and off, full and soft, or
+/// One comfort choice on the settings panel: each press steps it on (on and off, full and soft, held or pressed twice, or
 /// the volume down by a quarter and round again), and the label says where it stands, in the
 /// current language.
 /// </summary>
@@ -50,6 +51,9 @@ public sealed class ComfortButton : Behaviour
             case ComfortChoice.Flashes:
                 ComfortSettings.ReducedFlashing = !ComfortSettings.ReducedFlashing;
                 break;
+            case ComfortChoice.HoldToToggle:
+                ComfortSettings.HoldToToggle = !ComfortSettings.HoldToToggle;
+                break;
             default:
                 var bus = Bus;
                 var volume = ComfortSettings.GetVolume(bus);
@@ -76,6 +80,7 @@ public sealed class ComfortButton : Behaviour
         {
             ComfortChoice.ScreenShake => loc.Loc(ComfortSettings.ScreenShake ? "MENU_ON" : "MENU_OFF"),
             ComfortChoice.Flashes => loc.Loc(ComfortSettings.ReducedFlashing ? "MENU_FLASH_SOFT" : "MENU_FLASH_FULL"),
+            ComfortChoice.HoldToToggle => loc.Loc(ComfortSettings.HoldToToggle ? "MENU_HOLD_TOGGLE" : "MENU_HOLD_PRESS"),
             _ => ComfortSettings.GetVolume(Bus).ToString(CultureInfo.InvariantCulture),
         };
         label.text = loc.Loc(localisationKey).Replace("{0}", state, StringComparison.Ordinal);

@@ -27,6 +27,7 @@ public sealed class MainMenu : Behaviour
     public EventEndLevel? newGameExit;
     /// <summary>The question a new game asks first when there is progress it would overwrite.</summary>
     public SceneObject? confirmNewGame;
+    public ResonanceCount? resonanceCount;
 
     // The debug panel is the makers' tool: its button shows only in a run started with the debug option.
     protected override void OnCreate() => buttonDebug?.SceneObject.SetActive(StartRequest.DebugPanel);
@@ -84,16 +85,19 @@ public sealed class MainMenu : Behaviour
     /// <summary>The player's choice of language, kept for the next start.</summary>
     public void ChangeLanguage() => LocalisationManager.Instance.ChooseNextLanguage();
 
-    /// <summary>There is something to reset exactly when a scene kind is stored.</summary>
+    /// <summary>There is something to reset exactly when a scene kind or a heard resonance is stored.</summary>
     public void CheckResetButton()
     {
         if (buttonReset != null)
-            buttonReset.interactable = StoredSettings.Current.HasKey(StoredKeys.SceneKind);
+            buttonReset.interactable = StoredSettings.Current.HasKey(StoredKeys.SceneKind) || StoredSettings.Current.HasKey(StoredKeys.HeardResonances);
     }
 
+    /// <summary>Forgets the journey and the resonances heard; every choice stays.</summary>
     public void ResetSave()
     {
         GameManager.ResetGame();
+        HeardResonances.Forget();
+        resonanceCount?.Refresh();
         resumeButton?.SetInfosButton();
         CheckResetButton();
     }

@@ -18,6 +18,9 @@ public class SwipableObject : Behaviour
 
     public SwipableObject() => onFingerSwipe = OnFingerSwipe;
 
+    /// <summary>Listening for swipes now (the keys' hands offer it only then).</summary>
+    public bool SwipeIsActive => swipeIsActive;
+
     protected override void OnFirstFrame()
     {
         if (activeByDefault)

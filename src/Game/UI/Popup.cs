@@ -44,10 +44,10 @@ public sealed class Popup : Behaviour
         listened = null;
     }
 
-    /// <summary>On the desktop, Enter or Space turns the page while the panel takes the pointer and the game runs.</summary>
+    /// <summary>On the desktop, Enter, Space or the pad's south button turns the page while the panel takes the pointer and the game runs.</summary>
     protected override void OnFrame()
     {
-        if (IsOpen && Time.TimeScale > 0f && canvasPopup is { interactable: true } && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)))
+        if (IsOpen && Time.TimeScale > 0f && canvasPopup is { interactable: true } && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetPadButtonDown(GamepadButton.South)))
             Next();
     }
 

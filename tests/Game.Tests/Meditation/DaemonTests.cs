@@ -64,14 +64,24 @@ public class DaemonTests
 
         var seen = new HashSet<DaemonState>();
         var target = rig.Root.Transform.Position;
+        // Every rush is told by a swell first, and the swell never lasts into the rush.
+        var lastTell = 0f;
+        var toldRushes = 0;
+        daemon.onLaunchAttack.AddListener(() => toldRushes += lastTell > 0.8f ? 1 : 0);
         for (var i = 0; i < 2000 && rushes < 3; i++)
         {
+            lastTell = daemon.Tell;
             rig.Frames(1);
             seen.Add(daemon.State);
+            if (daemon.State == DaemonState.MoveAttack)
+                Assert.Equal(new Vector3(0.8f), daemon.Transform.LocalScale);
+            if (daemon.Tell > 0f)
+                Assert.Equal(0.8f * (1f + daemon.tellSwell * daemon.Tell), daemon.Transform.LocalScale.X, 1e-4f);
             if (daemon.State == DaemonState.MoveBackward)
                 Assert.True(daemon.DestinationBackward.Y - target.Y >= 1.5f - 1e-3f, $"{daemon.DestinationBackward}");
         }
         Assert.Equal(3, rushes);
+        Assert.Equal(3, toldRushes);
         Assert.Equal([DaemonState.MoveBackward, DaemonState.Wait, DaemonState.MoveAttack], seen.Order());
 
         daemon.Hurt(1);

@@ -90,10 +90,23 @@ public class PuzzleCheckerTests
             ["3_Temple:Chain3"] = "48 orders, 4 win, branching 2.00, first mistake 1",
             // The summit's loop: thirteen visits, the loop node twice, each double twice.
             ["4_Mountain:PuzzleFinal"] = "6713280 orders, 24 win, branching 3.03, first mistake 1",
+            // The hidden boards off the road, each asking more than the one before: one winning
+            // order in 18, 110, 960, 6930, 38500 and 231000 of those the use counts allow.
+            ["2_Village:HiddenGateBoard"] = "72 orders, 4 win, branching 2.00, first mistake 1",
+            ["2_Village:HiddenTerraceBoard"] = "1320 orders, 12 win, branching 2.35, first mistake 1",
+            ["3_Temple:HiddenPorchBoard"] = "11520 orders, 12 win, branching 2.68, first mistake 1",
+            ["3_Temple:HiddenAlcoveBoard"] = "55440 orders, 8 win, branching 3.18, first mistake 1",
+            ["4_Mountain:HiddenDriftBoard"] = "5544000 orders, 144 win, branching 2.91, first mistake 1",
+            ["4_Mountain:HiddenCairnBoard"] = "5544000 orders, 24 win, branching 3.04, first mistake 1",
         };
         Assert.Equal(expected.Keys.Order(), boards.Keys.Order());
         Assert.All(expected, e => Assert.True(e.Value == Figures(boards[e.Key]), $"{e.Key}: {Figures(boards[e.Key])}"));
         Assert.All(boards.Values, b => Assert.True(b.Solvable && b.Trace.Count == b.Visits, $"{b.File}: {b.Path} has no solution"));
+        // The hidden boards rise in difficulty across the game, in the order a player meets them.
+        var hidden = new[] { "2_Village:HiddenGateBoard", "2_Village:HiddenTerraceBoard", "3_Temple:HiddenPorchBoard", "3_Temple:HiddenAlcoveBoard", "4_Mountain:HiddenDriftBoard", "4_Mountain:HiddenCairnBoard" }
+            .Select(k => boards[k].Orders / (double)boards[k].Wins).ToArray();
+        Assert.Equal(hidden.Order(), hidden);
+        Assert.Equal(hidden.Length, hidden.Distinct().Count());
     }
 
     // Small boards on a coarse grid, so that lines meet, pass over nodes and run along each other.

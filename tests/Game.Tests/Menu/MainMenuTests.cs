@@ -171,10 +171,11 @@ public sealed class MainMenuTests
         m.Menu.Settings();
         m.Loc.CurrentLanguage = "EN";
         string Label(string name) => Object($"Canvas/SettingsPanel/{name}/Label").GetComponent<InterfaceText>()!.text;
-        Assert.Equal(("Screen shake: on", "Flashes: full", "Music: 100%"), (Label("Shake"), Label("Flashes"), Label("Music")));
+        Assert.Equal(("Screen shake: on", "Flashes: full", "Music: 100%", "Holds: hold down"), (Label("Shake"), Label("Flashes"), Label("Music"), Label("Holds")));
 
         ButtonAt("Canvas/SettingsPanel/Shake").OnPointerClick(default!);
         ButtonAt("Canvas/SettingsPanel/Flashes").OnPointerClick(default!);
+        ButtonAt("Canvas/SettingsPanel/Holds").OnPointerClick(default!);
         var heard = new List<string>();
         for (var i = 0; i < 5; i++)
         {
@@ -182,11 +183,12 @@ public sealed class MainMenuTests
             heard.Add(Label("Music"));
         }
 
-        Assert.Equal((false, true), (ComfortSettings.ScreenShake, ComfortSettings.ReducedFlashing));
+        Assert.Equal((false, true, true), (ComfortSettings.ScreenShake, ComfortSettings.ReducedFlashing, ComfortSettings.HoldToToggle));
+        Assert.Equal(1, StoredSettings.Current.GetInt(StoredKeys.HoldToToggle));
         Assert.Equal(["Music: 75%", "Music: 50%", "Music: 25%", "Music: 0%", "Music: 100%"], heard);
         m.Loc.CurrentLanguage = "DE";
         m.Frames(1);
-        Assert.Equal(("Bildschirmwackeln: aus", "Lichtblitze: sanft"), (Label("Shake"), Label("Flashes")));
+        Assert.Equal(("Bildschirmwackeln: aus", "Lichtblitze: sanft", "Halten: zweimal drücken"), (Label("Shake"), Label("Flashes"), Label("Holds")));
     }
 
     [Fact]
@@ -223,8 +225,10 @@ public sealed class MainMenuTests
         Assert.Equal("Language", keys.Focused!.SceneObject.name);
         m.Key(Key.Enter);
         Assert.Equal("EN", m.Loc.CurrentLanguage);
-        // Reset cannot be reached with nothing to reset: down goes from sound to back.
+        // Reset cannot be reached with nothing to reset: down goes from sound to holds, then back.
         m.Key(Key.Down);
+        m.Key(Key.Down);
+        Assert.Equal("Holds", keys.Focused!.SceneObject.name);
         m.Key(Key.Down);
         Assert.Equal("Back", keys.Focused!.SceneObject.name);
         m.Key(Key.Escape);

@@ -32,7 +32,7 @@ public sealed class WayBackTests
         AssertCarriesFlameA("2_Village");
         var zones = new List<ResonanceZone>();
         SceneObject.FindAll(zones);
-        Assert.All(zones, z => Assert.False(z.Enabled, $"{z.SceneObject.name} is awake again"));
+        Assert.All(zones.Where(z => !z.IsHidden), z => Assert.False(z.Enabled, $"{z.SceneObject.name} is awake again"));
         Assert.Equal(2, SceneObject.FindFirst<LevelMusic>()!.CurrentProgress);
         Assert.Equal(("2_Village", EnumScene.Game, 4), Legs.Stored);
     }

@@ -47,6 +47,8 @@ sealed class RaylibInput(IWindow window) : IInputDevice
         GamepadButton.DPadDown => DeviceButton.LeftFaceDown,
         GamepadButton.DPadLeft => DeviceButton.LeftFaceLeft,
         GamepadButton.DPadRight => DeviceButton.LeftFaceRight,
+        GamepadButton.RightTrigger => DeviceButton.RightTrigger2,
+        GamepadButton.RightShoulder => DeviceButton.RightTrigger1,
         _ => DeviceButton.Unknown,
     };
 
@@ -71,6 +73,8 @@ sealed class RaylibInput(IWindow window) : IInputDevice
         Key.F1 => KeyboardKey.F1,
         Key.F11 => KeyboardKey.F11,
         Key.F3 => KeyboardKey.F3,
+        Key.E => KeyboardKey.E,
+        Key.X => KeyboardKey.X,
         _ => KeyboardKey.Null,
     };
 }

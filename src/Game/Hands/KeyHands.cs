@@ -1,0 +1,698 @@
+namespace Resonance.Game.Hands;
+
+using System.Numerics;
+using Resonance.Engine.Core;
+using Resonance.Engine.Input;
+using Resonance.Engine.Interface;
+using Resonance.Engine.Rendering;
+using Resonance.Engine.Touch;
+using Resonance.Game.Character;
+using Resonance.Game.Common;
+using Resonance.Game.Meditation;
+using Resonance.Game.Touchables;
+
+/// <summary>
+/// The archer's hands for the keys and the gamepad. The game is played with one finger: these
+/// hands put a guided finger 0 where a finger would go — on the archer to draw the bow or hold a
+/// meditation, from node to node on an open board, on the touchable object within reach — so the
+/// bow, the holds and the boards keep their own rules. A mouse press or a touch wins finger 0.
+/// </summary>
+public sealed class KeyHands : Behaviour
+{
+    /// <summary>Seconds from the draw key to a full pull; the release is a shot from 80 % of it on.</summary>
+    public float fullDrawTime = 0.375f;
+
+    /// <summary>How far the guided finger pulls at a full draw, in the bow's shooting distances.</summary>
+    public float fullPull = 1.25f;
+
+    /// <summary>Degrees per second the arrows or the stick raise and lower the aim.</summary>
+    public float aimSpeed = 120f;
+
+    /// <summary>How far from the archer a touchable object can be used, in world units.</summary>
+    public Vector2 reach = new(2.2f, 3.5f);
+
+    /// <summary>Frames a slide from node to node takes.</summary>
+    public int slideFrames = 8;
+
+    /// <summary>Seconds a refused move stays on its node before the line comes back.</summary>
+    public float refusedPause = 0.6f;
+
+    /// <summary>The board's cone around a direction, in degrees each side.</summary>
+    public float coneHalfAngle = 50f;
+
+    enum Mode
+    {
+        None,
+        Bow,
+        Hold,
+        Board,
+        Gesture,
+    }
+
+    enum Op
+    {
+        Down,
+        Move,
+        Up,
+        Wait,
+    }
+
+    readonly Queue<(Op op, Vector2 at)> script = new();
+    readonly List<TapOnZone> taps = new();
+    readonly List<SwipableObject> swipes = new();
+    readonly List<HoldObject> holds = new();
+    readonly List<SpriteRenderer> sprites = new();
+    Mode mode;
+    bool lastDraw;
+    bool directionHeld;
+    float pull;
+    float angle;
+    bool facingRight = true;
+    float wait;
+    bool settling;
+
+    Puzzle? board;
+    PuzzlePart? focus;
+    PuzzlePart? target;
+    Component? usable;
+    LineRenderer? aimLine;
+    LineRenderer? outline;
+    LineRenderer? focusRing;
+
+    CharacterController2D? Character => GetComponent<CharacterController2D>();
+
+    static ScriptedFingers? Guided => World.Current.Services.Get<TouchGestures>()?.Guided;
+
+    /// <summary>The object the interact key would use now, outlined; null when none is within reach.</summary>
+    public Component? Usable => usable;
+
+    /// <summary>The board node the keys stand on, ringed.</summary>
+    public PuzzlePart? Focus => focus;
+
+    /// <summary>The angle of a draw by the keys, in degrees above the level.</summary>
+    public float AimAngle => angle;
+
+    public bool DrawingByKeys => mode == Mode.Bow;
+
+    /// <summary>No gesture under way: the next key is heard.</summary>
+    public bool Settled => script.Count == 0 && target == null && !settling;
+
+    protected override void OnCreate()
+    {
+        aimLine = MakeLine("AimLine", SceneObject.Layer, Transform, null, 0.035f, 0.01f, new Color(1f, 0.95f, 0.8f, 0.45f), new Color(1f, 0.95f, 0.8f, 0f));
+        outline = MakeLine("UseOutline", SceneObject.Layer, null, SceneObject.Scene, 0.05f, 0.05f, new Color(1f, 0.9f, 0.55f, 0.8f), new Color(1f, 0.9f, 0.55f, 0.8f));
+    }
+
+    protected override void OnDisable() => LetGo();
+
+    protected override void OnDestroyed()
+    {
+        if (outline != null && !outline.IsDestroyed)
+            SceneObject.Destroy(outline.SceneObject);
+        if (focusRing != null && !focusRing.IsDestroyed)
+            SceneObject.Destroy(focusRing.SceneObject);
+    }
+
+    protected override void OnFrame()
+    {
+        var character = Character;
+        var draw = PlayKeys.Draw;
+        if (character == null || GamePause.IsPaused)
+        {
+            // The pause lets go of every hold; the finger comes back with the next key.
+            LetGo();
+            lastDraw = draw;
+            return;
+        }
+        var meditation = character.characterMeditation as CharacterMeditation;
+        var openBoard = OpenBoard(meditation);
+        if (openBoard != board)
+            SwitchBoard(openBoard);
+
+        if (settling)
+        {
+            settling = false;
+            if (mode == Mode.Board && board != null)
+                Settle(board);
+        }
+        if (script.Count > 0)
+            RunScript();
+        else if (mode == Mode.Board && board != null)
+            PlayBoard(board);
+        else if (mode == Mode.Bow)
+            AimBow(character, draw);
+        else if (mode == Mode.Hold)
+            KeepHold(meditation);
+        else if (mode == Mode.Gesture)
+            mode = Mode.None;
+        else if (board != null)
+            StartBoard(board);
+        else
+            Begin(character, meditation, draw);
+
+        lastDraw = draw;
+        ShowAim(character);
+        ShowUsable(mode == Mode.None && board == null && !(meditation?.IsMeditating ?? false) ? FindUsable(character) : null);
+        ShowFocus();
+    }
+
+    void Begin(CharacterController2D character, CharacterMeditation? meditation, bool draw)
+    {
+        var guided = Guided;
+        if (guided == null)
+            return;
+        if (meditation != null && meditation.Enabled && meditation.IsMeditating && !meditation.IsFinalized)
+        {
+            if (PlayKeys.UsePressed)
+            {
+                guided.Down(0, OnArcher(character));
+                mode = Mode.Hold;
+                usable = meditation;
+            }
+            return;
+        }
+        var shoot = character.characterShoot;
+        if (draw && !lastDraw && shoot is { IsActiveAndEnabled: true } && shoot.DrawingFinger == null)
+        {
+            guided.Down(0, OnArcher(character));
+            mode = Mode.Bow;
+            pull = 0f;
+            angle = 0f;
+            facingRight = character.deplacement2D?.FacingRight ?? true;
+            return;
+        }
+        if (PlayKeys.UsePressed && FindUsable(character) is { } used)
+            Use(used);
+    }
+
+    // The bow: the guided finger goes down on the archer, then pulls away from the eye opposite
+    // the aim, further as the key is held, as a finger pulling back would.
+    void AimBow(CharacterController2D character, bool draw)
+    {
+        var shoot = character.characterShoot;
+        if (shoot == null || !shoot.IsActiveAndEnabled || !draw)
+        {
+            // One more move puts the finger on the aim it is loosed with, then it lifts.
+            if (shoot != null && draw == false)
+                MoveGuided(PullPoint(shoot));
+            script.Enqueue((Op.Up, default));
+            mode = Mode.Gesture;
+            return;
+        }
+        pull = Math.Min(1f, pull + Time.UnscaledDeltaTime / Math.Max(0.01f, fullDrawTime));
+        var h = Input.GetAxisRaw(Input.Horizontal);
+        var v = Input.GetAxisRaw(Input.Vertical);
+        if (h > 0.5f)
+            facingRight = true;
+        else if (h < -0.5f)
+            facingRight = false;
+        angle = Math.Clamp(angle + v * aimSpeed * Time.UnscaledDeltaTime, -90f, 90f);
+        MoveGuided(PullPoint(shoot));
+    }
+
+    Vector2 AimDirection
+    {
+        get
+        {
+            var r = angle * MathF.PI / 180f;
+            return new Vector2((facingRight ? 1f : -1f) * MathF.Cos(r), MathF.Sin(r));
+        }
+    }
+
+    Vector2 PullPoint(CharacterShoot shoot)
+    {
+        var eye = (shoot.positionEye ?? shoot.Transform).Position;
+        var back = -AimDirection * (pull * fullPull * shoot.minDistanceForShooting);
+        return Screen(new Vector3(eye.X + back.X, eye.Y + back.Y, eye.Z));
+    }
+
+    // A held meditation, or with hold to toggle a pressed one, until it completes or is let go.
+    void KeepHold(CharacterMeditation? meditation)
+    {
+        var holding = usable;
+        var ended = ComfortSettings.HoldToToggle ? PlayKeys.UsePressed : !PlayKeys.Use;
+        var done = holding == meditation && (meditation == null || meditation.IsFinalized || !meditation.Enabled)
+            || holding is HoldObject hold && holding != meditation && !hold.IsActiveAndEnabled;
+        if (ended || done)
+        {
+            Guided?.Up(0);
+            mode = Mode.None;
+            usable = null;
+        }
+    }
+
+    void Use(Component used)
+    {
+        var guided = Guided;
+        if (guided == null)
+            return;
+        var at = TouchPoint(used);
+        switch (used)
+        {
+            case TapOnZone:
+                script.Enqueue((Op.Down, at));
+                script.Enqueue((Op.Up, default));
+                mode = Mode.Gesture;
+                break;
+            case SwipableObject:
+                var span = 0.3f * Engine.Platform.Screen.Height;
+                script.Enqueue((Op.Down, at - new Vector2(span * 0.5f, 0f)));
+                for (var i = 1; i <= 4; i++)
+                    script.Enqueue((Op.Move, at + new Vector2(span * (i / 4f - 0.5f), 0f)));
+                script.Enqueue((Op.Up, default));
+                mode = Mode.Gesture;
+                break;
+            case HoldObject:
+                guided.Down(0, at);
+                mode = Mode.Hold;
+                usable = used;
+                break;
+        }
+        RunScript();
+    }
+
+    void RunScript()
+    {
+        var guided = Guided;
+        if (guided == null)
+        {
+            script.Clear();
+            return;
+        }
+        if (script.Count == 0)
+            return;
+        if (wait > 0f)
+        {
+            wait -= Time.UnscaledDeltaTime;
+            return;
+        }
+        var (op, at) = script.Dequeue();
+        switch (op)
+        {
+            case Op.Down:
+                guided.Down(0, at);
+                break;
+            case Op.Move:
+                MoveGuided(at);
+                break;
+            case Op.Up:
+                guided.Up(0);
+                break;
+            case Op.Wait:
+                wait = at.X;
+                break;
+        }
+        // The gestures read the finger at the next frame's start: the board answers then.
+        if (script.Count == 0)
+            settling = true;
+    }
+
+    void MoveGuided(Vector2 at)
+    {
+        var guided = Guided;
+        if (guided == null)
+            return;
+        if (guided.IsDown(0))
+            guided.Move(0, at);
+        else
+            guided.Down(0, at);
+    }
+
+    void LetGo()
+    {
+        if (mode != Mode.None || script.Count > 0)
+            Guided?.Up(0);
+        script.Clear();
+        wait = 0f;
+        settling = false;
+        mode = board != null ? Mode.Board : Mode.None;
+        usable = null;
+        target = null;
+        ShowAim(null);
+        ShowUsable(null);
+    }
+
+    // The boards.
+
+    static Puzzle? OpenBoard(CharacterMeditation? meditation)
+    {
+        if (meditation is not { IsFinalized: true } || meditation.CurrentPuzzle is not { } puzzle)
+            return null;
+        if (puzzle.IsDestroyed || !puzzle.SceneObject.ActiveInHierarchy || puzzle.IsFinished)
+            return null;
+        foreach (var part in puzzle.Parts)
+        {
+            if (part.IsShown)
+                return puzzle;
+        }
+        return null;
+    }
+
+    void SwitchBoard(Puzzle? next)
+    {
+        if (mode is Mode.Board or Mode.Hold || script.Count > 0)
+            Guided?.Up(0);
+        script.Clear();
+        wait = 0f;
+        board = next;
+        target = null;
+        focus = next == null ? null : FirstStart(next, null);
+        mode = next == null ? Mode.None : Mode.Board;
+        if (next != null)
+            EnsureFocusRing(next);
+    }
+
+    void StartBoard(Puzzle puzzle) => mode = Mode.Board;
+
+    /// <summary>The start node after <paramref name="after"/> (the first when none): Start nodes first, then the others a line may begin on.</summary>
+    static PuzzlePart? FirstStart(Puzzle puzzle, PuzzlePart? after)
+    {
+        var starts = new List<PuzzlePart>();
+        foreach (var kind in new[] { PuzzlePartType.Start, PuzzlePartType.StartEnd, PuzzlePartType.End })
+        {
+            foreach (var part in puzzle.Parts)
+            {
+                if (part.type == kind && part.IsShown)
+                    starts.Add(part);
+            }
+        }
+        if (starts.Count == 0)
+            return null;
+        var i = after == null ? -1 : starts.IndexOf(after);
+        return starts[(i + 1) % starts.Count];
+    }
+
+    void PlayBoard(Puzzle puzzle)
+    {
+        if (focus == null || !focus.IsShown)
+            focus = FirstStart(puzzle, null);
+        if (focus == null)
+            return;
+        if (PlayKeys.BackPressed)
+        {
+            StepBack(puzzle);
+            return;
+        }
+        var direction = new Vector2(Input.GetAxisRaw(Input.Horizontal), -Input.GetAxisRaw(Input.Vertical));
+        var held = direction.Length() > 0.5f;
+        var pressed = held && !directionHeld;
+        directionHeld = held;
+        if (!pressed)
+            return;
+        var from = puzzle.isLaunch && puzzle.PointsFinal.Count > 0 ? puzzle.PointsFinal[^1] : focus;
+        if (Neighbour(puzzle, from, Vector2.Normalize(direction)) is not { } next)
+            return;
+        if (!puzzle.isLaunch)
+        {
+            // The line starts where the focus stands, as a finger pressed there would.
+            Guided?.Up(0);
+            script.Enqueue((Op.Up, default));
+            script.Enqueue((Op.Down, Centre(from)));
+        }
+        target = next;
+        Slide(Centre(from), Centre(next));
+        RunScript();
+    }
+
+    void Slide(Vector2 from, Vector2 to)
+    {
+        var frames = Math.Max(1, slideFrames);
+        for (var i = 1; i <= frames; i++)
+            script.Enqueue((Op.Move, Vector2.Lerp(from, to, i / (float)frames)));
+    }
+
+    // A slide is over: the board took the node, or refused it and the line comes back.
+    void Settle(Puzzle puzzle)
+    {
+        var last = puzzle.PointsFinal.Count > 0 ? puzzle.PointsFinal[^1] : null;
+        if (target == null)
+            return;
+        if (last == target)
+        {
+            focus = target;
+            target = null;
+            return;
+        }
+        var refused = target;
+        target = null;
+        if (last == null || !puzzle.isLaunch)
+        {
+            script.Enqueue((Op.Up, default));
+            return;
+        }
+        script.Enqueue((Op.Wait, new Vector2(refusedPause, 0f)));
+        Slide(Centre(refused), Centre(last));
+        focus = last;
+    }
+
+    // The finger has no step back: the line is let go and traced again without its last node.
+    void StepBack(Puzzle puzzle)
+    {
+        if (!puzzle.isLaunch || puzzle.PointsFinal.Count == 0)
+        {
+            focus = FirstStart(puzzle, focus);
+            return;
+        }
+        var path = new List<PuzzlePart>(puzzle.PointsFinal);
+        path.RemoveAt(path.Count - 1);
+        script.Enqueue((Op.Up, default));
+        if (path.Count == 0)
+        {
+            focus = puzzle.PointsFinal[0];
+            RunScript();
+            return;
+        }
+        script.Enqueue((Op.Down, Centre(path[0])));
+        for (var i = 1; i < path.Count; i++)
+        {
+            var frames = slideFrames;
+            slideFrames = Math.Max(2, frames / 2);
+            Slide(Centre(path[i - 1]), Centre(path[i]));
+            slideFrames = frames;
+        }
+        focus = path[^1];
+        RunScript();
+    }
+
+    /// <summary>The nearest shown node from <paramref name="from"/> within the cone around <paramref name="direction"/> (screen pixels, y down).</summary>
+    PuzzlePart? Neighbour(Puzzle puzzle, PuzzlePart from, Vector2 direction)
+    {
+        var origin = Centre(from);
+        var cos = MathF.Cos(coneHalfAngle * MathF.PI / 180f);
+        PuzzlePart? best = null;
+        var bestScore = float.PositiveInfinity;
+        foreach (var part in puzzle.Parts)
+        {
+            if (part == from || !part.IsShown)
+                continue;
+            var to = Centre(part) - origin;
+            var distance = to.Length();
+            if (distance < 1f)
+                continue;
+            var along = Vector2.Dot(to / distance, direction);
+            if (along < cos)
+                continue;
+            // Straighter wins over nearer a little: a node just off the line beats one far off it.
+            var score = distance * (2f - along);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = part;
+            }
+        }
+        return best;
+    }
+
+    static Vector2 Centre(PuzzlePart part) => new(part.Transform.Position.X, part.Transform.Position.Y);
+
+    // Touchable objects.
+
+    Component? FindUsable(CharacterController2D character)
+    {
+        var at = character.Transform.Position;
+        Component? best = null;
+        var bestDistance = float.PositiveInfinity;
+        void Consider(Component c, Vector3 place)
+        {
+            var dx = MathF.Abs(place.X - at.X);
+            var dy = MathF.Abs(place.Y - at.Y);
+            if (dx > reach.X || dy > reach.Y || dx >= bestDistance)
+                return;
+            best = c;
+            bestDistance = dx;
+        }
+        SceneObject.FindAll(taps);
+        foreach (var tap in taps)
+        {
+            if (tap.TapIsActive && tap._Zone is { } zone && zone.SceneObject.ActiveInHierarchy)
+                Consider(tap, zone.Transform.Position);
+        }
+        SceneObject.FindAll(swipes);
+        foreach (var swipe in swipes)
+        {
+            // A swipe counts anywhere: the object listens only while the archer stands where it may.
+            if (swipe.SwipeIsActive && swipe.SceneObject.ActiveInHierarchy)
+                Consider(swipe, at);
+        }
+        SceneObject.FindAll(holds);
+        foreach (var hold in holds)
+        {
+            if (hold.GetType() == typeof(HoldObject) && hold.IsActiveAndEnabled && hold.colliders.Count > 0)
+                Consider(hold, WorldPoint(hold));
+        }
+        return best;
+    }
+
+    static Vector2 TouchPoint(Component used) => used switch
+    {
+        TapOnZone { _Zone: { } zone } => Screen(zone.Transform.Position),
+        HoldObject hold => Screen(WorldPoint(hold)),
+        _ => Screen(used.Transform.Position),
+    };
+
+    static Vector3 WorldPoint(HoldObject hold)
+    {
+        var c = hold.colliders.Count > 0 ? hold.colliders[0] : null;
+        if (c == null)
+            return hold.Transform.Position;
+        return Vector3.Transform(new Vector3(c.offset, 0f), c.Transform.LocalToWorld);
+    }
+
+    static Vector2 OnArcher(CharacterController2D character)
+    {
+        var c = character.collider2D;
+        var p = c == null
+            ? character.Transform.Position + new Vector3(0f, 0.9f, 0f)
+            : Vector3.Transform(new Vector3(c.offset, 0f), c.Transform.LocalToWorld);
+        return Screen(p);
+    }
+
+    static Vector2 Screen(Vector3 world)
+    {
+        if (Camera.Main is not { } camera)
+            return Vector2.Zero;
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    // What shows.
+
+    static LineRenderer MakeLine(string name, int layer, Transform? parent, Scene? scene, float startWidth, float endWidth, Color start, Color end)
+    {
+        var o = new SceneObject(name, scene, parent) { Layer = layer };
+        var line = o.AddComponent<LineRenderer>();
+        line.startWidth = startWidth;
+        line.endWidth = endWidth;
+        line.StartColor = start;
+        line.EndColor = end;
+        line.sortingOrder = 50;
+        line.PositionCount = 0;
+        line.Enabled = false;
+        return line;
+    }
+
+    void ShowAim(CharacterController2D? character)
+    {
+        if (aimLine == null || aimLine.IsDestroyed)
+            return;
+        var shoot = character?.characterShoot;
+        if (mode != Mode.Bow || shoot == null)
+        {
+            aimLine.Enabled = false;
+            return;
+        }
+        var eye = (shoot.positionEye ?? shoot.Transform).Position;
+        var d = AimDirection * (3.5f * (0.4f + 0.6f * pull));
+        aimLine.PositionCount = 2;
+        aimLine.SetPosition(0, eye);
+        aimLine.SetPosition(1, new Vector3(eye.X + d.X, eye.Y + d.Y, eye.Z));
+        aimLine.Enabled = true;
+    }
+
+    void ShowUsable(Component? next)
+    {
+        if (mode == Mode.None)
+            usable = next;
+        if (outline == null || outline.IsDestroyed)
+            return;
+        if (next == null || next is SwipableObject && next.SceneObject == null)
+        {
+            outline.Enabled = false;
+            return;
+        }
+        if (!Bounds(next.SceneObject, out var min, out var max))
+        {
+            outline.Enabled = false;
+            return;
+        }
+        var pad = 0.12f;
+        min -= new Vector2(pad);
+        max += new Vector2(pad);
+        var z = next.Transform.Position.Z;
+        Box(outline, min, max, z, w => w);
+    }
+
+    bool Bounds(SceneObject o, out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.PositiveInfinity);
+        max = new Vector2(float.NegativeInfinity);
+        o.GetComponentsInChildren(sprites);
+        foreach (var s in sprites)
+        {
+            if (s.sprite == null || !s.IsActiveAndEnabled)
+                continue;
+            var size = s.WorldSize;
+            var pivot = s.sprite.Pivot;
+            var p = s.Transform.Position;
+            var left = p.X - pivot.X * size.X;
+            var top = p.Y + pivot.Y * size.Y;
+            min = Vector2.Min(min, new Vector2(left, top - size.Y));
+            max = Vector2.Max(max, new Vector2(left + size.X, top));
+        }
+        return min.X <= max.X;
+    }
+
+    static void Box(LineRenderer line, Vector2 min, Vector2 max, float z, Func<Vector3, Vector3> map)
+    {
+        line.PositionCount = 5;
+        line.SetPosition(0, map(new Vector3(min.X, min.Y, z)));
+        line.SetPosition(1, map(new Vector3(max.X, min.Y, z)));
+        line.SetPosition(2, map(new Vector3(max.X, max.Y, z)));
+        line.SetPosition(3, map(new Vector3(min.X, max.Y, z)));
+        line.SetPosition(4, map(new Vector3(min.X, min.Y, z)));
+        line.Enabled = true;
+    }
+
+    void EnsureFocusRing(Puzzle puzzle)
+    {
+        if (focusRing != null && !focusRing.IsDestroyed)
+            SceneObject.Destroy(focusRing.SceneObject);
+        var layer = puzzle.lineMeditationTrace?.SceneObject.Layer ?? puzzle.SceneObject.Layer;
+        var gold = new Color(1f, 0.85f, 0.35f, 0.95f);
+        focusRing = MakeLine("KeyFocus", layer, puzzle.Transform, null, 0.04f, 0.04f, gold, gold);
+    }
+
+    void ShowFocus()
+    {
+        if (focusRing == null || focusRing.IsDestroyed)
+            return;
+        var camera = board?.UICamera;
+        var shown = target ?? focus;
+        // A line the mouse or a finger draws is theirs: the keys' focus steps aside.
+        var othersTrace = board != null && board.isLaunch && !(Guided?.IsDown(0) ?? false);
+        if (board == null || othersTrace || shown == null || camera == null || shown.GetComponent<InterfaceElement>() is not { } e)
+        {
+            focusRing.Enabled = false;
+            return;
+        }
+        // The node's square on the screen, a little larger, in the interface camera's world.
+        var r = e.LocalRect;
+        var m = shown.Transform.LocalToWorld;
+        var a = Vector3.Transform(new Vector3(r.X, r.Y, 0f), m);
+        var b = Vector3.Transform(new Vector3(r.X + r.Z, r.Y + r.W, 0f), m);
+        var centre = (new Vector2(a.X, a.Y) + new Vector2(b.X, b.Y)) * 0.5f;
+        var half = Vector2.Abs(new Vector2(b.X - a.X, b.Y - a.Y)) * 0.5f * 1.35f + new Vector2(4f);
+        var depth = -camera.Transform.Position.Z;
+        Box(focusRing, centre - half, centre + half, 0f, s => camera.ScreenToWorldPoint(new Vector2(s.X, s.Y), depth));
+    }
+}
