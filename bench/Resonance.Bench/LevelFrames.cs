@@ -6,16 +6,16 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Settings;
 
 /// <summary>
-/// For each scene of the content, headless with the game's systems: load time, then milliseconds
+/// For each scene of the content (or those named), headless with the game's systems: load time, then milliseconds
 /// and bytes allocated per steady frame (update, physics, animation, sound; drawing needs a window).
 /// </summary>
 static class LevelFrames
 {
-    public static void Report()
+    public static void Report(IReadOnlyCollection<string> only)
     {
         Log.WriteToConsole = false;
         var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
-        var names = new SceneLoader(content, GameTypes.Registry()).SceneNames();
+        var names = new SceneLoader(content, GameTypes.Registry()).SceneNames().Where(n => only.Count == 0 || only.Contains(n));
         Console.WriteLine($"{"scene",-12} {"load ms",8} {"ms/frame",9} {"bytes/frame",12}");
         foreach (var name in names)
         {

@@ -47,8 +47,8 @@ static class Program
             case ["--fight-frames", var soldiers, var arrows, var daemons]:
                 FightFrames.Report(int.Parse(soldiers), int.Parse(arrows), int.Parse(daemons));
                 return 0;
-            case ["--levels"]:
-                LevelFrames.Report();
+            case ["--levels", .. var only]:
+                LevelFrames.Report(only);
                 return 0;
             case ["--render"]:
                 return RenderBench.Window();

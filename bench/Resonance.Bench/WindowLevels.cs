@@ -41,18 +41,43 @@ static class WindowLevels
         Print(empty.Value, empty.Value, cleared.Value);
         Print(cleared.Value, empty.Value, cleared.Value);
         var failed = false;
+        var levels = new List<Result>();
         foreach (var level in Levels.Where(known.Contains))
         {
             foreach (var (name, what) in inFull ? [(level, level), (level + " in full", level + InFull)] : new[] { (level, level) })
             {
                 if (Child(name, what) is { } r)
+                {
                     Print(r, empty.Value, cleared.Value);
+                    if (name == level)
+                        levels.Add(r);
+                }
                 else
+                {
                     failed = true;
+                }
             }
         }
+        PrintAsInTheFigures(empty.Value, cleared.Value, levels);
         return failed ? 1 : 0;
     }
+
+    /// <summary>The same measures as rows of docs/performance.md, to paste over its window rows.</summary>
+    static void PrintAsInTheFigures(Result empty, Result cleared, List<Result> levels)
+    {
+        const string command = "`B --window-levels`";
+        Console.WriteLine();
+        Console.WriteLine("As in docs/performance.md:");
+        Console.WriteLine();
+        Console.WriteLine($"| window, mean ms a frame (CPU ms a frame): empty window | | {Figure(empty)} | {command} |");
+        Console.WriteLine($"| … a window one camera clears | | {Figure(cleared)} | {command} |");
+        foreach (var r in levels)
+            Console.WriteLine($"| … {r.Name} | | {Figure(r)} | {command} |");
+        var games = levels.Where(r => r.Name is not ("Menu" or "Generique")).ToList();
+        Console.WriteLine($"| window, bytes a frame ({string.Join(", ", games.Select(r => r.Name))}) | | {string.Join(", ", games.Select(r => $"{r.Bytes:0}"))} B | {command} |");
+    }
+
+    static string Figure(Result r) => string.Create(CultureInfo.InvariantCulture, $"{r.Mean:0.00} ({r.Cpu:0.0})");
 
     const string EmptyWindow = "empty";
     const string ClearedWindow = "cleared";

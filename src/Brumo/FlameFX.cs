@@ -1,6 +1,7 @@
 namespace Brumo;
 
 using System.Drawing;
+using System.Runtime.CompilerServices;
 using Brumo.Utils;
 using Resonance.Engine.Core;
 using Resonance.Engine.Rendering;
@@ -51,6 +52,8 @@ public sealed class FlameFX : Behaviour
     }
 
     /// <summary>One frame's ribbon at time <paramref name="t"/>.</summary>
+    // Every flame's path is compiled optimised at once (see PerlinModule.ColumnOctave).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Rebuild(float t)
     {
         var builder = dirty!;

@@ -68,6 +68,8 @@ public sealed class KeysOnlyRoadTests
         player.Let(Key.X);
         road.Run(0.1f);
         Assert.Equal(1, launches);
+        // Aim untouched, the keys loose a level arrow, as the line showed.
+        Assert.Equal(0.5f, Character.animator!.GetFloat("AngleShoot"), 2);
         Assert.False(SceneObject.Find("AimLine")!.GetComponent<Resonance.Engine.Rendering.LineRenderer>()!.Enabled);
 
         for (var shot = 0; shot < 24 && soldiers.Any(s => s.IsAlive()); shot++)

@@ -138,8 +138,10 @@ sealed class RoadPlayer(RoadWorld road)
     public void Shoot(Vector3 target)
     {
         var shoot = Character.characterShoot!;
-        Vector3 Pull() => shoot.positionEye!.Position + Vector3.Normalize(shoot.positionEye.Position - target) * shoot.minDistanceForShooting * 1.2f;
-        fingers.Down(0, Screen(Character.Transform.Position + new Vector3(0f, 0.9f, 0f)));
+        // The pull is read from the press; the arrow's line runs through the eye.
+        var press = Character.Transform.Position + new Vector3(0f, 0.9f, 0f);
+        Vector3 Pull() => press + Vector3.Normalize(shoot.positionEye!.Position - target) * shoot.minDistanceForShooting * 1.2f;
+        fingers.Down(0, Screen(press));
         road.Run(0.1f);
         fingers.Move(0, Screen(Pull()));
         road.Run(0.1f);

@@ -27,6 +27,15 @@ static class Program
                 [var level] => OcclusionCheck.Run(level),
                 _ => null,
             }),
+        new("--memory-journey", "[window] [SECONDS]", "travels the road menu to credits in one world, sampling process memory each second; fails past 400 MB (window) or 200 MB (headless)",
+            a => a switch
+            {
+                [] => MemoryJourney.Run(false, 10f),
+                ["window"] => MemoryJourney.Run(true, 10f),
+                [var s] when float.TryParse(s, CultureInfo.InvariantCulture, out var d) => MemoryJourney.Run(false, d),
+                ["window", var s] when float.TryParse(s, CultureInfo.InvariantCulture, out var d) => MemoryJourney.Run(true, d),
+                _ => null,
+            }),
         new("--alloc-census", "SCENE", "which kinds of behaviour make a steady headless frame of SCENE allocate",
             a => a is [var scene] ? AllocationCensus.Run(scene) : null),
         new("--draw-census", "LEVEL", "what one frame of LEVEL asks of the device in the window: quads, strips, pixels, texture changes",

@@ -1,6 +1,7 @@
 namespace Brumo.Utils;
 
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 /// <summary>
 /// A designer curve: keys of (time, value), straight between keys and flat past either end. A new
@@ -10,6 +11,7 @@ public sealed class Curve
 {
     public Vector2[] keys = [new(0f, 1f), new(1f, 1f)];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Evaluate(float time)
     {
         var k = keys;

@@ -2,6 +2,7 @@ namespace Brumo.Utils;
 
 using System.Drawing;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Resonance.Engine.Rendering;
 
 /// <summary>
@@ -66,6 +67,7 @@ public sealed class DirtyMesh
     }
 
     /// <summary><paramref name="uvs"/>: the texture coordinates of bottom-left, bottom-right, top-left, top-right.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void PushQuad(Vector3 botLeft, Vector3 botRight, Vector3 topLeft, Vector3 topRight, Vector2[] uvs)
     {
         if (!reusing)
@@ -100,6 +102,7 @@ public sealed class DirtyMesh
     }
 
     /// <summary>The same, with the texture coordinates taken from the corners of <paramref name="ruvs"/> (x, y its minimum).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void PushQuad(Vector3 botLeft, Vector3 botRight, Vector3 topLeft, Vector3 topRight, RectangleF ruvs)
     {
         if (reusing)
@@ -197,6 +200,7 @@ public sealed class DirtyMesh
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Slot(Vector3 corner, Vector2[] uvs, int uvIndex)
     {
         if (reusing)

@@ -1,6 +1,7 @@
 namespace Brumo.Utils;
 
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Resonance.Engine.Noise;
 
 /// <summary>
@@ -43,6 +44,7 @@ public sealed class NoiseJiggler
     /// <see cref="Sample"/> at every height of <paramref name="ps"/> along one strand, the same
     /// values, the noise read a column at a time. Its buffers grow with the longest strand asked for.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SampleColumn(float t, ReadOnlySpan<float> ps, float duration, float side, Span<Vector3> into)
     {
         perlin.Seed = seed;

@@ -1,6 +1,7 @@
 namespace Brumo.Utils;
 
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Resonance.Engine.Core;
 
 /// <summary>
@@ -44,6 +45,7 @@ public sealed class SpiralMotion : Behaviour
     }
 
     /// <summary>Rows of <see cref="width"/> points, row 0 at the base, each row from the leftmost strand to the rightmost, in local space.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3[] SpiralGridBottomUp(float t)
     {
         var step = MathF.Max(0.01f, timeStep);
@@ -95,6 +97,7 @@ public sealed class SpiralMotion : Behaviour
     Vector3[] wobble1 = [];
     Vector3[] wobble2 = [];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Vector3 SpiralPoint(float p, float side, float f, Vector3 wobble)
     {
         var a = useSpreadCurve ? spreadDistanceCurve.Evaluate(p / duration) : 1f;

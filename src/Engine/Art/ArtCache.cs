@@ -28,6 +28,9 @@ public sealed class ArtCache
     /// <summary>Rasters currently held.</summary>
     public int Count => images.Count;
 
+    /// <summary>The bytes of the rasters held.</summary>
+    public long Bytes => images.Values.Sum(static i => (long)i.Width * i.Height * 4);
+
     /// <summary>The parsed art (natural size, pivot), or the placeholder; parsed once per path.</summary>
     public SvgArt Art(string path)
     {
@@ -67,6 +70,19 @@ public sealed class ArtCache
             images[key] = image;
         }
         return image;
+    }
+
+    /// <summary>Drops <paramref name="image"/> if it is the raster held for its size (its texture was let go).</summary>
+    public void Forget(ArtImage image)
+    {
+        foreach (var (key, held) in images)
+        {
+            if (ReferenceEquals(held, image))
+            {
+                images.Remove(key);
+                return;
+            }
+        }
     }
 
     /// <summary>Drops every raster (after a window resize); parsed files are kept.</summary>

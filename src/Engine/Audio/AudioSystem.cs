@@ -153,6 +153,7 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
     {
         if (phase != FramePhase.Late)
             return;
+        Loader.ReturnSynthesisMemory();
         CheckDevice();
         UpdateListener();
         float dt = Time.UnscaledDeltaTime;

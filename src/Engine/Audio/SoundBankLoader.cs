@@ -45,11 +45,17 @@ public sealed class SoundBankLoader
 {
     static readonly string[] buses = [SoundEvent.MusicBus, SoundEvent.AmbienceBus, SoundEvent.EffectsBus];
 
+    // Two recipes of a bank at a time, the banks side by side: about as quick as no bound on a
+    // many-core machine, and the start's mixing buffers stay under 200 MB of process where no bound
+    // reached 270.
+    static readonly ParallelOptions synthesis = new() { MaxDegreeOfParallelism = 2 };
+
     readonly SoundCache? cache;
     SoundBank[] banks = [];
     Task? completion;
     int banksLoading;
     int pendingSampleLoads;
+    SynthBuffers? buffers = new();
 
     /// <param name="cache">Where synthesised banks are kept between runs; none synthesises every time.</param>
     public SoundBankLoader(SoundCache? cache = null) => this.cache = cache;
@@ -89,9 +95,27 @@ public sealed class SoundBankLoader
                     Log.Error($"Audio bank {file}: {ex.Message}; bank skipped");
                 }
                 Interlocked.Decrement(ref banksLoading);
-            }));
+            })).ContinueWith(_ => ReleaseBuffers(), TaskScheduler.Default);
         Volatile.Write(ref completion, task);
         return task;
+    }
+
+    // The mixing buffers are large objects the collector would keep committed for the whole run:
+    // once the start's loading is done, they go back to the system, from the frame's own thread
+    // (ReturnSynthesisMemory), not from a pool thread in the middle of the window's set-up.
+    void ReleaseBuffers()
+    {
+        Volatile.Write(ref buffers, null);
+        Volatile.Write(ref memoryToReturn, 1);
+    }
+
+    int memoryToReturn;
+
+    /// <summary>Once, after the banks are done: a compacting collection hands the synthesis' buffers back to the system.</summary>
+    public void ReturnSynthesisMemory()
+    {
+        if (Interlocked.Exchange(ref memoryToReturn, 0) == 1)
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Blocks until every sound is synthesised (the start routine's last wait).</summary>
@@ -184,12 +208,12 @@ public sealed class SoundBankLoader
             return;
         }
         Interlocked.Add(ref pendingSampleLoads, jobs.Count);
-        Parallel.For(0, jobs.Count, i =>
+        Parallel.For(0, jobs.Count, synthesis, i =>
         {
             var job = jobs[i];
             try
             {
-                variants[i] = new SoundVariant(job.Recipe.Select, Synthesizer.Render(job.Recipe, job.Event.Loop, job.Seed));
+                variants[i] = new SoundVariant(job.Recipe.Select, Synthesizer.Render(job.Recipe, job.Event.Loop, job.Seed, Volatile.Read(ref buffers)));
             }
             catch (Exception ex) when (ex is ArithmeticException or ArgumentException or IndexOutOfRangeException or OutOfMemoryException)
             {

@@ -116,7 +116,8 @@ public static class Synthesizer
     }
 
     /// <summary>Renders a validated recipe.</summary>
-    public static SoundClip Render(SoundRecipe recipe, bool loop, int seed)
+    /// <param name="buffers">Where the mixing buffers are borrowed from (a load's recipes share them); fresh ones when none.</param>
+    public static SoundClip Render(SoundRecipe recipe, bool loop, int seed, SynthBuffers? buffers = null)
     {
         var random = new SynthRandom((ulong)(uint)seed * 0x2545F4914F6CDD1DUL + 1);
         float pitch = 1f + recipe.Vary * random.NextSigned();
@@ -125,26 +126,44 @@ public static class Synthesizer
         var seeds = new ulong[recipe.Layers.Count];
         for (int i = 0; i < seeds.Length; i++)
             seeds[i] = random.NextULong();
-        // Layers render side by side and are summed in their order, so the result does not depend on timing.
-        var parts = new float[recipe.Layers.Count][];
-        Parallel.For(0, parts.Length, i => parts[i] = RenderLayer(recipe.Layers[i], pass, seeds[i]));
-        var mix = parts[0];
-        for (int i = 1; i < parts.Length; i++)
+        // Layers are summed in their order, so the result is the same bit for bit however the
+        // recipes are spread over threads; one at a time into one scratch buffer, since a long loop's
+        // layer is tens of MB and a recipe's layers side by side made the start's peak several hundred.
+        buffers ??= new SynthBuffers();
+        var mix = buffers.Rent(pass.Total);
+        float[]? part = null;
+        try
         {
-            var part = parts[i];
-            for (int n = 0; n < mix.Length; n++)
-                mix[n] += part[n];
+            RenderLayer(recipe.Layers[0], pass, seeds[0], mix, buffers);
+            if (recipe.Layers.Count > 1)
+            {
+                part = buffers.Rent(pass.Total);
+                for (int i = 1; i < recipe.Layers.Count; i++)
+                {
+                    if (i > 1)
+                        Array.Clear(part, 0, pass.Total);
+                    RenderLayer(recipe.Layers[i], pass, seeds[i], part, buffers);
+                    for (int n = 0; n < pass.Total; n++)
+                        mix[n] += part[n];
+                }
+            }
+            var output = loop ? mix.AsSpan(period, pass.Total - period) : mix.AsSpan(0, pass.Total);
+            if (!loop)
+                FadeTail(output);
+            Normalise(output, Ceiling * Math.Clamp(recipe.Level, 0f, 1f));
+            return new SoundClip(output, SampleRate);
         }
-        float[] output = loop ? mix[period..] : mix;
-        if (!loop)
-            FadeTail(output);
-        Normalise(output, Ceiling * Math.Clamp(recipe.Level, 0f, 1f));
-        return new SoundClip(output, SampleRate);
+        finally
+        {
+            buffers.Return(mix);
+            if (part != null)
+                buffers.Return(part);
+        }
     }
 
-    static float[] RenderLayer(SynthLayer layer, Pass pass, ulong seed)
+    /// <summary>Adds one layer into <paramref name="mix"/>, <see cref="Pass.Total"/> samples.</summary>
+    static void RenderLayer(SynthLayer layer, Pass pass, ulong seed, float[] mix, SynthBuffers buffers)
     {
-        var mix = new float[pass.Total];
         var random = new SynthRandom(seed);
         switch (layer.Kind)
         {
@@ -152,13 +171,12 @@ public static class Synthesizer
                 RenderMelody(layer, pass, mix);
                 break;
             case LayerKind.Noise:
-                RenderNoise(layer, pass, mix, ref random);
+                RenderNoise(layer, pass, mix, ref random, buffers);
                 break;
             default:
                 RenderTone(layer, pass, mix);
                 break;
         }
-        return mix;
     }
 
     static void RenderTone(SynthLayer layer, Pass pass, float[] mix)
@@ -250,7 +268,7 @@ public static class Synthesizer
         }
     }
 
-    static void RenderNoise(SynthLayer layer, Pass pass, float[] mix, ref SynthRandom random)
+    static void RenderNoise(SynthLayer layer, Pass pass, float[] mix, ref SynthRandom random, SynthBuffers buffers)
     {
         int start = 0, end = pass.Total;
         float gate = float.PositiveInfinity;
@@ -259,10 +277,10 @@ public static class Synthesizer
             (start, gate, end, envelope) = OneShotSpan(layer, pass);
         // A loop reads one period of source noise round and round, so the result repeats exactly.
         int length = pass.Loop ? pass.Period : Math.Max(1, end - start);
-        var white = new float[length];
+        var white = buffers.Rent(length);
         for (int i = 0; i < length; i++)
             white[i] = random.NextSigned();
-        var grains = layer.Grains == null ? null : GrainGate(layer.Grains, length, ref random);
+        var grains = layer.Grains == null ? null : GrainGate(layer.Grains, length, ref random, buffers.Rent(length));
         var filter = new VoiceFilter(layer.Filter, pass);
         var colour = new NoiseColourer(layer.Color);
         for (int n = Math.Max(0, start); n < end; n++)
@@ -277,12 +295,14 @@ public static class Synthesizer
             float level = envelope?.At(t, gate) ?? 1f;
             mix[n] += s * level * layer.Gain * AmpSway(layer.AmpMod, now, pass);
         }
+        buffers.Return(white);
+        if (grains != null)
+            buffers.Return(grains);
     }
 
     /// <summary>Short decaying bursts of random strength scattered (cyclically) over the span.</summary>
-    static float[] GrainGate(Grains grains, int length, ref SynthRandom random)
+    static float[] GrainGate(Grains grains, int length, ref SynthRandom random, float[] gate)
     {
-        var gate = new float[length];
         int count = Math.Max(1, (int)MathF.Round(grains.Rate * length / SampleRate));
         for (int g = 0; g < count; g++)
         {
@@ -392,14 +412,14 @@ public static class Synthesizer
 
     static double Wrap(double phase) => phase - Math.Floor(phase);
 
-    static void FadeTail(float[] samples)
+    static void FadeTail(Span<float> samples)
     {
         int fade = Math.Min(samples.Length, SampleRate / 200);
         for (int i = 0; i < fade; i++)
             samples[samples.Length - 1 - i] *= i / (float)fade;
     }
 
-    static void Normalise(float[] samples, float peak)
+    static void Normalise(Span<float> samples, float peak)
     {
         float max = 0f;
         foreach (float s in samples)

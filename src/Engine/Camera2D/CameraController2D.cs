@@ -243,8 +243,11 @@ public sealed class CameraController2D : Behaviour
         // The zone already in force wins while a target is still in it, so overlapping zones do not flicker.
         if (zone != null && zone.IsActiveAndEnabled && AnyTargetIn(zone))
             return zone;
-        foreach (var z in CameraZoomZone.Live)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var live = CameraZoomZone.Live;
+        for (var i = 0; i < live.Count; i++)
         {
+            var z = live[i];
             if (z.IsActiveAndEnabled && z.SceneObject.World == SceneObject.World && AnyTargetIn(z))
                 return z;
         }

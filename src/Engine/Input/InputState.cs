@@ -7,7 +7,9 @@ using Resonance.Engine.Platform;
 /// <summary>
 /// Samples keys, mouse and the gamepad once a frame, in the input phase: from the window while one
 /// is open, otherwise from <see cref="Scripted"/>. Pressed and released mean "changed since the
-/// last frame". The axes take the keys, the d-pad and the left stick together.
+/// last frame"; a key or button pressed and let go between two frames is held for one frame, so
+/// it is pressed in one frame and released in the next. The axes take the keys, the d-pad and
+/// the left stick together.
 /// </summary>
 public sealed class InputState : IWorldSystem
 {
@@ -26,6 +28,9 @@ public sealed class InputState : IWorldSystem
     bool[] buttons = new bool[MouseButtonCount];
     bool[] previousButtons = new bool[MouseButtonCount];
     bool[] pad = new bool[PadButtonCount];
+    // Let go and pressed again between two frames: released in this one, pressed in the next.
+    readonly bool[] keyPressWaiting = new bool[KeyCount];
+    readonly bool[] buttonPressWaiting = new bool[MouseButtonCount];
     bool[] previousPad = new bool[PadButtonCount];
     Vector2 stick;
     float horizontal;
@@ -49,14 +54,11 @@ public sealed class InputState : IWorldSystem
         (previousPad, pad) = (pad, previousPad);
         var platform = Platform.Current;
         if (platform.Window.IsOpen)
-            ReadWindow(platform.Input);
+            Read(platform.Input);
         else
         {
-            Array.Copy(Scripted.keys, keys, KeyCount);
-            Array.Copy(Scripted.buttons, buttons, MouseButtonCount);
-            Array.Copy(Scripted.pad, pad, PadButtonCount);
-            MousePosition = Scripted.MousePosition;
-            stick = Scripted.Stick;
+            Read(Scripted);
+            Scripted.FrameRead();
         }
         horizontal = Smooth(horizontal, RawHorizontal, dt);
         vertical = Smooth(vertical, RawVertical, dt);
@@ -115,15 +117,36 @@ public sealed class InputState : IWorldSystem
         return raw > value ? Math.Min(raw, value + step) : Math.Max(raw, value - step);
     }
 
-    void ReadWindow(IInputDevice device)
+    void Read(IInputDevice device)
     {
         for (var i = 0; i < KeyCount; i++)
-            keys[i] = device.IsKeyDown((Key)i);
+        {
+            var key = (Key)i;
+            keys[i] = Held(device.IsKeyDown(key), device.IsKeyPressed(key), device.IsKeyReleased(key), previousKeys[i], ref keyPressWaiting[i]);
+        }
         for (var b = 0; b < MouseButtonCount; b++)
-            buttons[b] = device.IsMouseButtonDown(b);
+            buttons[b] = Held(device.IsMouseButtonDown(b), device.IsMouseButtonPressed(b), device.IsMouseButtonReleased(b), previousButtons[b], ref buttonPressWaiting[b]);
         MousePosition = device.MousePosition;
         for (var b = 0; b < PadButtonCount; b++)
             pad[b] = device.IsGamepadButtonDown((GamepadButton)b);
         stick = device.GamepadStick;
+    }
+
+    /// <summary>Whether a key or button counts as down this frame, from what the device tells since the last.</summary>
+    static bool Held(bool down, bool pressed, bool released, bool wasHeld, ref bool pressWaiting)
+    {
+        if (pressWaiting)
+        {
+            pressWaiting = false;
+            return true;
+        }
+        // Down again already after a quick let-go: the release is seen now, the press next frame.
+        if (wasHeld && released && pressed)
+        {
+            pressWaiting = true;
+            return false;
+        }
+        // A press let go before this frame still counts as one.
+        return down || pressed && !wasHeld;
     }
 }

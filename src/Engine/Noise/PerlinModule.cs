@@ -1,5 +1,7 @@
 namespace Resonance.Engine.Noise;
 
+using System.Runtime.CompilerServices;
+
 /// <summary>
 /// Coherent gradient noise in three dimensions, summed over octaves. The same seed and settings
 /// always give the same values; each octave doubles (by <see cref="Lacunarity"/>) the frequency
@@ -110,6 +112,7 @@ public sealed class PerlinModule
     /// for every i, the same values, cheaper: what depends on x and z alone is worked out once per
     /// octave, and the lattice corners once per cell the column passes through.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void GetColumn(double x, double z, ReadOnlySpan<double> ys, Span<double> values)
     {
         if (values.Length < ys.Length)
@@ -148,6 +151,9 @@ public sealed class PerlinModule
     /// non-zero, each ±1, so its dot product is one rounded sum: a cell's part from x and z is
     /// kept, and the value comes out bit for bit as <see cref="Gradient"/> gives it.
     /// </summary>
+    // Optimised from the first call, with its helpers inlined: left to the runtime's tiers, the
+    // flames ran unoptimised for their first quarter minute in a level, seven times the cost.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ColumnOctave(double x, double z, ReadOnlySpan<double> column, double shift, double weight, Span<double> values)
     {
         var fx = Math.Floor(x);
@@ -211,6 +217,7 @@ public sealed class PerlinModule
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static void Corner(int hash, double x, double z, out double fromXz, out double yComponent)
     {
         var h = hash & 15;
@@ -218,8 +225,10 @@ public sealed class PerlinModule
         yComponent = GradientY[h];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static double Fade(double t) => t * t * t * (t * (t * 6 - 15) + 10);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static double Lerp(double t, double a, double b) => a + t * (b - a);
 
     // The twelve cube-edge directions, four of them twice, so a hash picks one with its low four bits.

@@ -9,6 +9,9 @@ sealed class DeviceTexture
     public long lastUsed;
     public bool loaded;
 
+    /// <summary>A sprite moved on to another rung of the ladder: let go as soon as nothing else draws it.</summary>
+    public bool superseded;
+
     /// <summary>The parts of the raster worth drawing (<see cref="VisibleBands"/>).</summary>
     public Vector4[] bands = VisibleBands.Whole;
 

@@ -5,8 +5,8 @@ using Resonance.Engine.Platform;
 
 /// <summary>
 /// The rasters a render device holds as textures: each sprite's raster at the rung of the art
-/// cache's ladder it is drawn at, uploaded once, unloaded once unused for a while, and forgotten
-/// with their rasters when the screen changes size.
+/// cache's ladder it is drawn at, uploaded once, unloaded with its raster from the art cache once
+/// unused for a while, and forgotten with their rasters when the screen changes size.
 /// </summary>
 sealed class DeviceTextures(IGraphics graphics, RenderDevice device)
 {
@@ -38,6 +38,8 @@ sealed class DeviceTextures(IGraphics graphics, RenderDevice device)
         var want = ArtCache.Quantize((int)MathF.Ceiling(Math.Min(pixelHeight, SvgRasterizer.MaxPixelSize)));
         if (r.image == null || r.sprite != sprite || r.cache != cache || r.height != want || r.generation != generation || r.device != device)
         {
+            if (r.texture != null)
+                r.texture.superseded = true;
             if (!caches.Contains(cache))
                 caches.Add(cache);
             r.image = cache.GetForHeight(sprite.ContentPath, want);
@@ -68,13 +70,19 @@ sealed class DeviceTextures(IGraphics graphics, RenderDevice device)
         return t;
     }
 
-    /// <summary>Unloads every texture unused since <paramref name="before"/>.</summary>
-    public void Sweep(long before)
+    /// <summary>The bytes of rasters let go with their textures so far.</summary>
+    public long ReleasedBytes { get; private set; }
+
+    /// <summary>
+    /// Unloads every texture unused since <paramref name="before"/>, and those a sprite moved on
+    /// from unused since <paramref name="supersededBefore"/> (a zoom passes many rungs in a few seconds).
+    /// </summary>
+    public void Sweep(long before, long supersededBefore)
     {
         evicted.Clear();
         foreach (var (image, t) in textures)
         {
-            if (t.lastUsed < before)
+            if (t.lastUsed < before || (t.superseded && t.lastUsed < supersededBefore))
                 evicted.Add(image);
         }
         foreach (var image in evicted)
@@ -83,6 +91,11 @@ sealed class DeviceTextures(IGraphics graphics, RenderDevice device)
             graphics.UnloadTexture(t.texture);
             t.loaded = false;
             textures.Remove(image);
+            // The raster goes with its texture: a level left behind keeps none of its pictures.
+            // A sprite still alive keeps its own, and uploads it again when drawn.
+            foreach (var c in caches)
+                c.Forget(image);
+            ReleasedBytes += (long)image.Width * image.Height * 4;
         }
     }
 }

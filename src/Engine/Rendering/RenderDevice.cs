@@ -122,9 +122,19 @@ sealed class RenderDevice
     /// <summary>Unloads everything unused since <paramref name="before"/>.</summary>
     public void Sweep(long before)
     {
-        textures.Sweep(before);
+        textures.Sweep(before, frame - SweepEvery);
         meshes.Sweep(before);
+        // A level left behind lets go of tens of MB of rasters at once; the collector would keep
+        // the space committed for the run, so it is handed back to the system then, not at every sweep.
+        if (textures.ReleasedBytes - releasedAtLastReturn >= ReturnMemoryBytes)
+        {
+            releasedAtLastReturn = textures.ReleasedBytes;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
+
+    const long ReturnMemoryBytes = 48L << 20;
+    long releasedAtLastReturn;
 
     int TextureFor(Sprite sprite, SpriteRaster r, float pixelHeight) => DeviceTextureFor(sprite, r, pixelHeight)?.texture ?? 0;
 

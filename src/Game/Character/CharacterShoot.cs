@@ -37,6 +37,8 @@ public sealed class CharacterShoot : HoldObject
     Routine? stopAnim;
     public float minDistanceForShooting = 1f;
     Finger? fingerShoot;
+    // Where the drawing finger went down, from the archer (who turns about it): the pull is read from there.
+    Vector2 pressFromArcher;
     public GameEvent onLaunch = new();
 
     readonly Action<bool> pauseReaction;
@@ -93,6 +95,8 @@ public sealed class CharacterShoot : HoldObject
             Log.Once(LogLevel.Error, "shoot:no-arrow", $"{this}: no arrow template or bow position");
             return;
         }
+        var press = Camera.Main.ScreenToWorldPoint(finger.ScreenPosition, -Camera.Main.Transform.Position.Z);
+        pressFromArcher = new Vector2(press.X - Transform.Position.X, press.Y - Transform.Position.Y);
         var made = SceneObject.Copy(arrowTemplate, positionArrow);
         arrow = made.GetComponent<Arrow>();
         lastArrow = arrow;
@@ -126,10 +130,13 @@ public sealed class CharacterShoot : HoldObject
         var camera = Camera.Main;
         if (current == null || camera == null)
             return;
-        var w = camera.ScreenToWorldPoint(finger.ScreenPosition, -camera.Transform.Position.Z);
-        controller2D?.deplacement2D?.VerifyFlipTouch(w);
+        // The string is pulled from where the finger went down, wherever on the archer that was:
+        // read from the eye, a press on the chest pulled straight back would aim well up.
+        var at = camera.ScreenToWorldPoint(finger.ScreenPosition, -camera.Transform.Position.Z);
+        var pressed = Transform.Position + new Vector3(pressFromArcher, 0f);
+        var v = new Vector2(pressed.X - at.X, pressed.Y - at.Y);
+        controller2D?.deplacement2D?.VerifyFlipTouch(Transform.Position - new Vector3(v, 0f));
         var eye = (positionEye ?? Transform).Position;
-        var v = new Vector2(eye.X - w.X, eye.Y - w.Y);
         var facingRight = controller2D?.deplacement2D?.FacingRight ?? Transform.LocalScale.X >= 0f;
         var d = facingRight ? 1f : -1f;
         var angle = Math.Clamp(MathF.Atan2(v.Y, v.X * d) * 57.29578f, -90f, 90f);
@@ -142,11 +149,11 @@ public sealed class CharacterShoot : HoldObject
         {
             var radians = angle * 0.017453292f;
             var direction = new Vector2(d * MathF.Cos(radians), MathF.Sin(radians));
-            // The arrow sits on the bow, below the eye the aim is read from: it leaves from the
+            // The arrow sits on the bow, below the eye the aim's line runs through: it leaves from the
             // point of that line nearest the bow, so it flies along the line the player drew.
-            var at = current.Transform.Position;
-            var along = Vector2.Dot(new Vector2(at.X - eye.X, at.Y - eye.Y), direction);
-            current.Transform.Position = new Vector3(eye.X + direction.X * along, eye.Y + direction.Y * along, at.Z);
+            var onBow = current.Transform.Position;
+            var along = Vector2.Dot(new Vector2(onBow.X - eye.X, onBow.Y - eye.Y), direction);
+            current.Transform.Position = new Vector3(eye.X + direction.X * along, eye.Y + direction.Y * along, onBow.Z);
             arrow = null;
             current.Launch(direction, Archer);
             onLaunch.Invoke();

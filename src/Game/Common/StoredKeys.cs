@@ -12,6 +12,9 @@ public static class StoredKeys
     /// <summary>The spawn point the character arrived at.</summary>
     public const string SpawnPointId = "IDSpawnPoint";
 
+    /// <summary>The popups read to their end in this journey, their text keys one a line; cleared with the progress.</summary>
+    public const string PopupsRead = "PopupsRead";
+
     /// <summary>1 when the player muted the sound; kept when the progress is cleared.</summary>
     public const string Mute = "Mute";
 

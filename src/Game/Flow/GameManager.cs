@@ -352,6 +352,13 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
             StoreSpawnReached();
     }
 
+    /// <summary>The level's spawn point <paramref name="id"/> is reached by the event that wins it: stored as the progress.</summary>
+    public void ReachSpawn(int id)
+    {
+        if (currentScene == EnumScene.Game && spawns.MarkReached(id))
+            StoreSpawnReached();
+    }
+
     /// <summary>
     /// A spawn point walked past is stored as the progress, so a player who quits there resumes there
     /// (and its arrival events give back what was won on the way); not while a switch is under way.

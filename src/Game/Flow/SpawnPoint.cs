@@ -14,6 +14,17 @@ public sealed class SpawnPoint : Behaviour
 
     static CharacterController2D? Character => Player.Character;
 
+    /// <summary>
+    /// Switches this spawn point on and takes it as the one reached, stored at once: the event
+    /// that wins what it gives back calls it, so a player who quits right after the win resumes
+    /// past it with what was won, before walking on.
+    /// </summary>
+    public void Reach()
+    {
+        Enabled = true;
+        GameManager.Instance.ReachSpawn(ID);
+    }
+
     public void SetCanvasCorrectly() => GameManager.Instance.SetCanvasCorrectly();
 
     public void ActiveFlameCharacter(bool _active) => Character?.ActiveFlame(_active);

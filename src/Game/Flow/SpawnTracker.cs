@@ -36,6 +36,15 @@ public sealed class SpawnTracker
         return spawn;
     }
 
+    /// <summary>Takes spawn point <paramref name="id"/> as reached; whether it was another than the last.</summary>
+    public bool MarkReached(int id)
+    {
+        if (id == LastReached || !spawns.Exists(s => s.ID == id))
+            return false;
+        LastReached = id;
+        return true;
+    }
+
     /// <summary>Whether the character at <paramref name="at"/> has reached another spawn point than the last.</summary>
     public bool Reached(Vector3 at)
     {

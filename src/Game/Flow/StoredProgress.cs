@@ -26,5 +26,6 @@ public static class StoredProgress
         settings.DeleteKey(StoredKeys.SceneName);
         settings.DeleteKey(StoredKeys.SpawnPointId);
         settings.Save();
+        PopupsRead.Forget();
     }
 }

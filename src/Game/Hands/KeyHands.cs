@@ -185,7 +185,7 @@ public sealed class KeyHands : Behaviour
             Use(used);
     }
 
-    // The bow: the guided finger goes down on the archer, then pulls away from the eye opposite
+    // The bow: the guided finger goes down on the archer, then pulls away from there opposite
     // the aim, further as the key is held, as a finger pulling back would.
     void AimBow(CharacterController2D character, bool draw)
     {
@@ -219,11 +219,12 @@ public sealed class KeyHands : Behaviour
         }
     }
 
+    // The bow reads the pull from where the finger went down: the guided finger pulls from there.
     Vector2 PullPoint(CharacterShoot shoot)
     {
-        var eye = (shoot.positionEye ?? shoot.Transform).Position;
+        var from = shoot.controller2D is { } character ? OnArcherWorld(character) : shoot.Transform.Position;
         var back = -AimDirection * (pull * fullPull * shoot.minDistanceForShooting);
-        return Screen(new Vector3(eye.X + back.X, eye.Y + back.Y, eye.Z));
+        return Screen(new Vector3(from.X + back.X, from.Y + back.Y, from.Z));
     }
 
     // A held meditation, or with hold to toggle a pressed one, until it completes or is let go.
@@ -558,13 +559,14 @@ public sealed class KeyHands : Behaviour
         return Vector3.Transform(new Vector3(c.offset, 0f), c.Transform.LocalToWorld);
     }
 
-    static Vector2 OnArcher(CharacterController2D character)
+    static Vector2 OnArcher(CharacterController2D character) => Screen(OnArcherWorld(character));
+
+    static Vector3 OnArcherWorld(CharacterController2D character)
     {
         var c = character.collider2D;
-        var p = c == null
+        return c == null
             ? character.Transform.Position + new Vector3(0f, 0.9f, 0f)
             : Vector3.Transform(new Vector3(c.offset, 0f), c.Transform.LocalToWorld);
-        return Screen(p);
     }
 
     static Vector2 Screen(Vector3 world)

@@ -2,6 +2,7 @@ namespace Resonance.Game.Menu;
 
 using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
+using Resonance.Game.Common;
 using Resonance.Game.Flow;
 
 /// <summary>
@@ -24,5 +25,7 @@ public sealed class SceneExitButton : Behaviour
             button.interactable = exists;
         if (label != null && !exists)
             label.Alpha = disabledLabelAlpha;
+        // A maker's jump to a level plays it as first met: its popups come again.
+        button?.onClick.AddListener(PopupsRead.Forget);
     }
 }

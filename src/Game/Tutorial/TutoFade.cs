@@ -42,10 +42,23 @@ public sealed class TutoFade : Behaviour
     public EndFade? eventOnEndFade;
     public EndFade? eventOnEndFadeGuru;
 
+    CanvasGroup? overlay;
+    Tween overlayTween;
+    bool held;
+    bool veiled;
+    float heldSince;
+    // Fade-outs asked for while a popup holds the overlay, with how long into the hold they came.
+    readonly List<(float after, Action fade)> deferred = new();
+    readonly List<Routine> waiting = new();
+
+    /// <summary>Whether a popup holds the overlay: its texts hidden, their fade-outs waiting.</summary>
+    public bool IsHeld => held;
+
     protected override void OnCreate()
     {
         if (!SingleInstance<TutoFade>.Claim(this))
             return;
+        overlay = GetComponent<CanvasGroup>();
         canvasGroup = GroupOf(text, nameof(text));
         canvasGroupGuru = GroupOf(textGuru, nameof(textGuru));
         if (canvasGroup != null)
@@ -71,16 +84,84 @@ public sealed class TutoFade : Behaviour
 
     public void FadeIn(string? _localisationKey, float _time, float _delay) => FadeText(1f, _localisationKey, _time, _delay);
 
-    public void FadeOut(float _time, float _delay) => FadeText(0f, null, _time, _delay);
+    public void FadeOut(float _time, float _delay)
+    {
+        // Late, it fades the lesson it was asked for, not one shown since.
+        var shown = text?.text;
+        if (Defer(() =>
+        {
+            if (text?.text == shown)
+                FadeText(0f, null, _time, _delay);
+        }))
+            return;
+        FadeText(0f, null, _time, _delay);
+    }
 
     public void FadeInGuru(string? _localisationKey, float _time, float _delay, bool _waitingOpenning) =>
         StartRoutine(FadeGuru(1f, _localisationKey, _time, _delay, _waitingOpenning));
 
     public void FadeOutGuru(float _time, float _delay, bool _closing)
     {
+        var shown = textGuru?.text;
+        if (Defer(() =>
+        {
+            if (textGuru?.text == shown)
+                FadeOutGuru(_time, _delay, _closing);
+        }))
+            return;
         if (_closing)
             eventOnEndFadeGuru += ClosingGuruText;
         StartRoutine(FadeGuru(0f, null, _time, _delay, false));
+    }
+
+    /// <summary>
+    /// A popup opens over the overlay (or closes): while it is open the lesson under it is hidden and
+    /// its timed fade-out waits, so on close it shows again for the time it had left.
+    /// </summary>
+    public void Hold(bool _held, float _fadeTime)
+    {
+        if (held == _held)
+            return;
+        held = _held;
+        overlayTween.Kill(false);
+        overlayTween = default;
+        if (overlay != null && !veiled)
+            overlayTween = Fade(overlay, _held ? 0f : 1f, _fadeTime, 0f, null);
+        if (_held)
+        {
+            heldSince = Time.GameTime;
+            return;
+        }
+        waiting.RemoveAll(r => !r.IsRunning);
+        foreach (var (after, fade) in deferred)
+            waiting.Add(StartRoutine(After(after + _fadeTime, fade)));
+        deferred.Clear();
+    }
+
+    /// <summary>The pause panel shows (or goes): the overlay hides at once under it and comes back as it was.</summary>
+    public void Veil(bool _veiled)
+    {
+        veiled = _veiled;
+        overlayTween.Kill(false);
+        overlayTween = default;
+        if (overlay != null)
+            overlay.alpha = _veiled || held ? 0f : 1f;
+    }
+
+    bool Defer(Action fade)
+    {
+        if (!held)
+            return false;
+        deferred.Add((Time.GameTime - heldSince, fade));
+        return true;
+    }
+
+    static IEnumerator After(float seconds, Action run)
+    {
+        var end = Time.GameTime + seconds;
+        while (Time.GameTime < end)
+            yield return null;
+        run();
     }
 
     /// <summary>The guide's opening animation has reached its end.</summary>
@@ -89,6 +170,14 @@ public sealed class TutoFade : Behaviour
     /// <summary>Both texts vanish quickly and the guide is forced shut; no end-of-fade listener runs.</summary>
     public void StopAll()
     {
+        deferred.Clear();
+        foreach (var routine in waiting)
+            StopRoutine(routine);
+        waiting.Clear();
+        held = false;
+        overlayTween.Kill(false);
+        if (overlay != null)
+            overlay.alpha = 1f;
         tween.Kill(false);
         tweenGuru.Kill(false);
         guruAnimation?.SetTrigger(forceCloseID);

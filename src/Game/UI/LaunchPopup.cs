@@ -3,6 +3,7 @@ namespace Resonance.Game.UI;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Game.Character;
+using Resonance.Game.Common;
 using Resonance.Game.Events;
 
 /// <summary>
@@ -30,16 +31,21 @@ public sealed class LaunchPopup : GenericEvent
             Log.Warning($"LaunchPopup on '{SceneObject.name}': the interface has no popup");
             return;
         }
-        shared.eventEndPopup.AddListener(FinishPopup);
     }
 
     void DisplayPopup()
     {
         eventToLaunch.RemoveListener(DisplayPopup);
+        // Read once in this journey (before a quit and a resume): what follows its reading happens, the pages do not come again.
+        if (PopupsRead.Has(keyText))
+        {
+            FinishPopup();
+            return;
+        }
         if (MeditationInTheWay)
             waiting = true;
         else
-            shared?.SetText(keyText);
+            Open();
     }
 
     // A popup never opens over a board: armed at a resonance zone or with its board open, the
@@ -49,6 +55,13 @@ public sealed class LaunchPopup : GenericEvent
         if (!waiting || MeditationInTheWay)
             return;
         waiting = false;
+        Open();
+    }
+
+    void Open()
+    {
+        // Told only of its own reading, not of another launcher's text in the same popup.
+        shared?.eventEndPopup.AddListener(FinishPopup);
         shared?.SetText(keyText);
     }
 
@@ -57,6 +70,7 @@ public sealed class LaunchPopup : GenericEvent
     void FinishPopup()
     {
         shared?.eventEndPopup.RemoveListener(FinishPopup);
+        PopupsRead.Add(keyText);
         eventEndPopup.Invoke();
     }
 

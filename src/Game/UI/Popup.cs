@@ -8,6 +8,7 @@ using Resonance.Engine.Tweening;
 using Resonance.Game.Character;
 using Resonance.Game.Common;
 using Resonance.Game.Localisation;
+using Resonance.Game.Tutorial;
 
 /// <summary>
 /// The in-game popup: a localised text shown page by page (a page ends at each '#'), the character
@@ -77,6 +78,7 @@ public sealed class Popup : Behaviour
 
     void Active(bool _active)
     {
+        veiled = false;
         tween.Kill(false);
         tween = default;
         IsOpen = _active;
@@ -96,13 +98,41 @@ public sealed class Popup : Behaviour
         textsTween = default;
         if (FloatingTexts.Canvas?.GetComponent<CanvasGroup>() is { } texts)
             textsTween = texts.FadeAlpha(_active ? 0f : 1f, World.Current.Services.Get<IGameRoad>()?.TimeFadePause ?? DefaultFadeTime);
+        // A lesson on screen waits under the popup and comes back when it closes.
+        TutoFade.instance?.Hold(_active, World.Current.Services.Get<IGameRoad>()?.TimeFadePause ?? DefaultFadeTime);
         // At once, not at the fade's end: the character must not walk out from under the first page.
         Player.BlockMove(_active);
     }
 
+    bool veiled;
+
+    /// <summary>
+    /// While the pause panel shows, an open popup goes from under it (its page kept) and comes back
+    /// on resume: the panel's texts are never read through the popup's, nor through the level's.
+    /// </summary>
+    public void Veil(bool _veiled)
+    {
+        if (veiled == _veiled)
+            return;
+        veiled = _veiled;
+        // Nor the level's floating texts and lessons, which the panel's veil would only dim.
+        textsTween.Kill(false);
+        textsTween = default;
+        if (FloatingTexts.Canvas?.GetComponent<CanvasGroup>() is { } texts)
+            texts.alpha = _veiled || IsOpen ? 0f : 1f;
+        TutoFade.instance?.Veil(_veiled);
+        if (!IsOpen || canvasPopup == null)
+            return;
+        tween.Kill(false);
+        tween = default;
+        canvasPopup.alpha = _veiled ? 0f : 1f;
+        canvasPopup.interactable = !_veiled;
+        canvasPopup.blocksRaycasts = !_veiled;
+    }
+
     void ChangeLanguage()
     {
-        if (actualKeyText.Length > 0 && canvasPopup != null && canvasPopup.alpha > 0f)
+        if (actualKeyText.Length > 0 && canvasPopup != null && (IsOpen || canvasPopup.alpha > 0f))
         {
             idProgressText--;
             Next();

@@ -128,6 +128,7 @@ public sealed class UIGame : Behaviour, IGifts
             return;
         changedOnFrame = Time.FrameCount;
         UIPause?.SetActive(_active);
+        UIPopup?.Veil(_active);
         ButtonPause?.SetActive(!_active);
         Road?.SetPause(_active);
     }

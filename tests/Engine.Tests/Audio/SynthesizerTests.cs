@@ -35,6 +35,19 @@ public class SynthesizerTests
             0.449f, 0.451f);
     }
 
+    [Fact]
+    public void BuffersLentFromLongerOrDirtierRecipesGiveTheSameSound()
+    {
+        // A load's recipes share their mixing buffers: a long loop leaves longer, louder ones behind.
+        var buffers = new SynthBuffers();
+        var fresh = Synthesizer.Render(loud, false, 7).ToFloats();
+        var freshLoop = Synthesizer.Render(loud, true, 7).ToFloats();
+        Synthesizer.Render(Recipe(2f, loud.Layers[0], loud.Layers[1], loud.Layers[0]), true, 3, buffers);
+
+        Assert.Equal(fresh, Synthesizer.Render(loud, false, 7, buffers).ToFloats());
+        Assert.Equal(freshLoop, Synthesizer.Render(loud, true, 7, buffers).ToFloats());
+    }
+
     public static TheoryData<int, double> Nodes => new()
     {
         { 0, 523.25 }, { 1, 587.33 }, { 2, 659.26 }, { 3, 783.99 }, { 4, 880.00 },

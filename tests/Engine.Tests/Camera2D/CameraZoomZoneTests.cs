@@ -58,4 +58,17 @@ public class CameraZoomZoneTests
         rig.controller.Advance(100000f);
         Assert.Equal(2f, rig.camera.orthographicSize);
     }
+
+    [Fact]
+    public void LookingOverTheZonesEachFrameAllocatesNothing()
+    {
+        var rig = new CameraRig(damping: 0f);
+        var zone = new SceneObject("zoom").AddComponent<CameraZoomZone>();
+        zone.Transform.Position = new Vector3(0, 10000, 0);
+        rig.Frames(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Null(rig.controller.ZoomZone);
+    }
 }

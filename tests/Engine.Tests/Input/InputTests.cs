@@ -126,6 +126,88 @@ public class InputTests
         Assert.False(Engine.Input.Input.GetMouseButtonUp(1));
     }
 
+    /// <summary>A window's device that tells what happened since the last frame, as the test sets it.</summary>
+    sealed class QuickDevice : IInputDevice
+    {
+        public Key key;
+        public bool keyPressed, keyReleased, buttonPressed, buttonReleased;
+
+        // Let go again before the frame reads it: never down.
+        public bool IsKeyDown(Key k) => false;
+        public bool IsKeyPressed(Key k) => k == key && keyPressed;
+        public bool IsKeyReleased(Key k) => k == key && keyReleased;
+        public bool IsMouseButtonDown(int button) => false;
+        public bool IsMouseButtonPressed(int button) => button == 0 && buttonPressed;
+        public bool IsMouseButtonReleased(int button) => button == 0 && buttonReleased;
+        public Vector2 MousePosition => Vector2.Zero;
+        public int TouchPointCount => 0;
+        public (int Id, Vector2 Position) TouchPoint(int index) => (-1, Vector2.Zero);
+
+        public void Quiet() => keyPressed = keyReleased = buttonPressed = buttonReleased = false;
+    }
+
+    static (int Pressed, int Released, int Down) Count(World world, int frames, Action<int> between)
+    {
+        var (pressed, released, down) = (0, 0, 0);
+        for (var f = 0; f < frames; f++)
+        {
+            between(f);
+            world.RunFrame(TestWorld.Frame);
+            pressed += (Engine.Input.Input.GetKeyDown(Key.Escape) ? 1 : 0) + (Engine.Input.Input.GetMouseButtonDown(0) ? 10 : 0);
+            released += (Engine.Input.Input.GetKeyUp(Key.Escape) ? 1 : 0) + (Engine.Input.Input.GetMouseButtonUp(0) ? 10 : 0);
+            down += (Engine.Input.Input.GetKey(Key.Escape) ? 1 : 0) + (Engine.Input.Input.GetMouseButton(0) ? 10 : 0);
+        }
+        return (pressed, released, down);
+    }
+
+    // Counts are keys + 10 × mouse buttons over four frames.
+    [Fact]
+    public void APressLetGoBetweenTwoFramesIsPressedOnceAndReleasedOnce()
+    {
+        var scripted = Start(out var world);
+        var seen = Count(world, 4, f =>
+        {
+            if (f != 1)
+                return;
+            scripted.Press(Key.Escape);
+            scripted.PressMouse(0, new Vector2(20, 20));
+            scripted.Release(Key.Escape);
+            scripted.ReleaseMouse(0);
+        });
+        Assert.Equal((11, 11, 11), seen);
+
+        // Held, let go and pressed again between two frames: released, then pressed again.
+        scripted.Press(Key.Escape);
+        scripted.PressMouse(0);
+        world.RunFrame(TestWorld.Frame);
+        seen = Count(world, 4, f =>
+        {
+            if (f != 1)
+                return;
+            scripted.Release(Key.Escape);
+            scripted.ReleaseMouse(0);
+            scripted.Press(Key.Escape);
+            scripted.PressMouse(0);
+        });
+        Assert.Equal((11, 11, 33), seen);
+    }
+
+    [Fact]
+    public void TheWindowsDeviceTellsAPressLetGoWithinOneFrame()
+    {
+        Start(out var world);
+        var device = new QuickDevice { key = Key.Escape };
+        var headless = Platform.Headless();
+        Platform.Install(world, new Platform(new Tests.Platform.FakePlatform.Window(), headless.Graphics, device, headless.Sound));
+        var seen = Count(world, 4, f =>
+        {
+            device.Quiet();
+            if (f == 1)
+                device.keyPressed = device.keyReleased = device.buttonPressed = device.buttonReleased = true;
+        });
+        Assert.Equal((11, 11, 11), seen);
+    }
+
     [Fact]
     public void MissingSystemUnknownAxisAndBadButtonReadAsNothing()
     {

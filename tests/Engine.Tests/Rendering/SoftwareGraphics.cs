@@ -77,6 +77,8 @@ sealed class SoftwareGraphics(int width, int height) : IGraphics
 
     public void UnloadTexture(int texture) => textures.Remove(texture);
 
+    public int TextureCount => textures.Count;
+
     Vector2 ToPixels(Vector2 p) => new(
         area.X + (p.X - min.X) / (max.X - min.X) * area.W,
         area.Y + (p.Y - min.Y) / (max.Y - min.Y) * area.H);

@@ -149,6 +149,19 @@ public class TouchTests
     }
 
     [Fact]
+    public void AClickWithinOneFrameIsATap()
+    {
+        using var t = new TouchFixture();
+        t.Record();
+        t.input.Scripted.PressMouse(0, new Vector2(40, 50));
+        t.input.Scripted.ReleaseMouse(0);
+        t.Frame();
+        t.Frame();
+        t.Frame();
+        Assert.Equal(["down0", "update0", "tap0", "up0"], t.heard);
+    }
+
+    [Fact]
     public void OverInterfaceIsAskedAtTheStartAndOnEveryUpdate()
     {
         using var t = new TouchFixture();

@@ -89,12 +89,13 @@ sealed class BowRig
 
     public void Frames(int count) => Character.Frames(count);
 
-    /// <summary>A finger down on the character's chest, then moved to the eye plus <paramref name="pull"/>.</summary>
+    /// <summary>A finger down on the character's chest, then pulled by <paramref name="pull"/> from there.</summary>
     public void Draw(Vector2 pull, int finger = 0)
     {
-        Fingers.Down(finger, ScreenOf(Character.Root.Transform.Position + new Vector3(0f, 0.9f, 0f)));
+        var chest = Character.Root.Transform.Position + new Vector3(0f, 0.9f, 0f);
+        Fingers.Down(finger, ScreenOf(chest));
         Frames(2);
-        Fingers.Move(finger, ScreenOf(Eye + new Vector3(pull, 0f)));
+        Fingers.Move(finger, ScreenOf(chest + new Vector3(pull, 0f)));
         Frames(2);
     }
 

@@ -95,6 +95,18 @@ public sealed class CreditsExitTests
     }
 
     [Fact]
+    public void APauseButtonClickedWithinOneFrameIsPressed()
+    {
+        input.Scripted.MousePosition = Centre(ui.ButtonPause!);
+        world.Frames(1);
+        input.Scripted.PressMouse(0);
+        input.Scripted.ReleaseMouse(0);
+        world.Frames(3);
+        Assert.True(GamePause.IsPaused);
+        Assert.False(Left);
+    }
+
+    [Fact]
     public void ThePauseButtonPausesAndTheKeyThatClosesThePanelStaysInTheCredits()
     {
         Click(Centre(ui.ButtonPause!));

@@ -206,6 +206,58 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void TheSettingsPanelsTwoColumnsShareTheirRows()
+    {
+        _ = new MenuWorld();
+        float[] Rows(params string[] names) => names.Select(n => Object($"Canvas/SettingsPanel/{n}").GetComponent<InterfaceElement>()!.anchoredPosition.Y).ToArray();
+        var left = Rows("Language", "Sound", "Reset");
+        var right = Rows("Shake", "Flashes", "Music", "Ambience", "Effects");
+        // The left column stands on the right one's first rows, one step apart as they are.
+        Assert.Equal(right.Take(left.Length), left);
+        Assert.Single(right.Zip(right.Skip(1), (a, b) => b - a).Distinct());
+    }
+
+    [Theory]
+    [InlineData("Settings", false)]
+    [InlineData("Credits", false)]
+    [InlineData("Settings", true)]
+    [InlineData("Credits", true)]
+    public void BackingOutOfAPanelGivesTheFocusBackToTheButtonThatOpenedIt(string opener, bool pointer)
+    {
+        var m = new MenuWorld(Progress(2, "2_Village", 0));
+        var keys = m.Menu.GetComponent<MenuKeyboard>()!;
+        for (var i = 0; i < 8 && keys.Focused!.SceneObject.name != opener; i++)
+            m.Key(Key.Down);
+        Assert.Equal(opener, keys.Focused!.SceneObject.name);
+        if (pointer)
+        {
+            // Pressed with the pointer, backed out by the panel's own button.
+            var button = ButtonAt($"Canvas/MainPanel/{opener}");
+            button.OnPointerEnter(default);
+            m.Input.Scripted.MousePosition += new System.Numerics.Vector2(3f, 0f);
+            m.Frames(1);
+            button.onClick.Invoke();
+            button.OnPointerLeave(default);
+            m.Frames(2);
+            var back = ButtonAt($"Canvas/{opener}Panel/Back");
+            back.OnPointerEnter(default);
+            m.Input.Scripted.MousePosition += new System.Numerics.Vector2(3f, 0f);
+            m.Frames(1);
+            back.onClick.Invoke();
+            back.OnPointerLeave(default);
+            m.Frames(2);
+        }
+        else
+        {
+            m.Key(Key.Enter);
+            Assert.False(Object("Canvas/MainPanel").ActiveSelf && keys.Focused!.SceneObject.name == opener);
+            m.Key(Key.Escape);
+        }
+        Assert.Equal(opener, keys.Focused!.SceneObject.name);
+        Assert.Same(Object($"Canvas/MainPanel/{opener}").Transform, keys.focusRing!.Transform.Parent);
+    }
+
+    [Fact]
     public void TheKeyboardMovesTheFocusPressesAndBacksOut()
     {
         var m = new MenuWorld();

@@ -71,6 +71,22 @@ public sealed class DesktopPauseTests : IDisposable
     }
 
     [Fact]
+    public void AnEscapeLetGoWithinOneFramePausesAndResumes()
+    {
+        ui.LoadDefault();
+        keys.Press(Key.Escape);
+        keys.Release(Key.Escape);
+        Frame();
+        Frame();
+        Assert.Equal("panel=True button=False paused=True time=0", Shown);
+        keys.Press(Key.Escape);
+        keys.Release(Key.Escape);
+        Frame();
+        Frame();
+        Assert.Equal("panel=False button=True paused=False time=1", Shown);
+    }
+
+    [Fact]
     public void TheGamepadsStartPausesAndResumesLikeEscape()
     {
         ui.LoadDefault();

@@ -117,7 +117,7 @@ static class MountainLeg
             return;
         }
         // Arrows fall: a far daemon is aimed a little above. The arrow leaves the bow at the shoulder,
-        // under the eye the pull is read from: the line is laid from the shoulder.
+        // under the eye its line runs through: the line is laid from the shoulder.
         var aim = target.Transform.Position + (target is Enemy ? new Vector3(0f, 1.1f, 0f) : new Vector3(0f, 0.06f * Distance(target), 0f));
         if (target is Daemon && shoot.positionArrow?.Parent is { } shoulder)
             aim = shoot.positionEye!.Position + aim - shoulder.Position;

@@ -31,12 +31,20 @@ static class VillageLeg
         player.keys.Release(Key.Right);
     }
 
-    /// <summary>From spawn 0 to flame A on the character, by the second board, walking again.</summary>
-    public static void PlayToFlame(RoadWorld road, RoadPlayer player)
+    /// <summary>From spawn 0 (or the first board won) to flame A on the character, by the second board, walking again.</summary>
+    public static void PlayToFlame(RoadWorld road, RoadPlayer player, bool fromFirstBoard = false)
     {
         var character = RoadPlayer.Character;
-        var solutions = PuzzleChecker.CheckScene((SceneLoader)road.World.Scenes.Source!, "2_Village").ToDictionary(b => b.Path, b => b.Trace);
+        var solutions = fromFirstBoard ? Solutions(road) : PlayToFirstBoard(road, player);
+        Board(road, player, "Puzzle2", solutions);
+        road.RunUntil(() => character.flame!.ActiveSelf, 12f, "flame A on the character");
+        road.RunUntil(() => !character.deplacement2D!.IsBlocked, 5f, "walking after the gift");
+    }
 
+    /// <summary>From spawn 0 to the first board won, walking again; the boards' solutions for what follows.</summary>
+    public static Dictionary<string, IReadOnlyList<int>> PlayToFirstBoard(RoadWorld road, RoadPlayer player)
+    {
+        var solutions = Solutions(road);
         var lantern = At("TapLanternGate");
         player.WalkRightUntil(() => RoadPlayer.X > lantern.X - 0.5f, 20f, "the gate lantern");
         player.Tap(lantern + new Vector3(0f, 2f, 0f));
@@ -48,12 +56,12 @@ static class VillageLeg
         Board(road, player, "Puzzle1", solutions);
         // Should the woman get home during the board, the elder's popup opens once it is won.
         var elder = SceneObject.Find("HousePopup")!.GetComponent<Resonance.Game.UI.LaunchPopup>()!;
-        player.WaitUntil(() => !character.deplacement2D!.IsBlocked && !elder.IsWaiting, 5f, "walking after the first board");
-
-        Board(road, player, "Puzzle2", solutions);
-        road.RunUntil(() => character.flame!.ActiveSelf, 12f, "flame A on the character");
-        road.RunUntil(() => !character.deplacement2D!.IsBlocked, 5f, "walking after the gift");
+        player.WaitUntil(() => !RoadPlayer.Character.deplacement2D!.IsBlocked && !elder.IsWaiting, 5f, "walking after the first board");
+        return solutions;
     }
+
+    static Dictionary<string, IReadOnlyList<int>> Solutions(RoadWorld road) =>
+        PuzzleChecker.CheckScene((SceneLoader)road.World.Scenes.Source!, "2_Village").ToDictionary(b => b.Path, b => b.Trace);
 
     static Vector3 At(string name) => SceneObject.Find(name)!.Transform.Position;
 

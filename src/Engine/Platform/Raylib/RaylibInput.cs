@@ -9,16 +9,39 @@ using GamepadButton = Resonance.Engine.Platform.GamepadButton;
 /// <summary>Keys, mouse and touch points of the open window.</summary>
 sealed class RaylibInput(IWindow window) : IInputDevice
 {
+    // The library's down state is only what it was at the end of its event poll: a key pressed
+    // and let go within one poll is never down. Its queue of pressed keys still has it.
+    readonly HashSet<KeyboardKey> queued = new();
+
+    /// <summary>Takes the keys pressed during the event poll just done; called right after each poll.</summary>
+    internal void Polled()
+    {
+        queued.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            queued.Add((KeyboardKey)key);
+    }
+
     public bool IsKeyDown(Key key) => window.IsOpen && Raylib.IsKeyDown(ToDevice(key));
 
-    public bool IsKeyPressed(Key key) => window.IsOpen && Raylib.IsKeyPressed(ToDevice(key));
+    public bool IsKeyPressed(Key key) => window.IsOpen && ToDevice(key) is var k && k != KeyboardKey.Null
+        && (Raylib.IsKeyPressed(k) || queued.Contains(k));
 
-    public bool IsMouseButtonDown(int button) => window.IsOpen && button is >= 0 and <= 2 && Raylib.IsMouseButtonDown(button switch
+    public bool IsKeyReleased(Key key) => window.IsOpen && ToDevice(key) is var k && k != KeyboardKey.Null
+        && (Raylib.IsKeyReleased(k) || queued.Contains(k) && !Raylib.IsKeyDown(k));
+
+    public bool IsMouseButtonDown(int button) => window.IsOpen && button is >= 0 and <= 2 && Raylib.IsMouseButtonDown(ToDevice(button));
+
+    // The library keeps no queue of mouse buttons: a click let go within one event poll is lost here.
+    public bool IsMouseButtonPressed(int button) => window.IsOpen && button is >= 0 and <= 2 && Raylib.IsMouseButtonPressed(ToDevice(button));
+
+    public bool IsMouseButtonReleased(int button) => window.IsOpen && button is >= 0 and <= 2 && Raylib.IsMouseButtonReleased(ToDevice(button));
+
+    static MouseButton ToDevice(int button) => button switch
     {
         0 => MouseButton.Left,
         1 => MouseButton.Right,
         _ => MouseButton.Middle,
-    });
+    };
 
     public Vector2 MousePosition => window.IsOpen ? Raylib.GetMousePosition() : Vector2.Zero;
 

@@ -10,6 +10,8 @@ public static class RaylibPlatform
     {
         var graphics = new RaylibGraphics();
         var window = new RaylibWindow(graphics.Reset);
-        return new Platform(window, graphics, new RaylibInput(window), new RaylibSound());
+        var input = new RaylibInput(window);
+        window.Polled += input.Polled;
+        return new Platform(window, graphics, input, new RaylibSound());
     }
 }

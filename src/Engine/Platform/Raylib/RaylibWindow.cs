@@ -104,7 +104,15 @@ public sealed class RaylibWindow : IDesktopWindow
 
     public void BeginFrame() => Raylib.BeginDrawing();
 
-    public void EndFrame() => Raylib.EndDrawing();
+    /// <summary>Ends the frame; the library polls the window's events here.</summary>
+    public void EndFrame()
+    {
+        Raylib.EndDrawing();
+        Polled?.Invoke();
+    }
+
+    /// <summary>After each event poll, for the input device to take what the poll queued.</summary>
+    internal event Action? Polled;
 
     /// <summary>Borderless fullscreen on the current monitor, or back to the window.</summary>
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
