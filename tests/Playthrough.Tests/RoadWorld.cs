@@ -20,12 +20,14 @@ sealed class RoadWorld : IDisposable
     readonly DirectoryInfo data = Directory.CreateTempSubdirectory("resonance-road-");
     readonly AudioSystem audio;
 
-    public RoadWorld(ContentFolder? content = null)
+    /// <param name="record">Records what is heard through a mixdown (<see cref="Recording"/>), as <c>--audio-out</c> does.</param>
+    public RoadWorld(ContentFolder? content = null, bool record = false)
     {
         Log.WriteToConsole = false;
         Log.Clear();
         World = GameWorld.Compose(content ?? ShippedContent, StoredSettings.Open(data.FullName), Sounds);
         World.ThrowOnHookException = true;
+        Recording = record ? Mixdown.Install(World) : null;
         Screen.SetSize(1280, 720);
         audio = AudioSystem.Current!;
         // As the headless host does: game time does not run ahead of the banks' synthesis.
@@ -34,6 +36,9 @@ sealed class RoadWorld : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>What was heard so far, when the world records.</summary>
+    public Mixdown? Recording { get; }
 
     /// <summary>One cache of synthesised banks for the test runs (named by each bank's text): the first world synthesises, the others read.</summary>
     static readonly SoundCache Sounds = new(Path.Combine(Path.GetTempPath(), "resonance-road-sounds"));

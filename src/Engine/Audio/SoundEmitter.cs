@@ -15,6 +15,8 @@ public sealed class SoundEmitter : Behaviour
     public bool stopOnDisable;
     /// <summary>Whether <see cref="Stop"/> fades out rather than cutting.</summary>
     public bool allowFadeout = true;
+    /// <summary>This emitter's level for its event, under the event's own: one event can sit lower in one place.</summary>
+    public float volume = 1f;
 
     readonly List<ParameterSetting> parameters = new();
     SoundEventInstance? instance;
@@ -41,6 +43,7 @@ public sealed class SoundEmitter : Behaviour
         }
         for (int i = 0; i < parameters.Count; i++)
             next.SetParameter(parameters[i].name, parameters[i].value);
+        next.Volume = volume;
         next.Position3D = Transform.Position;
         next.Follow(Transform);
         next.Start();

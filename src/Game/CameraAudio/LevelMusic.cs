@@ -8,7 +8,7 @@ using Resonance.Game.Character;
 /// The level's score: its arrangement of the music bank and its ambience bed, both started when
 /// the level begins and moved on by the level's progress (their PROGRESS parameter, set from the
 /// level's events). While a meditation board is open the music rests (REST 1) under the
-/// meditation's own, and comes back once the board is done; a level left mid-board starts the
+/// meditation's own, and so does an ambience that has a REST, and both come back once the board is done; a level left mid-board starts the
 /// next one's music at full, since each reads the character afresh.
 /// </summary>
 public sealed class LevelMusic : Behaviour
@@ -38,6 +38,7 @@ public sealed class LevelMusic : Behaviour
         Tune(ambience);
         music?.Play();
         ambience?.Play();
+        RestAmbience();
         started = true;
     }
 
@@ -50,6 +51,14 @@ public sealed class LevelMusic : Behaviour
             return;
         resting = open;
         music?.SetParameter(Rest, open ? 1f : 0f);
+        RestAmbience();
+    }
+
+    // A bed that would hide the meditation's music (one with a REST of its own) rests with the music.
+    void RestAmbience()
+    {
+        if (ambience?.Instance?.Event is { } bed && bed.Parameters.Any(p => p.Name == Rest))
+            ambience.SetParameter(Rest, resting ? 1f : 0f);
     }
 
     /// <summary>The level has moved on (the bow given, a fight won, a flame received): the music and ambience follow at their next loop.</summary>

@@ -44,6 +44,7 @@ public sealed class Enemy : BaseEnemy
     // within the spacing: they come one behind the other, never two in reach at once.
     protected override void OnStep()
     {
+        KeepOutOfCharacter();
         if (state != EnemyState.Move || deplacement2D?.objectToFollow is not { } target || walkers == null)
             return;
         var wait = HasOneAhead(target.Position.X);
@@ -71,6 +72,30 @@ public sealed class Enemy : BaseEnemy
         return false;
     }
 
+    // Inside the archer a soldier is a threat no arrow teaches the answer to: body meets body, and
+    // an awake soldier is set back to stand beside the archer, on the side it came from.
+    void KeepOutOfCharacter()
+    {
+        if (state == EnemyState.Idle || !Enabled || Player.Character?.collider2D is not BoxCollider2D theirs)
+            return;
+        var mine = SceneObject.GetComponent<BoxCollider2D>();
+        if (mine == null)
+            return;
+        var there = theirs.Transform.Position.X + theirs.offset.X * theirs.Transform.LocalScale.X;
+        var here = Transform.Position;
+        var apart = (MathF.Abs(theirs.size.X * theirs.Transform.LocalScale.X) + MathF.Abs(mine.size.X * Transform.LocalScale.X)) / 2f;
+        var gap = here.X - there;
+        if (MathF.Abs(gap) >= apart)
+        {
+            side = MathF.Sign(gap);
+            return;
+        }
+        var from = gap != 0f ? MathF.Sign(gap) : side != 0f ? side : 1f;
+        Transform.Position = new Vector3(there + from * apart, here.Y, here.Z);
+    }
+
+    float side;
+
     static bool IsCharacter(Collider2D? other) =>
         other != null && Player.Character is { } character && character.IsCharacterCollider(other.SceneObject);
 
@@ -97,9 +122,10 @@ public sealed class Enemy : BaseEnemy
             ActiveMove(collider);
     }
 
+    /// <summary>Only an awake soldier strikes: one still waiting to be woken lets the archer pass.</summary>
     public void ActiveAttack(Collider2D other)
     {
-        if (!Enabled || !IsCharacter(other))
+        if (!Enabled || state == EnemyState.Idle || !IsCharacter(other))
             return;
         deplacement2D?.BlockMove(true);
         state = EnemyState.Attack;

@@ -16,6 +16,8 @@ public sealed class EventTransition : EventOnTrigger2DPlayer
     /// <summary>No step of the transition invokes it; kept for the designers' wiring.</summary>
     public GameEvent eventsEndFade = new();
     public GameEvent eventsStartTransition = new();
+    /// <summary>The character stays where it stands once the sequence ends (an ending plays on by itself).</summary>
+    public bool keepMoveBlocked;
 
     protected override void OnFirstFrame() => eventOnTriggerEnter.AddListener(DelegateOnTriggerEnter);
 
@@ -31,7 +33,11 @@ public sealed class EventTransition : EventOnTrigger2DPlayer
                 Enabled = false;
                 eventsDuringFade.Invoke();
             },
-            () => Player.BlockMove(false),
+            () =>
+            {
+                if (!keepMoveBlocked)
+                    Player.BlockMove(false);
+            },
         ]);
     }
 }

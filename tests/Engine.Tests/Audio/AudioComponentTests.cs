@@ -37,6 +37,27 @@ public class AudioComponentTests
     }
 
     [Fact]
+    public void AnEmittersVolumeScalesItsSoundUnderTheEvents()
+    {
+        var (world, _) = AudioPlayKit.Small();
+        var full = Emitter("event:/AMB/Hum", playOnEnable: true);
+        world.RunFor(0.1f);
+        var fullLevel = full.Instance!.Level;
+        SceneObject.Destroy(full.SceneObject);
+        var owner = new SceneObject("lower");
+        owner.SetActive(false);
+        var lower = owner.AddComponent<SoundEmitter>();
+        lower.eventPath = "event:/AMB/Hum";
+        lower.volume = 0.5f;
+        lower.playOnEnable = true;
+        owner.SetActive(true);
+        world.RunFor(0.1f);
+
+        Assert.True(fullLevel > 0f);
+        Assert.Equal(fullLevel * 0.5f, lower.Instance!.Level, 1e-4f);
+    }
+
+    [Fact]
     public void WithoutStopOnDisableTheSoundPlaysOnAndDestroyingFadesALoopOut()
     {
         var (world, audio) = AudioPlayKit.Small();

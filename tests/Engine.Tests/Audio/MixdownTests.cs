@@ -69,7 +69,8 @@ public sealed class MixdownTests
         var left = Samples(mixdown).Where((_, i) => i % 2 == 0).ToArray();
         var largestStep = left.Zip(left.Skip(1), (a, b) => MathF.Abs(b - a)).Max();
         Assert.True(largestStep < 1e-3f, $"the level jumps by {largestStep} between two samples");
-        Assert.True(left[0] > 0.99f && left[^1] < left[0] / 2, "the fade is heard");
+        // A loop ramps up over its first buffer (2048 samples) as it starts.
+        Assert.True(left[2048] > 0.9f && left[^1] < left[2048] / 2, "the fade is heard");
     }
 
     [Fact]
@@ -100,10 +101,71 @@ public sealed class MixdownTests
         var left = Samples(mixdown).Where((_, i) => i % 2 == 0).ToArray();
         var largestStep = left.Zip(left.Skip(1), (a, b) => MathF.Abs(b - a)).Max();
         Assert.True(largestStep < 1e-3f, $"the sound drops by {largestStep} between two samples");
-        Assert.True(left[0] == 1f && left[^1] == 0f, "heard, then silent");
+        Assert.True(left[4096] == 1f && left[^1] == 0f, "heard, then silent");
         // Every voice taken, the released one among them once its tail has played.
         var others = Enumerable.Range(0, 32).Select(_ => new Playhead { clip = clip, loop = true }).ToList();
         others.ForEach(device.Feed);
         Assert.All(others, o => Assert.True(o.voice >= 0));
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("next sound at the loop point")]
+    [InlineData("jump")]
+    [InlineData("pan across")]
+    public void ALoopStartingPausedJumpingOrPannedAcrossGlidesThereWithoutAStep(string change)
+    {
+        var mixdown = new Mixdown();
+        var device = SoundDevice.TryOpen(mixdown)!;
+        // A second of full level, then silence: a jump from one to the other is a cliff.
+        var pcm = new short[4 * Synthesizer.SampleRate];
+        Array.Fill(pcm, short.MaxValue, 0, Synthesizer.SampleRate);
+        var clip = new SoundClip(pcm, Synthesizer.SampleRate);
+        var head = new Playhead { clip = clip, loop = true, pan = -0.2f };
+        for (var frame = 0; frame < 60; frame++)
+        {
+            if (frame == 10)
+            {
+                switch (change)
+                {
+                    case "pause":
+                        head.frozen = true;
+                        break;
+                    case "next sound at the loop point":
+                        head.clip = new SoundClip(new short[Synthesizer.SampleRate], Synthesizer.SampleRate);
+                        break;
+                    case "jump":
+                        head.position = 1.5 * Synthesizer.SampleRate;
+                        head.jumps++;
+                        break;
+                    default:
+                        head.pan = 0.2f;
+                        break;
+                }
+            }
+            if (frame == 40)
+                head.frozen = false;
+            device.Feed(head);
+            device.Drain();
+            mixdown.Mix(735);
+        }
+
+        var samples = Samples(mixdown);
+        for (var channel = 0; channel < 2; channel++)
+        {
+            // From silence: a loop joined anywhere in its waveform ramps up as it starts.
+            var side = samples.Where((_, i) => i % 2 == channel).Prepend(0f).ToArray();
+            var largestStep = side.Zip(side.Skip(1), (a, b) => MathF.Abs(b - a)).Max();
+            Assert.True(largestStep < 0.025f, $"channel {channel} jumps by {largestStep} between two samples");
+        }
+        var left = samples.Where((_, i) => i % 2 == 0).ToArray();
+        var right = samples.Where((_, i) => i % 2 == 1).ToArray();
+        Assert.Equal((1f, 0.8f), (left[4096], right[4096]), (a, b) => MathF.Abs(a.Item1 - b.Item1) + MathF.Abs(a.Item2 - b.Item2) < 1e-5f);
+        // Twenty frames after the change: silent, or across on the other side.
+        var during = 30 * 735;
+        var (expectLeft, expectRight) = change == "pan across" ? (0.8f, 1f) : (0f, 0f);
+        Assert.True(MathF.Abs(left[during] - expectLeft) + MathF.Abs(right[during] - expectRight) < 1e-5f, $"{left[during]}, {right[during]} twenty frames after");
+        if (change == "pause")
+            Assert.True(left[^1] > 0.99f, "the sound comes back after the pause");
     }
 }

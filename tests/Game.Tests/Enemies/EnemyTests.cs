@@ -106,6 +106,40 @@ public class EnemyTests
         Assert.Null(enemy.deplacement2D.objectToFollow);
     }
 
+    // Half the archer's 0.4 m and half the soldier's 0.4 m: they stand 0.4 m apart at the closest.
+    [Theory]
+    [InlineData(0.1f, 1f)]
+    [InlineData(-0.25f, -1f)]
+    [InlineData(0f, 1f)]
+    public void AnAwakeSoldierNeverStandsInsideTheArcher(float at, float side)
+    {
+        var rig = new CharacterRig();
+        var enemy = EnemyRig.Make(at, zones: false);
+        rig.Frames(1);
+        enemy.ActiveMoveCharacter();
+        for (var i = 0; i < 60; i++)
+        {
+            rig.Frames(1);
+            var gap = enemy.Transform.Position.X - rig.Root.Transform.Position.X;
+            Assert.True(MathF.Abs(gap) >= 0.399f, $"frame {i}: the soldier stands {gap:0.###} m from the archer");
+            if (i > 0)
+                Assert.Equal(side, MathF.Sign(gap));
+        }
+    }
+
+    [Fact]
+    public void ASoldierNotYetWokenDoesNotStrike()
+    {
+        var rig = new CharacterRig();
+        var enemy = EnemyRig.Make(0.6f, zones: false);
+        rig.Frames(1);
+        enemy.ActiveAttack(rig.Controller2D.collider2D!);
+        Assert.Equal(EnemyState.Idle, enemy.State);
+        enemy.ActiveMoveCharacter();
+        enemy.ActiveAttack(rig.Controller2D.collider2D!);
+        Assert.Equal(EnemyState.Attack, enemy.State);
+    }
+
     [Fact]
     public void AttackZonesGrowByATenthForEachEnemyMadeInTheRun()
     {

@@ -3,6 +3,7 @@ namespace Resonance.Game.Tests.Enemies;
 using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Physics2D;
+using Resonance.Engine.Rendering;
 using Resonance.Game.Enemies;
 using Resonance.Game.Tests.Character;
 
@@ -51,6 +52,29 @@ public class GroupTests
         Assert.Equal(2, Spawned(spawner).Count);
         rig.Frames(20);
         Assert.Equal(3, Spawned(spawner).Count);
+    }
+
+    // The view is 5.4 m high and 16:9 wide (9.6 m each side) around the camera at x 0; the
+    // archer stands at x 1.
+    [Theory]
+    [InlineData(3f, 9.6f)]
+    [InlineData(0.5f, -9.6f)]
+    [InlineData(-30f, -30f)]
+    [InlineData(12f, 12f)]
+    public void ReinforcementsEnterFromTheViewsEdgeOnTheirSideWhenTheirPlaceIsInView(float at, float enters)
+    {
+        var (rig, spawner) = Spawner(max: 1);
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.main = true;
+        camera.orthographicSize = 5.4f;
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        rig.Root.Transform.Position = new Vector3(1f, 0.01f, 0f);
+        spawner.Transform.Position = new Vector3(at, 0.01f, 0f);
+        spawner.enterAtViewEdge = true;
+        rig.Frames(151);
+        var copy = Assert.Single(Spawned(spawner));
+        Assert.Equal(enters, copy.Transform.Position.X, 0.05f);
+        Assert.Equal(EnemyState.Move, copy.State);
     }
 
     [Fact]

@@ -84,4 +84,28 @@ public sealed class ShippedFaderTests
         Assert.Equal(peak, most, 2);
         Assert.Equal(0f, layer.color.a);
     }
+
+    // Within a level, a teleport, a gift or a deposit is play going on: it dims with the flash and
+    // never goes black. A level's own reload and the switch to another level still cover.
+    [Theory]
+    [InlineData("0_War")]
+    [InlineData("2_Village")]
+    [InlineData("3_Temple")]
+    [InlineData("4_Mountain")]
+    public void MidPlayTransitionsInTheLevelsDimWithTheFlash(string level)
+    {
+        var world = TestWorld.Create();
+        Screen.SetSize(1280, 720);
+        world.Scenes.Source = TestWorld.ShippedContent();
+        Assert.NotNull(world.Scenes.LoadNow(level));
+        var black = new List<string>();
+        var transitions = new List<Resonance.Game.Events.EventTransition>();
+        SceneObject.FindAll(transitions, includeInactive: true);
+        black.AddRange(transitions.Where(t => t.transitionName != "flash").Select(t => t.SceneObject.name));
+        var teleports = new List<Resonance.Game.Flow.EventTeleport>();
+        SceneObject.FindAll(teleports, includeInactive: true);
+        black.AddRange(teleports.Where(t => t.transitionName != "flash").Select(t => t.SceneObject.name));
+        Assert.NotEmpty(transitions.Concat<object>(teleports));
+        Assert.Empty(black);
+    }
 }

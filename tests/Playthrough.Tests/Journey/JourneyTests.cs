@@ -11,7 +11,7 @@ using Xunit.Abstractions;
 public sealed class JourneyTests(ITestOutputHelper output)
 {
     /// <summary>The journey's scenes in order, each with the leg that plays it.</summary>
-    static readonly (string scene, Action<RoadWorld> leg)[] Road =
+    internal static readonly (string scene, Action<RoadWorld> leg)[] Road =
     [
         ("Openning", OpeningLeg.Play),
         ("0_War", WarLeg.Play),
@@ -55,7 +55,7 @@ public sealed class JourneyTests(ITestOutputHelper output)
     }
 
     /// <summary>Runs to the next scene's arrival after <paramref name="leaving"/>, the screen uncovered.</summary>
-    static string NextArrival(RoadWorld road, string leaving)
+    internal static string NextArrival(RoadWorld road, string leaving)
     {
         var manager = RoadWorld.Manager;
         road.RunUntil(() => Scenes.GetLoaded("Loading") == null && RoadWorld.Cover == 0f && Scenes.ActiveScene is { } s && s.Name != leaving && s.Name != "Main",

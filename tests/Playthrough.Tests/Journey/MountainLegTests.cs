@@ -45,6 +45,7 @@ public sealed class MountainLegTests
         var maxShake = 0f;
         var flashPeak = 0f;
         var longestLine = 0;
+        var buttonsInFinale = false;
         void Look()
         {
             // Looked up each frame: the hurts may reload the level under the leg.
@@ -53,6 +54,8 @@ public sealed class MountainLegTests
             var light = SceneObject.Find("Finale")?.GetComponentInChildren<InterfaceImage>(includeInactive: true);
             carried |= character.characterSpecificDeplacement!.Enabled;
             maxShake = MathF.Max(maxShake, camera?.ShakeOffset.Length() ?? 0f);
+            // From the flame laid down to the switch to the credits the archer stands: no move button shows.
+            buttonsInFinale |= !character.flame!.ActiveSelf && manager.UIGame?.ButtonMover?.ActiveSelf == true;
             if (light != null && light.SceneObject.ActiveInHierarchy)
                 flashPeak = MathF.Max(flashPeak, light.Alpha);
             // Only the whole loop lays thirteen points.
@@ -78,6 +81,7 @@ public sealed class MountainLegTests
         Assert.Equal(0.9f, flashPeak, 0.02f);
         // The archer stands still to the end: no move button is offered.
         Assert.False(manager.UIGame.ButtonMover!.ActiveSelf);
+        Assert.False(buttonsInFinale, "a move button showed during the finale");
         var dawn = Camera.Main!.backgroundColor;
         Assert.Equal((0xec, 0xbc, 0xc4), ((int)MathF.Round(dawn.r * 255f), (int)MathF.Round(dawn.g * 255f), (int)MathF.Round(dawn.b * 255f)));
         Assert.Equal(1, SceneObject.Find("Score")!.GetComponent<Resonance.Game.CameraAudio.LevelMusic>()!.CurrentProgress);

@@ -22,8 +22,15 @@ public sealed class TempleLegTests
         Assert.Equal(0, SceneObject.Find("DaemonsKilled")!.GetComponent<EventKillEnemies>()!.Killed);
         Assert.False(SceneObject.Find("Altar")!.GetComponent<ResonanceZone>()!.Enabled);
 
+        // The hum, whose drone sits on the meditation's, rests with the music under each board.
+        var hum = score.ambience!;
+        var humRested = false;
+        var watcher = new SceneObject("Watcher").AddComponent<FrameWatch>();
+        watcher.check = () => humRested |= RoadPlayer.Meditation.IsFinalized && hum.GetParameter(LevelMusic.Rest) == 1f;
         TempleLeg.Play(road);
         var seen = TempleLeg.Seen!;
+        Assert.True(humRested, "the hum never rested under a board");
+        Assert.Equal(0f, hum.GetParameter(LevelMusic.Rest));
 
         Assert.True(seen.ferryRide is > 2.5f and < 4.5f, string.Join(" | ", TempleLeg.Way));
         Assert.Equal(4, seen.daemonsShot);
