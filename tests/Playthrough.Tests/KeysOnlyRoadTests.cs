@@ -168,13 +168,14 @@ public sealed class KeysOnlyRoadTests
         }
 
         // Out of reach of everything, nothing is outlined and the key does nothing.
-        Stand(At("TapLanternGate") + new Vector3(6f, 0, 0));
+        Stand(At("TapLanternGate") - new Vector3(2.5f, 0, 0));
         Assert.Null(hands.Usable);
         Assert.False(outline.Enabled);
 
         var lantern = SceneObject.Find("TapLanternGate")!;
-        // Short of the resonance zone beside it: on the kneeling spot the key meditates instead.
-        Stand(lantern.Transform.Position - new Vector3(1.2f, 0, 0));
+        // Past it, off any resonance zone (on a kneeling spot the key meditates instead) and off the
+        // zone that sends the woman home, whose arrival would open the elder's popup.
+        Stand(lantern.Transform.Position + new Vector3(1.2f, 0, 0));
         Assert.False(RoadPlayer.Meditation.IsMeditating);
         Assert.Same(lantern, hands.Usable!.SceneObject);
         Assert.True(outline.Enabled);

@@ -84,11 +84,12 @@ public sealed class MenuRoadTests
         road.Run(1f);
         Assert.True(line.color.a > 0.9f);
 
-        // The elder's popup: three pages, the character held until the last.
+        // The elder's popup, once the woman sent home is at her door: three pages, the character held until the last.
         keys.Press(Key.Right);
+        road.RunUntil(() => character.Transform.Position.X > -11f, 10f, "the zone that sends her home");
+        keys.Release(Key.Right);
         var popup = manager.UIGame!.UIPopup!;
         road.RunUntil(() => popup.IsOpen, 10f, "the elder's popup");
-        keys.Release(Key.Right);
         road.Run(0.4f);
         Assert.True(character.deplacement2D!.IsBlocked);
         Assert.False(manager.UIGame.ButtonMover!.ActiveSelf);
@@ -154,8 +155,9 @@ public sealed class MenuRoadTests
         road.RunUntil(() => manager.currentScene == EnumScene.Game && Scenes.GetLoaded("2_Village") != null, 5f, "2_Village from the debug panel");
         road.Run(0.6f);
         keys.Press(Key.Right);
-        road.RunUntil(() => popup.IsOpen, 10f, "the elder's popup in German");
+        road.RunUntil(() => character.Transform.Position.X > -11f, 10f, "the zone that sends her home, in German");
         keys.Release(Key.Right);
+        road.RunUntil(() => popup.IsOpen, 10f, "the elder's popup in German");
         Assert.Equal("Du kommst aus der Ebene, nicht wahr?\nAn deinem Schal klebt noch Asche.", popup.text!.text);
         road.Run(0.4f);
         for (var i = 0; i < 3; i++)

@@ -20,9 +20,11 @@ public sealed class PopupOverTextsTests
         using var road = new RoadWorld();
         road.StartAt("2_Village", EnumScene.Game, 0);
         var player = new RoadPlayer(road);
+        // Past the zone that sends the woman home, then waiting for her arrival at her door.
         player.keys.Press(Key.Right);
-        road.RunUntil(() => Popup.IsOpen, 15f, "the elder's popup");
+        road.RunUntil(() => RoadPlayer.X > -11f, 15f, "the zone that sends her home");
         player.keys.Release(Key.Right);
+        road.RunUntil(() => Popup.IsOpen, 15f, "the elder's popup");
         road.Run(0.6f);
         road.Click("Next");
         road.Run(0.3f);

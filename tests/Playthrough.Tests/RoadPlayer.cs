@@ -50,13 +50,28 @@ sealed class RoadPlayer(RoadWorld road)
         Hold(key);
         var popup = RoadWorld.Manager.UIGame!.UIPopup!;
         road.RunUntil(() => done() || popup.IsOpen, seconds, what);
+        ReadPopup();
+        road.RunUntil(done, seconds, what);
+        Let(key);
+    }
+
+    /// <summary>Waits for <paramref name="done"/>, reading the elder's popup to its end if it opens meanwhile.</summary>
+    public void WaitUntil(Func<bool> done, float seconds, string what)
+    {
+        var popup = RoadWorld.Manager.UIGame!.UIPopup!;
+        road.RunUntil(() => done() || popup.IsOpen, seconds, what);
+        ReadPopup();
+        road.RunUntil(done, seconds, what);
+    }
+
+    void ReadPopup()
+    {
+        var popup = RoadWorld.Manager.UIGame!.UIPopup!;
         while (popup.IsOpen)
         {
             road.Run(0.3f);
             TurnPage();
         }
-        road.RunUntil(done, seconds, what);
-        Let(key);
     }
 
     /// <summary>A popup's next page: its button with the pointer, Enter with the keys only, the south button on the pad.</summary>

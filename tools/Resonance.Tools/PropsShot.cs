@@ -16,7 +16,9 @@ using Resonance.Game.UI;
 /// <c>--props-shot FILE ACTION [WIDTH HEIGHT]</c>, ACTION one of flame (the character carries its
 /// flame), bell (a swipe under the bell, shot mid-swing), lantern (a tap on the gate lantern), zoom
 /// (the character over the temple roof), door (a finger held
-/// on the terrace door), fps (the frame-rate line shown, as F3 does), look (nothing).
+/// on the terrace door), fps (the frame-rate line shown, as F3 does), look (nothing), home (the
+/// woman sent home at her door as she says so), popup (her arrival during the first board, which
+/// is then won through its own operations: the elder's popup opens after it).
 /// </summary>
 static class PropsShot
 {
@@ -38,12 +40,15 @@ static class PropsShot
         float arrivedAt = -1f;
         float actedAt = -1f;
         int step;
+        bool home;
 
         public bool Ready => actedAt >= 0f && Time.GameTime - actedAt > action switch
         {
             "bell" => 0.3f,
             "lantern" => 1.2f,
             "zoom" => 4.5f,
+            "home" => 0.9f,
+            "popup" => 0.8f,
             _ => 1f,
         };
 
@@ -112,6 +117,36 @@ static class PropsShot
                     break;
                 case ("door", 2) when Time.GameTime - actedAt > 1.2f:
                     Gestures?.Scripted.Up(0);
+                    Done();
+                    break;
+                case ("home" or "popup", 0):
+                    SceneObject.Find("SentHome")?.GetComponent<Resonance.Game.Enemies.PNJ>()?.onReachZone.AddListener(() => home = true);
+                    Player.Teleport(Find("SendHome") with { Y = -3f });
+                    step++;
+                    break;
+                case ("home", 1) when since > 1.4f:
+                    Player.Teleport(new Vector3(-1f, -3f, 0f));
+                    step++;
+                    break;
+                case ("home", 2) when home:
+                    Done();
+                    break;
+                case ("popup", 1) when since > 1.4f:
+                    Player.Teleport(Find("Resonance1") with { Y = -3f });
+                    step++;
+                    break;
+                case ("popup", 2) when home && Player.Character?.characterMeditation is { Enabled: true } meditation:
+                    ((Resonance.Game.Meditation.CharacterMeditation)meditation).HoldEnd();
+                    step++;
+                    break;
+                case ("popup", 3) when SceneObject.Find("Puzzle1")?.GetComponent<Resonance.Game.Meditation.Puzzle>() is { } board && board.Parts.All(p => p.image!.Alpha >= 1f):
+                    var start = board.Parts[0];
+                    board.StartPuzzle(start, Vector2.Zero);
+                    board.CheckPoint(board.Parts[1]);
+                    board.CheckPoint(board.Parts[2]);
+                    step++;
+                    break;
+                case ("popup", 4) when SceneObject.FindFirst<UIGame>()?.UIPopup is { IsOpen: true }:
                     Done();
                     break;
                 case ("zoom", 0):

@@ -17,6 +17,10 @@ public sealed class LaunchPopup : GenericEvent
     public GameEvent eventEndPopup = new();
 
     Popup? shared;
+    bool waiting;
+
+    /// <summary>Whether the launch came while the player's meditation stood in the way and the popup waits for its end.</summary>
+    public bool IsWaiting => waiting;
 
     protected override void OnFirstFrame()
     {
@@ -38,10 +42,30 @@ public sealed class LaunchPopup : GenericEvent
             FinishPopup();
             return;
         }
+        if (MeditationInTheWay)
+            waiting = true;
+        else
+            Open();
+    }
+
+    // A popup never opens over a board: armed at a resonance zone or with its board open, the
+    // player is in the middle of something, and the popup waits for the meditation's end.
+    protected override void OnFrame()
+    {
+        if (!waiting || MeditationInTheWay)
+            return;
+        waiting = false;
+        Open();
+    }
+
+    void Open()
+    {
         // Told only of its own reading, not of another launcher's text in the same popup.
         shared?.eventEndPopup.AddListener(FinishPopup);
         shared?.SetText(keyText);
     }
+
+    static bool MeditationInTheWay => Player.Character?.characterMeditation is { } meditation && (meditation.Enabled || meditation.IsFinalized);
 
     void FinishPopup()
     {

@@ -198,4 +198,19 @@ public sealed class PopupTests
         Run(0.5f);
         Assert.Equal(1f, text.DrawColor.a, 2);
     }
+    /// <summary>The popup's panel and the guide's beside it: nothing of the level reads through either.</summary>
+    [Theory]
+    [InlineData("interface/popup.svg")]
+    [InlineData("guide/panel.svg")]
+    public void ThePanelsAPopupMeetsAreOpaqueInside(string path)
+    {
+        var rasterizer = new Resonance.Engine.Art.SvgRasterizer(Resonance.Engine.Content.ContentFolder.Find()!.Root);
+        Assert.True(rasterizer.TryLoad(path, out var art, out var failure), failure);
+        var image = Resonance.Engine.Art.SvgRasterizer.Rasterize(art, 400, 200);
+        for (var x = 40; x < 360; x += 20)
+        {
+            for (var y = 30; y < 170; y += 20)
+                Assert.True(image.PixelAt(x, y).a > 0.99f, $"{path} at ({x},{y}): alpha {image.PixelAt(x, y).a:0.00}");
+        }
+    }
 }

@@ -7,8 +7,9 @@ using Resonance.Engine.Platform;
 using Resonance.Game.Meditation;
 
 /// <summary>
-/// 2_Village from spawn 0: reads the elder's popup, lights the gate lantern with a tap, wins the
-/// first board, swings the bell with a swipe, wins the second board and takes flame A, goes up to
+/// 2_Village from spawn 0: lights the gate lantern with a tap, swings the bell with a swipe, reads
+/// the elder's popup (opened by the woman's arrival at her door, once no board is open), wins the
+/// first board and the second and takes flame A, goes up to
 /// the terrace, opens its door with a held finger and walks on under the temple roof to the exit.
 /// </summary>
 static class VillageLeg
@@ -35,11 +36,6 @@ static class VillageLeg
     {
         var character = RoadPlayer.Character;
         var solutions = fromFirstBoard ? Solutions(road) : PlayToFirstBoard(road, player);
-        var bell = At("Bell");
-        player.WalkRightUntil(() => RoadPlayer.X > bell.X, 10f, "under the bell");
-        road.Run(0.3f);
-        player.Swipe();
-
         Board(road, player, "Puzzle2", solutions);
         road.RunUntil(() => character.flame!.ActiveSelf, 12f, "flame A on the character");
         road.RunUntil(() => !character.deplacement2D!.IsBlocked, 5f, "walking after the gift");
@@ -52,9 +48,15 @@ static class VillageLeg
         var lantern = At("TapLanternGate");
         player.WalkRightUntil(() => RoadPlayer.X > lantern.X - 0.5f, 20f, "the gate lantern");
         player.Tap(lantern + new Vector3(0f, 2f, 0f));
+        var bell = At("Bell");
+        player.WalkRightUntil(() => RoadPlayer.X > bell.X, 10f, "under the bell");
+        road.Run(0.3f);
+        player.Swipe();
 
         Board(road, player, "Puzzle1", solutions);
-        road.RunUntil(() => !RoadPlayer.Character.deplacement2D!.IsBlocked, 5f, "walking after the first board");
+        // Should the woman get home during the board, the elder's popup opens once it is won.
+        var elder = SceneObject.Find("HousePopup")!.GetComponent<Resonance.Game.UI.LaunchPopup>()!;
+        player.WaitUntil(() => !RoadPlayer.Character.deplacement2D!.IsBlocked && !elder.IsWaiting, 5f, "walking after the first board");
         return solutions;
     }
 
