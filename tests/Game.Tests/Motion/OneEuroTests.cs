@@ -32,7 +32,7 @@ public sealed class OneEuroTests
         var data = new V3OneEuroData { firstTime = true };
         OneEuroExtensions.oneEuro(Vector3.Zero, ref data, p);
 
-        var second = OneEuroExtensions.oneEuro(Vector3.UnitY, ref data, p);
+        var second = OneEuroExtensions.oneEuro(new Vector3(0f, 1f, 0f), ref data, p);
         Assert.Equal(0.212581f, second.Y, 4);
         Assert.Equal(10.390243f, data.edx.Y, 3);
         Assert.Equal(2.578049f, data.cutoff, 4);
