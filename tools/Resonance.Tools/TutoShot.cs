@@ -9,10 +9,10 @@ using Resonance.Engine.Hosting;
 using Resonance.Engine.Input;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Rendering;
+using Resonance.Engine.Settings;
 using Resonance.Engine.Tweening;
 using Resonance.Game.Common;
 using Resonance.Game.Flow;
-using Resonance.Game.Localisation;
 using Resonance.Game.Tutorial;
 
 /// <summary>
@@ -39,15 +39,13 @@ static class TutoShot
         world.Install(FramePhase.Render, new InterfaceRenderer(art));
         world.Install(FramePhase.Render, new LabelOverlay());
 
-        GameManager.Instance.GameData = new GameData
-        {
-            CSVGeneral = loader.Assets.Load<TextAsset>("loc/CSVGeneral.csv"),
-            CSVStory = loader.Assets.Load<TextAsset>("loc/CSVStory.csv"),
-        };
+        // German as the player's stored choice; Main's own game manager links the localisation files.
+        StoredSettings.Install(world, new StoredSettings()).SetString(StoredKeys.Language, "DE");
         // The scratch scene goes with the load: what the shot needs is made in the loaded scene.
         world.Scenes.LoadAsync("Main").Completed += _ =>
         {
-            LocalisationManager.Instance.CurrentLanguage = "DE";
+            // Main's road is held so the overlay is shot over the bare start scene, not the menu.
+            GameManager.Instance.Enabled = false;
             new SceneObject("Shot").AddComponent<ShowTexts>();
         };
         return WindowHost.Run(world, new HostSettings { Screenshot = path, ScreenshotAt = 2.5f });
