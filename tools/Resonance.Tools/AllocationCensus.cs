@@ -1,7 +1,6 @@
 namespace Resonance.Tools;
 
 using Resonance.Engine.Audio;
-using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Settings;
 
@@ -14,8 +13,7 @@ static class AllocationCensus
 {
     public static int Run(string scene)
     {
-        Log.WriteToConsole = false;
-        var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+        var content = GameRoad.QuietContent();
         var world = GameWorld.Compose(content, new StoredSettings());
         Audio.WaitForPendingSampleLoads();
         world.Scenes.LoadNow(scene);

@@ -1,7 +1,6 @@
 namespace Resonance.Tools;
 
 using System.Numerics;
-using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Engine.Platform;
@@ -15,8 +14,7 @@ static class DrawCensus
 {
     public static int Run(string level)
     {
-        Log.WriteToConsole = false;
-        var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+        var content = GameRoad.QuietContent();
         var world = new World().MakeCurrent();
         var counting = WatchedGraphics.Install(world, static g => new CountingGraphics(g));
         GameRoad.Start(content, level, world);

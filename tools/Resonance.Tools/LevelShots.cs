@@ -1,6 +1,5 @@
 namespace Resonance.Tools;
 
-using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 
@@ -15,8 +14,7 @@ static class LevelShots
 
     public static int Run(string folder, int width, int height)
     {
-        Log.WriteToConsole = false;
-        var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+        var content = GameRoad.QuietContent();
         Directory.CreateDirectory(folder);
         var failed = 0;
         foreach (var level in Levels)

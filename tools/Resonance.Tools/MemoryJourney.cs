@@ -30,8 +30,7 @@ static class MemoryJourney
 
     public static int Run(bool window, float dwell)
     {
-        Log.WriteToConsole = false;
-        var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+        var content = GameRoad.QuietContent();
         var ceiling = window ? 400.0 : 200.0;
         Console.WriteLine($"memory journey, {(window ? "window" : "headless")}, {dwell:0} s of game time a scene; "
             + $"GC: {(GCSettings.IsServerGC ? "server" : "workstation")}, {GCSettings.LatencyMode}, "

@@ -28,8 +28,7 @@ static class Monkey
 
     public static int Run(int seed, float secondsPerLevel)
     {
-        Log.WriteToConsole = false;
-        var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+        var content = GameRoad.QuietContent();
         var known = new SceneLoader(content, GameTypes.Registry()).SceneNames().ToHashSet(StringComparer.Ordinal);
         Console.WriteLine($"monkey seed {seed}, {secondsPerLevel:0} s of game time per level");
         Console.WriteLine($"{"level",-11} {"arrived",8} {"actions",8} {"errors",7} {"warnings",9} {"stuck",6} {"heap MB",15} {"process MB",15}");

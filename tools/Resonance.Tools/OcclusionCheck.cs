@@ -1,6 +1,5 @@
 namespace Resonance.Tools;
 
-using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Engine.Interface;
@@ -35,8 +34,7 @@ static class OcclusionCheck
             }
             return failures == 0 ? 0 : 1;
         }
-        Log.WriteToConsole = false;
-        var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+        var content = GameRoad.QuietContent();
         var failed = false;
         foreach (var level in Levels.Where(l => only == l))
         {

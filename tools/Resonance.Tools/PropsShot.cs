@@ -1,7 +1,6 @@
 namespace Resonance.Tools;
 
 using System.Numerics;
-using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Engine.Rendering;
@@ -24,8 +23,7 @@ static class PropsShot
 {
     public static int Run(string path, string action, int width, int height)
     {
-        Log.WriteToConsole = false;
-        var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+        var content = GameRoad.QuietContent();
         var world = GameRoad.Start(content, "2_Village");
         var driver = new SceneObject("Props driver");
         driver.KeepAcrossScenes();

@@ -1,6 +1,5 @@
 namespace Resonance.Tools;
 
-using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Engine.Platform;
@@ -14,8 +13,7 @@ static class ResizeShot
 {
     public static int Run(string path, string level, int width, int height, int newWidth, int newHeight)
     {
-        Log.WriteToConsole = false;
-        var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+        var content = GameRoad.QuietContent();
         var world = GameRoad.Start(content, level);
         var arrivedAt = -1f;
         var resizedAt = -1f;

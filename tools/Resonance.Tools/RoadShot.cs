@@ -1,6 +1,5 @@
 namespace Resonance.Tools;
 
-using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Game.Character;
@@ -21,8 +20,7 @@ static class RoadShot
 {
     public static int Run(string path, float at, string level, string action)
     {
-        Log.WriteToConsole = false;
-        var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+        var content = GameRoad.QuietContent();
         var world = GameRoad.Start(content, level);
         var driver = new SceneObject("Road driver");
         driver.KeepAcrossScenes();

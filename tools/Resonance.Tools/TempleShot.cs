@@ -2,7 +2,6 @@ namespace Resonance.Tools;
 
 using System.Collections;
 using System.Numerics;
-using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Engine.Rendering;
@@ -27,8 +26,7 @@ static class TempleShot
             Console.Error.WriteLine($"no moment '{moment}'; one of: {string.Join(", ", Moments)}");
             return 2;
         }
-        Log.WriteToConsole = false;
-        var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+        var content = GameRoad.QuietContent();
         var world = GameRoad.Start(content, "3_Temple");
         var driver = new SceneObject("Temple photographer");
         driver.KeepAcrossScenes();

@@ -22,6 +22,13 @@ static class GameRoad
         return world;
     }
 
+    /// <summary>The shipped content, found as the game finds it, with the log kept off the console so the tool's own report reads plainly.</summary>
+    public static ContentFolder QuietContent()
+    {
+        Log.WriteToConsole = false;
+        return ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+    }
+
     /// <summary>The scene is loaded and the loading screen gone.</summary>
     public static bool Arrived(World world, string scene) =>
         world.Scenes.GetLoaded(scene) != null && world.Scenes.GetLoaded("Loading") == null;
