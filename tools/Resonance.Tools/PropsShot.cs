@@ -23,11 +23,7 @@ static class PropsShot
 {
     public static int Run(string path, string action, int width, int height)
     {
-        var content = GameRoad.QuietContent();
-        var world = GameRoad.Start(content, "2_Village");
-        var driver = new SceneObject("Props driver");
-        driver.KeepAcrossScenes();
-        var d = driver.AddComponent<Driver>();
+        var (world, d) = GameRoad.Drive<Driver>("2_Village", "Props driver");
         d.action = action;
         return WindowHost.Run(world, new HostSettings { Screenshot = path, ScreenshotAt = 2f, ScreenshotWhen = () => d.Ready, Width = width, Height = height, Seconds = 120 });
     }

@@ -20,11 +20,7 @@ static class RoadShot
 {
     public static int Run(string path, float at, string level, string action)
     {
-        var content = GameRoad.QuietContent();
-        var world = GameRoad.Start(content, level);
-        var driver = new SceneObject("Road driver");
-        driver.KeepAcrossScenes();
-        var road = driver.AddComponent<Driver>();
+        var (world, road) = GameRoad.Drive<Driver>(level, "Road driver");
         road.Setup(level, action);
         return WindowHost.Run(world, new HostSettings { Screenshot = path, ScreenshotAt = at, ScreenshotWhen = () => road.Ready, Seconds = at + 120 });
     }

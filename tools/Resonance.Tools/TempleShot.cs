@@ -26,11 +26,7 @@ static class TempleShot
             Console.Error.WriteLine($"no moment '{moment}'; one of: {string.Join(", ", Moments)}");
             return 2;
         }
-        var content = GameRoad.QuietContent();
-        var world = GameRoad.Start(content, "3_Temple");
-        var driver = new SceneObject("Temple photographer");
-        driver.KeepAcrossScenes();
-        var photographer = driver.AddComponent<Photographer>();
+        var (world, photographer) = GameRoad.Drive<Photographer>("3_Temple", "Temple photographer");
         photographer.moment = moment;
         return WindowHost.Run(world, new HostSettings { Screenshot = path, ScreenshotAt = 1f, ScreenshotWhen = () => photographer.ready, Width = 1280, Height = 720, Seconds = 120 });
     }

@@ -22,6 +22,15 @@ static class GameRoad
         return world;
     }
 
+    /// <summary>The shipped game on its way to <paramref name="scene"/>, and a driver kept across scenes to play it there.</summary>
+    public static (World World, T Driver) Drive<T>(string scene, string name) where T : Behaviour, new()
+    {
+        var world = Start(QuietContent(), scene);
+        var holder = new SceneObject(name);
+        holder.KeepAcrossScenes();
+        return (world, holder.AddComponent<T>());
+    }
+
     /// <summary>The shipped content, found as the game finds it, with the log kept off the console so the tool's own report reads plainly.</summary>
     public static ContentFolder QuietContent()
     {
