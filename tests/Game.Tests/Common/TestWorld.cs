@@ -8,6 +8,8 @@ using Resonance.Engine.Physics3D;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Settings;
 using Resonance.Engine.Tweening;
+using Resonance.Game.Flow;
+using Resonance.Game.UI;
 
 /// <summary>
 /// The game tests' world: fresh, current, failing on hook exceptions, with a clean log; a loader
@@ -43,6 +45,15 @@ static class TestWorld
         types.Register(typeof(Brumo.BrumoAssembly).Assembly);
         types.Register(typeof(GameAssembly).Assembly);
         return new SceneLoader(ContentFolder.Find() ?? throw new DirectoryNotFoundException("content folder"), types);
+    }
+
+    /// <summary>The shipped interface copied into the world as the game's own: linked on the game manager, its window in focus.</summary>
+    public static UIGame ShippedInterface(SceneLoader content)
+    {
+        var ui = SceneObject.Copy(content.GetTemplate("UIGame")!).GetComponent<UIGame>()!;
+        ui.WindowFocused = () => true;
+        GameManager.Instance.UIGame = ui;
+        return ui;
     }
 
     public static void Frames(this World world, int count, float frameTime = Frame)

@@ -26,10 +26,8 @@ public sealed class CreditsExitTests
         PointerBridge.Install(world);
         var content = TestWorld.ShippedContent();
         world.Scenes.Source = content;
-        ui = SceneObject.Copy(content.GetTemplate("UIGame")!).GetComponent<UIGame>()!;
-        ui.WindowFocused = () => true;
+        ui = TestWorld.ShippedInterface(content);
         manager = GameManager.Instance;
-        manager.UIGame = ui;
         manager.nextScene = EnumScene.Animation;
         world.Frames(1);
         world.Scenes.LoadNow("Generique");

@@ -4,7 +4,6 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Input;
 using Resonance.Engine.Platform;
 using Resonance.Game.Common;
-using Resonance.Game.Flow;
 using Resonance.Game.Menu;
 using Resonance.Game.Tests.Common;
 using Resonance.Game.UI;
@@ -21,9 +20,7 @@ public sealed class PausePanelPadTests
         world = TestWorld.Create();
         input = new InputState();
         world.Install(FramePhase.Input, input);
-        ui = SceneObject.Copy(TestWorld.ShippedContent().GetTemplate("UIGame")!).GetComponent<UIGame>()!;
-        ui.WindowFocused = () => true;
-        GameManager.Instance.UIGame = ui;
+        ui = TestWorld.ShippedInterface(TestWorld.ShippedContent());
         world.Frames(1);
         ui.LoadDefault();
     }
