@@ -4,11 +4,8 @@ using System.Numerics;
 using Resonance.Engine.Art;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
-using Resonance.Engine.Input;
 using Resonance.Engine.Interface;
-using Resonance.Engine.Rendering;
 using Resonance.Engine.Text;
-using Resonance.Engine.Tweening;
 
 /// <summary>
 /// The world showcase with an interface panel over it: sprites, a gradient line, a mesh, styled
@@ -18,14 +15,8 @@ static class Showcase
 {
     public static int Screenshot(string path)
     {
-        var world = new World().MakeCurrent();
         var art = new ArtCache(RepositoryContent.Root());
-        world.Install(FramePhase.Input, new InputState());
-        PointerBridge.Install(world);
-        world.Install(FramePhase.Animate, new TweenRunner(world));
-        world.Install(FramePhase.Render, new WindowRenderer(art));
-        world.Install(FramePhase.Render, new InterfaceRenderer(art));
-        world.Install(FramePhase.Render, new LabelOverlay());
+        var world = ShotWorld.Create(art);
         RenderShowcase.Build(art);
         BuildPanel();
         return WindowHost.Run(world, new HostSettings { Screenshot = path, ScreenshotAt = 1.2f });

@@ -6,11 +6,7 @@ using Resonance.Engine.Camera2D;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
-using Resonance.Engine.Input;
-using Resonance.Engine.Interface;
-using Resonance.Engine.Rendering;
 using Resonance.Engine.Settings;
-using Resonance.Engine.Tweening;
 using Resonance.Game.Common;
 using Resonance.Game.Flow;
 using Resonance.Game.Tutorial;
@@ -23,21 +19,10 @@ static class TutoShot
 {
     public static int Screenshot(string path)
     {
-        var world = new World().MakeCurrent();
         var content = new ContentFolder(RepositoryContent.Root());
-        var types = new TypeRegistry();
-        types.Register(typeof(Brumo.BrumoAssembly).Assembly);
-        types.Register(typeof(Game.GameAssembly).Assembly);
-        var loader = new SceneLoader(content, types);
-        world.Scenes.Source = loader;
-        world.Install(FramePhase.Input, new InputState());
-        PointerBridge.Install(world);
-        var art = new ArtCache(content.Root);
-        world.Install(FramePhase.Animate, new TweenRunner(world));
+        var world = ShotWorld.Create(new ArtCache(content.Root));
         world.Install(FramePhase.Late, new ParallaxSystem());
-        world.Install(FramePhase.Render, new WindowRenderer(art));
-        world.Install(FramePhase.Render, new InterfaceRenderer(art));
-        world.Install(FramePhase.Render, new LabelOverlay());
+        world.Scenes.Source = new SceneLoader(content, GameTypes.Registry());
 
         // German as the player's stored choice; Main's own game manager links the localisation files.
         StoredSettings.Install(world, new StoredSettings()).SetString(StoredKeys.Language, "DE");
