@@ -8,6 +8,7 @@ using Resonance.Engine.Settings;
 using Resonance.Game.Character;
 using Resonance.Game.Enemies;
 using Resonance.Game.Meditation;
+using Resonance.Tools;
 
 /// <summary>
 /// A crowded fight, headless with the game's systems: the character, 50 soldiers walking after it
@@ -30,8 +31,7 @@ static class FightFrames
 
     static void Fight(int soldierCount, int arrowCount, int daemonCount, bool rehearsal)
     {
-        Log.WriteToConsole = false;
-        var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+        var content = GameRoad.QuietContent();
         var world = GameWorld.Compose(content, new StoredSettings());
         var loader = (SceneLoader)world.Scenes.Source!;
         Audio.WaitForPendingSampleLoads();

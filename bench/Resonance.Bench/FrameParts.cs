@@ -2,7 +2,6 @@ namespace Resonance.Bench;
 
 using System.Diagnostics;
 using System.Numerics;
-using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Engine.Platform;
@@ -23,8 +22,7 @@ static class FrameParts
 
     public static int Run(string level, bool eachQuad)
     {
-        Log.WriteToConsole = false;
-        var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+        var content = GameRoad.QuietContent();
         var world = new World().MakeCurrent();
         var parts = WatchedGraphics.Install(world, static g => new PartsGraphics(g));
         GameRoad.Start(content, level, world);

@@ -2,8 +2,8 @@ namespace Resonance.Bench;
 
 using Resonance.Engine.Audio;
 using Resonance.Engine.Content;
-using Resonance.Engine.Core;
 using Resonance.Engine.Settings;
+using Resonance.Tools;
 
 /// <summary>
 /// For each scene of the content (or those named), headless with the game's systems: load time, then milliseconds
@@ -13,8 +13,7 @@ static class LevelFrames
 {
     public static void Report(IReadOnlyCollection<string> only)
     {
-        Log.WriteToConsole = false;
-        var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+        var content = GameRoad.QuietContent();
         var names = new SceneLoader(content, GameTypes.Registry()).SceneNames().Where(n => only.Count == 0 || only.Contains(n));
         Console.WriteLine($"{"scene",-12} {"load ms",8} {"ms/frame",9} {"bytes/frame",12}");
         foreach (var name in names)

@@ -2,7 +2,6 @@ namespace Resonance.Bench;
 
 using System.Numerics;
 using Resonance.Engine.Audio;
-using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
@@ -11,6 +10,7 @@ using Resonance.Engine.Touch;
 using Resonance.Game.Character;
 using Resonance.Game.Flow;
 using Resonance.Game.Meditation;
+using Resonance.Tools;
 
 /// <summary>
 /// <c>--puzzle-frames</c>: the real game headless, from Main to the village's first resonance;
@@ -25,8 +25,7 @@ static class PuzzleFrames
 
     public static void Report()
     {
-        Log.WriteToConsole = false;
-        var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+        var content = GameRoad.QuietContent();
         var world = GameWorld.Compose(content, StoredSettings.Open(Directory.CreateTempSubdirectory("resonance-puzzle-bench-").FullName));
         Screen.SetSize(1280, 720);
         Audio.WaitForPendingSampleLoads();

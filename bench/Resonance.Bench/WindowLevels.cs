@@ -27,8 +27,7 @@ static class WindowLevels
     /// <param name="inFull">Also measures each level drawn in full, hidden parts and all, beside it.</param>
     public static int Run(bool inFull = false)
     {
-        Log.WriteToConsole = false;
-        var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+        var content = GameRoad.QuietContent();
         var known = new SceneLoader(content, GameTypes.Registry()).SceneNames().ToHashSet(StringComparer.Ordinal);
         var empty = Child("empty window", EmptyWindow);
         // The cheapest frame that shows a picture: one camera clearing the window. A software
@@ -101,8 +100,7 @@ static class WindowLevels
     /// <summary><c>--window-levels-one WHAT</c>: the child's one measure (empty, cleared, a level, or a level with <c>:in-full</c>).</summary>
     public static int One(string what)
     {
-        Log.WriteToConsole = false;
-        var content = ContentFolder.Find() ?? throw new InvalidOperationException("no content folder");
+        var content = GameRoad.QuietContent();
         var level = what is EmptyWindow or ClearedWindow ? null : what.Replace(InFull, "", StringComparison.Ordinal);
         if (Measure(what, content, level, cleared: what == ClearedWindow, unoccluded: what.EndsWith(InFull, StringComparison.Ordinal)) is not { } r)
             return 1;
