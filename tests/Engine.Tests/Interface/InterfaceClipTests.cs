@@ -7,7 +7,6 @@ using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Tests.Platform;
-using Devices = Resonance.Engine.Platform.Platform;
 
 /// <summary>A canvas laid out in its camera's letterboxed view draws nothing in the bars.</summary>
 public sealed class InterfaceClipTests
@@ -41,9 +40,7 @@ public sealed class InterfaceClipTests
     {
         var world = TestWorld.Create();
         var recorder = new Recorder();
-        var headless = Devices.Headless();
-        Devices.Install(world, new Devices(new FakePlatform.Window { RenderWidth = 500, RenderHeight = 700 }, recorder, headless.Input, headless.Sound));
-        Screen.SetSize(500, 700);
+        FakePlatform.Install(world, 500, 700, recorder);
         // A 16:9 view in a tall window: bars above and below.
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.rect = new Vector4(0f, 0.3f, 1f, 281f / 700f);

@@ -59,4 +59,12 @@ sealed class FakePlatform
         Platform.Install(world, new Platform(window, headless.Graphics, headless.Input, sound));
         return (window, sound);
     }
+
+    /// <summary>Installs a fake window of the given size drawing through <paramref name="graphics"/>, the screen set to its size.</summary>
+    public static void Install(World world, int width, int height, IGraphics graphics)
+    {
+        var headless = Platform.Headless();
+        Platform.Install(world, new Platform(new Window { RenderWidth = width, RenderHeight = height }, graphics, headless.Input, headless.Sound));
+        Screen.SetSize(width, height);
+    }
 }

@@ -3,7 +3,6 @@ namespace Resonance.Engine.Tests.Rendering;
 using System.Numerics;
 using Resonance.Engine.Art;
 using Resonance.Engine.Core;
-using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Tests.Art;
 using Resonance.Engine.Tests.Platform;
@@ -22,9 +21,7 @@ public sealed class OcclusionTests : IDisposable
     public OcclusionTests()
     {
         world = TestWorld.Create();
-        var headless = Platform.Headless();
-        Platform.Install(world, new Platform(new FakePlatform.Window { RenderWidth = Width, RenderHeight = Height }, graphics, headless.Input, headless.Sound));
-        Screen.SetSize(Width, Height);
+        FakePlatform.Install(world, Width, Height, graphics);
         content.Write("sky.svg", """
             <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 2000 1200">
               <defs><linearGradient id="g" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#203060"/><stop offset="1" stop-color="#e08050"/></linearGradient></defs>

@@ -3,7 +3,6 @@ namespace Resonance.Engine.Tests.Rendering;
 using System.Numerics;
 using Resonance.Engine.Art;
 using Resonance.Engine.Core;
-using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Tests.Art;
 using Resonance.Engine.Tests.Platform;
@@ -22,9 +21,7 @@ public sealed class RasterReleaseTests : IDisposable
     public RasterReleaseTests()
     {
         var world = TestWorld.Create();
-        var headless = Platform.Headless();
-        Platform.Install(world, new Platform(new FakePlatform.Window { RenderWidth = Width, RenderHeight = Height }, graphics, headless.Input, headless.Sound));
-        Screen.SetSize(Width, Height);
+        FakePlatform.Install(world, Width, Height, graphics);
         content.Write("a.svg", """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 200 200"><rect width="200" height="200" fill="#806040"/></svg>""");
         content.Write("b.svg", """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 200 100"><circle cx="100" cy="50" r="40" fill="#204080"/></svg>""");
         cache = new ArtCache(content.Root);
