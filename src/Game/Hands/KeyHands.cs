@@ -631,7 +631,7 @@ public sealed class KeyHands : Behaviour
         min -= new Vector2(pad);
         max += new Vector2(pad);
         var z = next.Transform.Position.Z;
-        Box(outline, min, max, z, w => w);
+        Box(outline, min, max, z, null, 0f);
     }
 
     bool Bounds(SceneObject o, out Vector2 min, out Vector2 max)
@@ -654,14 +654,17 @@ public sealed class KeyHands : Behaviour
         return min.X <= max.X;
     }
 
-    static void Box(LineRenderer line, Vector2 min, Vector2 max, float z, Func<Vector3, Vector3> map)
+    // A box given in the world, or on the screen of the camera at the depth given
+    // (no delegate: the focus ring is boxed every frame).
+    static void Box(LineRenderer line, Vector2 min, Vector2 max, float z, Camera? screen, float depth)
     {
+        Vector3 Map(float x, float y) => screen == null ? new Vector3(x, y, z) : screen.ScreenToWorldPoint(new Vector2(x, y), depth);
         line.PositionCount = 5;
-        line.SetPosition(0, map(new Vector3(min.X, min.Y, z)));
-        line.SetPosition(1, map(new Vector3(max.X, min.Y, z)));
-        line.SetPosition(2, map(new Vector3(max.X, max.Y, z)));
-        line.SetPosition(3, map(new Vector3(min.X, max.Y, z)));
-        line.SetPosition(4, map(new Vector3(min.X, min.Y, z)));
+        line.SetPosition(0, Map(min.X, min.Y));
+        line.SetPosition(1, Map(max.X, min.Y));
+        line.SetPosition(2, Map(max.X, max.Y));
+        line.SetPosition(3, Map(min.X, max.Y));
+        line.SetPosition(4, Map(min.X, min.Y));
         line.Enabled = true;
     }
 
@@ -695,6 +698,6 @@ public sealed class KeyHands : Behaviour
         var centre = (new Vector2(a.X, a.Y) + new Vector2(b.X, b.Y)) * 0.5f;
         var half = Vector2.Abs(new Vector2(b.X - a.X, b.Y - a.Y)) * 0.5f * 1.35f + new Vector2(4f);
         var depth = -camera.Transform.Position.Z;
-        Box(focusRing, centre - half, centre + half, 0f, s => camera.ScreenToWorldPoint(new Vector2(s.X, s.Y), depth));
+        Box(focusRing, centre - half, centre + half, 0f, camera, depth);
     }
 }
