@@ -415,9 +415,11 @@ public sealed class KeyHands : Behaviour
         RunScript();
     }
 
-    void Slide(Vector2 from, Vector2 to)
+    void Slide(Vector2 from, Vector2 to) => Slide(from, to, slideFrames);
+
+    void Slide(Vector2 from, Vector2 to, int frames)
     {
-        var frames = Math.Max(1, slideFrames);
+        frames = Math.Max(1, frames);
         for (var i = 1; i <= frames; i++)
             script.Enqueue((Op.Move, Vector2.Lerp(from, to, i / (float)frames)));
     }
@@ -465,12 +467,7 @@ public sealed class KeyHands : Behaviour
         }
         script.Enqueue((Op.Down, Centre(path[0])));
         for (var i = 1; i < path.Count; i++)
-        {
-            var frames = slideFrames;
-            slideFrames = Math.Max(2, frames / 2);
-            Slide(Centre(path[i - 1]), Centre(path[i]));
-            slideFrames = frames;
-        }
+            Slide(Centre(path[i - 1]), Centre(path[i]), Math.Max(2, slideFrames / 2));
         focus = path[^1];
         RunScript();
     }
