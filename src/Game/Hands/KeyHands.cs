@@ -146,7 +146,7 @@ public sealed class KeyHands : Behaviour
         else if (mode == Mode.Gesture)
             mode = Mode.None;
         else if (board != null)
-            StartBoard(board);
+            mode = Mode.Board;
         else
             Begin(character, meditation, draw);
 
@@ -362,8 +362,6 @@ public sealed class KeyHands : Behaviour
         if (next != null)
             EnsureFocusRing(next);
     }
-
-    void StartBoard(Puzzle puzzle) => mode = Mode.Board;
 
     /// <summary>The start node after <paramref name="after"/> (the first when none): Start nodes first, then the others a line may begin on.</summary>
     static PuzzlePart? FirstStart(Puzzle puzzle, PuzzlePart? after)
