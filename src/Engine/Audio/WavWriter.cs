@@ -5,8 +5,8 @@ public static class WavWriter
 {
     public static void Write(string path, SoundClip clip)
     {
-        using var stream = File.Create(path);
-        Write(stream, clip);
+        if (!Core.ReplaceFile.TryWrite(path, stream => Write(stream, clip), out var error))
+            throw new IOException(error);
     }
 
     public static void Write(Stream stream, SoundClip clip)
