@@ -185,23 +185,7 @@ public sealed class Mixdown : ISoundOutput, IWorldSystem
         var dataBytes = mixedFrames * 2 * sizeof(float);
         if (dataBytes > uint.MaxValue - 50)
             throw new IOException("the recording is too long for a WAV file");
-        writer.Write("RIFF"u8);
-        writer.Write((uint)(4 + 26 + 12 + 8 + dataBytes));
-        writer.Write("WAVE"u8);
-        writer.Write("fmt "u8);
-        writer.Write(18);
-        writer.Write((short)3);
-        writer.Write((short)2);
-        writer.Write(Rate);
-        writer.Write(Rate * 2 * sizeof(float));
-        writer.Write((short)(2 * sizeof(float)));
-        writer.Write((short)32);
-        writer.Write((short)0);
-        writer.Write("fact"u8);
-        writer.Write(4);
-        writer.Write((uint)mixedFrames);
-        writer.Write("data"u8);
-        writer.Write((uint)dataBytes);
+        WavWriter.WriteHeader(writer, WavWriter.FloatFormat, 2, Rate, 32, (uint)dataBytes, (uint)mixedFrames);
         var left = mixedFrames * 2;
         foreach (var chunk in chunks)
         {

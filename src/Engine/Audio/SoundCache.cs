@@ -92,20 +92,7 @@ public sealed class SoundCache(string folder)
         var before = DateTime.UtcNow - LeftoverAge;
         ReplaceFile.RemoveLeftovers(Folder, "*.sounds", before);
         // Builds before the one writer named theirs ".<key>.<random>.tmp".
-        try
-        {
-            if (SafeFile.Status(Folder, followLinks: false).Kind != FileKind.Directory)
-                return;
-            foreach (var old in Directory.EnumerateFiles(Folder, ".*.tmp"))
-            {
-                if (File.GetLastWriteTimeUtc(old) < before)
-                    TryDelete(old);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Debug($"Audio: could not look for leftover files in {Folder}: {e.Message}");
-        }
+        ReplaceFile.RemoveMatching(Folder, ".*.tmp", before);
     }
 
     static bool IsHash(ReadOnlySpan<char> s) => s.Length == HashChars && !s.ContainsAnyExcept("0123456789abcdef");

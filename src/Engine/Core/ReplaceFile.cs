@@ -123,13 +123,17 @@ public static partial class ReplaceFile
     /// Removes the temporary files a killed write of <paramref name="fileName"/> (a pattern: "*" matches any
     /// name) left in <paramref name="folder"/>, those last written before <paramref name="before"/> (null: all).
     /// </summary>
-    public static void RemoveLeftovers(string folder, string fileName, DateTime? before = null)
+    public static void RemoveLeftovers(string folder, string fileName, DateTime? before = null) =>
+        RemoveMatching(folder, TemporaryPrefix(fileName) + "*", before);
+
+    /// <summary>As <see cref="RemoveLeftovers"/>, for the files <paramref name="pattern"/> matches: leftovers named as older builds named theirs.</summary>
+    internal static void RemoveMatching(string folder, string pattern, DateTime? before = null)
     {
         try
         {
             if (SafeFile.Status(folder, followLinks: false).Kind != FileKind.Directory)
                 return;
-            foreach (var leftover in Directory.EnumerateFiles(folder, TemporaryPrefix(fileName) + "*"))
+            foreach (var leftover in Directory.EnumerateFiles(folder, pattern))
             {
                 if (before == null || File.GetLastWriteTimeUtc(leftover) < before)
                     Delete(leftover);

@@ -92,27 +92,20 @@ sealed class DeviceMeshes(IGraphics graphics)
     Vector2[] paddedUvs = [];
     Vector3[] paddedNormals = [];
 
-    // A set shorter than the positions (the count changed and it was not set again) reads as zeros.
-    ReadOnlySpan<Vector2> Padded(ReadOnlySpan<Vector2> values, int count)
-    {
-        if (values.Length >= count)
-            return values[..count];
-        if (paddedUvs.Length < count)
-            paddedUvs = new Vector2[count];
-        Array.Clear(paddedUvs);
-        values.CopyTo(paddedUvs);
-        return paddedUvs.AsSpan(0, count);
-    }
+    ReadOnlySpan<Vector2> Padded(ReadOnlySpan<Vector2> values, int count) => Padded(values, count, ref paddedUvs);
 
-    ReadOnlySpan<Vector3> Padded(ReadOnlySpan<Vector3> values, int count)
+    ReadOnlySpan<Vector3> Padded(ReadOnlySpan<Vector3> values, int count) => Padded(values, count, ref paddedNormals);
+
+    // A set shorter than the positions (the count changed and it was not set again) reads as zeros.
+    static ReadOnlySpan<T> Padded<T>(ReadOnlySpan<T> values, int count, ref T[] scratch)
     {
         if (values.Length >= count)
             return values[..count];
-        if (paddedNormals.Length < count)
-            paddedNormals = new Vector3[count];
-        Array.Clear(paddedNormals);
-        values.CopyTo(paddedNormals);
-        return paddedNormals.AsSpan(0, count);
+        if (scratch.Length < count)
+            scratch = new T[count];
+        Array.Clear(scratch);
+        values.CopyTo(scratch);
+        return scratch.AsSpan(0, count);
     }
 
     ReadOnlySpan<byte> ColorBytes(Mesh mesh)

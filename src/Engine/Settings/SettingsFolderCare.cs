@@ -39,7 +39,7 @@ static class SettingsFolderCare
     /// </summary>
     public static void MoveAside(string path, string problem, DateTime utcNow)
     {
-        var stamp = utcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var stamp = Stamp(utcNow);
         var aside = $"{path}.bad-{stamp}";
         for (var counter = 1; SafeFile.Status(aside, followLinks: false).Kind != FileKind.Missing; counter++)
             aside = $"{path}.bad-{stamp}-{counter.ToString(CultureInfo.InvariantCulture)}";
@@ -49,4 +49,7 @@ static class SettingsFolderCare
         else
             Log.Warning($"Settings file {path} {problem}; could not move it to {aside} ({error}); starting with empty settings.");
     }
+
+    /// <summary>The time in the name of a file moved aside, in UTC, sorting as it reads.</summary>
+    public static string Stamp(DateTime utcNow) => utcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 }

@@ -1,6 +1,5 @@
 namespace Resonance.Engine.Settings;
 
-using System.Globalization;
 
 using System.Text.Json;
 using Resonance.Engine.Core;
@@ -142,7 +141,7 @@ public sealed class StoredSettings : SettingsFormat.ISink
     /// </summary>
     void KeepFromLink(string path, DateTime utcNow)
     {
-        var aside = $"{path}.link-{utcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        var aside = $"{path}.link-{SettingsFolderCare.Stamp(utcNow)}";
         if (ReplaceFile.TryRename(path, aside, out var error))
         {
             Log.Warning($"Settings file {path} is a link; its values are kept and saved in a file of the game's own; the link is now {aside}.");

@@ -113,9 +113,15 @@ public sealed class CharacterShoot : HoldObject
     {
         if (finger != fingerShoot)
             return;
+        WindDown();
+        Aim(finger);
+    }
+
+    // The draw's pose ends a moment later; one already winding down starts again.
+    void WindDown()
+    {
         StopRoutine(stopAnim);
         stopAnim = StartRoutine(StopShootAnim());
-        Aim(finger);
     }
 
     public IEnumerator StopShootAnim()
@@ -197,8 +203,7 @@ public sealed class CharacterShoot : HoldObject
             return;
         if (CurrentArrow is { } current)
         {
-            StopRoutine(stopAnim);
-            stopAnim = StartRoutine(StopShootAnim());
+            WindDown();
             SceneObject.Destroy(current.SceneObject);
         }
         arrow = null;

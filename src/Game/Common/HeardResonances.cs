@@ -12,10 +12,9 @@ public static class HeardResonances
     /// <summary>The names of <paramref name="known"/> the stored settings hold as heard.</summary>
     public static IReadOnlyList<string> Heard(IReadOnlyList<string> known)
     {
-        var stored = StoredSettings.Current.GetString(StoredKeys.HeardResonances);
-        if (stored.Length == 0)
+        var names = StoredNames(StoredSettings.Current);
+        if (names.Length == 0)
             return [];
-        var names = stored.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         return known.Where(k => names.Contains(k, StringComparer.Ordinal)).Distinct(StringComparer.Ordinal).ToArray();
     }
 
@@ -29,8 +28,7 @@ public static class HeardResonances
         if (!IsValidName(name))
             return;
         var settings = StoredSettings.Current;
-        var names = settings.GetString(StoredKeys.HeardResonances)
-            .Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+        var names = StoredNames(settings)
             .Where(IsValidName)
             .Append(name)
             .Distinct(StringComparer.Ordinal)
@@ -38,6 +36,9 @@ public static class HeardResonances
         settings.SetString(StoredKeys.HeardResonances, string.Join(',', names));
         settings.Save();
     }
+
+    static string[] StoredNames(StoredSettings settings) =>
+        settings.GetString(StoredKeys.HeardResonances).Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
 
     /// <summary>Forgets every resonance heard.</summary>
     public static void Forget()

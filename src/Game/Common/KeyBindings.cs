@@ -41,12 +41,45 @@ public static class KeyBindings
         _ => Key.Backspace,
     };
 
-    static string StoredKeyOf(PlayAction action) => "Key." + action;
+    static readonly string[] StoredNames = [.. Actions.Select(a => "Key." + a)];
+
+    static string StoredKeyOf(PlayAction action) => StoredNames[(int)action];
+
+    // The keys read last and what they were read from, swapped whole so worlds on other threads
+    // never see half of one: the play keys are asked for a few times a frame, and the stored
+    // strings stay the same objects until something writes them again.
+    sealed record Reading(StoredSettings Settings, string[] Strings, Key[] Keys);
+
+    static Reading? lastReading;
 
     public static bool IsReserved(Key key) => Array.IndexOf(Reserved, key) >= 0;
 
     /// <summary>The key bound to <paramref name="action"/> now.</summary>
-    public static Key KeyOf(PlayAction action) => Current()[(int)action];
+    public static Key KeyOf(PlayAction action) => Cached()[(int)action];
+
+    static Key[] Cached()
+    {
+        var settings = StoredSettings.Current;
+        var last = lastReading;
+        if (last != null && ReferenceEquals(last.Settings, settings) && ReadsAsBefore(settings, last.Strings))
+            return last.Keys;
+        var strings = new string[StoredNames.Length];
+        for (var i = 0; i < strings.Length; i++)
+            strings[i] = settings.GetString(StoredNames[i]);
+        var keys = Current();
+        lastReading = new Reading(settings, strings, keys);
+        return keys;
+    }
+
+    static bool ReadsAsBefore(StoredSettings settings, string[] strings)
+    {
+        for (var i = 0; i < strings.Length; i++)
+        {
+            if (!ReferenceEquals(settings.GetString(StoredNames[i]), strings[i]))
+                return false;
+        }
+        return true;
+    }
 
     // The stored keys if they are all known, free and distinct; the defaults otherwise.
     static Key[] Current()

@@ -146,7 +146,7 @@ public sealed class KeyHands : Behaviour
         else if (mode == Mode.Gesture)
             mode = Mode.None;
         else if (board != null)
-            StartBoard(board);
+            mode = Mode.Board;
         else
             Begin(character, meditation, draw);
 
@@ -363,8 +363,6 @@ public sealed class KeyHands : Behaviour
             EnsureFocusRing(next);
     }
 
-    void StartBoard(Puzzle puzzle) => mode = Mode.Board;
-
     /// <summary>The start node after <paramref name="after"/> (the first when none): Start nodes first, then the others a line may begin on.</summary>
     static PuzzlePart? FirstStart(Puzzle puzzle, PuzzlePart? after)
     {
@@ -415,9 +413,11 @@ public sealed class KeyHands : Behaviour
         RunScript();
     }
 
-    void Slide(Vector2 from, Vector2 to)
+    void Slide(Vector2 from, Vector2 to) => Slide(from, to, slideFrames);
+
+    void Slide(Vector2 from, Vector2 to, int frames)
     {
-        var frames = Math.Max(1, slideFrames);
+        frames = Math.Max(1, frames);
         for (var i = 1; i <= frames; i++)
             script.Enqueue((Op.Move, Vector2.Lerp(from, to, i / (float)frames)));
     }
@@ -465,12 +465,7 @@ public sealed class KeyHands : Behaviour
         }
         script.Enqueue((Op.Down, Centre(path[0])));
         for (var i = 1; i < path.Count; i++)
-        {
-            var frames = slideFrames;
-            slideFrames = Math.Max(2, frames / 2);
-            Slide(Centre(path[i - 1]), Centre(path[i]));
-            slideFrames = frames;
-        }
+            Slide(Centre(path[i - 1]), Centre(path[i]), Math.Max(2, slideFrames / 2));
         focus = path[^1];
         RunScript();
     }
@@ -631,7 +626,7 @@ public sealed class KeyHands : Behaviour
         min -= new Vector2(pad);
         max += new Vector2(pad);
         var z = next.Transform.Position.Z;
-        Box(outline, min, max, z, w => w);
+        Box(outline, min, max, z, null, 0f);
     }
 
     bool Bounds(SceneObject o, out Vector2 min, out Vector2 max)
@@ -654,14 +649,17 @@ public sealed class KeyHands : Behaviour
         return min.X <= max.X;
     }
 
-    static void Box(LineRenderer line, Vector2 min, Vector2 max, float z, Func<Vector3, Vector3> map)
+    // A box given in the world, or on the screen of the camera at the depth given
+    // (no delegate: the focus ring is boxed every frame).
+    static void Box(LineRenderer line, Vector2 min, Vector2 max, float z, Camera? screen, float depth)
     {
+        Vector3 Map(float x, float y) => screen == null ? new Vector3(x, y, z) : screen.ScreenToWorldPoint(new Vector2(x, y), depth);
         line.PositionCount = 5;
-        line.SetPosition(0, map(new Vector3(min.X, min.Y, z)));
-        line.SetPosition(1, map(new Vector3(max.X, min.Y, z)));
-        line.SetPosition(2, map(new Vector3(max.X, max.Y, z)));
-        line.SetPosition(3, map(new Vector3(min.X, max.Y, z)));
-        line.SetPosition(4, map(new Vector3(min.X, min.Y, z)));
+        line.SetPosition(0, Map(min.X, min.Y));
+        line.SetPosition(1, Map(max.X, min.Y));
+        line.SetPosition(2, Map(max.X, max.Y));
+        line.SetPosition(3, Map(min.X, max.Y));
+        line.SetPosition(4, Map(min.X, min.Y));
         line.Enabled = true;
     }
 
@@ -695,6 +693,6 @@ public sealed class KeyHands : Behaviour
         var centre = (new Vector2(a.X, a.Y) + new Vector2(b.X, b.Y)) * 0.5f;
         var half = Vector2.Abs(new Vector2(b.X - a.X, b.Y - a.Y)) * 0.5f * 1.35f + new Vector2(4f);
         var depth = -camera.Transform.Position.Z;
-        Box(focusRing, centre - half, centre + half, 0f, s => camera.ScreenToWorldPoint(new Vector2(s.X, s.Y), depth));
+        Box(focusRing, centre - half, centre + half, 0f, camera, depth);
     }
 }

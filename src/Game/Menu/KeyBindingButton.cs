@@ -20,6 +20,8 @@ public sealed class KeyBindingButton : Behaviour
     /// <summary>The panel's line that says why a key was refused.</summary>
     public InterfaceText? message;
 
+    static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
     long listeningSince = -1;
 
     /// <summary>Whether some row of the world is waiting for a key (the menu's keys then wait).</summary>
@@ -59,7 +61,7 @@ public sealed class KeyBindingButton : Behaviour
         // The press that started listening is not the key asked for.
         if (!IsListening || Time.FrameCount == listeningSince)
             return;
-        foreach (var key in Enum.GetValues<Key>())
+        foreach (var key in AllKeys)
         {
             if (!Input.GetKeyDown(key))
                 continue;

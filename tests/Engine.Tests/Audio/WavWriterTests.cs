@@ -23,4 +23,18 @@ public class WavWriterTests
         short[] samples = [.. Enumerable.Range(0, 4).Select(i => BitConverter.ToInt16(bytes, 44 + 2 * i))];
         Assert.Equal(new short[] { 0, 16384, 32767, -32767 }, samples);
     }
+
+    [Fact]
+    public void AFileIsWrittenWholeAndALinkAtItsNameIsRefused()
+    {
+        using var temp = new Resonance.Engine.Tests.Settings.TempFolder();
+        var clip = new SoundClip([0.5f], 44100);
+        WavWriter.Write(temp.Combine("a.wav"), clip);
+        Assert.Equal(46, new FileInfo(temp.Combine("a.wav")).Length);
+
+        File.WriteAllText(temp.Combine("target"), "kept");
+        File.CreateSymbolicLink(temp.Combine("b.wav"), temp.Combine("target"));
+        Assert.Throws<IOException>(() => WavWriter.Write(temp.Combine("b.wav"), clip));
+        Assert.Equal("kept", File.ReadAllText(temp.Combine("target")));
+    }
 }
