@@ -75,7 +75,7 @@ sealed class RaylibInput(IWindow window) : IInputDevice
         _ => DeviceButton.Unknown,
     };
 
-    static KeyboardKey ToDevice(Key key) => key switch
+    internal static KeyboardKey ToDevice(Key key) => key switch
     {
         Key.Left => KeyboardKey.Left,
         Key.Right => KeyboardKey.Right,
