@@ -682,6 +682,8 @@ public sealed class KeyHands : Behaviour
     {
         min = new Vector2(float.PositiveInfinity);
         max = new Vector2(float.NegativeInfinity);
+        // The engine's lookup appends: the list must not carry the last object's sprites.
+        sprites.Clear();
         o.GetComponentsInChildren(sprites);
         foreach (var s in sprites)
         {
