@@ -386,6 +386,23 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void TheMenuMovesByThePlayersAimKeysNotTheLettersTheyLeft()
+    {
+        var m = new MenuWorld();
+        var keys = m.Menu.GetComponent<MenuKeyboard>()!;
+        KeyBindings.Bind(PlayAction.AimDown, Key.K, out _);
+        KeyBindings.Bind(PlayAction.AimUp, Key.I, out _);
+        m.Key(Key.S);
+        Assert.Equal("NewGame", keys.Focused!.SceneObject.name);
+        m.Key(Key.K);
+        Assert.Equal("Settings", keys.Focused!.SceneObject.name);
+        m.Key(Key.W);
+        Assert.Equal("Settings", keys.Focused!.SceneObject.name);
+        m.Key(Key.I);
+        Assert.Equal("NewGame", keys.Focused!.SceneObject.name);
+    }
+
+    [Fact]
     public void ThePointerTakesTheFocusByMovingOverAButtonNotByAButtonComingUnderIt()
     {
         var m = new MenuWorld(Progress(2, "2_Village", 0));
