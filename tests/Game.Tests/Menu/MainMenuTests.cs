@@ -231,7 +231,7 @@ public sealed class MainMenuTests
 
         // Enter listens; the next key, even an arrow, is the row's, not the focus's.
         m.Key(Key.Enter);
-        Assert.Equal(("Draw the bow: … · …", "Press a key or a pad button (Escape: cancel)"), (Text("Draw/Label"), Text("Message")));
+        Assert.Equal(("Draw the bow: … · …", "Press a key or a pad button (Escape or Start: cancel)"), (Text("Draw/Label"), Text("Message")));
         m.Key(Key.Down);
         Assert.Equal("Draw", keys.Focused!.SceneObject.name);
         Assert.Equal(("Draw the bow: X · right trigger", "Down arrow always serves the menus, the walk or the pause"), (Text("Draw/Label"), Text("Message")));
