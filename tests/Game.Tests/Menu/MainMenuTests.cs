@@ -385,6 +385,50 @@ public sealed class MainMenuTests
         Assert.True(Object("Canvas/MainPanel").ActiveSelf);
     }
 
+    // The longest names a row can show, in every language, fit their row, and the refusal naming the
+    // longest key and action fits the message line.
+    [Theory]
+    [InlineData("FR")]
+    [InlineData("EN")]
+    [InlineData("DE")]
+    public void TheKeysPanelsRowsAndMessageHoldTheirLongestNames(string language)
+    {
+        var m = new MenuWorld();
+        m.Menu.Settings();
+        m.Loc.CurrentLanguage = language;
+        KeyBindings.Bind(PlayAction.Back, Key.RightControl, out _);
+        KeyBindings.Bind(PlayAction.Use, Key.LeftControl, out _);
+        KeyBindings.Bind(PlayAction.Draw, Key.RightShift, out _);
+        KeyBindings.Bind(PlayAction.Pause, Key.PageDown, out _);
+        KeyBindings.BindPad(PlayAction.Draw, GamepadButton.RightShoulder, out _);
+        KeyBindings.BindPad(PlayAction.Use, GamepadButton.RightTrigger, out _);
+        KeyBindings.BindPad(PlayAction.Back, GamepadButton.North, out _);
+        ButtonAt("Canvas/SettingsPanel/Keys").OnPointerClick(default!);
+        m.Frames(1);
+        var rows = new List<KeyBindingButton>();
+        SceneObject.FindAll(rows);
+        Assert.Equal(KeyBindings.Actions.Count, rows.Count);
+        // A label stretched over its row lays its text out unwrapped: its widest line must fit the
+        // row, clear of the pill's round ends.
+        // Widths in window pixels: the lines are laid in reference units, the rows placed on the window.
+        float Pixels(InterfaceText text) => text.Lines.Max(l => l.Width) * text.Element.ScreenRect.W / text.Element.SceneObject.Transform.Parent!.SceneObject.GetComponent<InterfaceElement>()!.size.Y;
+        foreach (var row in rows)
+        {
+            var rect = row.GetComponent<InterfaceElement>()!.ScreenRect;
+            var widest = Pixels(row.label!);
+            Assert.True(widest <= rect.Z - rect.W, $"{row.label!.text}: {widest:0} of {rect.Z - rect.W:0}");
+        }
+        // A refusal naming the longest key and action.
+        var back = rows.Single(r => r.action == PlayAction.Back);
+        back.Launch();
+        m.Frames(1);
+        m.Key(Key.LeftControl);
+        var message = Object("Canvas/KeysPanel/Message").GetComponent<InterfaceText>()!;
+        Assert.Contains(m.Loc.Loc("KEY_LEFT_CONTROL"), message.text, StringComparison.Ordinal);
+        var line = message.Lines.Max(l => l.Width) * message.Element.ScreenRect.W / message.Element.size.Y;
+        Assert.True(line <= message.Element.ScreenRect.Z, $"{message.text}: {line:0} of {message.Element.ScreenRect.Z:0}");
+    }
+
     [Fact]
     public void TheMenuMovesByThePlayersAimKeysNotTheLettersTheyLeft()
     {
