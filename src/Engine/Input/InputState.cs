@@ -80,12 +80,12 @@ public sealed class InputState : IWorldSystem
     public float RawHorizontal => Combine(Direction(Key.Left, Key.A, Key.Right, Key.D) + PadDirection(GamepadButton.DPadLeft, GamepadButton.DPadRight), stick.X);
     public float RawVertical => Combine(Direction(Key.Down, Key.S, Key.Up, Key.W) + PadDirection(GamepadButton.DPadDown, GamepadButton.DPadUp), stick.Y);
     public float Horizontal => horizontal;
+    public float Vertical => vertical;
 
     /// <summary>Like the raw axes, with <paramref name="negative"/> and <paramref name="positive"/> in place of the default letters (the player's keys); the arrows, the d-pad and the stick still count.</summary>
     public float RawAxis(bool horizontal, Key negative, Key positive) => horizontal
         ? Combine(Direction(Key.Left, negative, Key.Right, positive) + PadDirection(GamepadButton.DPadLeft, GamepadButton.DPadRight), stick.X)
         : Combine(Direction(Key.Down, negative, Key.Up, positive) + PadDirection(GamepadButton.DPadDown, GamepadButton.DPadUp), stick.Y);
-    public float Vertical => vertical;
 
     internal static bool IsButton(int button) => button is >= 0 and < MouseButtonCount;
 
