@@ -4,13 +4,14 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Input;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
+using Resonance.Engine.Settings;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
 using Resonance.Game.Tutorial;
 
-/// <summary>The temple's pit as a first-time player meets it: holding Right walks into it, and then a word on the ferry comes.</summary>
+/// <summary>The temple as a first-time player meets it: a word on the ferry after a fall, a word on aiming high at the daemons.</summary>
 [Collection(GameRoadCollection.Name)]
-public sealed class FerryHintTests
+public sealed class TempleHintTests
 {
     static float X => RoadPlayer.Character.Transform.Position.X;
 
@@ -59,5 +60,19 @@ public sealed class FerryHintTests
         road.RunUntil(() => X > -9f, 3f, "the far side");
         keys.Release(Key.Right);
         road.RunUntil(() => Shown == 0f, 3f, "the hint's end");
+    }
+
+    [Fact]
+    public void TheDaemonsLessonSaysToAimHighAndNamesTheBoundDrawKey()
+    {
+        using var road = new RoadWorld();
+        road.StartAt("3_Temple", EnumScene.Game, 1);
+        StoredSettings.Current.SetString("Key.Draw", "J");
+        var keys = road.World.Services.Require<InputState>().Scripted;
+        keys.Press(Key.Right);
+        road.RunUntil(() => X > -6.5f, 6f, "the daemons' zone");
+        keys.Release(Key.Right);
+        road.RunUntil(() => Shown == 1f, 4f, "the daemons' lesson");
+        Assert.Contains("Aim high: J and the up arrow", Text.text, StringComparison.Ordinal);
     }
 }
