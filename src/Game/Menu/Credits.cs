@@ -5,7 +5,7 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Tweening;
 
-/// <summary>The scrolling credits: the holder climbs from its start, over and over, until stopped.</summary>
+/// <summary>The scrolling credits: the holder climbs from its start, over and over, until stopped; further for a taller holder.</summary>
 public sealed class Credits : Behaviour
 {
     public const float ScrollTo = -2300f;
@@ -27,7 +27,10 @@ public sealed class Credits : Behaviour
             return;
         var h = holder;
         h.LocalPosition = Vector3.Zero;
-        tween = Tweens.To(() => h.LocalPosition.Y, y => h.LocalPosition = h.LocalPosition with { Y = y }, ScrollTo, ScrollTime)
+        // Larger text makes a taller holder: it climbs that much further at the same pace.
+        var grown = h.SceneObject.GetComponent<InterfaceElement>() is { } e ? MathF.Max(0f, e.Layout().RectSize.Y - e.size.Y) : 0f;
+        var to = ScrollTo - grown;
+        tween = Tweens.To(() => h.LocalPosition.Y, y => h.LocalPosition = h.LocalPosition with { Y = y }, to, ScrollTime * to / ScrollTo)
             .SetEase(Ease.Linear)
             .SetLoops(-1)
             .SetTarget(h.SceneObject);
