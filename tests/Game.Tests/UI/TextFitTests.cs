@@ -21,6 +21,12 @@ using Resonance.Game.UI;
 /// </summary>
 public sealed class TextFitTests
 {
+    static SceneObject Child(SceneObject parent, string name)
+    {
+        var t = parent.Transform;
+        return Enumerable.Range(0, t.ChildCount).Select(i => t.GetChild(i).SceneObject).First(c => c.name == name);
+    }
+
     public static TheoryData<string, int> SizesAndLanguages()
     {
         var data = new TheoryData<string, int>();
@@ -108,6 +114,44 @@ public sealed class TextFitTests
             }
             faults.AddRange(TextFit.Faults(pause, $"{width}x{height} pause"));
             faults.AddRange(TextFit.Faults(leave, $"{width}x{height} leave"));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(40)));
+    }
+
+    [Theory]
+    [MemberData(nameof(SizesAndLanguages))]
+    public void TheLoadingCitationAndTheEndCreditsHoldTheirTextsAndTheCreditsLastLineLeavesTheScreen(string language, int size)
+    {
+        var m = new MenuWorld();
+        m.Loc.CurrentLanguage = language;
+        ComfortSettings.TextSize = size;
+        var loading = m.World.Scenes.LoadNow("Loading", LoadSceneMode.Additive)!;
+        var end = m.World.Scenes.LoadNow("Generique", LoadSceneMode.Additive)!;
+        SceneObject Root(Scene scene, string name) => scene.RootObjects.First(o => o.name == name);
+        var citation = Child(Root(loading, "Canvas"), "Citation");
+        citation.SetActive(true);
+        var faults = new List<string>();
+        foreach (var (width, height) in Windows)
+        {
+            Screen.SetSize(width, height);
+            m.Frames(1);
+            faults.AddRange(TextFit.Faults(citation, $"{width}x{height} loading"));
+            faults.AddRange(TextFit.Faults(Root(end, "Canvas"), $"{width}x{height} end credits"));
+            var all = new List<Credits>();
+            SceneObject.FindAll(all, includeInactive: true);
+            Assert.Equal(2, all.Count);
+            {
+                foreach (var c in all)
+                {
+                    // At the end of its climb the holder has taken the last line above the top.
+                    var text = c.text!;
+                    var start = c.holder!.Parent!.SceneObject.GetComponent<InterfaceElement>()!.RectSize.Y * 0.5f + text.Element.anchoredPosition.Y;
+                    var last = start + text.Lines.Count * text.LineHeight;
+                    if (last + c.Travel > 0f)
+                        faults.Add($"{width}x{height} {c.SceneObject.name}: the last line stops {last + c.Travel:0} below the top");
+                    Assert.True(c.Travel <= Credits.ScrollTo);
+                }
+            }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(40)));
     }
