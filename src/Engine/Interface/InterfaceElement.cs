@@ -49,6 +49,9 @@ public sealed class InterfaceElement : Behaviour
     /// <summary>Room kept above and below the lines of a box that grows, in reference pixels.</summary>
     public float fitPadding = 10f;
 
+    /// <summary>What a box that grows keeps clear of its parent's sides, in reference pixels (more where buttons stand at the edge).</summary>
+    public float fitMargin = EdgeMargin;
+
     // Set by the parent's row flow: how far the box moves and grows beyond its own layout.
     internal Vector2 flowShift;
     internal Vector2 flowGrowth;
@@ -218,7 +221,8 @@ public sealed class InterfaceElement : Behaviour
         if (width is { } w)
             across = w;
         else if (anchorMin.X == anchorMax.X)
-            across = MathF.Max(designed.X, MathF.Min(designed.X * TextScale.Current, RoomAcross(parent.X)));
+            // Wider by the text size as far as the sides allow; in a narrow parent, narrower than designed.
+            across = MathF.Min(designed.X * TextScale.Current, MathF.Max(RoomAcross(parent.X), designed.X * 0.5f));
         // The text's own box is the holder's, less the margins a stretched child keeps.
         var margin = holder == this ? Vector2.Zero : -holder.size;
         var needed = text.BlockHeight(across - margin.X) + margin.Y + 2f * fitPadding;
@@ -229,11 +233,11 @@ public sealed class InterfaceElement : Behaviour
     float RoomAcross(float parentWidth)
     {
         var at = anchorMin.X * parentWidth + anchoredPosition.X;
-        var room = parentWidth - 2f * EdgeMargin;
+        var room = parentWidth - 2f * fitMargin;
         if (pivot.X > 0f)
-            room = MathF.Min(room, (at - EdgeMargin) / pivot.X);
+            room = MathF.Min(room, (at - fitMargin) / pivot.X);
         if (pivot.X < 1f)
-            room = MathF.Min(room, (parentWidth - EdgeMargin - at) / (1f - pivot.X));
+            room = MathF.Min(room, (parentWidth - fitMargin - at) / (1f - pivot.X));
         return room;
     }
 

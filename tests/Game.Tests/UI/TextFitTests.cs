@@ -27,6 +27,13 @@ public sealed class TextFitTests
         return Enumerable.Range(0, t.ChildCount).Select(i => t.GetChild(i).SceneObject).First(c => c.name == name);
     }
 
+    static SceneObject Descendant(SceneObject root, string name)
+    {
+        var all = new List<InterfaceElement>();
+        root.GetComponentsInChildren(all, includeInactive: true);
+        return all.Select(e => e.SceneObject).First(o => o.name == name);
+    }
+
     public static TheoryData<string, int> SizesAndLanguages()
     {
         var data = new TheoryData<string, int>();
@@ -105,12 +112,18 @@ public sealed class TextFitTests
             foreach (var key in keys.Where(k => k.StartsWith("GURU_", StringComparison.Ordinal)))
                 shown.Add((tuto.textGuru!, loc.Loc(key), key));
             Assert.True(shown.Count > 30, "the texts the boxes show were found");
+            // The level's own buttons stay clear of the lessons and the guide's lines.
+            var hud = new[] { "Left", "Right", "ButtonPause", "FlameUI" }.Select(n => Descendant(ui.SceneObject, n).GetComponent<InterfaceElement>()!).ToList();
             foreach (var (box, text, key) in shown)
             {
                 box.text = text;
                 world.Frames(1);
                 foreach (var top in new[] { popup.SceneObject, tuto.SceneObject })
                     faults.AddRange(TextFit.Faults(top, $"{width}x{height} {key}"));
+                if (box == popup.text)
+                    continue;
+                foreach (var button in hud.Where(b => TextFit.Overlap(TextFit.LinesRect(box), b.ScreenRect)))
+                    faults.Add($"{width}x{height} {key}: the lines over {button.SceneObject.name}");
             }
             faults.AddRange(TextFit.Faults(pause, $"{width}x{height} pause"));
             faults.AddRange(TextFit.Faults(leave, $"{width}x{height} leave"));
@@ -241,7 +254,24 @@ static class TextFit
         return r.X >= -Slack && r.Y >= -Slack && r.X + r.Z <= Screen.Width + Slack && r.Y + r.W <= Screen.Height + Slack;
     }
 
-    static bool Overlap(Vector4 a, Vector4 b) =>
+    /// <summary>The rectangle the text's lines cover on screen, in device pixels.</summary>
+    public static Vector4 LinesRect(InterfaceText text)
+    {
+        var r = text.Element.ScreenRect;
+        var scale = text.Element.Scale;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < text.Lines.Count; i++)
+        {
+            var o = text.LineOrigin(i);
+            x0 = MathF.Min(x0, r.X + o.X * scale);
+            y0 = MathF.Min(y0, r.Y + o.Y * scale);
+            x1 = MathF.Max(x1, r.X + (o.X + text.Lines[i].Width) * scale);
+            y1 = MathF.Max(y1, r.Y + (o.Y + text.LineHeight) * scale);
+        }
+        return new Vector4(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    public static bool Overlap(Vector4 a, Vector4 b) =>
         a.X + Slack < b.X + b.Z && b.X + Slack < a.X + a.Z && a.Y + Slack < b.Y + b.W && b.Y + Slack < a.Y + a.W;
 
     static string Path(SceneObject obj) => obj.Transform.Parent is { } p ? $"{p.SceneObject.name}/{obj.name}" : obj.name;
