@@ -19,6 +19,7 @@ public sealed class RowFlow : Behaviour
 
     readonly List<Item> items = new();
     readonly List<Row> rows = new();
+    readonly List<Item> pool = new();
     InterfaceElement? follow;
     float scroll;
     bool scrolling;
@@ -58,11 +59,22 @@ public sealed class RowFlow : Behaviour
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    Item? Followed()
+    {
+        foreach (var item in items)
+        {
+            if (item.element == follow)
+                return item;
+        }
+        return null;
+    }
+
     /// <summary>Places the children for the panel's current rectangle, before they lay themselves out.</summary>
     internal void Arrange(InterfaceElement panel)
     {
         var rect = panel.RectSize;
         items.Clear();
+        var count = 0;
         var t = Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {
@@ -75,7 +87,12 @@ public sealed class RowFlow : Behaviour
                 continue;
             }
             var top = e.anchoredPosition.Y - e.pivot.Y * e.size.Y;
-            items.Add(new Item { element = e, top = top, bottom = top + e.size.Y, row = -1 });
+            // Items are kept from one layout to the next: the flow lays out every frame.
+            if (count == pool.Count)
+                pool.Add(new Item());
+            var item = pool[count++];
+            (item.element, item.top, item.bottom, item.row, item.width) = (e, top, top + e.size.Y, -1, 0f);
+            items.Add(item);
         }
         var factor = TextScale.Current;
         var room = rect.X - 2f * InterfaceElement.EdgeMargin;
@@ -175,9 +192,8 @@ public sealed class RowFlow : Behaviour
         {
             // Opened at its top.
             offset = wasScrolling ? scroll : low - contentTop;
-            if (follow != null && follow.inFlow && items.Exists(i => i.element == follow))
+            if (follow != null && follow.inFlow && Followed() is { } item)
             {
-                var item = items.Find(i => i.element == follow)!;
                 var top = item.top + follow.flowShift.Y - follow.pivot.Y * follow.flowGrowth.Y + offset;
                 var bottom = top + item.bottom - item.top + follow.flowGrowth.Y;
                 if (top < low)
