@@ -5,6 +5,7 @@ using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
+using Resonance.Engine.Text;
 using Resonance.Game.Common;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
@@ -195,6 +196,17 @@ static class TextFit
                 faults.Add($"{name}: {text.Lines.Count} lines {tall:0} tall in a box {box.Y:0} tall");
             if (!Scrolls(text.SceneObject) && !OnScreen(text.Element))
                 faults.Add($"{name}: off the screen at {text.Element.ScreenRect}");
+        }
+        // At the designed size in a wide window, no box grows: the designed layout is kept as drawn.
+        if (TextScale.Current == 1f && Screen.Width * 9 == Screen.Height * 16)
+        {
+            var boxes = new List<InterfaceElement>();
+            top.GetComponentsInChildren(boxes);
+            foreach (var e in boxes.Where(e => e.fitText && e.SceneObject.ActiveInHierarchy && e.anchorMin == e.anchorMax))
+            {
+                if (Vector2.Distance(e.RectSize, e.size) > Slack)
+                    faults.Add($"{where}: {Path(e.SceneObject)} grew to {e.RectSize} from {e.size} at the designed size");
+            }
         }
         var flows = new List<RowFlow>();
         top.GetComponentsInChildren(flows);
