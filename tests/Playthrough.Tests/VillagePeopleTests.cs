@@ -156,11 +156,11 @@ public sealed class VillagePeopleTests
         road.RunUntil(() => woman.State == PNJState.Zone && woman.deplacement2D!.IsBlocked, 10f, "her arrival");
         road.Run(3f);
         Assert.InRange(woman.Transform.Position.X, DoorX - 0.5f, DoorX + 0.5f);
-        // The people first (the woman sent home), then the touch objects' lessons, then the first
-        // resonance and the guide's line on it; the guide has greeted before.
-        string[] order = ["sent home", "lantern", "bell", "door", "resonance", "guide on listening"];
-        Assert.Equal(order, firstSeen.Where(e => e.Key != "guide").OrderBy(e => e.Value).Select(e => e.Key));
-        Assert.True(firstSeen["guide"] < firstSeen["resonance"], string.Join(", ", firstSeen));
+        road.RunUntil(() => firstSeen.ContainsKey("guide on listening"), 10f, "the guide's line on listening");
+        // The people first (the woman sent home), then the touch objects' lessons, the guide's
+        // greeting, the first resonance, and the guide's line on listening after its greeting.
+        string[] order = ["sent home", "lantern", "bell", "door", "guide", "resonance", "guide on listening"];
+        Assert.True(order.SequenceEqual(firstSeen.OrderBy(e => e.Value).Select(e => e.Key)), string.Join(", ", firstSeen.OrderBy(e => e.Value).Select(e => $"{e.Key} {e.Value:0.00}")));
     }
 
     [Fact]
