@@ -3,6 +3,7 @@ namespace Resonance.Playthrough.Tests;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Input;
+using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
 using Resonance.Game.Enemies;
 using Resonance.Game.Flow;
@@ -93,12 +94,20 @@ public sealed class VillagePeopleTests
         woman.onReachZone.AddListener(() => arrived = Time.GameTime);
         var openedAt = -1f;
         var overTheMeditation = 0;
+        // Nothing of the guide stays over the board once it has had its fade's time to go.
+        var guide = TutoFade.instance!.textGuru!.GetComponent<CanvasGroup>()!;
+        var boardAt = -1f;
+        var guideOverTheBoard = 0;
         RoadWorld.Manager.SceneObject.AddComponent<FrameWatch>().check = () =>
         {
             if (popup.IsOpen && (meditation.Enabled || meditation.IsFinalized))
                 overTheMeditation++;
             if (popup.IsOpen && openedAt < 0f)
                 openedAt = Time.GameTime;
+            if (meditation.IsFinalized && boardAt < 0f)
+                boardAt = Time.GameTime;
+            if (meditation.IsFinalized && Time.GameTime > boardAt + 1.2f && guide.alpha > 0.01f)
+                guideOverTheBoard++;
         };
 
         // Straight on to the first resonance: she is sent home on the way and gets there while the archer meditates.
@@ -112,8 +121,10 @@ public sealed class VillagePeopleTests
         player.HoldUntilOpen(puzzle);
         Assert.True(meditation.IsFinalized);
         var solution = PuzzleChecker.CheckScene((SceneLoader)road.World.Scenes.Source!, "2_Village").First(b => b.Path == "Puzzle1").Trace;
+        road.Run(3f);
         player.Trace(puzzle, solution);
         Assert.True(puzzle.IsFinished);
+        Assert.Equal(0, guideOverTheBoard);
         road.RunUntil(() => popup.IsOpen, 5f, "the elder's popup after the board");
         Assert.Equal(0, overTheMeditation);
         Assert.True(openedAt > arrived + 2f, $"arrived {arrived}, opened {openedAt}");
