@@ -470,16 +470,33 @@ public sealed class KeyHands : Behaviour
         RunScript();
     }
 
-    /// <summary>The nearest shown node from <paramref name="from"/> within the cone around <paramref name="direction"/> (screen pixels, y down).</summary>
-    PuzzlePart? Neighbour(Puzzle puzzle, PuzzlePart from, Vector2 direction)
+    /// <summary>The node an arrow in <paramref name="direction"/> (screen, y down) would take the line to now on the open board; null when none.</summary>
+    public PuzzlePart? NodeToward(Vector2 direction)
+    {
+        if (board == null || focus == null || direction == Vector2.Zero)
+            return null;
+        var from = board.isLaunch && board.PointsFinal.Count > 0 ? board.PointsFinal[^1] : focus;
+        return Neighbour(board, from, Vector2.Normalize(direction));
+    }
+
+    /// <summary>
+    /// The nearest shown node from <paramref name="from"/> within the cone around
+    /// <paramref name="direction"/> (screen pixels, y down), else the nearest on that side: a node
+    /// lying between two arrows' cones is still reached by one of them.
+    /// </summary>
+    PuzzlePart? Neighbour(Puzzle puzzle, PuzzlePart from, Vector2 direction) =>
+        Neighbour(puzzle, from, direction, coneHalfAngle) ?? Neighbour(puzzle, from, direction, 89f);
+
+    static PuzzlePart? Neighbour(Puzzle puzzle, PuzzlePart from, Vector2 direction, float halfAngle)
     {
         var origin = Centre(from);
-        var cos = MathF.Cos(coneHalfAngle * MathF.PI / 180f);
+        var cos = MathF.Cos(halfAngle * MathF.PI / 180f);
         PuzzlePart? best = null;
         var bestScore = float.PositiveInfinity;
         foreach (var part in puzzle.Parts)
         {
-            if (part == from || !part.IsShown)
+            // An obstacle is never a line's node: the arrows pass it by.
+            if (part == from || !part.IsShown || part.type == PuzzlePartType.Obstacle)
                 continue;
             var to = Centre(part) - origin;
             var distance = to.Length();
@@ -488,8 +505,10 @@ public sealed class KeyHands : Behaviour
             var along = Vector2.Dot(to / distance, direction);
             if (along < cos)
                 continue;
-            // Straighter wins over nearer a little: a node just off the line beats one far off it.
-            var score = distance * (2f - along);
+            // Straight along wins over near: a node down a diagonal beats a nearer one beside it;
+            // a node the line holds already gives way to a fresh one as near (two nodes mirrored
+            // about an arrow are told apart by where the line has been).
+            var score = distance * (1f + 8f * (1f - along)) * (puzzle.PointsFinal.Contains(part) ? 1.5f : 1f);
             if (score < bestScore)
             {
                 bestScore = score;
