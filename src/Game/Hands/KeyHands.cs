@@ -58,9 +58,6 @@ public sealed class KeyHands : Behaviour
     }
 
     readonly Queue<(Op op, Vector2 at)> script = new();
-    readonly List<TapOnZone> taps = new();
-    readonly List<SwipableObject> swipes = new();
-    readonly List<HoldObject> holds = new();
     readonly List<SpriteRenderer> sprites = new();
     Mode mode;
     bool lastDraw;
@@ -536,24 +533,21 @@ public sealed class KeyHands : Behaviour
             best = c;
             bestDistance = dx;
         }
-        SceneObject.FindAll(taps);
-        foreach (var tap in taps)
+        foreach (var o in UsableObjects.Current)
         {
-            if (tap.TapIsActive && tap._Zone is { } zone && zone.SceneObject.ActiveInHierarchy)
-                Consider(tap, zone.Transform.Position);
-        }
-        SceneObject.FindAll(swipes);
-        foreach (var swipe in swipes)
-        {
-            // A swipe counts anywhere: the object listens only while the archer stands where it may.
-            if (swipe.SwipeIsActive && swipe.SceneObject.ActiveInHierarchy)
-                Consider(swipe, at);
-        }
-        SceneObject.FindAll(holds);
-        foreach (var hold in holds)
-        {
-            if (hold.GetType() == typeof(HoldObject) && hold.IsActiveAndEnabled && hold.colliders.Count > 0)
-                Consider(hold, WorldPoint(hold));
+            switch (o)
+            {
+                case TapOnZone tap when tap.TapIsActive && tap._Zone is { } zone && zone.SceneObject.ActiveInHierarchy:
+                    Consider(tap, zone.Transform.Position);
+                    break;
+                // A swipe counts anywhere: the object listens only while the archer stands where it may.
+                case SwipableObject swipe when swipe.SwipeIsActive && swipe.SceneObject.ActiveInHierarchy:
+                    Consider(swipe, at);
+                    break;
+                case HoldObject hold when hold.IsActiveAndEnabled && hold.colliders.Count > 0:
+                    Consider(hold, WorldPoint(hold));
+                    break;
+            }
         }
         return best;
     }
