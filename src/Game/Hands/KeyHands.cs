@@ -476,26 +476,43 @@ public sealed class KeyHands : Behaviour
         return Neighbour(board, from, Vector2.Normalize(direction));
     }
 
-    /// <summary>
-    /// The nearest shown node from <paramref name="from"/> within the cone around
-    /// <paramref name="direction"/> (screen pixels, y down), else the nearest on that side: a node
-    /// lying between two arrows' cones is still reached by one of them.
-    /// </summary>
-    PuzzlePart? Neighbour(Puzzle puzzle, PuzzlePart from, Vector2 direction) =>
-        Neighbour(puzzle, from, direction, coneHalfAngle) ?? Neighbour(puzzle, from, direction, 89f);
-
-    static PuzzlePart? Neighbour(Puzzle puzzle, PuzzlePart from, Vector2 direction, float halfAngle)
+    PuzzlePart? Neighbour(Puzzle puzzle, PuzzlePart from, Vector2 direction)
     {
-        var origin = Centre(from);
-        var cos = MathF.Cos(halfAngle * MathF.PI / 180f);
-        PuzzlePart? best = null;
-        var bestScore = float.PositiveInfinity;
+        nodes.Clear();
         foreach (var part in puzzle.Parts)
-        {
             // An obstacle is never a line's node: the arrows pass it by.
-            if (part == from || !part.IsShown || part.type == PuzzlePartType.Obstacle)
+            nodes.Add(new BoardNode(Centre(part), part != from && part.IsShown && part.type != PuzzlePartType.Obstacle, puzzle.PointsFinal.Contains(part)));
+        var i = NodeToward(nodes, Centre(from), direction, coneHalfAngle);
+        return i < 0 ? null : puzzle.Parts[i];
+    }
+
+    /// <summary>A board node as the arrows see it: where it is, whether the line may be sent there, whether the line holds it.</summary>
+    internal readonly record struct BoardNode(Vector2 Centre, bool Open, bool Held);
+
+    readonly List<BoardNode> nodes = new();
+
+    /// <summary>
+    /// The index of the nearest open node from <paramref name="origin"/> within the cone around
+    /// <paramref name="direction"/> (screen pixels, y down), else the nearest on that side (a node
+    /// lying between two arrows' cones is still reached by one of them); -1 when none.
+    /// </summary>
+    internal static int NodeToward(IReadOnlyList<BoardNode> nodes, Vector2 origin, Vector2 direction, float coneHalfAngle)
+    {
+        var i = Nearest(nodes, origin, direction, coneHalfAngle);
+        return i >= 0 ? i : Nearest(nodes, origin, direction, 89f);
+    }
+
+    static int Nearest(IReadOnlyList<BoardNode> nodes, Vector2 origin, Vector2 direction, float halfAngle)
+    {
+        var cos = MathF.Cos(halfAngle * MathF.PI / 180f);
+        var best = -1;
+        var bestScore = float.PositiveInfinity;
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            var node = nodes[i];
+            if (!node.Open)
                 continue;
-            var to = Centre(part) - origin;
+            var to = node.Centre - origin;
             var distance = to.Length();
             if (distance < 1f)
                 continue;
@@ -505,11 +522,11 @@ public sealed class KeyHands : Behaviour
             // Straight along wins over near: a node down a diagonal beats a nearer one beside it;
             // a node the line holds already gives way to a fresh one as near (two nodes mirrored
             // about an arrow are told apart by where the line has been).
-            var score = distance * (1f + 8f * (1f - along)) * (puzzle.PointsFinal.Contains(part) ? 1.5f : 1f);
+            var score = distance * (1f + 8f * (1f - along)) * (node.Held ? 1.5f : 1f);
             if (score < bestScore)
             {
                 bestScore = score;
-                best = part;
+                best = i;
             }
         }
         return best;
