@@ -40,6 +40,9 @@ public sealed class KeyHands : Behaviour
     /// <summary>The board's cone around a direction, in degrees each side.</summary>
     public float coneHalfAngle = 50f;
 
+    /// <summary>The wider cone in which a node the line may take is found first: a diagonal node is reached by the nearer arrow.</summary>
+    public float openConeHalfAngle = 65f;
+
     enum Mode
     {
         None,
@@ -59,6 +62,7 @@ public sealed class KeyHands : Behaviour
 
     readonly Queue<(Op op, Vector2 at)> script = new();
     readonly List<SpriteRenderer> sprites = new();
+    readonly List<(Vector2 Offset, bool Open)> candidates = new();
     Mode mode;
     bool lastDraw;
     bool directionHeld;
@@ -476,53 +480,71 @@ public sealed class KeyHands : Behaviour
         return Neighbour(board, from, Vector2.Normalize(direction));
     }
 
+    /// <summary>
+    /// The node an arrow from <paramref name="from"/> goes to (screen pixels, y down): among the
+    /// shown nodes the line may take next, the straightest and nearest within the wide cone; else
+    /// the nearest of any within the narrow one, so a wrong step can still be tried and seen.
+    /// </summary>
     PuzzlePart? Neighbour(Puzzle puzzle, PuzzlePart from, Vector2 direction)
     {
-        nodes.Clear();
+        candidates.Clear();
+        var origin = Centre(from);
         foreach (var part in puzzle.Parts)
-            // An obstacle is never a line's node: the arrows pass it by.
-            nodes.Add(new BoardNode(Centre(part), part != from && part.IsShown && part.type != PuzzlePartType.Obstacle, puzzle.PointsFinal.Contains(part)));
-        var i = NodeToward(nodes, Centre(from), direction, coneHalfAngle);
-        return i < 0 ? null : puzzle.Parts[i];
+        {
+            if (part == from || !part.IsShown)
+                continue;
+            candidates.Add((Centre(part) - origin, Takes(puzzle, part)));
+        }
+        var i = Pick(candidates, direction, coneHalfAngle, openConeHalfAngle);
+        if (i < 0)
+            return null;
+        var n = 0;
+        foreach (var part in puzzle.Parts)
+        {
+            if (part == from || !part.IsShown)
+                continue;
+            if (n++ == i)
+                return part;
+        }
+        return null;
     }
 
-    /// <summary>A board node as the arrows see it: where it is, whether the line may be sent there, whether the line holds it.</summary>
-    internal readonly record struct BoardNode(Vector2 Centre, bool Open, bool Held);
-
-    readonly List<BoardNode> nodes = new();
+    // Whether the board would keep the line on this node: not full, no crossing, no turning back.
+    static bool Takes(Puzzle puzzle, PuzzlePart part)
+    {
+        if (part.type == PuzzlePartType.Obstacle || part.IsUse())
+            return false;
+        var at = puzzle.Rules.PositionOf(part);
+        return !puzzle.Rules.TurnsBack(at, part) && !puzzle.Rules.Breaks(at, part);
+    }
 
     /// <summary>
-    /// The index of the nearest open node from <paramref name="origin"/> within the cone around
-    /// <paramref name="direction"/> (screen pixels, y down), else the nearest on that side (a node
-    /// lying between two arrows' cones is still reached by one of them); -1 when none.
+    /// Which of <paramref name="nodes"/> (offsets from the line's end, and whether the line may take
+    /// each) an arrow along <paramref name="direction"/> picks, or -1: nodes the line may take win
+    /// within <paramref name="openCone"/> degrees each side; else any node within <paramref name="cone"/>.
+    /// A node just off the arrow beats one far off it, a little before nearness.
     /// </summary>
-    internal static int NodeToward(IReadOnlyList<BoardNode> nodes, Vector2 origin, Vector2 direction, float coneHalfAngle)
+    public static int Pick(IReadOnlyList<(Vector2 Offset, bool Open)> nodes, Vector2 direction, float cone, float openCone)
     {
-        var i = Nearest(nodes, origin, direction, coneHalfAngle);
-        return i >= 0 ? i : Nearest(nodes, origin, direction, 89f);
+        var best = Best(nodes, direction, openCone, openOnly: true);
+        return best >= 0 ? best : Best(nodes, direction, cone, openOnly: false);
     }
 
-    static int Nearest(IReadOnlyList<BoardNode> nodes, Vector2 origin, Vector2 direction, float halfAngle)
+    static int Best(IReadOnlyList<(Vector2 Offset, bool Open)> nodes, Vector2 direction, float halfAngle, bool openOnly)
     {
         var cos = MathF.Cos(halfAngle * MathF.PI / 180f);
         var best = -1;
         var bestScore = float.PositiveInfinity;
         for (var i = 0; i < nodes.Count; i++)
         {
-            var node = nodes[i];
-            if (!node.Open)
-                continue;
-            var to = node.Centre - origin;
+            var (to, open) = nodes[i];
             var distance = to.Length();
-            if (distance < 1f)
+            if (distance < 1f || openOnly && !open)
                 continue;
             var along = Vector2.Dot(to / distance, direction);
             if (along < cos)
                 continue;
-            // Straight along wins over near: a node down a diagonal beats a nearer one beside it;
-            // a node the line holds already gives way to a fresh one as near (two nodes mirrored
-            // about an arrow are told apart by where the line has been).
-            var score = distance * (1f + 8f * (1f - along)) * (node.Held ? 1.5f : 1f);
+            var score = distance * (2f - along);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -663,6 +685,8 @@ public sealed class KeyHands : Behaviour
     {
         min = new Vector2(float.PositiveInfinity);
         max = new Vector2(float.NegativeInfinity);
+        // The engine's lookup appends: the list must not carry the last object's sprites.
+        sprites.Clear();
         o.GetComponentsInChildren(sprites);
         foreach (var s in sprites)
         {
