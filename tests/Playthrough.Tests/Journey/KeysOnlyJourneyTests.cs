@@ -3,6 +3,7 @@ namespace Resonance.Playthrough.Tests.Journey;
 using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Input;
+using Resonance.Engine.Platform;
 using Resonance.Engine.Touch;
 
 /// <summary>The whole journey, from Main's menu to the end credits and back, with the keyboard alone and with the gamepad alone.</summary>
@@ -20,6 +21,7 @@ public sealed class KeysOnlyJourneyTests
         var holder = new SceneObject("Pointer watch");
         holder.KeepAcrossScenes();
         var watch = holder.AddComponent<PointerWatch>();
+        watch.padOnly = pad;
         road.StartToMenu();
         road.Run(0.6f);
 
@@ -39,11 +41,12 @@ public sealed class KeysOnlyJourneyTests
         Assert.True(watch.GuidedFrames > 60, $"the guided finger was down {watch.GuidedFrames} frames");
     }
 
-    /// <summary>Notes each frame a scripted finger or the mouse took part: on a road by keys, none may.</summary>
+    /// <summary>Notes each frame a scripted finger or the mouse took part (or, on the pad alone, a key): on a road by keys, none may.</summary>
     sealed class PointerWatch : Behaviour
     {
         public readonly List<string> Seen = [];
         public int GuidedFrames;
+        public bool padOnly;
         Vector2? mouse;
 
         protected override void OnFrame()
@@ -63,6 +66,14 @@ public sealed class KeysOnlyJourneyTests
             }
             if (input.MousePosition != mouse)
                 Note($"the mouse moved to {input.MousePosition}");
+            if (padOnly)
+            {
+                foreach (var key in Enum.GetValues<Key>())
+                {
+                    if (input.IsDown(key))
+                        Note($"the key {key} down");
+                }
+            }
             if (gestures.Guided.IsDown(0))
                 GuidedFrames++;
         }
