@@ -76,6 +76,8 @@ public sealed class CharacterMeditation : MeditationSlot
         if (characterShoot != null)
             characterShoot.Enabled = !_activate;
         meditate = _activate;
+        if (_activate)
+            Log.Info($"Meditation armed for board '{_puzzle?.SceneObject.name}'");
         controller2D?.deplacement2D?.BlockMoveCharacter(_activate);
         if (_activate)
         {
@@ -117,6 +119,7 @@ public sealed class CharacterMeditation : MeditationSlot
             return;
         }
         finalizeMeditate = true;
+        Log.Info($"Board '{puzzle.SceneObject.name}' opened");
         puzzle.Activate();
         if (circle != null)
             circle.Transform.LocalScale = new Vector3(sizeCircle);

@@ -66,7 +66,7 @@ public sealed class JourneyRecordingTests
                 pauses.Add((from, recording.Frames));
                 Escape();
             }
-            leg(road);
+            leg(new RoadPlayer(road));
             JourneyTests.NextArrival(road, scene);
         }
         road.Run(2f);
