@@ -448,9 +448,9 @@ sealed class RoadPlayer(RoadWorld road)
     }
 
     /// <summary>
-    /// The arrows a player who sees the board presses for the line to go from one node to the
-    /// next: the one pointing most nearly there, else another the focus would follow there, else
-    /// two together for a node on a diagonal.
+    /// The arrow a player who sees the board presses for the line to go from one node to the
+    /// next: the one pointing most nearly there, else another the focus would follow there. One
+    /// arrow always serves: no step asks for two inputs at once.
     /// </summary>
     public static Key[] ArrowTo(PuzzlePart from, PuzzlePart to)
     {
@@ -459,18 +459,13 @@ sealed class RoadPlayer(RoadWorld road)
         {
             ([Key.Right], Vector2.UnitX), ([Key.Left], -Vector2.UnitX), ([Key.Down], Vector2.UnitY), ([Key.Up], -Vector2.UnitY),
         };
-        var diagonals = new (Key[] keys, Vector2 direction)[]
-        {
-            ([Key.Right, Key.Down], new Vector2(1f, 1f)), ([Key.Right, Key.Up], new Vector2(1f, -1f)),
-            ([Key.Left, Key.Down], new Vector2(-1f, 1f)), ([Key.Left, Key.Up], new Vector2(-1f, -1f)),
-        };
-        foreach (var (keys, direction) in arrows.OrderByDescending(a => Vector2.Dot(a.direction, d)).Concat(diagonals.OrderByDescending(a => Vector2.Dot(Vector2.Normalize(a.direction), d))))
+        foreach (var (keys, direction) in arrows.OrderByDescending(a => Vector2.Dot(a.direction, d)))
         {
             if (Hands.NodeToward(direction) == to)
                 return keys;
         }
         var around = string.Join(", ", from.puzzle!.Parts.Where(p => p.IsShown).Select(p => $"{p.SceneObject.name} {Centre(p) - Centre(from)}"));
-        Assert.Fail($"no arrow leads from {from.SceneObject.name} to {to.SceneObject.name}; the nodes from there: {around}");
+        Assert.Fail($"no single arrow leads from {from.SceneObject.name} to {to.SceneObject.name}; the nodes from there: {around}");
         return [];
     }
 

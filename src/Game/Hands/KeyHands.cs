@@ -40,7 +40,7 @@ public sealed class KeyHands : Behaviour
     public float coneHalfAngle = 50f;
 
     /// <summary>The wider cone in which a node the line may take is found first: a diagonal node is reached by the nearer arrow.</summary>
-    public float openConeHalfAngle = 65f;
+    public float openConeHalfAngle = 70f;
 
     enum Mode
     {
