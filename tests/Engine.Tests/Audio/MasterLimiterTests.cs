@@ -1,6 +1,7 @@
 namespace Resonance.Engine.Tests.Audio;
 
 using Resonance.Engine.Audio;
+using Resonance.Engine.Platform;
 
 public sealed class MasterLimiterTests
 {

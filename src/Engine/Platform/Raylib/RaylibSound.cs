@@ -3,7 +3,6 @@ namespace Resonance.Engine.Platform.Raylib;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Resonance.Engine.Audio;
 using Resonance.Engine.Platform;
 
 /// <summary>

@@ -1,4 +1,4 @@
-namespace Resonance.Engine.Audio;
+namespace Resonance.Engine.Platform;
 
 /// <summary>
 /// The safety limiter on the final stereo mix: nothing it lets out peaks above <see cref="CeilingDb"/>,
@@ -6,7 +6,7 @@ namespace Resonance.Engine.Audio;
 /// <see cref="Latency"/> frames ahead, so the gain is already down when a peak arrives and comes
 /// down smoothly (a ramp over the look-ahead, not a step); after the peak it recovers slowly
 /// (<see cref="ReleaseSeconds"/>), so a burst does not make the bed breathe. Both channels share one
-/// gain, keeping the image in place. One limiter per output, fed from one thread.
+/// gain, keeping the image in place. One limiter per sound card, fed from one thread.
 /// </summary>
 public sealed class MasterLimiter
 {
@@ -45,7 +45,7 @@ public sealed class MasterLimiter
     double released = 1.0;
     long index;
 
-    public MasterLimiter(int sampleRate = Synthesizer.SampleRate)
+    public MasterLimiter(int sampleRate = 44100)
     {
         ceiling = MathF.Pow(10f, CeilingDb / 20f);
         lookAhead = Math.Max(Taps, (int)MathF.Round(LookAheadSeconds * sampleRate));
