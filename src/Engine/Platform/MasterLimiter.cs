@@ -103,6 +103,11 @@ public sealed class MasterLimiter
     /// <summary>Takes one frame in and gives back the one from <see cref="Latency"/> frames before, limited.</summary>
     public void Process(ref float left, ref float right)
     {
+        // A sound gone wrong (not a number, infinite) would poison every sample near it: it is dropped.
+        if (!float.IsFinite(left))
+            left = 0f;
+        if (!float.IsFinite(right))
+            right = 0f;
         Push(historyLeft, left);
         Push(historyRight, right);
         // The peak at the middle of the history and on the way to it from the sample before.

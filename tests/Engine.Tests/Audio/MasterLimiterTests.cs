@@ -70,6 +70,20 @@ public sealed class MasterLimiterTests
     }
 
     [Fact]
+    public void ASampleThatIsNotANumberOrInfiniteIsDroppedAndTheBedAroundItPlaysOn()
+    {
+        var mix = Bed(Rate, i => i == Rate * 55 / 100 ? (float.NaN, float.PositiveInfinity) : (0f, 0f));
+        var (output, gains) = Limit(mix);
+        var latency = new MasterLimiter().Latency;
+
+        Assert.All(output, s => Assert.True(float.IsFinite(s)));
+        Assert.Equal(1f, gains.Min());
+        int at = Rate * 55 / 100;
+        Assert.Equal((0f, 0f), (output[2 * (at + latency)], output[2 * (at + latency) + 1]));
+        Assert.Equal(mix[2 * (at + 1)], output[2 * (at + 1 + latency)]);
+    }
+
+    [Fact]
     public void ASteadyLoudToneIsHeldAtOneGainThatDoesNotFollowItsWaveform()
     {
         var mix = Bed(Rate, i => (2f * Sine(55, i), 2f * Sine(55, i)));
