@@ -2,7 +2,6 @@ namespace Resonance.Game.Hands;
 
 using System.Numerics;
 using Resonance.Engine.Core;
-using Resonance.Engine.Input;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
@@ -204,8 +203,8 @@ public sealed class KeyHands : Behaviour
             return;
         }
         pull = Math.Min(1f, pull + Time.UnscaledDeltaTime / Math.Max(0.01f, fullDrawTime));
-        var h = Input.GetAxisRaw(Input.Horizontal);
-        var v = Input.GetAxisRaw(Input.Vertical);
+        var h = PlayKeys.Walk;
+        var v = PlayKeys.Aim;
         if (h > 0.5f)
             facingRight = true;
         else if (h < -0.5f)
@@ -396,7 +395,7 @@ public sealed class KeyHands : Behaviour
             StepBack(puzzle);
             return;
         }
-        var direction = new Vector2(Input.GetAxisRaw(Input.Horizontal), -Input.GetAxisRaw(Input.Vertical));
+        var direction = new Vector2(PlayKeys.Walk, -PlayKeys.Aim);
         var held = direction.Length() > 0.5f;
         var pressed = held && !directionHeld;
         directionHeld = held;
