@@ -59,6 +59,8 @@ public sealed class CharacterMeditation : MeditationSlot
 
     public override bool IsFinalized => finalizeMeditate;
 
+    public override bool IsMusicPlaying => musicMeditation?.Instance is { IsPlaying: true, IsStopping: false };
+
     /// <summary>The puzzle a completed hold opens.</summary>
     public Puzzle? CurrentPuzzle => puzzle;
 
@@ -191,10 +193,11 @@ public sealed class CharacterMeditation : MeditationSlot
         onEndPuzzle.Invoke();
     }
 
-    /// <summary>Back to idle; the puzzle is not told.</summary>
+    /// <summary>Back to idle, the meditation's music gone with the board; the puzzle is not told.</summary>
     public override void Reset()
     {
         finalizeMeditate = false;
+        StopMusicMeditation();
         ActiveMeditation(false, null);
         MeditateAnim(false, false);
         ResetSpriteCircle();
