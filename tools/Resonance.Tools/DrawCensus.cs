@@ -4,6 +4,7 @@ using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Hosting;
 using Resonance.Engine.Platform;
+using Resonance.Engine.Rendering;
 
 /// <summary>
 /// <c>--draw-census LEVEL</c>: what one frame of a level asks of the device, in the window: quads,
@@ -36,7 +37,36 @@ static class DrawCensus
         if (code != 0)
             return code;
         counting.Report(level);
+        counting.ReportLargest(TextureNames(world));
         return 0;
+    }
+
+    /// <summary>The shares of a raster's texels that are clear, partly covered and opaque.</summary>
+    static string Alpha(ReadOnlySpan<byte> rgba)
+    {
+        long clear = 0, opaque = 0, n = rgba.Length / 4;
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] == 0)
+                clear++;
+            else if (rgba[i] == 255)
+                opaque++;
+        }
+        return $"clear {clear * 100 / Math.Max(1, n)}%, opaque {opaque * 100 / Math.Max(1, n)}%";
+    }
+
+    static string Kept(Vector4[] bands) => bands == VisibleBands.Whole ? "drawn whole" : $"{bands.Length} bands keeping {bands.Sum(b => (b.Z - b.X) * (b.W - b.Y)) * 100:0}%";
+
+    /// <summary>What each texture drawn shows, by the sprites that draw it: content path and object.</summary>
+    static Dictionary<int, string> TextureNames(World world)
+    {
+        var names = new Dictionary<int, string>();
+        foreach (var r in Renderer.LiveIn(world))
+        {
+            if (r is SpriteRenderer { raster: { texture: { } t, image: { } image }, sprite: { } s } sr && !names.ContainsKey(t.texture))
+                names[t.texture] = $"{s.ContentPath} ({r.SceneObject.name}, {image.Width}x{image.Height}, {Alpha(image.Pixels)}, tint alpha {sr.color.a:0.##}, {Kept(t.bands)})";
+        }
+        return names;
     }
 
     sealed class CountingGraphics(IGraphics inner) : WatchedGraphics(inner)
@@ -46,6 +76,7 @@ static class DrawCensus
         long quads, strips, stripTriangles, rectangles, glyphRuns, textureChanges, transparent, meshDraws, uploads, uploadedPixels;
         double pixels;
         int lastTexture = -1;
+        readonly Dictionary<int, double> byTexture = new();
 
         public void Start() => counting = true;
 
@@ -55,6 +86,24 @@ static class DrawCensus
             Console.WriteLine($"{level}: per frame {Per(quads):0} quads ({Per(transparent):0} fully transparent), {Per(strips):0} strips ({Per(stripTriangles):0} triangles), "
                 + $"{Per(rectangles):0} interface rectangles, {Per(meshDraws):0} meshes, {Per(glyphRuns):0} text runs, {Per(textureChanges):0} texture changes, {Per(uploads):0.0} uploads ({Per(uploadedPixels):0} px), "
                 + $"{pixels / Math.Max(1, frames) / ScreenPixels:0.00} screens of pixels covered");
+        }
+
+        /// <summary>The textures that cover the most, each in screens a frame.</summary>
+        public void ReportLargest(Dictionary<int, string> names)
+        {
+            foreach (var (texture, covered) in byTexture.OrderByDescending(p => p.Value).Take(Largest))
+            {
+                var name = texture == 0 ? "untextured" : names.GetValueOrDefault(texture, $"texture {texture}");
+                Console.WriteLine($"  {covered / Math.Max(1, frames) / ScreenPixels:0.000} {name}");
+            }
+        }
+
+        const int Largest = 16;
+
+        void Covered(int texture, double area)
+        {
+            pixels += area;
+            byTexture[texture] = byTexture.GetValueOrDefault(texture) + area;
         }
 
         void Texture(int texture)
@@ -88,7 +137,7 @@ static class DrawCensus
                 quads++;
                 if (tint.a <= 0f)
                     transparent++;
-                pixels += QuadPixels(topLeft, topRight, bottomRight, bottomLeft);
+                Covered(texture, QuadPixels(topLeft, topRight, bottomRight, bottomLeft));
             }
             Texture(texture);
             base.DrawQuad(texture, topLeft, topRight, bottomRight, bottomLeft, uv, tint);
@@ -105,7 +154,7 @@ static class DrawCensus
                     var a = new Vector2(vertices[i - 2].X, vertices[i - 2].Y);
                     var b = new Vector2(vertices[i - 1].X, vertices[i - 1].Y);
                     var c = new Vector2(vertices[i].X, vertices[i].Y);
-                    pixels += Math.Abs(Cross(b - a, c - a)) / 2.0 * WorldToPixels;
+                    Covered(0, Math.Abs(Cross(b - a, c - a)) / 2.0 * WorldToPixels);
                 }
             }
             Texture(0);
@@ -119,7 +168,7 @@ static class DrawCensus
                 rectangles++;
                 if (tint.a <= 0f)
                     transparent++;
-                pixels += Math.Abs(destination.Z * destination.W);
+                Covered(texture, Math.Abs(destination.Z * destination.W));
             }
             Texture(texture);
             base.DrawRectangle(texture, source, destination, tint);

@@ -11,12 +11,14 @@ using System.Numerics;
 /// </summary>
 static class VisibleBands
 {
-    const int MinBandWidth = 32;
-    const int MaxBands = 48;
+    // Columns are grouped this many at a time before neighbours are weighed for merging.
+    const int ChunkWidth = 8;
 
-    // Every quad costs the renderer its setup: small rasters, and cuts that save little, stay whole.
+    // Every quad costs the renderer its setup, about as much as filling this many texels: two
+    // neighbours are drawn as one when that fills less extra, and a raster whose cut would save
+    // less stays whole. Small rasters are never cut.
+    const int QuadTexels = 2048;
     const int MinCutArea = 128 * 128;
-    const double MaxKeptShare = 0.75;
 
     /// <summary>The whole texture, for rasters that gain nothing from cutting.</summary>
     public static readonly Vector4[] Whole = [new(0f, 0f, 1f, 1f)];
@@ -24,7 +26,7 @@ static class VisibleBands
     /// <summary>
     /// Rectangles (u0, v0, u1, v1) of texture coordinates, v from the top, in left-to-right
     /// order; empty when nothing shows, <see cref="Whole"/> for a small raster or when cutting
-    /// would save less than a quarter of it.
+    /// would save less than a quad's worth.
     /// </summary>
     public static Vector4[] Of(ReadOnlySpan<byte> rgba, int width, int height)
     {
@@ -47,62 +49,77 @@ static class VisibleBands
             }
         }
 
-        var bandWidth = Math.Max(MinBandWidth, (width + MaxBands - 1) / MaxBands);
-        var bands = new List<(int X0, int X1, int Y0, int Y1)>();
-        for (var x0 = 0; x0 < width; x0 += bandWidth)
+        // What each column must keep: a texel of margin round what it and its neighbours show,
+        // where bilinear filtering still reads them.
+        var reachTop = new int[width];
+        var reachBottom = new int[width];
+        for (var x = 0; x < width; x++)
         {
-            var x1 = Math.Min(width, x0 + bandWidth);
             int top = int.MaxValue, bottom = -1;
-            // One column beyond each side: filtering at the band's edge reads its neighbours.
-            for (var x = Math.Max(0, x0 - 1); x < Math.Min(width, x1 + 1); x++)
+            for (var n = Math.Max(0, x - 1); n <= Math.Min(width - 1, x + 1); n++)
             {
-                if (tops[x] < 0)
+                if (tops[n] < 0)
                     continue;
-                top = Math.Min(top, tops[x]);
-                bottom = Math.Max(bottom, bottoms[x]);
+                top = Math.Min(top, tops[n]);
+                bottom = Math.Max(bottom, bottoms[n]);
             }
-            if (bottom < 0)
-                continue;
-            var y0 = Math.Max(0, top - 1);
-            var y1 = Math.Min(height, bottom + 2);
-            // A band next to a dropped one reaches one texel into it, where filtering still shows its edge.
-            var left = x0 > 0 && (bands.Count == 0 || bands[^1].X1 < x0) ? x0 - 1 : x0;
-            if (bands.Count > 0 && bands[^1].X1 == left && Merges(bands[^1], (left, x1, y0, y1)))
+            (reachTop[x], reachBottom[x]) = bottom < 0 ? (0, 0) : (Math.Max(0, top - 1), Math.Min(height, bottom + 2));
+        }
+
+        var chunks = new List<(int X0, int X1, int Y0, int Y1)>();
+        for (var x0 = 0; x0 < width; x0 += ChunkWidth)
+        {
+            var x1 = Math.Min(width, x0 + ChunkWidth);
+            int top = int.MaxValue, bottom = -1, first = -1, last = -1;
+            for (var x = x0; x < x1; x++)
             {
-                var last = bands[^1];
-                bands[^1] = (last.X0, x1, Math.Min(last.Y0, y0), Math.Max(last.Y1, y1));
+                if (reachBottom[x] <= reachTop[x])
+                    continue;
+                top = Math.Min(top, reachTop[x]);
+                bottom = Math.Max(bottom, reachBottom[x]);
+                if (first < 0)
+                    first = x;
+                last = x + 1;
             }
-            else
-                bands.Add((left, x1, y0, y1));
+            if (first >= 0)
+                chunks.Add((first, last, top, bottom));
         }
-        // The right neighbour of a band that was dropped gets the same margin.
-        for (var i = 0; i < bands.Count; i++)
-        {
-            var b = bands[i];
-            var next = i + 1 < bands.Count ? bands[i + 1].X0 : width;
-            if (b.X1 < width && next > b.X1)
-                bands[i] = b with { X1 = b.X1 + 1 };
-        }
+        if (chunks.Count == 0)
+            return [];
 
-        long kept = 0;
-        foreach (var b in bands)
-            kept += (long)(b.X1 - b.X0) * (b.Y1 - b.Y0);
-        if (bands.Count > 0 && kept > MaxKeptShare * width * height)
+        // The cheapest way to draw the chunks as runs of neighbours, each run one quad round them:
+        // cost[j] is the least for the first j chunks, from[j] where its last run starts.
+        var count = chunks.Count;
+        var cost = new long[count + 1];
+        var from = new int[count + 1];
+        for (var j = 1; j <= count; j++)
+        {
+            cost[j] = long.MaxValue;
+            int top = int.MaxValue, bottom = -1;
+            for (var i = j - 1; i >= 0; i--)
+            {
+                top = Math.Min(top, chunks[i].Y0);
+                bottom = Math.Max(bottom, chunks[i].Y1);
+                var c = cost[i] + QuadTexels + (long)(chunks[j - 1].X1 - chunks[i].X0) * (bottom - top);
+                if (c < cost[j])
+                    (cost[j], from[j]) = (c, i);
+            }
+        }
+        if (cost[count] >= (long)width * height + QuadTexels)
             return Whole;
-        var result = new Vector4[bands.Count];
-        for (var i = 0; i < bands.Count; i++)
+        var bands = new List<Vector4>();
+        for (var j = count; j > 0; j = from[j])
         {
-            var b = bands[i];
-            result[i] = new Vector4(b.X0 / (float)width, b.Y0 / (float)height, b.X1 / (float)width, b.Y1 / (float)height);
+            var i = from[j];
+            int top = int.MaxValue, bottom = -1;
+            for (var k = i; k < j; k++)
+            {
+                top = Math.Min(top, chunks[k].Y0);
+                bottom = Math.Max(bottom, chunks[k].Y1);
+            }
+            bands.Add(new Vector4(chunks[i].X0 / (float)width, top / (float)height, chunks[j - 1].X1 / (float)width, bottom / (float)height));
         }
-        return result;
-    }
-
-    /// <summary>Two neighbouring bands draw as one when together they cover barely more than apart.</summary>
-    static bool Merges((int X0, int X1, int Y0, int Y1) a, (int X0, int X1, int Y0, int Y1) b)
-    {
-        long apart = (long)(a.X1 - a.X0) * (a.Y1 - a.Y0) + (long)(b.X1 - b.X0) * (b.Y1 - b.Y0);
-        long together = (long)(b.X1 - a.X0) * (Math.Max(a.Y1, b.Y1) - Math.Min(a.Y0, b.Y0));
-        return together <= apart * 1.05;
+        bands.Reverse();
+        return [.. bands];
     }
 }

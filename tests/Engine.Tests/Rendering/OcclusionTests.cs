@@ -179,21 +179,54 @@ public sealed class OcclusionTests : IDisposable
         Assert.Null(OpaqueRuns.Of(Alpha(64, 64, (_, _) => 255), 64, 64));
     }
 
+    /// <summary>Three opaque bands apart, 40, 10 and 25 rows tall, noted in every order.</summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void OfTwoCoveredSpansApartInAColumnTheTallerIsKept(bool tallerFirst)
+    [InlineData(0, 1, 2)]
+    [InlineData(2, 1, 0)]
+    [InlineData(1, 0, 2)]
+    [InlineData(1, 2, 0)]
+    public void OfThreeCoveredSpansApartInAColumnTheTwoTallestAreKept(int first, int second, int third)
     {
-        // A viewport of 64 × 100 pixels, one pixel a unit; two opaque bands, 40 and 10 rows tall.
+        // A viewport of 64 × 100 pixels, one pixel a unit.
         var occlusion = new Occlusion();
         occlusion.Begin(64, 100, Vector2.Zero, new Vector2(64f, 100f));
         var solid = OpaqueRuns.Of(Alpha(128, 128, (_, _) => 255), 128, 128)!;
-        var tall = new AxisQuad(new Vector2(0f, 0f), new Vector2(64f, 40f), 0f, 1f, 0f, 1f);
-        var short_ = new AxisQuad(new Vector2(0f, 60f), new Vector2(64f, 70f), 0f, 1f, 0f, 1f);
-        occlusion.Add(2, tallerFirst ? tall : short_, solid);
-        occlusion.Add(1, tallerFirst ? short_ : tall, solid);
+        AxisQuad Band(float bottom, float top) => new(new Vector2(0f, bottom), new Vector2(64f, top), 0f, 1f, 0f, 1f);
+        AxisQuad[] bands = [Band(0f, 40f), Band(50f, 60f), Band(70f, 95f)];
+        occlusion.Add(3, bands[first], solid);
+        occlusion.Add(2, bands[second], solid);
+        occlusion.Add(1, bands[third], solid);
 
         Assert.True(occlusion.Hides(0, new Vector2(0f, 0f), new Vector2(64f, 40f)));
-        Assert.False(occlusion.Hides(0, new Vector2(0f, 60f), new Vector2(64f, 70f)));
+        Assert.True(occlusion.Hides(0, new Vector2(0f, 70f), new Vector2(64f, 95f)));
+        Assert.False(occlusion.Hides(0, new Vector2(0f, 50f), new Vector2(64f, 60f)));
+
+        // A quad under both drawn spans keeps what shows between and round them, in three pieces.
+        var drawn = new RecordingGraphics();
+        occlusion.Draw(drawn, 0, 1, Band(0f, 100f), Color.White);
+        Assert.Equal([(40f, 70f), (95f, 100f)], drawn.Quads.Select(q => (q.Bottom, q.Top)).Order());
+    }
+
+    sealed class RecordingGraphics : Engine.Platform.IGraphics
+    {
+        public readonly List<(float Bottom, float Top)> Quads = new();
+
+        public void ClearWindow(Color? color) { }
+        public void BeginArea(int x, int y, int width, int height, Color? clear) { }
+        public void EndArea() { }
+        public void SetWorldProjection(Vector2 min, Vector2 max, float depthRange) { }
+        public void SetScreenProjection(int screenWidth, int screenHeight) { }
+        public void Flush() { }
+        public int LoadTexture(ReadOnlySpan<byte> rgba, int width, int height) => 1;
+        public void UnloadTexture(int texture) { }
+        public void DrawQuad(int texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Vector4 uv, Color tint) => Quads.Add((bottomLeft.Y, topLeft.Y));
+        public void DrawStrip(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Color> colors) { }
+        public void DrawRectangle(int texture, Vector4 source, Vector4 destination, Color tint) { }
+        public int LoadMesh(Engine.Platform.MeshData data) => 1;
+        public void UpdateMesh(int mesh, Engine.Platform.MeshAttribute attribute, Engine.Platform.MeshData data) { }
+        public void DrawMesh(int mesh, int texture, Color tint, Matrix4x4 world) { }
+        public void UnloadMesh(int mesh) { }
+        public void DrawGlyphs(string? fontPath, ReadOnlySpan<int> codepoints, ReadOnlySpan<float> xs, float y, float lineHeight, Color color) { }
+        public void DrawLabel(ReadOnlySpan<char> text, float x, float y, float size, Color color) { }
     }
 }

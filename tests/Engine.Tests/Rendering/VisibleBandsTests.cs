@@ -34,6 +34,20 @@ public sealed class VisibleBandsTests
     }
 
     /// <summary>
+    /// A long gentle slope (a ridge) is cut into a dozen or so bands, each a step of the slope:
+    /// about half the raster is clear, and neither one tall box nor a quad every few columns pays.
+    /// </summary>
+    [Fact]
+    public void AGentleSlopeIsCutIntoAFewSteps()
+    {
+        const int width = 2048, height = 256;
+        var bands = VisibleBands.Of(Image(width, height, (x, y) => y >= height - x / 8), width, height);
+        var kept = bands.Sum(b => (b.Z - b.X) * (b.W - b.Y));
+        Assert.InRange(bands.Length, 6, 24);
+        Assert.InRange(kept, 0.5f, 0.6f);
+    }
+
+    /// <summary>
     /// Shapes a filtered quad would show: every visible texel and its eight neighbours (what
     /// bilinear filtering reaches from it) lie inside exactly one band, and little else is kept.
     /// </summary>
@@ -84,7 +98,8 @@ public sealed class VisibleBandsTests
                 }
             }
         }
+        // A cut pays only when it leaves out more than its extra quads cost.
         if (bands != VisibleBands.Whole)
-            Assert.True(kept <= 0.75 * width * height);
+            Assert.True(kept + 2048L * (bands.Length - 1) < (long)width * height);
     }
 }
