@@ -56,7 +56,7 @@ readonly record struct AxisQuad(Vector2 Min, Vector2 Max, float ULeft, float URi
 /// </remarks>
 sealed class Occlusion
 {
-    public const int ColumnWidth = 32;
+    public const int ColumnWidth = 8;
 
     // Rows of the viewport, y up, covered by the items from Item on: [Bottom, Top) and, apart
     // from it and higher, [Bottom2, Top2) (empty when the two are equal).
@@ -76,7 +76,29 @@ sealed class Occlusion
         }
 
         public readonly (float Bottom, float Top) this[int i] => i switch { 0 => (B0, T0), 1 => (B1, T1), _ => (B2, T2) };
+
+        public readonly float Rows => T0 - B0 + (T1 - B1) + (T2 - B2);
+
+        /// <summary>Each piece grown to hold the other's, if they still lie apart.</summary>
+        public readonly bool TryUnion(in Pieces other, out Pieces union)
+        {
+            union = default;
+            if (other.Count != Count)
+                return false;
+            for (var k = 0; k < Count; k++)
+            {
+                var (b, t) = (MathF.Min(this[k].Bottom, other[k].Bottom), MathF.Max(this[k].Top, other[k].Top));
+                if (k > 0 && b < union[k - 1].Top)
+                    return false;
+                union.Add(b, t);
+            }
+            return true;
+        }
     }
+
+    // A quad costs the renderer its setup, about the fill of this many pixels: neighbouring
+    // columns cut a little differently are drawn as one where that fills less extra.
+    const float QuadPixels = 256f;
 
     Span[][] spans = [];
     int[] counts = [];
@@ -138,20 +160,27 @@ sealed class Occlusion
                 continue;
             float ta = U(quad, x0, x1, left) * runs.Width, tb = U(quad, x0, x1, right) * runs.Width;
             // Bilinear filtering reads the texel pair round each sample.
-            var (top, bottom) = runs.Across((int)MathF.Floor(MathF.Min(ta, tb) - 0.5f), (int)MathF.Floor(MathF.Max(ta, tb) - 0.5f) + 1);
-            if (bottom <= top)
-                continue;
-            // Clamped edges read the border row itself; elsewhere a sample half a texel in still reads only the run.
-            var vs = Math.Max(vMin, (top == 0 ? 0f : top + 0.5f) / runs.Height);
-            var ve = Math.Min(vMax, (bottom == runs.Height ? runs.Height : bottom - 0.5f) / runs.Height);
-            if (ve <= vs)
-                continue;
-            float ya = Y(quad, y0, y1, vs), yb = Y(quad, y0, y1, ve);
-            var rowBottom = Math.Max(0, (int)MathF.Ceiling(MathF.Min(ya, yb) - 0.5f));
-            var rowTop = Math.Min(height, (int)MathF.Floor(MathF.Max(ya, yb) - 0.5f) + 1);
-            if (rowTop > rowBottom)
-                Cover(c, item, rowBottom, rowTop);
+            var (longest, next) = runs.Across((int)MathF.Floor(MathF.Min(ta, tb) - 0.5f), (int)MathF.Floor(MathF.Max(ta, tb) - 0.5f) + 1);
+            CoverRun(c, item, quad, runs, y0, y1, vMin, vMax, longest.Top, longest.Bottom);
+            CoverRun(c, item, quad, runs, y0, y1, vMin, vMax, next.Top, next.Bottom);
         }
+    }
+
+    /// <summary>Notes the pixel rows of column <paramref name="c"/> that texel rows [<paramref name="top"/>, <paramref name="bottom"/>) of the quad hide.</summary>
+    void CoverRun(int c, int item, AxisQuad quad, OpaqueRuns runs, float y0, float y1, float vMin, float vMax, int top, int bottom)
+    {
+        if (bottom <= top)
+            return;
+        // Clamped edges read the border row itself; elsewhere a sample half a texel in still reads only the run.
+        var vs = Math.Max(vMin, (top == 0 ? 0f : top + 0.5f) / runs.Height);
+        var ve = Math.Min(vMax, (bottom == runs.Height ? runs.Height : bottom - 0.5f) / runs.Height);
+        if (ve <= vs)
+            return;
+        float ya = Y(quad, y0, y1, vs), yb = Y(quad, y0, y1, ve);
+        var rowBottom = Math.Max(0, (int)MathF.Ceiling(MathF.Min(ya, yb) - 0.5f));
+        var rowTop = Math.Min(height, (int)MathF.Floor(MathF.Max(ya, yb) - 0.5f) + 1);
+        if (rowTop > rowBottom)
+            Cover(c, item, rowBottom, rowTop);
     }
 
     static float U(AxisQuad q, float x0, float x1, float px) => q.ULeft + (px - x0) / (x1 - x0) * (q.URight - q.ULeft);
@@ -273,6 +302,17 @@ sealed class Occlusion
             var columnStart = Math.Max(x0, c * ColumnWidth);
             if (c <= lastColumn && running && pieces == run)
                 continue;
+            // What shows in a column grown to its neighbour's is hidden there anyway: drawing it is only fill.
+            if (c <= lastColumn && running && run.TryUnion(pieces, out var union))
+            {
+                var columnEnd = Math.Min(x1, (c + 1) * ColumnWidth);
+                var extra = (columnStart - runStart) * (union.Rows - run.Rows) + (columnEnd - columnStart) * (union.Rows - pieces.Rows);
+                if (extra <= QuadPixels * run.Count)
+                {
+                    run = union;
+                    continue;
+                }
+            }
             if (running)
             {
                 for (var k = 0; k < run.Count; k++)

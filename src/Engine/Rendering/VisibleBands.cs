@@ -3,123 +3,190 @@ namespace Resonance.Engine.Rendering;
 using System.Numerics;
 
 /// <summary>
-/// The parts of a raster worth drawing: its columns cut into bands, each band kept only between
-/// the first and last rows that show anything, wholly clear bands dropped. A software renderer
-/// pays for every pixel a quad covers, seen or not, and the layers of a level are mostly sky above
-/// a silhouette. Each band keeps one texel of margin round what it shows (and looks one column
-/// into its neighbours), so bilinear filtering draws exactly what the whole quad drew.
+/// The parts of a raster worth drawing: its columns grouped into bands, each band cut into the
+/// runs of rows that show anything, wholly clear parts dropped. A software renderer pays for every
+/// pixel a quad covers, seen or not, and the layers of a level are mostly sky above a silhouette,
+/// or pillars and arches with air between. Each part keeps one texel of margin round what it shows
+/// (and looks one texel into its neighbours), so bilinear filtering draws exactly what the whole
+/// quad drew.
 /// </summary>
 static class VisibleBands
 {
-    // Columns are grouped this many at a time before neighbours are weighed for merging.
-    const int ChunkWidth = 8;
+    // Columns are grouped this many at a time, rows this many, before parts are weighed.
+    const int ChunkWidth = 4;
+    const int BlockRows = 4;
 
-    // Every quad costs the renderer its setup, about as much as filling this many texels: two
-    // neighbours are drawn as one when that fills less extra, and a raster whose cut would save
-    // less stays whole. Small rasters are never cut.
-    const int QuadTexels = 2048;
+    // The widest band, in chunks: it bounds the time the cut takes at upload.
+    const int MaxBandChunks = 64;
+
+    // Every quad costs the renderer its setup, about as much as filling this many texels: parts
+    // are drawn as one when that fills less extra, and a raster whose cut would save less stays
+    // whole. Small rasters are never cut.
+    const int QuadTexels = 512;
     const int MinCutArea = 128 * 128;
 
     /// <summary>The whole texture, for rasters that gain nothing from cutting.</summary>
     public static readonly Vector4[] Whole = [new(0f, 0f, 1f, 1f)];
 
     /// <summary>
-    /// Rectangles (u0, v0, u1, v1) of texture coordinates, v from the top, in left-to-right
-    /// order; empty when nothing shows, <see cref="Whole"/> for a small raster or when cutting
-    /// would save less than a quad's worth.
+    /// Rectangles (u0, v0, u1, v1) of texture coordinates, v from the top, apart from one another;
+    /// empty when nothing shows, <see cref="Whole"/> for a small raster or when cutting would save
+    /// less than a quad's worth.
     /// </summary>
     public static Vector4[] Of(ReadOnlySpan<byte> rgba, int width, int height)
     {
         if (width <= 0 || height <= 0 || rgba.Length < width * height * 4 || width * height < MinCutArea)
             return Whole;
-        var tops = new int[width];
-        var bottoms = new int[width];
-        Array.Fill(tops, -1);
-        Array.Fill(bottoms, -1);
+        var chunkCount = (width + ChunkWidth - 1) / ChunkWidth;
+        var blocks = (height + BlockRows - 1) / BlockRows;
+        var words = (blocks + 63) / 64;
+        // Which blocks of rows each chunk must keep, and which columns: what a texel that shows
+        // anything reaches, one texel round it, where filtering still reads it.
+        var masks = new ulong[chunkCount * words];
+        var reached = new bool[width];
         for (var y = 0; y < height; y++)
         {
             var row = rgba.Slice(y * width * 4, width * 4);
+            int b0 = Math.Max(0, y - 1) / BlockRows, b1 = Math.Min(height - 1, y + 1) / BlockRows;
             for (var x = 0; x < width; x++)
             {
                 if (row[x * 4 + 3] == 0)
                     continue;
-                if (tops[x] < 0)
-                    tops[x] = y;
-                bottoms[x] = y;
+                int x0 = Math.Max(0, x - 1), x1 = Math.Min(width - 1, x + 1);
+                for (var n = x0; n <= x1; n++)
+                    reached[n] = true;
+                for (var c = x0 / ChunkWidth; c <= x1 / ChunkWidth; c++)
+                {
+                    for (var b = b0; b <= b1; b++)
+                        masks[c * words + b / 64] |= 1UL << (b % 64);
+                }
             }
         }
 
-        // What each column must keep: a texel of margin round what it and its neighbours show,
-        // where bilinear filtering still reads them.
-        var reachTop = new int[width];
-        var reachBottom = new int[width];
-        for (var x = 0; x < width; x++)
+        var chunks = new List<(int Index, int X0, int X1)>();
+        for (var c = 0; c < chunkCount; c++)
         {
-            int top = int.MaxValue, bottom = -1;
-            for (var n = Math.Max(0, x - 1); n <= Math.Min(width - 1, x + 1); n++)
+            int first = -1, last = -1;
+            for (var x = c * ChunkWidth; x < Math.Min(width, (c + 1) * ChunkWidth); x++)
             {
-                if (tops[n] < 0)
+                if (!reached[x])
                     continue;
-                top = Math.Min(top, tops[n]);
-                bottom = Math.Max(bottom, bottoms[n]);
-            }
-            (reachTop[x], reachBottom[x]) = bottom < 0 ? (0, 0) : (Math.Max(0, top - 1), Math.Min(height, bottom + 2));
-        }
-
-        var chunks = new List<(int X0, int X1, int Y0, int Y1)>();
-        for (var x0 = 0; x0 < width; x0 += ChunkWidth)
-        {
-            var x1 = Math.Min(width, x0 + ChunkWidth);
-            int top = int.MaxValue, bottom = -1, first = -1, last = -1;
-            for (var x = x0; x < x1; x++)
-            {
-                if (reachBottom[x] <= reachTop[x])
-                    continue;
-                top = Math.Min(top, reachTop[x]);
-                bottom = Math.Max(bottom, reachBottom[x]);
                 if (first < 0)
                     first = x;
                 last = x + 1;
             }
             if (first >= 0)
-                chunks.Add((first, last, top, bottom));
+                chunks.Add((c, first, last));
         }
         if (chunks.Count == 0)
             return [];
 
-        // The cheapest way to draw the chunks as runs of neighbours, each run one quad round them:
-        // cost[j] is the least for the first j chunks, from[j] where its last run starts.
+        // The cheapest way to draw the chunks as bands of neighbours: cost[j] is the least for the
+        // first j chunks, from[j] where its last band starts.
         var count = chunks.Count;
         var cost = new long[count + 1];
         var from = new int[count + 1];
+        var union = new ulong[words];
         for (var j = 1; j <= count; j++)
         {
             cost[j] = long.MaxValue;
-            int top = int.MaxValue, bottom = -1;
-            for (var i = j - 1; i >= 0; i--)
+            Array.Clear(union);
+            for (var i = j - 1; i >= Math.Max(0, j - MaxBandChunks); i--)
             {
-                top = Math.Min(top, chunks[i].Y0);
-                bottom = Math.Max(bottom, chunks[i].Y1);
-                var c = cost[i] + QuadTexels + (long)(chunks[j - 1].X1 - chunks[i].X0) * (bottom - top);
+                if (chunks[j - 1].Index - chunks[i].Index >= MaxBandChunks)
+                    break;
+                for (var w = 0; w < words; w++)
+                    union[w] |= masks[chunks[i].Index * words + w];
+                var c = cost[i] + Runs(union, blocks, chunks[j - 1].X1 - chunks[i].X0, height, null);
                 if (c < cost[j])
                     (cost[j], from[j]) = (c, i);
             }
         }
         if (cost[count] >= (long)width * height + QuadTexels)
             return Whole;
+
         var bands = new List<Vector4>();
+        var runs = new List<(int Top, int Bottom)>();
         for (var j = count; j > 0; j = from[j])
         {
             var i = from[j];
-            int top = int.MaxValue, bottom = -1;
+            Array.Clear(union);
             for (var k = i; k < j; k++)
             {
-                top = Math.Min(top, chunks[k].Y0);
-                bottom = Math.Max(bottom, chunks[k].Y1);
+                for (var w = 0; w < words; w++)
+                    union[w] |= masks[chunks[k].Index * words + w];
             }
-            bands.Add(new Vector4(chunks[i].X0 / (float)width, top / (float)height, chunks[j - 1].X1 / (float)width, bottom / (float)height));
+            int x0 = chunks[i].X0, x1 = chunks[j - 1].X1;
+            runs.Clear();
+            Runs(union, blocks, x1 - x0, height, runs);
+            foreach (var (top, bottom) in runs)
+            {
+                var (t, b) = Trim(rgba, width, height, x0, x1, top, bottom);
+                bands.Add(new Vector4(x0 / (float)width, t / (float)height, x1 / (float)width, b / (float)height));
+            }
         }
         bands.Reverse();
         return [.. bands];
+    }
+
+    /// <summary>
+    /// What a band <paramref name="width"/> texels wide keeping the blocks of
+    /// <paramref name="mask"/> costs: its runs of blocks, a gap closed where a quad would cost more
+    /// than it leaves out; the runs (rows, top inclusive) go to <paramref name="runs"/> if given.
+    /// </summary>
+    static long Runs(ulong[] mask, int blocks, int width, int height, List<(int Top, int Bottom)>? runs)
+    {
+        long cost = 0;
+        int start = -1, end = -1;
+        for (var b = 0; b <= blocks; b++)
+        {
+            var set = b < blocks && (mask[b / 64] & (1UL << (b % 64))) != 0;
+            if (!set)
+                continue;
+            if (start >= 0 && (long)(b - end) * BlockRows * width <= QuadTexels)
+            {
+                end = b + 1;
+                continue;
+            }
+            if (start >= 0)
+            {
+                cost += Close(start, end);
+            }
+            (start, end) = (b, b + 1);
+        }
+        if (start >= 0)
+            cost += Close(start, end);
+        return cost;
+
+        long Close(int first, int last)
+        {
+            var (top, bottom) = (first * BlockRows, Math.Min(height, last * BlockRows));
+            runs?.Add((top, bottom));
+            return QuadTexels + (long)(bottom - top) * width;
+        }
+    }
+
+    /// <summary>The rows of [<paramref name="top"/>, <paramref name="bottom"/>) that columns <paramref name="x0"/>..<paramref name="x1"/> must keep, less the clear ones at either end.</summary>
+    static (int Top, int Bottom) Trim(ReadOnlySpan<byte> rgba, int width, int height, int x0, int x1, int top, int bottom)
+    {
+        while (top < bottom - 1 && !Reached(rgba, width, height, x0, x1, top))
+            top++;
+        while (bottom > top + 1 && !Reached(rgba, width, height, x0, x1, bottom - 1))
+            bottom--;
+        return (top, bottom);
+    }
+
+    /// <summary>Whether row <paramref name="y"/> of the columns is within a texel of one that shows anything.</summary>
+    static bool Reached(ReadOnlySpan<byte> rgba, int width, int height, int x0, int x1, int y)
+    {
+        for (var r = Math.Max(0, y - 1); r <= Math.Min(height - 1, y + 1); r++)
+        {
+            for (var x = Math.Max(0, x0 - 1); x < Math.Min(width, x1 + 1); x++)
+            {
+                if (rgba[(r * width + x) * 4 + 3] != 0)
+                    return true;
+            }
+        }
+        return false;
     }
 }

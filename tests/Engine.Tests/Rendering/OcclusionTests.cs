@@ -164,15 +164,16 @@ public sealed class OcclusionTests : IDisposable
     }
 
     [Fact]
-    public void EachColumnKeepsItsLongestOpaqueRunAndColumnsShareOnlyWhatAllCover()
+    public void EachColumnKeepsItsTwoLongestOpaqueRunsAndColumnsShareOnlyWhatAllCover()
     {
         // Column x is opaque from row x to the bottom, except a translucent row 40 that splits
-        // it into a short run above and the longest run below.
+        // it into a shorter run above and the longest run below.
         var runs = OpaqueRuns.Of(Alpha(200, 160, (x, y) => y == 40 && x < 40 ? (byte)254 : y >= x ? (byte)255 : (byte)0), 200, 160)!;
-        Assert.Equal((41, 160), runs.Across(10, 10));
-        Assert.Equal((120, 160), runs.Across(110, 120));
-        Assert.Equal((0, 0), runs.Across(170, 199));
-        Assert.Equal((41, 160), runs.Across(-5, 3));
+        Assert.Equal(((41, 160), (10, 40)), runs.Across(10, 10));
+        Assert.Equal(((120, 160), (0, 0)), runs.Across(110, 120));
+        Assert.Equal(((0, 0), (0, 0)), runs.Across(170, 199));
+        // Columns 0..3 share rows 41 on and 3..40.
+        Assert.Equal(((41, 160), (3, 40)), runs.Across(-5, 3));
 
         Assert.Null(OpaqueRuns.Of(Alpha(200, 160, (_, _) => 254), 200, 160));
         // Too small to hide enough to pay for itself.

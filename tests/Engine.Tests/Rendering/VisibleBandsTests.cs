@@ -77,8 +77,11 @@ public sealed class VisibleBandsTests
         {
             var b = texelBands[i];
             kept += (long)(b.X1 - b.X0) * (b.Y1 - b.Y0);
-            if (i > 0)
-                Assert.True(texelBands[i - 1].X1 <= b.X0, $"bands {i - 1} and {i} overlap");
+            for (var k = 0; k < i; k++)
+            {
+                var o = texelBands[k];
+                Assert.False(o.X0 < b.X1 && b.X0 < o.X1 && o.Y0 < b.Y1 && b.Y0 < o.Y1, $"bands {k} and {i} overlap");
+            }
         }
         for (var y = 0; y < height; y++)
         {
