@@ -44,22 +44,39 @@ static class VisibleBands
         // anything reaches, one texel round it, where filtering still reads it.
         var masks = new ulong[chunkCount * words];
         var reached = new bool[width];
+        // Row by row, which columns show anything, widened by a texel; then each chunk with one
+        // such column gets the blocks a texel round the row.
+        var shows = new bool[width + 2];
         for (var y = 0; y < height; y++)
         {
             var row = rgba.Slice(y * width * 4, width * 4);
-            int b0 = Math.Max(0, y - 1) / BlockRows, b1 = Math.Min(height - 1, y + 1) / BlockRows;
+            var any = false;
+            Array.Clear(shows);
             for (var x = 0; x < width; x++)
             {
                 if (row[x * 4 + 3] == 0)
                     continue;
-                int x0 = Math.Max(0, x - 1), x1 = Math.Min(width - 1, x + 1);
-                for (var n = x0; n <= x1; n++)
-                    reached[n] = true;
-                for (var c = x0 / ChunkWidth; c <= x1 / ChunkWidth; c++)
+                shows[x] = shows[x + 1] = shows[x + 2] = true;
+                any = true;
+            }
+            if (!any)
+                continue;
+            int b0 = Math.Max(0, y - 1) / BlockRows, b1 = Math.Min(height - 1, y + 1) / BlockRows;
+            for (var c = 0; c < chunkCount; c++)
+            {
+                var hit = false;
+                // shows[x + 1] is column x.
+                for (var x = c * ChunkWidth; x < Math.Min(width, (c + 1) * ChunkWidth); x++)
                 {
-                    for (var b = b0; b <= b1; b++)
-                        masks[c * words + b / 64] |= 1UL << (b % 64);
+                    if (!shows[x + 1])
+                        continue;
+                    reached[x] = true;
+                    hit = true;
                 }
+                if (!hit)
+                    continue;
+                for (var b = b0; b <= b1; b++)
+                    masks[c * words + b / 64] |= 1UL << (b % 64);
             }
         }
 
@@ -138,21 +155,37 @@ static class VisibleBands
     {
         long cost = 0;
         int start = -1, end = -1;
-        for (var b = 0; b <= blocks; b++)
+        // Runs of set bits, found a word at a time.
+        var b = 0;
+        while (b < blocks)
         {
-            var set = b < blocks && (mask[b / 64] & (1UL << (b % 64))) != 0;
-            if (!set)
-                continue;
-            if (start >= 0 && (long)(b - end) * BlockRows * width <= QuadTexels)
+            var word = mask[b / 64] >> (b % 64);
+            if (word == 0)
             {
-                end = b + 1;
+                b = (b / 64 + 1) * 64;
                 continue;
             }
-            if (start >= 0)
+            b += BitOperations.TrailingZeroCount(word);
+            if (b >= blocks)
+                break;
+            var first = b;
+            while (b < blocks)
             {
-                cost += Close(start, end);
+                var ones = BitOperations.TrailingZeroCount(~(mask[b / 64] >> (b % 64)));
+                var left = 64 - b % 64;
+                b += Math.Min(ones, left);
+                if (ones < left)
+                    break;
             }
-            (start, end) = (b, b + 1);
+            b = Math.Min(b, blocks);
+            if (start >= 0 && (long)(first - end) * BlockRows * width <= QuadTexels)
+                end = b;
+            else
+            {
+                if (start >= 0)
+                    cost += Close(start, end);
+                (start, end) = (first, b);
+            }
         }
         if (start >= 0)
             cost += Close(start, end);
