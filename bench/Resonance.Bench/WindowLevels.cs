@@ -35,7 +35,7 @@ static class WindowLevels
         var cleared = Child("cleared window", ClearedWindow);
         if (empty == null || cleared == null)
             return 1;
-        Console.WriteLine("| scene | mean ms | p99 ms | mean / empty | p99 / empty | mean / cleared | bytes/frame | CPU ms/frame |");
+        Console.WriteLine("| scene | mean ms | p99 ms | p99 / mean | mean / empty | mean / cleared | bytes/frame | CPU ms/frame |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|");
         Print(empty.Value, empty.Value, cleared.Value);
         Print(cleared.Value, empty.Value, cleared.Value);
@@ -72,6 +72,7 @@ static class WindowLevels
         Console.WriteLine($"| … a window one camera clears | | {Figure(cleared)} | {command} |");
         foreach (var r in levels)
             Console.WriteLine($"| … {r.Name} | | {Figure(r)} | {command} |");
+        Console.WriteLine($"| window, 99th percentile frame over the mean: {string.Join(", ", levels.Select(r => r.Name))} | ≤ 1.5 | {string.Join(", ", levels.Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.P99 / r.Mean:0.00}")))} | {command} |");
         var games = levels.Where(r => r.Name is not ("Menu" or "Generique")).ToList();
         Console.WriteLine($"| window, bytes a frame ({string.Join(", ", games.Select(r => r.Name))}) | | {string.Join(", ", games.Select(r => $"{r.Bytes:0}"))} B | {command} |");
     }
@@ -109,7 +110,7 @@ static class WindowLevels
     }
 
     static void Print(Result r, Result empty, Result cleared) =>
-        Console.WriteLine($"| {r.Name} | {r.Mean:0.00} | {r.P99:0.00} | {r.Mean / empty.Mean:0.00} | {r.P99 / empty.P99:0.00} | {r.Mean / cleared.Mean:0.00} | {r.Bytes:0.#} | {r.Cpu:0.00} |");
+        Console.WriteLine($"| {r.Name} | {r.Mean:0.00} | {r.P99:0.00} | {r.P99 / r.Mean:0.00} | {r.Mean / empty.Mean:0.00} | {r.Mean / cleared.Mean:0.00} | {r.Bytes:0.#} | {r.Cpu:0.00} |");
 
     readonly record struct Result(string Name, double Mean, double P99, double Bytes, double Cpu);
 
