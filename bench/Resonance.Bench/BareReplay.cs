@@ -32,6 +32,7 @@ static class BareReplay
     public static int Run(IReadOnlyList<string> only)
     {
         var failed = false;
+        var rows = new List<(string Scene, double[] V)>();
         Console.WriteLine($"{Rounds} rounds of {BlockFrames} engine frames and {BlockFrames} bare frames each, the first {SettleFrames} of each block left out");
         Console.WriteLine("| scene | engine ms | bare ms | engine / bare | median of the rounds' engine / bare | engine CPU ms | bare CPU ms | CPU engine / bare | engine's world frame ms | bare drawing calls ms | calls | pixels that differ |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
@@ -46,10 +47,27 @@ static class BareReplay
                 continue;
             }
             var v = line[Mark.Length..].Split(' ').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+            rows.Add((scene, v));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"| {scene} | {v[0]:0.000} | {v[1]:0.000} | {v[0] / v[1]:0.00} | {v[6]:0.00} | {v[2]:0.00} | {v[3]:0.00} | {v[2] / v[3]:0.00} | {v[7]:0.000} | {v[8]:0.000} | {v[4]:0} | {v[5]:P2} |"));
         }
+        PrintAsInTheFigures(rows);
         return failed ? 1 : 0;
+    }
+
+    /// <summary>The measures as rows of docs/performance.md.</summary>
+    static void PrintAsInTheFigures(List<(string Scene, double[] V)> rows)
+    {
+        const string command = "`B --bare-replay`";
+        string Each(Func<double[], string> figure) => string.Join(", ", rows.Select(r => figure(r.V)));
+        string Invariant(FormattableString f) => f.ToString(CultureInfo.InvariantCulture);
+        var scenes = string.Join(", ", rows.Select(r => r.Scene));
+        Console.WriteLine();
+        Console.WriteLine("As in docs/performance.md:");
+        Console.WriteLine();
+        Console.WriteLine($"| window, the engine's frame over a bare replay of its drawing calls, median of the rounds (of the means): {scenes} | ≤ 1.1 | {Each(v => Invariant($"{v[6]:0.00} ({v[0] / v[1]:0.00})"))} | {command} |");
+        Console.WriteLine($"| … the same in process CPU | | {Each(v => Invariant($"{v[2] / v[3]:0.00}"))} | {command} |");
+        Console.WriteLine($"| … ms of the engine's world frame (update, lists, drawing calls) against the bare drawing calls | | {Each(v => Invariant($"{v[7]:0.00} / {v[8]:0.00}"))} | {command} |");
     }
 
     /// <summary><c>--bare-replay-one SCENE</c>: the child's measure of one scene.</summary>
