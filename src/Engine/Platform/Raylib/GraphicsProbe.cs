@@ -23,6 +23,7 @@ static partial class GraphicsProbe
     const int GlxXRenderable = 0x8012;
     const int GlxWindowBit = 1;
     const int GlxRgbaBit = 1;
+    const int RetriesWhileResetting = 10;
 
     /// <summary>The display connection of a probe that found what the window needs, closed on disposal.</summary>
     public sealed class Held : IDisposable
@@ -53,6 +54,13 @@ static partial class GraphicsProbe
         try
         {
             var x = XOpenDisplay(IntPtr.Zero);
+            // A server resetting refuses connections for a moment: a window closed just before
+            // may have been its last client.
+            for (var tries = 0; x == IntPtr.Zero && tries < RetriesWhileResetting; tries++)
+            {
+                Thread.Sleep(50);
+                x = XOpenDisplay(IntPtr.Zero);
+            }
             if (x == IntPtr.Zero)
                 return $"cannot open the display {display}";
             var keep = false;
