@@ -11,7 +11,7 @@ using Resonance.Game.Common;
 /// The menu at the keyboard or the gamepad: the arrow keys, the player's walk and aim keys or the d-pad move a visible focus ring
 /// between the buttons of the panel shown, Enter or the south button presses the focused one,
 /// Escape or the east button presses the panel's way back. The pointer moving onto a button moves
-/// the focus to it.
+/// the focus to it. A panel that scrolls keeps the focused button in sight.
 /// </summary>
 public sealed class MenuKeyboard : Behaviour
 {
@@ -99,7 +99,13 @@ public sealed class MenuKeyboard : Behaviour
             back.onClick.Invoke();
     }
 
-    protected override void OnAfterUpdates() => PlaceRing();
+    protected override void OnAfterUpdates()
+    {
+        // A panel taller than the screen at a large text size scrolls to the focus.
+        if (focused != null && focused.Transform.Parent?.SceneObject.GetComponent<RowFlow>() is { } flow)
+            flow.Follow(focused.GetComponent<InterfaceElement>());
+        PlaceRing();
+    }
 
     Panel? CurrentPanel()
     {

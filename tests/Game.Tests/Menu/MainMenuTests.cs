@@ -204,6 +204,17 @@ public sealed class MainMenuTests
         m.Frames(1);
         Assert.Equal(("Bildschirmwackeln: aus", "Lichtblitze: sanft", "Halten: zweimal drücken"), (Label("Shake"), Label("Flashes"), Label("Holds")));
         Assert.Equal(("Spieltempo: 85\u00a0%", "Leichtere Kämpfe: an"), (Label("Speed"), Label("EasierFights")));
+
+        // The text size steps 100, 125, 150 and round again, stored, and every shown text follows at once.
+        var title = Object("Canvas/SettingsPanel/Header").GetComponent<InterfaceText>()!;
+        var label = Object("Canvas/SettingsPanel/Shake/Label").GetComponent<InterfaceText>()!;
+        var steps = new List<(string, int, float, float)>();
+        for (var i = 0; i < 3; i++)
+        {
+            ButtonAt("Canvas/SettingsPanel/TextSize").OnPointerClick(default!);
+            steps.Add((Label("TextSize"), StoredSettings.Current.GetInt(StoredKeys.TextSize), label.Size, title.Size));
+        }
+        Assert.Equal([("Textgröße: 125\u00a0%", 125, 62.5f, 125f), ("Textgröße: 150\u00a0%", 150, 75f, 140f), ("Textgröße: 100\u00a0%", 100, 50f, 110f)], steps);
     }
 
     [Fact]
@@ -302,8 +313,8 @@ public sealed class MainMenuTests
         _ = new MenuWorld();
         float[] Rows(params string[] names) => names.Select(n => Object($"Canvas/SettingsPanel/{n}").GetComponent<InterfaceElement>()!.anchoredPosition.Y).ToArray();
         // Reset stands above Sound, off the place where the reset's question shows its answers.
-        var left = Rows("Language", "Reset", "Sound", "Holds", "Speed", "EasierFights");
-        var right = Rows("Shake", "Flashes", "Music", "Ambience", "Effects", "Keys");
+        var left = Rows("Language", "Reset", "Sound", "Holds", "Speed", "EasierFights", "TextSize");
+        var right = Rows("Shake", "Flashes", "Music", "Ambience", "Effects", "Keys", "Back");
         // The left column stands on the right one's rows, one step apart as they are.
         Assert.Equal(right, left);
         Assert.Single(right.Zip(right.Skip(1), (a, b) => b - a).Distinct());
@@ -369,15 +380,17 @@ public sealed class MainMenuTests
         Assert.Equal("Language", keys.Focused!.SceneObject.name);
         m.Key(Key.Enter);
         Assert.Equal("EN", m.Loc.CurrentLanguage);
-        // Reset cannot be reached with nothing to reset: down goes from sound to holds, the game speed, easier fights, then back.
+        // Reset cannot be reached with nothing to reset: down goes from sound to holds, the game speed, easier fights, the text size, then right to back.
         m.Key(Key.Down);
         m.Key(Key.Down);
         Assert.Equal("Holds", keys.Focused!.SceneObject.name);
-        foreach (var next in new[] { "Speed", "EasierFights", "Back" })
+        foreach (var next in new[] { "Speed", "EasierFights", "TextSize" })
         {
             m.Key(Key.Down);
             Assert.Equal(next, keys.Focused!.SceneObject.name);
         }
+        m.Key(Key.Right);
+        Assert.Equal("Back", keys.Focused!.SceneObject.name);
         m.Key(Key.Escape);
         Assert.True(Object("Canvas/MainPanel").ActiveSelf);
         Assert.False(Object("Canvas/SettingsPanel").ActiveSelf);
