@@ -125,6 +125,8 @@ sealed unsafe class RaylibGraphics : IGraphics
             Raylib.UnloadTexture(t);
     }
 
+    public void GiveBackFreedMemory() => NativeHeap.GiveBackFreePages();
+
     public void DrawQuad(int texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Vector4 uv, Color tint)
     {
         Rlgl.CheckRenderBatchLimit(4);
