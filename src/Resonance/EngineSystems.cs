@@ -31,6 +31,7 @@ static class EngineSystems
         Platform.Of(world);
         world.Services.Add(new BackgroundWork());
         world.Services.Add(new ShakeStrength());
+        world.Services.Add(new TextScale());
         world.Services.Add(new InterfaceLayout());
         world.Services.Add(new LiveSet<Camera>());
         world.Services.Add(new LiveSet<Renderer>());

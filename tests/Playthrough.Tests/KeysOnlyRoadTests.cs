@@ -187,6 +187,9 @@ public sealed class KeysOnlyRoadTests
         var cart = SceneObject.Find("Cart")!;
         Stand(At("Cart") - new Vector3(1.5f, 0, 0));
         Assert.Same(cart.Transform.Find("Body")!.SceneObject, hands.Usable!.SceneObject);
+        // The outline boxes the cart alone, not the lantern outlined before it.
+        var xs = Enumerable.Range(0, outline.PositionCount).Select(i => outline.GetPosition(i).X).ToList();
+        Assert.True(xs.Max() - xs.Min() < 4f && xs.Min() > lantern.Transform.Position.X, $"outline x {xs.Min():0.0}..{xs.Max():0.0}, lantern at {lantern.Transform.Position.X:0.0}");
         player.PressKey(Key.E);
         road.Run(4f);
         Assert.False(cart.GetComponent<MoveToDestination>()!.Enabled);

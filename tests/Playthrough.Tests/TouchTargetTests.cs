@@ -46,6 +46,13 @@ public sealed class TouchTargetTests
         road.Run(0.5f);
         Assert.Contains("Holds", Interactable());
         Assert.Empty(TooSmall());
+        road.Click("Keys");
+        road.Run(0.5f);
+        Assert.Contains("Pause", Interactable());
+        Assert.Empty(TooSmall());
+        road.Click("Back");
+        road.Run(0.5f);
+        Assert.Contains("Holds", Interactable());
         road.Click("Back");
         road.Run(0.5f);
         road.NewGameToWar();

@@ -71,8 +71,13 @@ static class Program
             a => a is [var path] ? CharacterShot.Screenshot(path) : null),
         new("--meditation-shot", "FILE", "the character in the meditation's moments, side by side",
             a => a is [var path] ? MeditationShot.Screenshot(path) : null),
-        new("--tuto-shot", "FILE", "the start scene's tutorial overlay in German",
-            a => a is [var path] ? TutoShot.Screenshot(path) : null),
+        new("--tuto-shot", "FILE [TEXT_KEY]", "the start scene's tutorial overlay in German (the walk lesson, or the lesson named)",
+            a => a switch
+            {
+                [var path] => TutoShot.Screenshot(path, "TUTO_MOVE"),
+                [var path, var lesson] => TutoShot.Screenshot(path, lesson),
+                _ => null,
+            }),
         new("--render-shot", "FILE", "a scene built in code that shows every renderer",
             a => a is [var path] ? RenderShowcase.Screenshot(path) : null),
         new("--showcase", "FILE", "the renderer scene with an interface panel over it",

@@ -13,11 +13,11 @@ using Resonance.Game.Tutorial;
 
 /// <summary>
 /// The start scene with its tutorial overlay, in German: a tutorial text and the guide's text
-/// after the guide has opened. <c>--tuto-shot FILE</c> writes a screenshot of it.
+/// after the guide has opened. <c>--tuto-shot FILE [TEXT_KEY]</c> writes a screenshot of it.
 /// </summary>
 static class TutoShot
 {
-    public static int Screenshot(string path)
+    public static int Screenshot(string path, string lesson)
     {
         var content = new ContentFolder(RepositoryContent.Root());
         var world = ShotWorld.Create(new ArtCache(content.Root));
@@ -31,20 +31,22 @@ static class TutoShot
         {
             // Main's road is held so the overlay is shot over the bare start scene, not the menu.
             GameManager.Instance.Enabled = false;
-            new SceneObject("Shot").AddComponent<ShowTexts>();
+            new SceneObject("Shot").AddComponent<ShowTexts>().lesson = lesson;
         };
         return WindowHost.Run(world, new HostSettings { Screenshot = path, ScreenshotAt = 2.5f });
     }
 
     sealed class ShowTexts : Behaviour
     {
+        public string lesson = "TUTO_MOVE";
+
         protected override void OnFirstFrame() => StartRoutine(Show());
 
-        static IEnumerator Show()
+        IEnumerator Show()
         {
             while (TutoFade.instance == null)
                 yield return null;
-            TutoFade.instance.FadeIn("TUTO_MOVE", 0.5f, 0.2f);
+            TutoFade.instance.FadeIn(lesson, 0.5f, 0.2f);
             TutoFade.instance.FadeInGuru("GURU_HELLO", 0.5f, 0f, true);
         }
     }

@@ -140,6 +140,7 @@ public sealed class SceneObject : ILifetime
         return component != null;
     }
 
+    /// <summary>Appends this object's components of type T to <paramref name="results"/>, which is not emptied first.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
         foreach (var c in components)
@@ -166,6 +167,7 @@ public sealed class SceneObject : ILifetime
         return null;
     }
 
+    /// <summary>Appends the components of type T of this object and its descendants, depth first; <paramref name="results"/> is not emptied first, so a list kept between calls is cleared by its owner.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy)

@@ -40,6 +40,14 @@ public static class Input
     /// <summary>The axis straight from the keys, d-pad and stick, unsmoothed.</summary>
     public static float GetAxisRaw(string axis) => Read(axis, raw: true);
 
+    /// <summary>The raw axis with the game's own pair of keys in place of A/D (or S/W): the arrows, the d-pad and the stick still move it.</summary>
+    public static float GetAxisRaw(string axis, Key negative, Key positive)
+    {
+        if (axis is not (Horizontal or Vertical))
+            return Read(axis, raw: true);
+        return State?.RawAxis(axis == Horizontal, negative, positive) ?? 0f;
+    }
+
     static float Read(string axis, bool raw)
     {
         var state = State;

@@ -82,6 +82,11 @@ public sealed class InputState : IWorldSystem
     public float Horizontal => horizontal;
     public float Vertical => vertical;
 
+    /// <summary>Like the raw axes, with <paramref name="negative"/> and <paramref name="positive"/> in place of the default letters (the player's keys); the arrows, the d-pad and the stick still count.</summary>
+    public float RawAxis(bool horizontal, Key negative, Key positive) => horizontal
+        ? Combine(Direction(Key.Left, negative, Key.Right, positive) + PadDirection(GamepadButton.DPadLeft, GamepadButton.DPadRight), stick.X)
+        : Combine(Direction(Key.Down, negative, Key.Up, positive) + PadDirection(GamepadButton.DPadDown, GamepadButton.DPadUp), stick.Y);
+
     internal static bool IsButton(int button) => button is >= 0 and < MouseButtonCount;
 
     float Direction(Key negative, Key negativeAlt, Key positive, Key positiveAlt)

@@ -2,6 +2,7 @@ namespace Resonance.Engine.Interface;
 
 using System.Numerics;
 using Resonance.Engine.Core;
+using Resonance.Engine.Text;
 
 /// <summary>
 /// The rectangle of an interface object, laid out in reference pixels inside its parent's
@@ -37,6 +38,24 @@ public sealed class InterfaceElement : Behaviour
 
     /// <summary>Size in reference pixels, added to the anchors' span.</summary>
     public Vector2 size = new(100f, 100f);
+
+    /// <summary>
+    /// The box grows to hold its text at the player's text size: wider by the text size (within
+    /// its parent), and taller when the lines need it. The text is the element's own or that of a
+    /// child stretched over it, whose margins are kept.
+    /// </summary>
+    public bool fitText;
+
+    /// <summary>Room kept above and below the lines of a box that grows, in reference pixels.</summary>
+    public float fitPadding = 10f;
+
+    /// <summary>What a box that grows keeps clear of its parent's sides, in reference pixels (more where buttons stand at the edge).</summary>
+    public float fitMargin = EdgeMargin;
+
+    // Set by the parent's row flow: how far the box moves and grows beyond its own layout.
+    internal Vector2 flowShift;
+    internal Vector2 flowGrowth;
+    internal bool inFlow;
 
     /// <summary>Sets both anchors to one point of the parent.</summary>
     public Vector2 Anchor
@@ -141,7 +160,8 @@ public sealed class InterfaceElement : Behaviour
             return;
         var parentRect = parent?.LocalRect ?? Vector4.Zero;
         var span = new Vector2((anchorMax.X - anchorMin.X) * parentRect.Z, (anchorMax.Y - anchorMin.Y) * parentRect.W);
-        rectSize = new Vector2(MathF.Max(0f, span.X + size.X), MathF.Max(0f, span.Y + size.Y));
+        var grown = size + (inFlow ? flowGrowth : fitText ? FitGrowth(new Vector2(parentRect.Z, parentRect.W)) : Vector2.Zero);
+        rectSize = new Vector2(MathF.Max(0f, span.X + grown.X), MathF.Max(0f, span.Y + grown.Y));
         var anchorPoint = new Vector2(
             parentRect.X + anchorMin.X * parentRect.Z + pivot.X * span.X,
             parentRect.Y + anchorMin.Y * parentRect.W + pivot.Y * span.Y);
@@ -150,14 +170,79 @@ public sealed class InterfaceElement : Behaviour
         var current = new Vector2(local.X, local.Y);
         // The transform was moved from outside since the last layout: keep where it was put.
         if (laidOut && anchoredPosition == lastAnchored && current != lastLocal)
-            anchoredPosition = current - anchorPoint;
-        var wanted = anchorPoint + anchoredPosition;
+            anchoredPosition = current - anchorPoint - flowShift;
+        var wanted = anchorPoint + anchoredPosition + flowShift;
         if (wanted != current)
             Transform.LocalPosition = new Vector3(wanted, local.Z);
         lastLocal = wanted;
         lastAnchored = anchoredPosition;
         laidOut = true;
+        rowFlow?.Arrange(this);
     }
+
+    internal RowFlow? rowFlow;
+
+    /// <summary>The text the box holds: its own, or the first child's stretched over it.</summary>
+    internal InterfaceText? HeldText(out InterfaceElement? holder)
+    {
+        holder = this;
+        if (GetComponent<InterfaceText>() is { } own)
+            return own;
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (!child.ActiveSelf)
+                continue;
+            if (child.GetComponent<InterfaceText>() is { } text && child.GetComponent<InterfaceElement>() is { } e
+                && e.anchorMin == Vector2.Zero && e.anchorMax == Vector2.One && !string.IsNullOrEmpty(text.text))
+            {
+                holder = e;
+                return text;
+            }
+        }
+        holder = null;
+        return null;
+    }
+
+    /// <summary>
+    /// How much a box that fits its text grows beyond its designed size inside a parent of
+    /// <paramref name="parent"/> reference pixels: to <paramref name="width"/> across when given
+    /// (else wider by the text size, as far as the parent's sides allow), and as tall as its lines need.
+    /// </summary>
+    internal Vector2 FitGrowth(Vector2 parent, float? width = null)
+    {
+        var text = HeldText(out var holder);
+        if (text == null || holder == null)
+            return Vector2.Zero;
+        var span = new Vector2((anchorMax.X - anchorMin.X) * parent.X, (anchorMax.Y - anchorMin.Y) * parent.Y);
+        var designed = span + size;
+        var across = designed.X;
+        if (width is { } w)
+            across = w;
+        else if (anchorMin.X == anchorMax.X)
+            // Wider by the text size as far as the sides allow; in a narrow parent, narrower than designed.
+            across = MathF.Min(designed.X * TextScale.Current, MathF.Max(RoomAcross(parent.X), designed.X * 0.5f));
+        // The text's own box is the holder's, less the margins a stretched child keeps.
+        var margin = holder == this ? Vector2.Zero : -holder.size;
+        var needed = text.BlockHeight(across - margin.X) + margin.Y + 2f * fitPadding;
+        return new Vector2(across - designed.X, MathF.Max(0f, needed - designed.Y));
+    }
+
+    // The widest the box may grow about its pivot and stay clear of its parent's sides.
+    float RoomAcross(float parentWidth)
+    {
+        var at = anchorMin.X * parentWidth + anchoredPosition.X;
+        var room = parentWidth - 2f * fitMargin;
+        if (pivot.X > 0f)
+            room = MathF.Min(room, (at - fitMargin) / pivot.X);
+        if (pivot.X < 1f)
+            room = MathF.Min(room, (parentWidth - fitMargin - at) / (1f - pivot.X));
+        return room;
+    }
+
+    /// <summary>What a growing box keeps clear of its parent's edges, in reference pixels.</summary>
+    public const float EdgeMargin = 40f;
 
     /// <summary>The root canvas sets the rectangle of its own element.</summary>
     internal void SetRootRect(Vector2 referenceSize)

@@ -30,11 +30,20 @@ public sealed class InterfaceText : InterfaceGraphic
         raycastTarget = false;
     }
 
+    /// <summary>The em size drawn, in reference pixels: <see cref="fontSize"/> at the player's text size.</summary>
+    public float Size => TextScale.Scaled(fontSize, TextScale.Current);
+
     /// <summary>Distance between baselines, in reference pixels.</summary>
-    public float LineHeight => FontLibrary.Default.Metrics.LineSpacing * fontSize * lineSpacing;
+    public float LineHeight => FontLibrary.Default.Metrics.LineSpacing * Size * lineSpacing;
 
     /// <summary>The lines for the current text, size and rectangle width (reference pixels).</summary>
-    public IReadOnlyList<TextLine> Lines => laid.Of(text, fontSize, wordWrap ? Element.RectSize.X : 0f);
+    public IReadOnlyList<TextLine> Lines => LinesAt(Element.RectSize.X);
+
+    /// <summary>The lines the text would have in a rectangle <paramref name="width"/> reference pixels wide.</summary>
+    public IReadOnlyList<TextLine> LinesAt(float width) => laid.Of(text, Size, wordWrap ? width : 0f);
+
+    /// <summary>The height of the text's lines in a rectangle <paramref name="width"/> reference pixels wide.</summary>
+    public float BlockHeight(float width) => string.IsNullOrEmpty(text) ? 0f : LinesAt(width).Count * LineHeight;
 
     /// <summary>The top-left corner of line <paramref name="index"/> relative to the rectangle's top-left corner, in reference pixels.</summary>
     public Vector2 LineOrigin(int index)
@@ -58,6 +67,6 @@ public sealed class InterfaceText : InterfaceGraphic
             return;
         var scale = Element.Scale;
         var all = Lines;
-        TextDrawing.DrawLines(drawing.Graphics, text, all, fontSize * scale, lineSpacing, new Vector2(rect.X, rect.Y), new Vector2(rect.Z, rect.W), scale, alignment, drawColor);
+        TextDrawing.DrawLines(drawing.Graphics, text, all, Size * scale, lineSpacing, new Vector2(rect.X, rect.Y), new Vector2(rect.Z, rect.W), scale, alignment, drawColor);
     }
 }

@@ -25,14 +25,14 @@ public static class TextDrawing
         var blockWidth = 0f;
         foreach (var line in lines)
             blockWidth = MathF.Max(blockWidth, line.Width);
-        var lineHeight = FontLibrary.Default.Metrics.LineSpacing * text.size * text.lineSpacing;
+        var lineHeight = FontLibrary.Default.Metrics.LineSpacing * text.Size * text.lineSpacing;
         var blockHeight = lines.Count * lineHeight;
         // The alignment picks the point of the block that sits on the anchor.
         var column = (int)text.alignment % 3;
         var row = (int)text.alignment / 3;
         var left = anchor.X - blockWidth * scale * column * 0.5f;
         var top = anchor.Y - blockHeight * scale * row * 0.5f;
-        DrawLines(graphics, text.text, lines, text.size * scale, text.lineSpacing, new Vector2(left, top), new Vector2(blockWidth, blockHeight) * scale, scale, text.alignment, text.color);
+        DrawLines(graphics, text.text, lines, text.Size * scale, text.lineSpacing, new Vector2(left, top), new Vector2(blockWidth, blockHeight) * scale, scale, text.alignment, text.color);
     }
 
     /// <summary>

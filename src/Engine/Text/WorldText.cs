@@ -36,5 +36,8 @@ public sealed class WorldText : Behaviour
     }
 
     /// <summary>The lines at the current size, laid out in world units and kept until the text or size changes.</summary>
-    public IReadOnlyList<TextLine> Lines => laid.Of(text, size, wrapWidth);
+    public IReadOnlyList<TextLine> Lines => laid.Of(text, Size, wrapWidth);
+
+    /// <summary>The em size drawn, in world units: <see cref="size"/> at the player's text size.</summary>
+    public float Size => TextScale.Scaled(size, TextScale.Current);
 }

@@ -24,6 +24,10 @@ public sealed class CharacterController2D : Behaviour, ITriggerListener2D
     public SceneObject? feedbackFlame;
     public bool haveMagicBow;
     public bool isInvincible;
+
+    /// <summary>Seconds after a hurt in which no weapon hurts again: three soldiers at once must not end a fight in a breath.</summary>
+    public float hurtGrace = 1f;
+    float lastHurtAt = float.NegativeInfinity;
     public Animator? animator;
     readonly int hurtID = Animator.StringToHash("Hurt");
     readonly int expulseDeamonsID = Animator.StringToHash("ExpulseDeamons");
@@ -126,6 +130,10 @@ public sealed class CharacterController2D : Behaviour, ITriggerListener2D
         // archer stepping in again) hurts once; the next swing clears the weapon's record.
         if (isInvincible || !other.SceneObject.TryGetComponent<IEnemyWeapon>(out var weapon) || weapon.HasHit)
             return;
+        // A blow in the grace only whooshes: the weapon keeps its swing, and the next swing may hurt.
+        if (Time.GameTime - lastHurtAt < hurtGrace)
+            return;
+        lastHurtAt = Time.GameTime;
         animator?.SetTrigger(hurtID);
         onHurt.Invoke();
         weapon.Hit();

@@ -3,8 +3,8 @@ namespace Resonance.Game.Character;
 using System.Numerics;
 using Resonance.Engine.Animation;
 using Resonance.Engine.Core;
-using Resonance.Engine.Input;
 using Resonance.Engine.Physics2D;
+using Resonance.Game.Common;
 
 /// <summary>
 /// Carries the character along the straight segment between two points, under the same buttons as
@@ -75,7 +75,7 @@ public sealed class CharacterSpecificDeplacement : Behaviour
             { IsBlocked: true } => 0f,
             { direction: ButtonsDirection.Right } => 1f,
             { direction: ButtonsDirection.Left } => -1f,
-            _ => Input.GetAxisRaw(Input.Horizontal),
+            _ => PlayKeys.Walk,
         };
         animator?.SetFloat(speedID, MathF.Abs(input));
         if (input == 0f)

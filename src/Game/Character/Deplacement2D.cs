@@ -3,8 +3,8 @@ namespace Resonance.Game.Character;
 using System.Numerics;
 using Resonance.Engine.Animation;
 using Resonance.Engine.Core;
-using Resonance.Engine.Input;
 using Resonance.Engine.Physics2D;
+using Resonance.Game.Common;
 
 /// <summary>
 /// Walks a 2D body left and right and mirrors it to face the way it goes. The character walks under
@@ -152,7 +152,7 @@ public sealed class Deplacement2D : Behaviour
         else if (notByInput)
             move = 0f;
         else
-            move = Input.GetAxisRaw(Input.Horizontal);
+            move = PlayKeys.Walk;
 
         animator?.SetFloat(speedID, MathF.Abs(move));
         if (rigidBody != null)

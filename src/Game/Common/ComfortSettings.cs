@@ -4,10 +4,11 @@ using Resonance.Engine.Audio;
 using Resonance.Engine.Camera2D;
 using Resonance.Engine.Core;
 using Resonance.Engine.Settings;
+using Resonance.Engine.Text;
 
 /// <summary>
 /// The player's comfort choices, kept in the stored settings and applied to the running world:
-/// screen shake on or off, softer flashes, holds by a press and a second press, the game speed, easier fights, and the music, ambience and effects volumes. Stored
+/// screen shake on or off, softer flashes, holds by a press and a second press, the game speed, easier fights, the text size, and the music, ambience and effects volumes. Stored
 /// values are read as the player's file: anything out of range counts as the default.
 /// </summary>
 public static class ComfortSettings
@@ -52,6 +53,20 @@ public static class ComfortSettings
         }
     }
 
+    /// <summary>The text sizes the player may choose, in percent, the designed size first.</summary>
+    public static IReadOnlyList<int> TextSizes { get; } = [100, 125, 150];
+
+    /// <summary>The size of every text and of the boxes around them in percent (one of <see cref="TextSizes"/>); shown texts follow at once.</summary>
+    public static int TextSize
+    {
+        get => StoredSettings.Current.GetInt(StoredKeys.TextSize, 100) is var v && TextSizes.Contains(v) ? v : 100;
+        set
+        {
+            StoredSettings.Current.SetInt(StoredKeys.TextSize, TextSizes.Contains(value) ? value : 100);
+            Apply();
+        }
+    }
+
     /// <summary>Soldiers and daemons slower to strike, and one more hurt allowed before a level starts again.</summary>
     public static bool EasierFights
     {
@@ -80,6 +95,7 @@ public static class ComfortSettings
     public static void Apply()
     {
         ShakeStrength.Of(World.Current).Scale = ScreenShake ? 1f : 0f;
+        TextScale.Of(World.Current).Factor = TextSize / 100f;
         foreach (var bus in Buses)
             Audio.GetBus(bus).Volume = GetVolume(bus) / 100f;
     }

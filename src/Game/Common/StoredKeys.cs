@@ -30,6 +30,9 @@ public static class StoredKeys
     /// <summary>The pace of a level's game time in percent: 100, 85 or 70 (anything else: 100).</summary>
     public const string GameSpeed = "GameSpeed";
 
+    /// <summary>The size of every text in percent: 100, 125 or 150 (anything else: 100).</summary>
+    public const string TextSize = "TextSize";
+
     /// <summary>1 when soldiers and daemons are slower to strike and one more hurt is allowed.</summary>
     public const string EasierFights = "EasierFights";
 

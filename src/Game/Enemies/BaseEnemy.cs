@@ -91,6 +91,7 @@ public class BaseEnemy : Behaviour, IArrowTarget
     /// <summary>Every 2D collider of the enemy's object and its children, inactive ones included.</summary>
     protected void SetColliders(bool enabled)
     {
+        colliders.Clear();
         SceneObject.GetComponentsInChildren(colliders, includeInactive: true);
         foreach (var collider in colliders)
             collider.Enabled = enabled;

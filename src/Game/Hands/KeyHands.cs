@@ -2,7 +2,6 @@ namespace Resonance.Game.Hands;
 
 using System.Numerics;
 using Resonance.Engine.Core;
-using Resonance.Engine.Input;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Rendering;
 using Resonance.Engine.Touch;
@@ -40,6 +39,9 @@ public sealed class KeyHands : Behaviour
     /// <summary>The board's cone around a direction, in degrees each side.</summary>
     public float coneHalfAngle = 50f;
 
+    /// <summary>The wider cone in which a node the line may take is found first: a diagonal node is reached by the nearer arrow.</summary>
+    public float openConeHalfAngle = 65f;
+
     enum Mode
     {
         None,
@@ -62,6 +64,7 @@ public sealed class KeyHands : Behaviour
     readonly List<SwipableObject> swipes = new();
     readonly List<HoldObject> holds = new();
     readonly List<SpriteRenderer> sprites = new();
+    readonly List<(Vector2 Offset, bool Open)> candidates = new();
     Mode mode;
     bool lastDraw;
     bool directionHeld;
@@ -200,8 +203,8 @@ public sealed class KeyHands : Behaviour
             return;
         }
         pull = Math.Min(1f, pull + Time.UnscaledDeltaTime / Math.Max(0.01f, fullDrawTime));
-        var h = Input.GetAxisRaw(Input.Horizontal);
-        var v = Input.GetAxisRaw(Input.Vertical);
+        var h = PlayKeys.Walk;
+        var v = PlayKeys.Aim;
         if (h > 0.5f)
             facingRight = true;
         else if (h < -0.5f)
@@ -392,7 +395,7 @@ public sealed class KeyHands : Behaviour
             StepBack(puzzle);
             return;
         }
-        var direction = new Vector2(Input.GetAxisRaw(Input.Horizontal), -Input.GetAxisRaw(Input.Vertical));
+        var direction = new Vector2(PlayKeys.Walk, -PlayKeys.Aim);
         var held = direction.Length() > 0.5f;
         var pressed = held && !directionHeld;
         directionHeld = held;
@@ -470,30 +473,75 @@ public sealed class KeyHands : Behaviour
         RunScript();
     }
 
-    /// <summary>The nearest shown node from <paramref name="from"/> within the cone around <paramref name="direction"/> (screen pixels, y down).</summary>
+    /// <summary>
+    /// The node an arrow from <paramref name="from"/> goes to (screen pixels, y down): among the
+    /// shown nodes the line may take next, the straightest and nearest within the wide cone; else
+    /// the nearest of any within the narrow one, so a wrong step can still be tried and seen.
+    /// </summary>
     PuzzlePart? Neighbour(Puzzle puzzle, PuzzlePart from, Vector2 direction)
     {
+        candidates.Clear();
         var origin = Centre(from);
-        var cos = MathF.Cos(coneHalfAngle * MathF.PI / 180f);
-        PuzzlePart? best = null;
-        var bestScore = float.PositiveInfinity;
         foreach (var part in puzzle.Parts)
         {
             if (part == from || !part.IsShown)
                 continue;
-            var to = Centre(part) - origin;
+            candidates.Add((Centre(part) - origin, Takes(puzzle, part)));
+        }
+        var i = Pick(candidates, direction, coneHalfAngle, openConeHalfAngle);
+        if (i < 0)
+            return null;
+        var n = 0;
+        foreach (var part in puzzle.Parts)
+        {
+            if (part == from || !part.IsShown)
+                continue;
+            if (n++ == i)
+                return part;
+        }
+        return null;
+    }
+
+    // Whether the board would keep the line on this node: not full, no crossing, no turning back.
+    static bool Takes(Puzzle puzzle, PuzzlePart part)
+    {
+        if (part.type == PuzzlePartType.Obstacle || part.IsUse())
+            return false;
+        var at = puzzle.Rules.PositionOf(part);
+        return !puzzle.Rules.TurnsBack(at, part) && !puzzle.Rules.Breaks(at, part);
+    }
+
+    /// <summary>
+    /// Which of <paramref name="nodes"/> (offsets from the line's end, and whether the line may take
+    /// each) an arrow along <paramref name="direction"/> picks, or -1: nodes the line may take win
+    /// within <paramref name="openCone"/> degrees each side; else any node within <paramref name="cone"/>.
+    /// A node just off the arrow beats one far off it, a little before nearness.
+    /// </summary>
+    public static int Pick(IReadOnlyList<(Vector2 Offset, bool Open)> nodes, Vector2 direction, float cone, float openCone)
+    {
+        var best = Best(nodes, direction, openCone, openOnly: true);
+        return best >= 0 ? best : Best(nodes, direction, cone, openOnly: false);
+    }
+
+    static int Best(IReadOnlyList<(Vector2 Offset, bool Open)> nodes, Vector2 direction, float halfAngle, bool openOnly)
+    {
+        var cos = MathF.Cos(halfAngle * MathF.PI / 180f);
+        var best = -1;
+        var bestScore = float.PositiveInfinity;
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            var (to, open) = nodes[i];
             var distance = to.Length();
-            if (distance < 1f)
+            if (distance < 1f || openOnly && !open)
                 continue;
             var along = Vector2.Dot(to / distance, direction);
             if (along < cos)
                 continue;
-            // Straighter wins over nearer a little: a node just off the line beats one far off it.
             var score = distance * (2f - along);
             if (score < bestScore)
             {
                 bestScore = score;
-                best = part;
+                best = i;
             }
         }
         return best;
@@ -633,6 +681,8 @@ public sealed class KeyHands : Behaviour
     {
         min = new Vector2(float.PositiveInfinity);
         max = new Vector2(float.NegativeInfinity);
+        // The engine's lookup appends: the list must not carry the last object's sprites.
+        sprites.Clear();
         o.GetComponentsInChildren(sprites);
         foreach (var s in sprites)
         {

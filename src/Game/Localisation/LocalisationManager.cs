@@ -35,7 +35,8 @@ public sealed class LocalisationManager : Behaviour
     public static Func<string, string?> Environment { get; set; } = System.Environment.GetEnvironmentVariable;
 
     public void NextLanguage() => table.NextLanguage();
-    public string Loc(string? key) => table.Loc(key);
+    /// <summary>The text of <paramref name="key"/>, naming the player's own keys and pad buttons where it names a control.</summary>
+    public string Loc(string? key) => BoundKeyTexts.Fill(table.Loc(key), table.Loc);
     public string[] LocPool(string? key, string? separator) => table.LocPool(key, separator);
     public string LocFromPool(string? key, string? separator, short ID) => table.LocFromPool(key, separator, ID);
     public void AddLoc(string? parLanguage, string? parKey, string? parValue) => table.AddLoc(parLanguage, parKey, parValue);

@@ -1,7 +1,6 @@
 namespace Resonance.Game.Meditation;
 
 using Resonance.Engine.Core;
-using Resonance.Engine.Input;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Physics2D;
 using Resonance.Game.Character;
@@ -56,7 +55,7 @@ public sealed class ResonanceZone : EventOnTrigger2DPlayer
     {
         // Before the board opens, a walk asked for by the keys or the stick walks away from it, as
         // the hidden move buttons would; an open board leaves those keys to the board.
-        if (armed && Player.Character?.characterMeditation is CharacterMeditation { IsFinalized: false } && Input.GetAxisRaw(Input.Horizontal) != 0f)
+        if (armed && Player.Character?.characterMeditation is CharacterMeditation { IsFinalized: false } && PlayKeys.Walk != 0f)
         {
             Leave();
             return;

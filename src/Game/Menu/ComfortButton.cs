@@ -19,11 +19,12 @@ public enum ComfortChoice
     EffectsVolume,
     GameSpeed,
     EasierFights,
+    TextSize,
 }
 
 /// <summary>
 /// One comfort choice on the settings panel: each press steps it on (on and off, full and soft, held or pressed twice, the game speed down
-/// a step, or the volume down by a quarter and round again), and the label says where it stands, in the
+/// a step, the text size up a step, or the volume down by a quarter and round again), and the label says where it stands, in the
 /// current language.
 /// </summary>
 public sealed class ComfortButton : Behaviour
@@ -62,6 +63,10 @@ public sealed class ComfortButton : Behaviour
                 break;
             case ComfortChoice.EasierFights:
                 ComfortSettings.EasierFights = !ComfortSettings.EasierFights;
+                break;
+            case ComfortChoice.TextSize:
+                var sizes = ComfortSettings.TextSizes;
+                ComfortSettings.TextSize = sizes[(IndexOf(sizes, ComfortSettings.TextSize) + 1) % sizes.Count];
                 break;
             default:
                 var bus = Bus;
@@ -102,6 +107,7 @@ public sealed class ComfortButton : Behaviour
             ComfortChoice.HoldToToggle => loc.Loc(ComfortSettings.HoldToToggle ? "MENU_HOLD_TOGGLE" : "MENU_HOLD_PRESS"),
             ComfortChoice.GameSpeed => ComfortSettings.GameSpeed.ToString(CultureInfo.InvariantCulture),
             ComfortChoice.EasierFights => loc.Loc(ComfortSettings.EasierFights ? "MENU_ON" : "MENU_OFF"),
+            ComfortChoice.TextSize => ComfortSettings.TextSize.ToString(CultureInfo.InvariantCulture),
             _ => ComfortSettings.GetVolume(Bus).ToString(CultureInfo.InvariantCulture),
         };
         label.text = loc.Loc(localisationKey).Replace("{0}", state, StringComparison.Ordinal);

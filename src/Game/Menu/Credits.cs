@@ -27,10 +27,31 @@ public sealed class Credits : Behaviour
             return;
         var h = holder;
         h.LocalPosition = Vector3.Zero;
-        tween = Tweens.To(() => h.LocalPosition.Y, y => h.LocalPosition = h.LocalPosition with { Y = y }, ScrollTo, ScrollTime)
+        var to = Travel;
+        tween = Tweens.To(() => h.LocalPosition.Y, y => h.LocalPosition = h.LocalPosition with { Y = y }, to, ScrollTime * to / ScrollTo)
             .SetEase(Ease.Linear)
             .SetLoops(-1)
             .SetTarget(h.SceneObject);
+    }
+
+    /// <summary>
+    /// How far the holder climbs: <see cref="ScrollTo"/>, or further when larger text makes the
+    /// lines run longer, so the last one always leaves the top of the screen.
+    /// </summary>
+    public float Travel
+    {
+        get
+        {
+            if (holder?.SceneObject.GetComponent<InterfaceElement>() is not { } e || text == null)
+                return ScrollTo;
+            e.Layout();
+            text.Element.Layout();
+            // The holder hangs from the middle of its parent; the text starts below its top.
+            var parent = holder.Parent?.SceneObject.GetComponent<InterfaceElement>()?.RectSize.Y ?? 0f;
+            var start = parent * e.anchorMin.Y + text.Element.anchoredPosition.Y;
+            var end = start + text.BlockHeight(text.Element.RectSize.X);
+            return MathF.Min(ScrollTo, -end);
+        }
     }
 
     public void Stop()

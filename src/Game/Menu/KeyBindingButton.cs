@@ -8,9 +8,10 @@ using Resonance.Game.Common;
 using Resonance.Game.Localisation;
 
 /// <summary>
-/// One play action on the keys panel: its label names the bound key; a press listens for the next
-/// key, which is bound unless another action or the menus read it (the panel's message says which),
-/// and Escape stops listening with nothing changed. While it listens the menu's keys are its own.
+/// One play action on the keys panel: its label names the bound key and pad button; a press listens
+/// for the next key or pad button, which is bound unless another action holds it or the menus and
+/// the pause always read it (the panel's message says which), and Escape or Start stops listening
+/// with nothing changed. While it listens the menu's keys and buttons are its own.
 /// </summary>
 public sealed class KeyBindingButton : Behaviour
 {
@@ -21,6 +22,7 @@ public sealed class KeyBindingButton : Behaviour
     public InterfaceText? message;
 
     static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
 
     long listeningSince = -1;
 
@@ -68,23 +70,43 @@ public sealed class KeyBindingButton : Behaviour
             if (key == Key.Escape)
                 Say("");
             else
-                Answer(KeyBindings.Bind(action, key, out var holder), key, holder);
-            StopListening();
-            Refresh();
+                Answer(KeyBindings.Bind(action, key, out var holder), BoundKeyTexts.KeyName(key, Loc), holder);
+            Done();
+            return;
+        }
+        foreach (var button in AllButtons)
+        {
+            if (!Input.GetPadButtonDown(button))
+                continue;
+            if (button == GamepadButton.Start)
+                Say("");
+            else
+                Answer(KeyBindings.BindPad(action, button, out var holder), BoundKeyTexts.PadName(button, Loc), holder);
+            Done();
             return;
         }
     }
 
-    void Answer(BindOutcome outcome, Key key, PlayAction holder)
+    void Done()
     {
-        var loc = LocalisationManager.Instance;
+        StopListening();
+        Refresh();
+    }
+
+    static string Loc(string key) => LocalisationManager.Instance.Loc(key);
+
+    void Answer(BindOutcome outcome, string name, PlayAction holder)
+    {
         switch (outcome)
         {
             case BindOutcome.Taken:
-                Say("MENU_KEY_TAKEN", key.ToString(), loc.Loc(ActionKey(holder)));
+                Say("MENU_KEY_TAKEN", name, Loc(ActionKey(holder)));
                 break;
             case BindOutcome.Reserved:
-                Say("MENU_KEY_RESERVED", key.ToString());
+                Say("MENU_KEY_RESERVED", name);
+                break;
+            case BindOutcome.Fixed:
+                Say("MENU_PAD_FIXED");
                 break;
             default:
                 Say("");
@@ -116,9 +138,14 @@ public sealed class KeyBindingButton : Behaviour
 
     static string ActionKey(PlayAction action) => action switch
     {
+        PlayAction.WalkLeft => "MENU_KEY_WALK_LEFT",
+        PlayAction.WalkRight => "MENU_KEY_WALK_RIGHT",
+        PlayAction.AimUp => "MENU_KEY_AIM_UP",
+        PlayAction.AimDown => "MENU_KEY_AIM_DOWN",
         PlayAction.Draw => "MENU_KEY_DRAW",
         PlayAction.Use => "MENU_KEY_USE",
-        _ => "MENU_KEY_BACK",
+        PlayAction.Back => "MENU_KEY_BACK",
+        _ => "MENU_KEY_PAUSE",
     };
 
     void Say(string key, string first = "", string second = "")
@@ -133,8 +160,9 @@ public sealed class KeyBindingButton : Behaviour
     {
         if (label == null)
             return;
-        var loc = LocalisationManager.Instance;
-        var shown = IsListening ? "…" : KeyBindings.KeyOf(action).ToString();
-        label.text = loc.Loc("MENU_KEY_ROW").Replace("{0}", loc.Loc(ActionKey(action)), StringComparison.Ordinal).Replace("{1}", shown, StringComparison.Ordinal);
+        var key = IsListening ? "…" : BoundKeyTexts.KeyName(KeyBindings.KeyOf(action), Loc);
+        var pad = IsListening ? "…" : KeyBindings.PadOf(action) is { } button ? BoundKeyTexts.PadName(button, Loc) : Loc("MENU_PAD_STICK");
+        label.text = Loc("MENU_KEY_ROW").Replace("{0}", Loc(ActionKey(action)), StringComparison.Ordinal)
+            .Replace("{1}", key, StringComparison.Ordinal).Replace("{2}", pad, StringComparison.Ordinal);
     }
 }

@@ -5,12 +5,13 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Input;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
+using Resonance.Game.Common;
 
 /// <summary>
-/// The menu at the keyboard or the gamepad: the arrow keys or the d-pad move a visible focus ring
+/// The menu at the keyboard or the gamepad: the arrow keys, the player's walk and aim keys or the d-pad move a visible focus ring
 /// between the buttons of the panel shown, Enter or the south button presses the focused one,
 /// Escape or the east button presses the panel's way back. The pointer moving onto a button moves
-/// the focus to it.
+/// the focus to it. A panel that scrolls keeps the focused button in sight.
 /// </summary>
 public sealed class MenuKeyboard : Behaviour
 {
@@ -84,13 +85,13 @@ public sealed class MenuKeyboard : Behaviour
         // A keys panel row waiting for its key takes every key.
         if (KeyBindingButton.AnyListening)
             return;
-        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W) || Input.GetPadButtonDown(GamepadButton.DPadUp))
+        if (PlayKeys.MenuUp)
             Move(new Vector2(0, -1));
-        else if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S) || Input.GetPadButtonDown(GamepadButton.DPadDown))
+        else if (PlayKeys.MenuDown)
             Move(new Vector2(0, 1));
-        else if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A) || Input.GetPadButtonDown(GamepadButton.DPadLeft))
+        else if (PlayKeys.MenuLeft)
             Move(new Vector2(-1, 0));
-        else if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D) || Input.GetPadButtonDown(GamepadButton.DPadRight))
+        else if (PlayKeys.MenuRight)
             Move(new Vector2(1, 0));
         else if ((Input.GetKeyDown(Key.Enter) || Input.GetPadButtonDown(GamepadButton.South)) && focused is { IsInteractable: true } pressed)
             pressed.onClick.Invoke();
@@ -98,7 +99,13 @@ public sealed class MenuKeyboard : Behaviour
             back.onClick.Invoke();
     }
 
-    protected override void OnAfterUpdates() => PlaceRing();
+    protected override void OnAfterUpdates()
+    {
+        // A panel taller than the screen at a large text size scrolls to the focus.
+        if (focused != null && focused.Transform.Parent?.SceneObject.GetComponent<RowFlow>() is { } flow)
+            flow.Follow(focused.GetComponent<InterfaceElement>());
+        PlaceRing();
+    }
 
     Panel? CurrentPanel()
     {

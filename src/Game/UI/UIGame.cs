@@ -2,7 +2,6 @@ namespace Resonance.Game.UI;
 
 using Resonance.Engine.Animation;
 using Resonance.Engine.Core;
-using Resonance.Engine.Input;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Rendering;
@@ -63,7 +62,7 @@ public sealed class UIGame : Behaviour, IGifts
     static IGameRoad? Road => World.Current.Services.Get<IGameRoad>();
 
     /// <summary>
-    /// The desktop's pause: Escape (or the gamepad's Start) opens the panel where the pause button could, and closes it;
+    /// The desktop's pause: Escape, the gamepad's Start or the player's pause key or button opens the panel where the pause button could, and closes it;
     /// the window losing the focus opens it. Only a loss counts, as a headless run never has the focus.
     /// </summary>
     protected override void OnFrame()
@@ -75,11 +74,11 @@ public sealed class UIGame : Behaviour, IGifts
             return;
         if (UIPause is { ActiveInHierarchy: true })
         {
-            if (Input.PauseRequested)
+            if (PlayKeys.PausePressed)
                 Pause(false);
         }
-        // Where Escape leaves the scene (the end credits), only the gamepad's Start pauses it.
-        else if (ButtonPause is { ActiveInHierarchy: true } && (lost || (Input.PauseRequested && !(SceneEscape.Leaves && Input.GetKeyDown(Key.Escape)))))
+        // Where Escape leaves the scene (the end credits), only the other pause inputs pause it.
+        else if (ButtonPause is { ActiveInHierarchy: true } && (lost || (SceneEscape.Leaves ? PlayKeys.PausePressedBesidesEscape : PlayKeys.PausePressed)))
         {
             Pause(true);
         }

@@ -60,6 +60,21 @@ public class WalkingTests
     }
 
     [Fact]
+    public void TheWalkKeyThePlayerBoundWalksAndTheDefaultLetterNoLonger()
+    {
+        var rig = new CharacterRig();
+        rig.Walk.notByInput = false;
+        Resonance.Game.Common.KeyBindings.Bind(Resonance.Game.Common.PlayAction.WalkRight, Key.L, out _);
+        rig.Input.Scripted.Press(Key.D);
+        rig.Frames(5);
+        Assert.Equal(0f, rig.Body.Velocity.X, 0.01f);
+        rig.Input.Scripted.Release(Key.D);
+        rig.Input.Scripted.Press(Key.L);
+        rig.Frames(5);
+        Assert.Equal(2f, rig.Body.Velocity.X, 0.01f);
+    }
+
+    [Fact]
     public void BlockingHoldsTheBodyStillInTheAirAndUnblockingAlwaysGivesGravityTen()
     {
         var rig = new CharacterRig(ground: false);

@@ -3,6 +3,7 @@ namespace Resonance.Game.Tests.Common;
 using Resonance.Engine.Audio;
 using Resonance.Engine.Camera2D;
 using Resonance.Engine.Settings;
+using Resonance.Engine.Text;
 using Resonance.Game.Common;
 
 public sealed class ComfortSettingsTests
@@ -37,5 +38,27 @@ public sealed class ComfortSettingsTests
         StoredSettings.Current.SetInt(StoredKeys.AmbienceVolume, stored);
         Assert.Equal(read, ComfortSettings.GetVolume(SoundEvent.AmbienceBus));
         _ = world;
+    }
+
+    [Theory]
+    [InlineData(null, 100)]
+    [InlineData(125, 125)]
+    [InlineData(150, 150)]
+    [InlineData(130, 100)]
+    [InlineData(-150, 100)]
+    [InlineData(1500, 100)]
+    public void TheStoredTextSizeReachesTheTextsAndADamagedOneReadsAsTheDesignedSize(int? stored, int read)
+    {
+        var world = TestWorld.Create();
+        AudioSystem.Install(world, new AudioSystem());
+        if (stored is { } s)
+            StoredSettings.Current.SetInt(StoredKeys.TextSize, s);
+        ComfortSettings.Apply();
+        Assert.Equal(read, ComfortSettings.TextSize);
+        Assert.Equal(read / 100f, TextScale.Of(world).Factor);
+
+        // A choice outside the three is stored as the designed size.
+        ComfortSettings.TextSize = 175;
+        Assert.Equal((100, 1f), (StoredSettings.Current.GetInt(StoredKeys.TextSize), TextScale.Of(world).Factor));
     }
 }

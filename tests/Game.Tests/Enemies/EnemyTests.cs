@@ -177,7 +177,7 @@ public class EnemyTests
     }
 
     [Fact]
-    public void ABladeComingBackWithinOneSwingHurtsOnceAndTheNextSwingHurtsAgain()
+    public void ABladeComingBackWithinOneSwingHurtsOnceAndTheNextSwingHurtsAfterTheGrace()
     {
         var rig = new CharacterRig();
         var enemy = EnemyRig.Make(0.4f, zones: true);
@@ -201,7 +201,14 @@ public class EnemyTests
         Assert.Equal(1, hurts);
         relay.PlaySoundSpear();
 
-        // The next thrust starts clean and hurts again.
+        // The next thrust starts clean; inside the grace after a hurt it only whooshes, after it it hurts again.
+        relay.ResetHit();
+        blade.Enabled = true;
+        rig.Frames(2);
+        Assert.Equal(1, hurts);
+        Assert.False(weapon.HasHit);
+        blade.Enabled = false;
+        rig.Frames((int)(rig.Controller2D.hurtGrace * 60f));
         relay.ResetHit();
         blade.Enabled = true;
         rig.Frames(2);

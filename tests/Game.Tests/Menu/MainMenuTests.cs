@@ -204,10 +204,21 @@ public sealed class MainMenuTests
         m.Frames(1);
         Assert.Equal(("Bildschirmwackeln: aus", "Lichtblitze: sanft", "Halten: zweimal drücken"), (Label("Shake"), Label("Flashes"), Label("Holds")));
         Assert.Equal(("Spieltempo: 85\u00a0%", "Leichtere Kämpfe: an"), (Label("Speed"), Label("EasierFights")));
+
+        // The text size steps 100, 125, 150 and round again, stored, and every shown text follows at once.
+        var title = Object("Canvas/SettingsPanel/Header").GetComponent<InterfaceText>()!;
+        var label = Object("Canvas/SettingsPanel/Shake/Label").GetComponent<InterfaceText>()!;
+        var steps = new List<(string, int, float, float)>();
+        for (var i = 0; i < 3; i++)
+        {
+            ButtonAt("Canvas/SettingsPanel/TextSize").OnPointerClick(default!);
+            steps.Add((Label("TextSize"), StoredSettings.Current.GetInt(StoredKeys.TextSize), label.Size, title.Size));
+        }
+        Assert.Equal([("Textgröße: 125\u00a0%", 125, 62.5f, 125f), ("Textgröße: 150\u00a0%", 150, 75f, 140f), ("Textgröße: 100\u00a0%", 100, 50f, 110f)], steps);
     }
 
     [Fact]
-    public void TheKeysPanelRebindsByTheNextKeyRefusesATakenOneSaysWhyAndResets()
+    public void TheKeysPanelRebindsByTheNextKeyOrButtonRefusesATakenOneSaysWhyAndResets()
     {
         var m = new MenuWorld();
         m.Menu.Settings();
@@ -218,30 +229,65 @@ public sealed class MainMenuTests
         m.Frames(1);
         Assert.True(Object("Canvas/KeysPanel").ActiveSelf);
         Assert.False(Object("Canvas/SettingsPanel").ActiveSelf);
+        Assert.Equal("WalkLeft", keys.Focused!.SceneObject.name);
+        Assert.Equal("Walk left: A · stick, d-pad", Text("WalkLeft/Label"));
+
+        // Down the list by the arrows and the player's aim key alike.
+        m.Key(Key.Down);
+        m.Key(Key.S);
+        m.Key(Key.Down);
+        m.Key(Key.Down);
         Assert.Equal("Draw", keys.Focused!.SceneObject.name);
+        Assert.Equal("Draw the bow: X · right trigger", Text("Draw/Label"));
 
         // Enter listens; the next key, even an arrow, is the row's, not the focus's.
         m.Key(Key.Enter);
-        Assert.Equal(("Draw the bow: …", "Press a key (Escape: cancel)"), (Text("Draw/Label"), Text("Message")));
+        Assert.Equal(("Draw the bow: … · …", "Press a key or a pad button (Escape or Start: cancel)"), (Text("Draw/Label"), Text("Message")));
         m.Key(Key.Down);
         Assert.Equal("Draw", keys.Focused!.SceneObject.name);
-        Assert.Equal(("Draw the bow: X", "Down is used by the menus or the walk"), (Text("Draw/Label"), Text("Message")));
+        Assert.Equal(("Draw the bow: X · right trigger", "Down arrow always serves the menus, the walk or the pause"), (Text("Draw/Label"), Text("Message")));
         m.Key(Key.Enter);
         m.Key(Key.Tab);
-        Assert.Equal(("Draw the bow: Tab", ""), (Text("Draw/Label"), Text("Message")));
+        Assert.Equal(("Draw the bow: Tab · right trigger", ""), (Text("Draw/Label"), Text("Message")));
         Assert.Equal("Tab", StoredSettings.Current.GetString("Key.Draw"));
 
         m.Key(Key.Enter);
         m.Key(Key.E);
-        Assert.Equal(("Draw the bow: Tab", "E is already used for “Use, meditate”"), (Text("Draw/Label"), Text("Message")));
-        // Escape stops listening and stays on the panel; a second Escape goes back to the settings.
+        Assert.Equal(("Draw the bow: Tab · right trigger", "E is already used for “Use, meditate”"), (Text("Draw/Label"), Text("Message")));
+
+        // The pad's South presses the row, and the next button is the row's.
+        m.Pad(GamepadButton.South);
+        m.Pad(GamepadButton.North);
+        Assert.Equal(("Draw the bow: Tab · top button", ""), (Text("Draw/Label"), Text("Message")));
+        Assert.Equal("North", StoredSettings.Current.GetString("Pad.Draw"));
+        m.Pad(GamepadButton.South);
+        m.Pad(GamepadButton.West);
+        Assert.Equal(("Draw the bow: Tab · top button", "left button is already used for “Use, meditate”"), (Text("Draw/Label"), Text("Message")));
+        m.Pad(GamepadButton.South);
+        m.Pad(GamepadButton.DPadUp);
+        Assert.Equal("d-pad up always serves the menus, the walk or the pause", Text("Message"));
+
+        // Escape (or Start) stops listening and stays on the panel; a second Escape goes back to the settings.
+        m.Key(Key.Enter);
+        m.Pad(GamepadButton.Start);
+        Assert.Equal(("Draw the bow: Tab · top button", ""), (Text("Draw/Label"), Text("Message")));
         m.Key(Key.Enter);
         m.Key(Key.Escape);
-        Assert.Equal(("Draw the bow: Tab", ""), (Text("Draw/Label"), Text("Message")));
+        Assert.Equal(("Draw the bow: Tab · top button", ""), (Text("Draw/Label"), Text("Message")));
         Assert.True(Object("Canvas/KeysPanel").ActiveSelf);
 
+        // A walk row keeps the stick and the d-pad.
+        m.Key(Key.Up);
+        m.Key(Key.Up);
+        m.Key(Key.Up);
+        m.Key(Key.Up);
+        Assert.Equal("WalkLeft", keys.Focused!.SceneObject.name);
+        m.Key(Key.Enter);
+        m.Pad(GamepadButton.North);
+        Assert.Equal(("Walk left: A · stick, d-pad", "The stick and the d-pad always walk and aim"), (Text("WalkLeft/Label"), Text("Message")));
+
         ButtonAt("Canvas/KeysPanel/DefaultKeys").OnPointerClick(default!);
-        Assert.Equal(("Draw the bow: X", Key.X), (Text("Draw/Label"), KeyBindings.KeyOf(PlayAction.Draw)));
+        Assert.Equal(("Draw the bow: X · right trigger", Key.X, GamepadButton.RightTrigger), (Text("Draw/Label"), KeyBindings.KeyOf(PlayAction.Draw), KeyBindings.PadOf(PlayAction.Draw)));
         m.Key(Key.Escape);
         Assert.True(Object("Canvas/SettingsPanel").ActiveSelf);
         Assert.False(Object("Canvas/KeysPanel").ActiveSelf);
@@ -267,8 +313,8 @@ public sealed class MainMenuTests
         _ = new MenuWorld();
         float[] Rows(params string[] names) => names.Select(n => Object($"Canvas/SettingsPanel/{n}").GetComponent<InterfaceElement>()!.anchoredPosition.Y).ToArray();
         // Reset stands above Sound, off the place where the reset's question shows its answers.
-        var left = Rows("Language", "Reset", "Sound", "Holds", "Speed", "EasierFights");
-        var right = Rows("Shake", "Flashes", "Music", "Ambience", "Effects", "Keys");
+        var left = Rows("Language", "Reset", "Sound", "Holds", "Speed", "EasierFights", "TextSize");
+        var right = Rows("Shake", "Flashes", "Music", "Ambience", "Effects", "Keys", "Back");
         // The left column stands on the right one's rows, one step apart as they are.
         Assert.Equal(right, left);
         Assert.Single(right.Zip(right.Skip(1), (a, b) => b - a).Distinct());
@@ -334,20 +380,83 @@ public sealed class MainMenuTests
         Assert.Equal("Language", keys.Focused!.SceneObject.name);
         m.Key(Key.Enter);
         Assert.Equal("EN", m.Loc.CurrentLanguage);
-        // Reset cannot be reached with nothing to reset: down goes from sound to holds, the game speed, easier fights, then back.
+        // Reset cannot be reached with nothing to reset: down goes from sound to holds, the game speed, easier fights, the text size, then right to back.
         m.Key(Key.Down);
         m.Key(Key.Down);
         Assert.Equal("Holds", keys.Focused!.SceneObject.name);
-        foreach (var next in new[] { "Speed", "EasierFights", "Back" })
+        foreach (var next in new[] { "Speed", "EasierFights", "TextSize" })
         {
             m.Key(Key.Down);
             Assert.Equal(next, keys.Focused!.SceneObject.name);
         }
+        m.Key(Key.Right);
+        Assert.Equal("Back", keys.Focused!.SceneObject.name);
         m.Key(Key.Escape);
         Assert.True(Object("Canvas/MainPanel").ActiveSelf);
         Assert.False(Object("Canvas/SettingsPanel").ActiveSelf);
         m.Key(Key.Escape);
         Assert.True(Object("Canvas/MainPanel").ActiveSelf);
+    }
+
+    // The longest names a row can show, in every language, fit their row, and the refusal naming the
+    // longest key and action fits the message line.
+    [Theory]
+    [InlineData("FR")]
+    [InlineData("EN")]
+    [InlineData("DE")]
+    public void TheKeysPanelsRowsAndMessageHoldTheirLongestNames(string language)
+    {
+        var m = new MenuWorld();
+        m.Menu.Settings();
+        m.Loc.CurrentLanguage = language;
+        KeyBindings.Bind(PlayAction.Back, Key.RightControl, out _);
+        KeyBindings.Bind(PlayAction.Use, Key.LeftControl, out _);
+        KeyBindings.Bind(PlayAction.Draw, Key.RightShift, out _);
+        KeyBindings.Bind(PlayAction.Pause, Key.PageDown, out _);
+        KeyBindings.BindPad(PlayAction.Draw, GamepadButton.RightShoulder, out _);
+        KeyBindings.BindPad(PlayAction.Use, GamepadButton.RightTrigger, out _);
+        KeyBindings.BindPad(PlayAction.Back, GamepadButton.North, out _);
+        ButtonAt("Canvas/SettingsPanel/Keys").OnPointerClick(default!);
+        m.Frames(1);
+        var rows = new List<KeyBindingButton>();
+        SceneObject.FindAll(rows);
+        Assert.Equal(KeyBindings.Actions.Count, rows.Count);
+        // A label stretched over its row lays its text out unwrapped: its widest line must fit the
+        // row, clear of the pill's round ends.
+        // Widths in window pixels: the lines are laid in reference units, the rows placed on the window.
+        float Pixels(InterfaceText text) => text.Lines.Max(l => l.Width) * text.Element.ScreenRect.W / text.Element.SceneObject.Transform.Parent!.SceneObject.GetComponent<InterfaceElement>()!.size.Y;
+        foreach (var row in rows)
+        {
+            var rect = row.GetComponent<InterfaceElement>()!.ScreenRect;
+            var widest = Pixels(row.label!);
+            Assert.True(widest <= rect.Z - rect.W, $"{row.label!.text}: {widest:0} of {rect.Z - rect.W:0}");
+        }
+        // A refusal naming the longest key and action.
+        var back = rows.Single(r => r.action == PlayAction.Back);
+        back.Launch();
+        m.Frames(1);
+        m.Key(Key.LeftControl);
+        var message = Object("Canvas/KeysPanel/Message").GetComponent<InterfaceText>()!;
+        Assert.Contains(m.Loc.Loc("KEY_LEFT_CONTROL"), message.text, StringComparison.Ordinal);
+        var line = message.Lines.Max(l => l.Width) * message.Element.ScreenRect.W / message.Element.size.Y;
+        Assert.True(line <= message.Element.ScreenRect.Z, $"{message.text}: {line:0} of {message.Element.ScreenRect.Z:0}");
+    }
+
+    [Fact]
+    public void TheMenuMovesByThePlayersAimKeysNotTheLettersTheyLeft()
+    {
+        var m = new MenuWorld();
+        var keys = m.Menu.GetComponent<MenuKeyboard>()!;
+        KeyBindings.Bind(PlayAction.AimDown, Key.K, out _);
+        KeyBindings.Bind(PlayAction.AimUp, Key.I, out _);
+        m.Key(Key.S);
+        Assert.Equal("NewGame", keys.Focused!.SceneObject.name);
+        m.Key(Key.K);
+        Assert.Equal("Settings", keys.Focused!.SceneObject.name);
+        m.Key(Key.W);
+        Assert.Equal("Settings", keys.Focused!.SceneObject.name);
+        m.Key(Key.I);
+        Assert.Equal("NewGame", keys.Focused!.SceneObject.name);
     }
 
     [Fact]

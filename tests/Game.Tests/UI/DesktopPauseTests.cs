@@ -101,6 +101,26 @@ public sealed class DesktopPauseTests : IDisposable
     }
 
     [Fact]
+    public void ThePlayersPauseKeyAndButtonPauseAndResumeAndEscapeStillDoes()
+    {
+        ui.LoadDefault();
+        Resonance.Game.Common.KeyBindings.Bind(Resonance.Game.Common.PlayAction.Pause, Key.Tab, out _);
+        Resonance.Game.Common.KeyBindings.BindPad(Resonance.Game.Common.PlayAction.Pause, GamepadButton.North, out _);
+        keys.Press(Key.Tab);
+        Frame();
+        keys.Release(Key.Tab);
+        Frame();
+        Assert.Equal("panel=True button=False paused=True time=0", Shown);
+        keys.PressPad(GamepadButton.North);
+        Frame();
+        keys.ReleasePad(GamepadButton.North);
+        Frame();
+        Assert.Equal("panel=False button=True paused=False time=1", Shown);
+        Escape();
+        Assert.Equal("panel=True button=False paused=True time=0", Shown);
+    }
+
+    [Fact]
     public void NoPauseWhileTheScreenFades()
     {
         ui.LoadDefault();

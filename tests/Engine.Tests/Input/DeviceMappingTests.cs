@@ -3,7 +3,7 @@ namespace Resonance.Engine.Tests.Input;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Platform.Raylib;
 
-public sealed class GamepadMappingTests
+public sealed class DeviceMappingTests
 {
     // The device's own names, read as text: the tests name nothing of the native library.
     [Theory]
@@ -25,6 +25,25 @@ public sealed class GamepadMappingTests
     {
         var devices = Enum.GetValues<GamepadButton>().Select(b => RaylibInput.ToDevice(b).ToString()).ToList();
         Assert.DoesNotContain("Unknown", devices);
+        Assert.Equal(devices.Count, devices.Distinct().Count());
+    }
+
+    // A key the player binds must be the key of that name on the device, each its own.
+    [Theory]
+    [InlineData(Key.J, "J")]
+    [InlineData(Key.Digit0, "Zero")]
+    [InlineData(Key.Digit9, "Nine")]
+    [InlineData(Key.LeftControl, "LeftControl")]
+    [InlineData(Key.Apostrophe, "Apostrophe")]
+    [InlineData(Key.F12, "F12")]
+    public void EachKeyReadsTheDeviceKeyOfItsName(Key key, string device) =>
+        Assert.Equal(device, RaylibInput.ToDevice(key).ToString());
+
+    [Fact]
+    public void EveryKeyIsMappedAndNoTwoShareADeviceKey()
+    {
+        var devices = Enum.GetValues<Key>().Select(k => RaylibInput.ToDevice(k).ToString()).ToList();
+        Assert.DoesNotContain("Null", devices);
         Assert.Equal(devices.Count, devices.Distinct().Count());
     }
 }

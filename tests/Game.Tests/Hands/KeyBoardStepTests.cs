@@ -1,0 +1,43 @@
+namespace Resonance.Game.Tests.Hands;
+
+using System.Numerics;
+using Resonance.Game.Hands;
+
+public class KeyBoardStepTests
+{
+    // The village's second board on a 1280 × 720 screen (y down): a start low left, an end high
+    // left, a double in the middle, two simple nodes to the right.
+    static readonly Dictionary<string, Vector2> Board = new()
+    {
+        ["start"] = new(350, 420),
+        ["end"] = new(350, 160),
+        ["double"] = new(520, 296),
+        ["high"] = new(686, 160),
+        ["right"] = new(750, 360),
+    };
+
+    [Theory]
+    // From the double, the end lies up and left: Left takes it while the start is spent, and Up
+    // reaches it too (51° off straight up), rather than only the spent start being found.
+    [InlineData("double", "Left", "start high right", "end")]
+    [InlineData("double", "Up", "start high right", "end")]
+    [InlineData("start", "Right", "", "double")]
+    // Nothing the line may take that way: the nearest node in the narrow cone, so a wrong step is still tried.
+    [InlineData("double", "Left", "start end high right", "start")]
+    [InlineData("right", "Down", "", "none")]
+    public void AnArrowGoesToTheNodeTheLineMayTakeThatWay(string from, string arrow, string spent, string expected)
+    {
+        var closed = spent.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
+        var names = Board.Keys.Where(n => n != from).ToList();
+        var nodes = names.Select(n => (Board[n] - Board[from], !closed.Contains(n))).ToList();
+        var direction = arrow switch
+        {
+            "Left" => -Vector2.UnitX,
+            "Right" => Vector2.UnitX,
+            "Up" => -Vector2.UnitY,
+            _ => Vector2.UnitY,
+        };
+        var picked = KeyHands.Pick(nodes, direction, cone: 50f, openCone: 65f);
+        Assert.Equal(expected, picked < 0 ? "none" : names[picked]);
+    }
+}
