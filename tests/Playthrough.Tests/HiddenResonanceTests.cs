@@ -6,6 +6,7 @@ using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Settings;
+using Resonance.Game.CameraAudio;
 using Resonance.Game.Common;
 using Resonance.Game.Flow;
 using Resonance.Game.Localisation;
@@ -75,10 +76,14 @@ public sealed class HiddenResonanceTests
         player.HoldUntilOpen(board);
         player.Press(board.Parts.First(p => p.isStartOrEnd()));
         Assert.True(board.isLaunch);
+        Assert.True(RoadPlayer.Meditation.IsMusicPlaying, "the open board's music");
 
         Press(road, leave);
         road.Run(2f);
         Assert.True(Free, "held after leaving the open board");
+        // Its music goes with it, and the level's comes back.
+        Assert.False(RoadPlayer.Meditation.IsMusicPlaying, "the meditation's music plays on after the board was left");
+        Assert.Equal(0f, SceneObject.FindFirst<LevelMusic>()!.music!.GetParameter(LevelMusic.Rest));
         Assert.False(board.isLaunch || board.IsFinished);
         Assert.Empty(board.PointsFinal);
         Assert.All(board.Parts, p => Assert.False(p.SceneObject.ActiveSelf, $"{p.SceneObject.name} still shown"));
@@ -99,6 +104,7 @@ public sealed class HiddenResonanceTests
         player.HoldUntilOpen(board);
         player.Press(board.Parts.First(p => p.isStartOrEnd()));
         Assert.True(board.isLaunch);
+        Assert.True(RoadPlayer.Meditation.IsMusicPlaying, "the open board's music");
 
         // With a line held, the back key does not leave the board.
         player.keys.Press(Key.Backspace);

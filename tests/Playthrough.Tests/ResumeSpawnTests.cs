@@ -32,9 +32,13 @@ public sealed class ResumeSpawnTests
         { "0_War", 1, new(true, false, "A", 0f, 2, warFightOver, ["RoadOpen", "Rubble"], false, WayBack: "2_Village 0") },
         // Back from the village with flame A.
         { "0_War", 3, new(true, true, "B", 1f, 2, warFightOver, ["RoadOpen", "Rubble"], false, WayBack: "2_Village 4") },
+        // Back from the village between its boards.
+        { "0_War", 5, new(true, false, "A", 0f, 2, warFightOver, ["RoadOpen", "Rubble"], false, WayBack: "2_Village 6") },
         { "2_Village", 0, new(true, false, "A", 0f, 0, none, none, false, WayBack: "0_War 1") },
         // Past board 1: its zone asleep, the second board still to win, no flame yet.
-        { "2_Village", 5, new(true, false, "A", 0f, 1, none, none, false, WayBack: "0_War 1", ZonesOtherwise: ["Resonance1"]) },
+        { "2_Village", 5, new(true, false, "A", 0f, 1, none, none, false, WayBack: "0_War 5", ZonesOtherwise: ["Resonance1"]) },
+        // The gate, back from the field between the boards: board 1 still won.
+        { "2_Village", 6, new(true, false, "A", 0f, 1, none, none, false, WayBack: "0_War 5", ZonesOtherwise: ["Resonance1"]) },
         { "2_Village", 2, new(true, true, "B", 1f, 2, none, none, true, WayBack: "0_War 3") },
         { "2_Village", 3, new(true, true, "B", 1f, 2, none, none, true, WayBack: "0_War 3") },
         { "2_Village", 1, new(true, true, "B", 1f, 2, none, none, true, WayBack: "0_War 3") },

@@ -23,6 +23,8 @@ sealed class RoadPlayer(RoadWorld road)
     public readonly ScriptedFingers fingers = road.World.Services.Get<TouchGestures>()!.Scripted;
     public readonly ScriptedInput keys = road.World.Services.Get<InputState>()!.Scripted;
 
+    public RoadWorld Road => road;
+
     public static CharacterController2D Character => RoadWorld.Manager.characterController2D!;
 
     public static CharacterMeditation Meditation => (CharacterMeditation)Character.characterMeditation!;
@@ -82,14 +84,7 @@ sealed class RoadPlayer(RoadWorld road)
             road.Click("Next");
             return;
         }
-        if (pad)
-            keys.PressPad(GamepadButton.South);
-        else
-            keys.Press(Key.Enter);
-        road.World.RunFrame(Frame);
-        keys.ReleasePad(GamepadButton.South);
-        keys.Release(Key.Enter);
-        road.World.RunFrame(Frame);
+        Confirm();
     }
 
     public void WalkRightUntilArmed() => WalkRightUntil(() => Meditation.IsMeditating, 30f, "arming by a resonance zone");
@@ -134,9 +129,14 @@ sealed class RoadPlayer(RoadWorld road)
         road.RunUntil(() => first.State != Resonance.Game.Enemies.EnemyState.Idle || !first.IsAlive(), 4f, "the soldiers woken by the lesson's end");
     }
 
-    /// <summary>A press on the character, a pull straight away from <paramref name="target"/>, a release.</summary>
+    /// <summary>A press on the character, a pull straight away from <paramref name="target"/>, a release; by the bow's keys when keys only.</summary>
     public void Shoot(Vector3 target)
     {
+        if (noPointer)
+        {
+            KeyShoot(target);
+            return;
+        }
         var shoot = Character.characterShoot!;
         // The pull is read from the press; the arrow's line runs through the eye.
         var press = Character.Transform.Position + new Vector3(0f, 0.9f, 0f);
@@ -271,8 +271,85 @@ sealed class RoadPlayer(RoadWorld road)
     /// <summary>Plays with the scripted gamepad instead of the keys: each key below stands for its button.</summary>
     public bool pad;
 
-    /// <summary>Keys only: popups are read with Enter, not their button.</summary>
+    /// <summary>
+    /// Keys only (or the pad only): popups are read with Enter, not their button; the bow, the
+    /// meditations and the boards below go by their keys; a finger or a click fails.
+    /// </summary>
     public bool noPointer;
+
+    /// <summary>Holds on the kneeling character until the meditation completes: a finger, or the use key.</summary>
+    public void Meditate()
+    {
+        if (noPointer)
+            Hold(Key.E);
+        else
+            fingers.Down(0, OnCharacter);
+        road.RunUntil(() => Meditation.IsFinalized, 3f, "the completed hold");
+        if (noPointer)
+            Let(Key.E);
+        else
+            fingers.Up(0);
+    }
+
+    /// <summary>Opens the board by a hold on the kneeling spot and waits for its nodes to come in.</summary>
+    public void OpenBoard(Puzzle puzzle)
+    {
+        if (noPointer)
+            KeyHoldUntilOpen();
+        else
+            HoldUntilOpen(puzzle);
+    }
+
+    /// <summary>Traces the board through <paramref name="path"/>: by a finger, or by the arrows.</summary>
+    public void TraceBoard(Puzzle puzzle, IReadOnlyList<int> path)
+    {
+        if (noPointer)
+            KeyTrace(puzzle, path);
+        else
+            Trace(puzzle, path);
+    }
+
+    public void TraceBoard(Puzzle puzzle, IReadOnlyList<string> names) =>
+        TraceBoard(puzzle, names.Select(n => puzzle.Parts.Select(p => p.SceneObject.name).ToList().IndexOf(n)).ToArray());
+
+    /// <summary>Uses the object outlined within reach with the use key, held <paramref name="hold"/> seconds (a press when 0).</summary>
+    public void Use(SceneObject expected, float hold = 0f)
+    {
+        road.RunUntil(() => Hands.Usable?.SceneObject == expected, 2f, $"{expected.name} outlined within reach");
+        if (hold <= 0f)
+        {
+            PressKey(Key.E);
+            return;
+        }
+        Hold(Key.E);
+        road.Run(hold);
+        Let(Key.E);
+        road.World.RunFrame(Frame);
+    }
+
+    /// <summary>The menu's New game: a click, or Enter (the south button on the pad) on the focus it starts on.</summary>
+    public void NewGame()
+    {
+        if (!noPointer)
+        {
+            road.Click("NewGame");
+            return;
+        }
+        Confirm();
+    }
+
+    /// <summary>Enter, or the pad's south button, pressed for a frame.</summary>
+    public void Confirm()
+    {
+        if (pad)
+            keys.PressPad(GamepadButton.South);
+        else
+            keys.Press(Key.Enter);
+        road.World.RunFrame(Frame);
+        keys.ReleasePad(GamepadButton.South);
+        keys.Release(Key.Enter);
+        road.World.RunFrame(Frame);
+    }
 
     static GamepadButton ButtonFor(Key key) => key switch
     {
@@ -370,11 +447,50 @@ sealed class RoadPlayer(RoadWorld road)
         return MathF.Abs(d.X) >= MathF.Abs(d.Y) ? (d.X > 0 ? Key.Right : Key.Left) : (d.Y > 0 ? Key.Down : Key.Up);
     }
 
-    /// <summary>One arrow press on the board; waits for the line to settle on a node.</summary>
-    public void KeyStep(Key key)
+    /// <summary>
+    /// The arrow a player who sees the board presses for the line to go from one node to the
+    /// next: the one pointing most nearly there, else another the focus would follow there. One
+    /// arrow always serves: no step asks for two inputs at once.
+    /// </summary>
+    public static Key[] ArrowTo(PuzzlePart from, PuzzlePart to)
     {
-        PressKey(key);
-        road.RunUntil(() => Hands.Settled, 3f, $"the line settling after {key}");
+        var d = Centre(to) - Centre(from);
+        var arrows = new (Key[] keys, Vector2 direction)[]
+        {
+            ([Key.Right], Vector2.UnitX), ([Key.Left], -Vector2.UnitX), ([Key.Down], Vector2.UnitY), ([Key.Up], -Vector2.UnitY),
+        };
+        foreach (var (keys, direction) in arrows.OrderByDescending(a => Vector2.Dot(a.direction, d)))
+        {
+            if (Hands.NodeToward(direction) == to)
+                return keys;
+        }
+        var around = string.Join(", ", from.puzzle!.Parts.Where(p => p.IsShown).Select(p => $"{p.SceneObject.name} {Centre(p) - Centre(from)}"));
+        Assert.Fail($"no single arrow leads from {from.SceneObject.name} to {to.SceneObject.name}; the nodes from there: {around}");
+        return [];
+    }
+
+    /// <summary>One arrow press on the board (two together for a diagonal; on the pad, the stick); waits for the line to settle on a node.</summary>
+    public void KeyStep(params Key[] arrows)
+    {
+        if (pad && arrows.Length > 1)
+        {
+            var h = arrows.Contains(Key.Right) ? 1f : -1f;
+            var v = arrows.Contains(Key.Up) ? 1f : -1f;
+            keys.Stick = Vector2.Normalize(new Vector2(h, v));
+            road.World.RunFrame(Frame);
+            keys.Stick = Vector2.Zero;
+            road.World.RunFrame(Frame);
+        }
+        else
+        {
+            foreach (var key in arrows)
+                Hold(key);
+            road.World.RunFrame(Frame);
+            foreach (var key in arrows)
+                Let(key);
+            road.World.RunFrame(Frame);
+        }
+        road.RunUntil(() => Hands.Settled, 3f, $"the line settling after {string.Join('+', arrows)}");
     }
 
     /// <summary>Traces the board by the arrows alone, from its focused start node along <paramref name="path"/>.</summary>
@@ -385,6 +501,12 @@ sealed class RoadPlayer(RoadWorld road)
             PressKey(Key.Backspace);
         Assert.Same(puzzle.Parts[path[0]], Hands.Focus);
         for (var i = 1; i < path.Count; i++)
-            KeyStep(Toward(puzzle.Parts[path[i - 1]], puzzle.Parts[path[i]]));
+        {
+            var (from, to) = (puzzle.Parts[path[i - 1]], puzzle.Parts[path[i]]);
+            var arrows = ArrowTo(from, to);
+            KeyStep(arrows);
+            if (!puzzle.IsFinished && Hands.Focus != to)
+                Assert.Fail($"{puzzle.SceneObject.name}: {string.Join('+', arrows)} from {from.SceneObject.name} went to {Hands.Focus?.SceneObject.name ?? "nothing"}, not {to.SceneObject.name}");
+        }
     }
 }

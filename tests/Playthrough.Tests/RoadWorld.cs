@@ -138,9 +138,14 @@ sealed class RoadWorld : IDisposable
             World.RunFrame(Frame);
     }
 
+    /// <summary>Keys only: a click fails the road.</summary>
+    public bool noClicks;
+
     /// <summary>Presses and releases the pointer at the centre of the named interface object's rectangle.</summary>
     public void Click(string objectName)
     {
+        if (noClicks)
+            throw new InvalidOperationException($"a click on '{objectName}' on a road played without a pointer");
         var target = SceneObject.Find(objectName) ?? throw new InvalidOperationException($"no object '{objectName}'");
         var element = target.GetComponent<InterfaceElement>();
         var at = element == null

@@ -126,9 +126,8 @@ public sealed class SlowPlayerTests(ITestOutputHelper output)
         }
         output.WriteLine($"{level}, wait {wait} s, aim {off * 100:0} % off: {(Won() ? "won" : "not won")} on try {tries}, {arrows} arrows, {hurts} hurts");
         Assert.True(Won(), $"not won in {tries} tries ({arrows} arrows, {hurts} hurts)");
-        // The mountain's checker is the strictest, a try ends at the third hurt: with some rolls of
-        // its rushes and wave the slow player needs up to five.
-        Assert.InRange(tries, 1, level == "4_Mountain" && wait > 0f ? 5 : 3);
+        // Up to five tries are played, so a fight that costs more tells how much more.
+        Assert.InRange(tries, 1, wait > 0f ? 3 : 1);
     }
 
     public static TheoryData<string, int, float, float, int> Measured()

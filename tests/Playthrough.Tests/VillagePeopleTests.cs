@@ -3,6 +3,7 @@ namespace Resonance.Playthrough.Tests;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
 using Resonance.Engine.Input;
+using Resonance.Engine.Interface;
 using Resonance.Engine.Platform;
 using Resonance.Game.Enemies;
 using Resonance.Game.Flow;
@@ -93,12 +94,20 @@ public sealed class VillagePeopleTests
         woman.onReachZone.AddListener(() => arrived = Time.GameTime);
         var openedAt = -1f;
         var overTheMeditation = 0;
+        // Nothing of the guide stays over the board once it has had its fade's time to go.
+        var guide = TutoFade.instance!.textGuru!.GetComponent<CanvasGroup>()!;
+        var boardAt = -1f;
+        var guideOverTheBoard = 0;
         RoadWorld.Manager.SceneObject.AddComponent<FrameWatch>().check = () =>
         {
             if (popup.IsOpen && (meditation.Enabled || meditation.IsFinalized))
                 overTheMeditation++;
             if (popup.IsOpen && openedAt < 0f)
                 openedAt = Time.GameTime;
+            if (meditation.IsFinalized && boardAt < 0f)
+                boardAt = Time.GameTime;
+            if (meditation.IsFinalized && Time.GameTime > boardAt + 1.2f && guide.alpha > 0.01f)
+                guideOverTheBoard++;
         };
 
         // Straight on to the first resonance: she is sent home on the way and gets there while the archer meditates.
@@ -112,8 +121,10 @@ public sealed class VillagePeopleTests
         player.HoldUntilOpen(puzzle);
         Assert.True(meditation.IsFinalized);
         var solution = PuzzleChecker.CheckScene((SceneLoader)road.World.Scenes.Source!, "2_Village").First(b => b.Path == "Puzzle1").Trace;
+        road.Run(3f);
         player.Trace(puzzle, solution);
         Assert.True(puzzle.IsFinished);
+        Assert.Equal(0, guideOverTheBoard);
         road.RunUntil(() => popup.IsOpen, 5f, "the elder's popup after the board");
         Assert.Equal(0, overTheMeditation);
         Assert.True(openedAt > arrived + 2f, $"arrived {arrived}, opened {openedAt}");
@@ -156,11 +167,11 @@ public sealed class VillagePeopleTests
         road.RunUntil(() => woman.State == PNJState.Zone && woman.deplacement2D!.IsBlocked, 10f, "her arrival");
         road.Run(3f);
         Assert.InRange(woman.Transform.Position.X, DoorX - 0.5f, DoorX + 0.5f);
-        // The people first (the woman sent home), then the touch objects' lessons, then the first
-        // resonance and the guide's line on it; the guide has greeted before.
-        string[] order = ["sent home", "lantern", "bell", "door", "resonance", "guide on listening"];
-        Assert.Equal(order, firstSeen.Where(e => e.Key != "guide").OrderBy(e => e.Value).Select(e => e.Key));
-        Assert.True(firstSeen["guide"] < firstSeen["resonance"], string.Join(", ", firstSeen));
+        road.RunUntil(() => firstSeen.ContainsKey("guide on listening"), 10f, "the guide's line on listening");
+        // The people first (the woman sent home), then the touch objects' lessons, the guide's
+        // greeting, the first resonance, and the guide's line on listening after its greeting.
+        string[] order = ["sent home", "lantern", "bell", "door", "guide", "resonance", "guide on listening"];
+        Assert.True(order.SequenceEqual(firstSeen.OrderBy(e => e.Value).Select(e => e.Key)), string.Join(", ", firstSeen.OrderBy(e => e.Value).Select(e => $"{e.Key} {e.Value:0.00}")));
     }
 
     [Fact]

@@ -12,12 +12,12 @@ using Resonance.Game.Meditation;
 
 /// <summary>
 /// <c>--temple-shot FILE MOMENT</c>: 3_Temple in the window at one moment of its story: "start",
-/// "ferry", "daemons", "board1", "board2", "board3", "deposit", "lift" or "end". The tool skips the
+/// "ferry", "daemons", "tell" (a daemon swelling before its rush), "board1", "board2", "board3", "deposit", "lift" or "end". The tool skips the
 /// walking by placing the character; the boards are traced with a scripted finger as a player does.
 /// </summary>
 static class TempleShot
 {
-    public static readonly string[] Moments = ["start", "ferry", "daemons", "board1", "board2", "board3", "deposit", "lift", "end"];
+    public static readonly string[] Moments = ["start", "ferry", "daemons", "tell", "board1", "board2", "board3", "deposit", "lift", "end"];
 
     public static int Run(string path, string moment)
     {
@@ -82,6 +82,12 @@ static class TempleShot
             }
             var daemons = new List<Daemon>();
             SceneObject.FindAll(daemons);
+            if (moment == "tell")
+            {
+                yield return new WaitUntil(() => daemons.Any(d => d.Tell > 0.8f));
+                ready = true;
+                yield break;
+            }
             foreach (var daemon in daemons)
                 daemon.Hurt(daemon.totalHP);
             yield return new WaitSeconds(0.5f);

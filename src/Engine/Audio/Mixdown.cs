@@ -8,7 +8,9 @@ using Resonance.Engine.Platform;
 /// samples as the frame's time holds (735 at 1/60 s), and keeps them to be written as a WAV file.
 /// Run headless, it records what a player would hear, the same on every run with the same seed.
 /// Level and pan follow the window's device: a centred stream plays at its level on both sides,
-/// and panning lowers the far side only.
+/// and panning lowers the far side only. The mix then passes the same <see cref="MasterLimiter"/>
+/// as the window's device, its look-ahead taken back out so each sample lands at the frame it was
+/// mixed in.
 /// </summary>
 public sealed class Mixdown : ISoundOutput, IWorldSystem
 {
@@ -28,11 +30,15 @@ public sealed class Mixdown : ISoundOutput, IWorldSystem
     }
 
     readonly List<Stream> streams = [];
+    readonly MasterLimiter? limiter;
     readonly List<float[]> chunks = [];
     int capacity;
     int chunkUsed = ChunkSamples;
     double seconds;
     long mixedFrames;
+
+    /// <param name="limited">False records the streams' sum as it is, without the safety limiter.</param>
+    public Mixdown(bool limited = true) => limiter = limited ? new MasterLimiter(Rate) : null;
 
     /// <summary>Stereo frames mixed so far.</summary>
     public long Frames => mixedFrames;
@@ -161,6 +167,13 @@ public sealed class Mixdown : ISoundOutput, IWorldSystem
                 left += sample * s.Volume * Math.Min(1f, 2f * (1f - s.Pan));
                 right += sample * s.Volume * Math.Min(1f, 2f * s.Pan);
             }
+            if (limiter != null)
+            {
+                limiter.Process(ref left, ref right);
+                // The first frames out are the look-ahead's silence, before anything was mixed.
+                if (mixedFrames + f < limiter.Latency)
+                    continue;
+            }
             Append(left, right);
         }
         mixedFrames += frames;
@@ -186,12 +199,27 @@ public sealed class Mixdown : ISoundOutput, IWorldSystem
         if (dataBytes > uint.MaxValue - 50)
             throw new IOException("the recording is too long for a WAV file");
         WavWriter.WriteHeader(writer, WavWriter.FloatFormat, 2, Rate, 32, (uint)dataBytes, (uint)mixedFrames);
-        var left = mixedFrames * 2;
+        var held = limiter == null ? 0 : (int)Math.Min(limiter.Latency, mixedFrames);
+        var left = (mixedFrames - held) * 2;
         foreach (var chunk in chunks)
         {
             var n = (int)Math.Min(chunk.Length, left);
             writer.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(chunk.AsSpan(0, n)));
             left -= n;
+        }
+        if (limiter == null)
+            return;
+        // What the limiter still holds, played out by a copy of it so the recording can go on.
+        var tail = limiter.Copy();
+        for (var i = 0; i < limiter.Latency; i++)
+        {
+            float l = 0f, r = 0f;
+            tail.Process(ref l, ref r);
+            if (i >= limiter.Latency - held)
+            {
+                writer.Write(l);
+                writer.Write(r);
+            }
         }
     }
 }

@@ -7,9 +7,11 @@ using Resonance.Game.Character;
 /// <summary>
 /// The level's score: its arrangement of the music bank and its ambience bed, both started when
 /// the level begins and moved on by the level's progress (their PROGRESS parameter, set from the
-/// level's events). While a meditation board is open the music rests (REST 1) under the
-/// meditation's own, and so does an ambience that has a REST, and both come back once the board is done; a level left mid-board starts the
-/// next one's music at full, since each reads the character afresh.
+/// level's events). While a meditation board is open, and while the meditation's music plays on
+/// after it, the music rests (REST 1) under the meditation's own, and so does an ambience that has a
+/// REST; both come back once the meditation's music goes: two musics at once are each other's
+/// noise, and together the loudest moment of a level. A level left mid-board starts the next one's
+/// music at full, since each reads the character afresh.
 /// </summary>
 public sealed class LevelMusic : Behaviour
 {
@@ -32,7 +34,7 @@ public sealed class LevelMusic : Behaviour
     {
         if (progress < 0)
             progress = startProgress;
-        resting = IsBoardOpen;
+        resting = IsMeditationHeard;
         Tune(music);
         music?.SetParameter(Rest, resting ? 1f : 0f);
         Tune(ambience);
@@ -46,11 +48,11 @@ public sealed class LevelMusic : Behaviour
     {
         if (!started)
             return;
-        var open = IsBoardOpen;
-        if (open == resting)
+        var heard = IsMeditationHeard;
+        if (heard == resting)
             return;
-        resting = open;
-        music?.SetParameter(Rest, open ? 1f : 0f);
+        resting = heard;
+        music?.SetParameter(Rest, heard ? 1f : 0f);
         RestAmbience();
     }
 
@@ -75,5 +77,5 @@ public sealed class LevelMusic : Behaviour
 
     void Tune(SoundEmitter? emitter) => emitter?.SetParameter(Progress, progress);
 
-    static bool IsBoardOpen => Player.Character?.characterMeditation is { IsFinalized: true };
+    static bool IsMeditationHeard => Player.Character?.characterMeditation is { } m && (m.IsFinalized || m.IsMusicPlaying);
 }

@@ -162,6 +162,7 @@ public sealed class CharacterShoot : HoldObject
             current.Transform.Position = new Vector3(eye.X + direction.X * along, eye.Y + direction.Y * along, onBow.Z);
             arrow = null;
             current.Launch(direction, Archer);
+            Log.Info("Arrow loosed");
             onLaunch.Invoke();
             StrikePointBlank(current, new Vector2(eye.X, eye.Y), new Vector2(current.Transform.Position.X, current.Transform.Position.Y));
         }

@@ -11,6 +11,9 @@ public abstract class MeditationSlot : HoldObject
     /// <summary>Whether a completed hold has opened a board that is not yet finished: the level's music rests meanwhile.</summary>
     public abstract bool IsFinalized { get; }
 
+    /// <summary>Whether the meditation's music is playing and not on its way out: it plays on a while after a won board closes.</summary>
+    public abstract bool IsMusicPlaying { get; }
+
     /// <summary>Back to a plain, disarmed meditation when a level is unloaded.</summary>
     public abstract void Reset();
 

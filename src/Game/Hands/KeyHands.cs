@@ -40,7 +40,7 @@ public sealed class KeyHands : Behaviour
     public float coneHalfAngle = 50f;
 
     /// <summary>The wider cone in which a node the line may take is found first: a diagonal node is reached by the nearer arrow.</summary>
-    public float openConeHalfAngle = 65f;
+    public float openConeHalfAngle = 70f;
 
     enum Mode
     {
@@ -60,9 +60,6 @@ public sealed class KeyHands : Behaviour
     }
 
     readonly Queue<(Op op, Vector2 at)> script = new();
-    readonly List<TapOnZone> taps = new();
-    readonly List<SwipableObject> swipes = new();
-    readonly List<HoldObject> holds = new();
     readonly List<SpriteRenderer> sprites = new();
     readonly List<(Vector2 Offset, bool Open)> candidates = new();
     Mode mode;
@@ -473,6 +470,15 @@ public sealed class KeyHands : Behaviour
         RunScript();
     }
 
+    /// <summary>The node an arrow in <paramref name="direction"/> (screen, y down) would take the line to now on the open board; null when none.</summary>
+    public PuzzlePart? NodeToward(Vector2 direction)
+    {
+        if (board == null || focus == null || direction == Vector2.Zero)
+            return null;
+        var from = board.isLaunch && board.PointsFinal.Count > 0 ? board.PointsFinal[^1] : focus;
+        return Neighbour(board, from, Vector2.Normalize(direction));
+    }
+
     /// <summary>
     /// The node an arrow from <paramref name="from"/> goes to (screen pixels, y down): among the
     /// shown nodes the line may take next, the straightest and nearest within the wide cone; else
@@ -565,24 +571,21 @@ public sealed class KeyHands : Behaviour
             best = c;
             bestDistance = dx;
         }
-        SceneObject.FindAll(taps);
-        foreach (var tap in taps)
+        foreach (var o in UsableObjects.Current)
         {
-            if (tap.TapIsActive && tap._Zone is { } zone && zone.SceneObject.ActiveInHierarchy)
-                Consider(tap, zone.Transform.Position);
-        }
-        SceneObject.FindAll(swipes);
-        foreach (var swipe in swipes)
-        {
-            // A swipe counts anywhere: the object listens only while the archer stands where it may.
-            if (swipe.SwipeIsActive && swipe.SceneObject.ActiveInHierarchy)
-                Consider(swipe, at);
-        }
-        SceneObject.FindAll(holds);
-        foreach (var hold in holds)
-        {
-            if (hold.GetType() == typeof(HoldObject) && hold.IsActiveAndEnabled && hold.colliders.Count > 0)
-                Consider(hold, WorldPoint(hold));
+            switch (o)
+            {
+                case TapOnZone tap when tap.TapIsActive && tap._Zone is { } zone && zone.SceneObject.ActiveInHierarchy:
+                    Consider(tap, zone.Transform.Position);
+                    break;
+                // A swipe counts anywhere: the object listens only while the archer stands where it may.
+                case SwipableObject swipe when swipe.SwipeIsActive && swipe.SceneObject.ActiveInHierarchy:
+                    Consider(swipe, at);
+                    break;
+                case HoldObject hold when hold.IsActiveAndEnabled && hold.colliders.Count > 0:
+                    Consider(hold, WorldPoint(hold));
+                    break;
+            }
         }
         return best;
     }

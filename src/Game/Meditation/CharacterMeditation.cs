@@ -59,6 +59,8 @@ public sealed class CharacterMeditation : MeditationSlot
 
     public override bool IsFinalized => finalizeMeditate;
 
+    public override bool IsMusicPlaying => musicMeditation?.Instance is { IsPlaying: true, IsStopping: false };
+
     /// <summary>The puzzle a completed hold opens.</summary>
     public Puzzle? CurrentPuzzle => puzzle;
 
@@ -76,6 +78,8 @@ public sealed class CharacterMeditation : MeditationSlot
         if (characterShoot != null)
             characterShoot.Enabled = !_activate;
         meditate = _activate;
+        if (_activate)
+            Log.Info($"Meditation armed for board '{_puzzle?.SceneObject.name}'");
         controller2D?.deplacement2D?.BlockMoveCharacter(_activate);
         if (_activate)
         {
@@ -117,6 +121,7 @@ public sealed class CharacterMeditation : MeditationSlot
             return;
         }
         finalizeMeditate = true;
+        Log.Info($"Board '{puzzle.SceneObject.name}' opened");
         puzzle.Activate();
         if (circle != null)
             circle.Transform.LocalScale = new Vector3(sizeCircle);
@@ -188,10 +193,11 @@ public sealed class CharacterMeditation : MeditationSlot
         onEndPuzzle.Invoke();
     }
 
-    /// <summary>Back to idle; the puzzle is not told.</summary>
+    /// <summary>Back to idle, the meditation's music gone with the board; the puzzle is not told.</summary>
     public override void Reset()
     {
         finalizeMeditate = false;
+        StopMusicMeditation();
         ActiveMeditation(false, null);
         MeditateAnim(false, false);
         ResetSpriteCircle();

@@ -38,6 +38,7 @@ public sealed class Daemon : BaseEnemy
     Vector3 defaultScale;
     DaemonState state = DaemonState.Appear;
     DaemonRushes? rushes;
+    Walkers? walkers;
 
     public DaemonState State => state;
 
@@ -48,7 +49,11 @@ public sealed class Daemon : BaseEnemy
 
     EnemyWeapon? touch;
 
-    protected override void OnCreate() => rushes = World.Current.Services.GetOrAdd(static () => new DaemonRushes());
+    protected override void OnCreate()
+    {
+        rushes = World.Current.Services.GetOrAdd(static () => new DaemonRushes());
+        walkers = World.Current.Services.GetOrAdd(static () => new Walkers());
+    }
 
     protected override void StartEnemy()
     {
@@ -79,6 +84,7 @@ public sealed class Daemon : BaseEnemy
         if (GamePause.IsPaused)
             return;
         var dt = Time.DeltaTime;
+        NoteSoldierStrikes();
         switch (state)
         {
             case DaemonState.Appear:
@@ -90,15 +96,21 @@ public sealed class Daemon : BaseEnemy
                     ActiveWait();
                 break;
             case DaemonState.Wait:
-                if (CountDown(dt))
+                if (timer - dt > HeldTimer)
                 {
-                    if (MayRush())
-                        ActiveMoveAttack();
-                    else
-                        timer = 0.1f;
+                    Unready();
+                    timer -= dt;
                 }
+                else if (!MayRush())
+                {
+                    // Held back, it keeps a whole tell in hand: once its turn comes it swells in full.
+                    timer = HeldTimer;
+                    Swell(0f);
+                }
+                else if (CountDown(dt))
+                    ActiveMoveAttack();
                 else
-                    Swell(timer < TellTime && MayRush() ? 1f - Math.Max(0f, timer) / Math.Max(1e-3f, TellTime) : 0f);
+                    Swell(timer < TellTime ? 1f - Math.Max(0f, timer) / Math.Max(1e-3f, TellTime) : 0f);
                 break;
             case DaemonState.MoveAttack:
                 timer += dt;
@@ -126,9 +138,27 @@ public sealed class Daemon : BaseEnemy
     }
 
     // Two rushes at once, or one on the heels of another, cannot both be answered with the bow:
-    // a daemon ready to rush holds while another rushes and a beat after it turns back.
-    bool MayRush() =>
-        rushes == null || rushes.rushing == null && Time.GameTime - rushes.endedAt >= rushGap;
+    // a daemon ready to rush holds while another rushes and a beat after it turns back. A
+    // soldier's strike is as much a threat: it counts as a rush for the others' beat. The ready
+    // take turns in the order they got ready, so only one swells at a time and none is left out.
+    bool MayRush()
+    {
+        if (rushes == null)
+            return true;
+        if (!rushes.ready.Contains(this))
+            rushes.ready.Add(this);
+        return rushes.ready[0] == this && rushes.rushing == null && Time.GameTime - rushes.endedAt >= rushGap;
+    }
+
+    void Unready() => rushes?.ready.Remove(this);
+
+    float HeldTimer => Math.Max(TellTime, 0.1f);
+
+    void NoteSoldierStrikes()
+    {
+        if (rushes != null && walkers != null && walkers.list.Exists(static s => s.Enabled && s.IsAlive() && s.State == EnemyState.Attack))
+            rushes.endedAt = Math.Max(rushes.endedAt, Time.GameTime);
+    }
 
     void EndRush()
     {
@@ -139,7 +169,11 @@ public sealed class Daemon : BaseEnemy
     }
 
     // Dead, hidden or unloaded mid-rush, it rushes no more.
-    protected override void OnDisable() => EndRush();
+    protected override void OnDisable()
+    {
+        EndRush();
+        Unready();
+    }
 
     public void ActiveMoveBackward()
     {
@@ -190,6 +224,7 @@ public sealed class Daemon : BaseEnemy
     public void ActiveMoveAttack()
     {
         Swell(0f);
+        Unready();
         state = DaemonState.MoveAttack;
         if (rushes != null)
             rushes.rushing = this;

@@ -8,4 +8,7 @@ public sealed class DaemonRushes
 
     /// <summary>The game time the last rush ended at.</summary>
     public float endedAt = float.NegativeInfinity;
+
+    /// <summary>The daemons whose wait is down to their tell, in the order they got there: the first rushes next.</summary>
+    public readonly List<Daemon> ready = new();
 }

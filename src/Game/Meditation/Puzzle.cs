@@ -287,6 +287,7 @@ public sealed class Puzzle : Behaviour
         if (!AllPartsFinish())
             return false;
         isFinished = true;
+        Log.Info($"Board '{SceneObject.name}' won");
         lines.ShowTrace(false);
         if (isStepPuzzle)
         {

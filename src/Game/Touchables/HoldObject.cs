@@ -67,6 +67,9 @@ public class HoldObject : Behaviour
         Touch.OnFingerDown += fingerDown;
         Touch.OnFingerUpdate += fingerSet;
         Touch.OnFingerUp += fingerUp;
+        // The bow and the meditations are the archer's own: only a plain hold is a thing to use.
+        if (GetType() == typeof(HoldObject))
+            UsableObjects.Enabled(this);
     }
 
     protected override void OnDisable()
@@ -74,6 +77,7 @@ public class HoldObject : Behaviour
         Touch.OnFingerDown -= fingerDown;
         Touch.OnFingerUpdate -= fingerSet;
         Touch.OnFingerUp -= fingerUp;
+        UsableObjects.Disabled(this);
     }
 
     /// <summary>Whether the finger is over one of <see cref="colliders"/>; with none, or no main camera, always.</summary>

@@ -21,6 +21,10 @@ public class SwipableObject : Behaviour
     /// <summary>Listening for swipes now (the keys' hands offer it only then).</summary>
     public bool SwipeIsActive => swipeIsActive;
 
+    protected override void OnEnable() => UsableObjects.Enabled(this);
+
+    protected override void OnDisable() => UsableObjects.Disabled(this);
+
     protected override void OnFirstFrame()
     {
         if (activeByDefault)

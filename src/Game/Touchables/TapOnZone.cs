@@ -13,6 +13,10 @@ public class TapOnZone : TapObject
 
     protected override bool HasPlace => true;
 
+    protected override void OnEnable() => UsableObjects.Enabled(this);
+
+    protected override void OnDisable() => UsableObjects.Disabled(this);
+
     protected override bool CanDoActionTap(Finger finger)
     {
         if (_Zone == null)

@@ -22,7 +22,8 @@ public sealed class MixdownTests
     [Fact]
     public void StreamsAreMixedAtTheirLevelAndPanAndStopOrPauseSilencesThem()
     {
-        var mixdown = new Mixdown();
+        // Their sum as it is: steps this steep peak over the limiter's ceiling between samples.
+        var mixdown = new Mixdown(limited: false);
         Assert.True(mixdown.Open(4));
         int centre = mixdown.OpenStream(Synthesizer.SampleRate), right = mixdown.OpenStream(Synthesizer.SampleRate);
         Assert.Equal(-1, mixdown.OpenStream(22050));
@@ -52,7 +53,8 @@ public sealed class MixdownTests
     [Fact]
     public void AFadeReachesTheDeviceAsARampNotAStepEachFrame()
     {
-        var mixdown = new Mixdown();
+        // The device's own samples, at full scale, before the safety limiter.
+        var mixdown = new Mixdown(limited: false);
         var device = SoundDevice.TryOpen(mixdown)!;
         var pcm = new short[Synthesizer.SampleRate];
         Array.Fill(pcm, short.MaxValue);
@@ -76,7 +78,8 @@ public sealed class MixdownTests
     [Fact]
     public void AReleasedSoundFadesOutInsteadOfStoppingMidWaveformAndItsVoiceIsFreedAfter()
     {
-        var mixdown = new Mixdown();
+        // The device's own samples, at full scale, before the safety limiter.
+        var mixdown = new Mixdown(limited: false);
         var device = SoundDevice.TryOpen(mixdown)!;
         var pcm = new short[Synthesizer.SampleRate];
         Array.Fill(pcm, short.MaxValue);
@@ -115,7 +118,8 @@ public sealed class MixdownTests
     [InlineData("pan across")]
     public void ALoopStartingPausedJumpingOrPannedAcrossGlidesThereWithoutAStep(string change)
     {
-        var mixdown = new Mixdown();
+        // The device's own samples, at full scale, before the safety limiter.
+        var mixdown = new Mixdown(limited: false);
         var device = SoundDevice.TryOpen(mixdown)!;
         // A second of full level, then silence: a jump from one to the other is a cliff.
         var pcm = new short[4 * Synthesizer.SampleRate];

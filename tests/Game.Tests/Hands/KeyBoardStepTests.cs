@@ -25,11 +25,31 @@ public class KeyBoardStepTests
     // Nothing the line may take that way: the nearest node in the narrow cone, so a wrong step is still tried.
     [InlineData("double", "Left", "start end high right", "start")]
     [InlineData("right", "Down", "", "none")]
-    public void AnArrowGoesToTheNodeTheLineMayTakeThatWay(string from, string arrow, string spent, string expected)
+    public void AnArrowGoesToTheNodeTheLineMayTakeThatWay(string from, string arrow, string spent, string expected) =>
+        Step(Board, from, arrow, spent, expected);
+
+    // The temple's third board (y down): from Low, High lies 66° off the left arrow, past the spent start.
+    static readonly Dictionary<string, Vector2> Crossing = new()
+    {
+        ["start"] = new(507, 300),
+        ["low"] = new(640, 300),
+        ["corner"] = new(773, 300),
+        ["high"] = new(507, 607),
+        ["far"] = new(773, 607),
+        ["end"] = new(640, 607),
+    };
+
+    [Theory]
+    [InlineData("low", "Left", "start", "high")]
+    [InlineData("low", "Right", "start", "corner")]
+    public void ANodeSteeplyAsideIsReachedPastASpentOne(string from, string arrow, string spent, string expected) =>
+        Step(Crossing, from, arrow, spent, expected);
+
+    static void Step(Dictionary<string, Vector2> board, string from, string arrow, string spent, string expected)
     {
         var closed = spent.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
-        var names = Board.Keys.Where(n => n != from).ToList();
-        var nodes = names.Select(n => (Board[n] - Board[from], !closed.Contains(n))).ToList();
+        var names = board.Keys.Where(n => n != from).ToList();
+        var nodes = names.Select(n => (board[n] - board[from], !closed.Contains(n))).ToList();
         var direction = arrow switch
         {
             "Left" => -Vector2.UnitX,
@@ -37,7 +57,7 @@ public class KeyBoardStepTests
             "Up" => -Vector2.UnitY,
             _ => Vector2.UnitY,
         };
-        var picked = KeyHands.Pick(nodes, direction, cone: 50f, openCone: 65f);
+        var picked = KeyHands.Pick(nodes, direction, cone: 50f, openCone: new KeyHands().openConeHalfAngle);
         Assert.Equal(expected, picked < 0 ? "none" : names[picked]);
     }
 }

@@ -201,18 +201,28 @@ public class DaemonTests
         var lastEnd = float.NegativeInfinity;
         var wasRushing = new bool[daemons.Length];
         var killed = false;
+        var tells = new float[daemons.Length];
         for (var i = 0; i < 3000; i++)
         {
+            for (var k = 0; k < daemons.Length; k++)
+                tells[k] = daemons[k].Tell;
             rig.Frames(1);
             var rushing = daemons.Count(d => d.State == DaemonState.MoveAttack && d.IsAlive());
             Assert.True(rushing <= 1, $"{rushing} daemons rushing at frame {i}");
+            // One swell at a time, and each rush comes out of a whole one: a swell always means a rush.
+            Assert.True(daemons.Count(d => d.Tell > 0f) <= 1, $"two daemons swell at frame {i}");
+            for (var k = 0; k < daemons.Length; k++)
+            {
+                if (daemons[k].State == DaemonState.MoveAttack && !wasRushing[k] && daemons[k].IsAlive())
+                    Assert.True(tells[k] > 0.9f, $"a rush after a swell of {tells[k]:0.00}");
+            }
             for (var k = 0; k < daemons.Length; k++)
             {
                 var now = daemons[k].State == DaemonState.MoveAttack && daemons[k].IsAlive();
                 if (now && !wasRushing[k])
                 {
                     rushes[k]++;
-                    // Rig frames are 1/60 s: a beat of 0.8 s after the last rush turned back.
+                    // A beat of 0.8 s after the last rush turned back.
                     Assert.True(Time.GameTime - lastEnd >= daemons[k].rushGap - 0.02f, $"a rush {Time.GameTime - lastEnd:0.00} s after the last");
                 }
                 if (!now && wasRushing[k])
@@ -229,6 +239,46 @@ public class DaemonTests
         }
         // Each living daemon gets its turns.
         Assert.All(daemons.Where(d => d.IsAlive()), d => Assert.True(rushes[Array.IndexOf(daemons, d)] >= 2, string.Join(", ", rushes)));
+    }
+
+    // A soldier's blow and a rush on top of it cannot both be answered: the rush waits for the
+    // strike's end and the beat after it, however the strike ends.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADaemonHoldsItsRushWhileASoldierStrikesAndABeatAfter(bool soldierDies)
+    {
+        var rig = new CharacterRig();
+        var daemon = Make(rig, forMove: 0.3f);
+        daemon.rushGap = 1.5f;
+        var soldier = Tests.Enemies.EnemyRig.Make(20f, hp: 1, zones: false);
+        rig.Frames(1);
+        soldier.ActiveMoveCharacter();
+        soldier.ActiveAttack(rig.Controller2D.collider2D!);
+        Assert.Equal(EnemyState.Attack, soldier.State);
+        daemon.Appear();
+        for (var i = 0; i < 300; i++)
+        {
+            rig.Frames(1);
+            Assert.NotEqual(DaemonState.MoveAttack, daemon.State);
+            Assert.Equal(0f, daemon.Tell);
+        }
+        Assert.Equal(DaemonState.Wait, daemon.State);
+        if (soldierDies)
+            soldier.Hurt(1);
+        else
+            soldier.ActiveMoveCharacter();
+        var ended = Time.GameTime;
+        var swelling = 0;
+        for (var i = 0; i < 300 && daemon.State != DaemonState.MoveAttack; i++)
+        {
+            rig.Frames(1);
+            swelling += daemon.Tell > 0f ? 1 : 0;
+        }
+        Assert.Equal(DaemonState.MoveAttack, daemon.State);
+        // Free after the beat, it swells its whole tell before it rushes.
+        Assert.InRange(Time.GameTime - ended, daemon.rushGap + daemon.tellTime - 0.05f, daemon.rushGap + daemon.tellTime + 0.1f);
+        Assert.InRange(swelling * Time.FixedDeltaTime, daemon.tellTime - 0.05f, daemon.tellTime + 0.03f);
     }
 
     // Frames from the start of a wait to the rush, and of them the frames it swells.

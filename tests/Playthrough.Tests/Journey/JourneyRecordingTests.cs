@@ -66,7 +66,7 @@ public sealed class JourneyRecordingTests
                 pauses.Add((from, recording.Frames));
                 Escape();
             }
-            leg(road);
+            leg(new RoadPlayer(road));
             JourneyTests.NextArrival(road, scene);
         }
         road.Run(2f);
@@ -127,7 +127,8 @@ public sealed class JourneyRecordingTests
                 scene = name;
                 Note("scene", name);
             }
-            var open = Player.Character?.characterMeditation is { IsFinalized: true };
+            // The music rests from the board's opening until the meditation's music goes.
+            var open = Player.Character?.characterMeditation is { } m && (m.IsFinalized || m.IsMusicPlaying);
             if (open != resting)
             {
                 resting = open;

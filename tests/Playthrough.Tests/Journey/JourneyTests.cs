@@ -11,7 +11,7 @@ using Xunit.Abstractions;
 public sealed class JourneyTests(ITestOutputHelper output)
 {
     /// <summary>The journey's scenes in order, each with the leg that plays it.</summary>
-    internal static readonly (string scene, Action<RoadWorld> leg)[] Road =
+    internal static readonly (string scene, Action<RoadPlayer> leg)[] Road =
     [
         ("Openning", OpeningLeg.Play),
         ("0_War", WarLeg.Play),
@@ -40,7 +40,7 @@ public sealed class JourneyTests(ITestOutputHelper output)
             var (scene, leg) = Road[i];
             Assert.Equal(scene, arrived);
             Assert.Equal(Legs.ExpectedOnArrival(scene), Legs.Stored);
-            leg(road);
+            leg(new RoadPlayer(road));
             arrived = NextArrival(road, scene);
         }
 

@@ -57,12 +57,21 @@ public sealed class LegTests
         var music = score.music!;
         var restedUnderABoard = false;
         var meditationPlayed = false;
+        // Frames where the level's music is at full while the meditation's plays (not on its way
+        // out): one a board at most, where this watch looks before the score does.
+        var bothAtFull = 0;
+        var playedOnPastTheBoard = false;
         var bell = SceneObject.Find("Bell")!.GetComponent<Engine.Animation.Animator>()!;
         var bellSwung = false;
         var watcher = new SceneObject("Watcher").AddComponent<FrameWatch>();
         watcher.check = () =>
         {
             bellSwung |= bell.GetCurrentStateInfo(0).IsName("Swing");
+            if (RoadPlayer.Meditation.IsMusicPlaying)
+            {
+                playedOnPastTheBoard |= !RoadPlayer.Meditation.IsFinalized;
+                bothAtFull += music.GetParameter(LevelMusic.Rest) == 0f ? 1 : 0;
+            }
             if (RoadPlayer.Meditation.IsFinalized)
             {
                 restedUnderABoard |= music.GetParameter(LevelMusic.Rest) == 1f;
@@ -78,6 +87,8 @@ public sealed class LegTests
         Assert.True(RoadPlayer.Character.flame!.ActiveSelf);
         Assert.Equal(1f, RoadWorld.Manager.UIGame!.FlameUI!.GetFloat("Type"));
         Assert.True(restedUnderABoard && meditationPlayed);
+        Assert.True(playedOnPastTheBoard, "the meditation's music stops with the board: nothing to rest under after it");
+        Assert.True(bothAtFull <= 2, $"the level's music played at full over the meditation's for {bothAtFull} frames");
         Assert.Equal((2, 0f), (score.CurrentProgress, music.GetParameter(LevelMusic.Rest)));
 
         var next = Legs.AfterVillage;

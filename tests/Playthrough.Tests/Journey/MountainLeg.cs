@@ -2,9 +2,7 @@ namespace Resonance.Playthrough.Tests.Journey;
 
 using System.Numerics;
 using Resonance.Engine.Core;
-using Resonance.Engine.Input;
 using Resonance.Engine.Platform;
-using Resonance.Engine.Rendering;
 using Resonance.Game.Character;
 using Resonance.Game.Enemies;
 using Resonance.Game.Meditation;
@@ -26,25 +24,26 @@ static class MountainLeg
     /// <summary>The last played fight's log, for the test's output.</summary>
     public static FightLog? Fight { get; private set; }
 
-    public static void Play(RoadWorld road)
+    public static void Play(RoadWorld road) => Play(new RoadPlayer(road));
+
+    public static void Play(RoadPlayer player)
     {
+        var road = player.Road;
         var fight = Fight = new FightLog(Character);
         (correction, corrected) = (Vector3.Zero, null);
         var watch = RoadWorld.Manager.SceneObject.AddComponent<FrameWatch>();
         watch.check = fight.Watch;
-        var player = new RoadPlayer(road);
-        var (keys, fingers) = (player.keys, player.fingers);
         road.RunUntil(() => !Character.deplacement2D!.IsBlocked, 5f, "walking on the mountain");
 
         // Up the slope, along the ledge, onto the long shelf where the daemons rise.
-        WalkRightTo(road, keys, 10.3f, "the daemons' zone");
+        WalkRightTo(player, 10.3f, "the daemons' zone");
         // The drift stands until the daemons fall; a third hurt brings the archer back to the shelf's start.
         for (var shot = 0; shot < 400 && (SceneObject.Find("Drift") != null || RoadWorld.Cover > 0f); shot++)
         {
             if (RoadWorld.Cover > 0f)
             {
                 road.RunUntil(() => RoadWorld.Cover == 0f && !Character.deplacement2D!.IsBlocked, 6f, "the uncover after the hurts");
-                WalkRightTo(road, keys, 10.3f, "the daemons' zone again");
+                WalkRightTo(player, 10.3f, "the daemons' zone again");
                 continue;
             }
             if (NearestTarget() is not { } target)
@@ -52,23 +51,21 @@ static class MountainLeg
                 road.Run(0.2f);
                 continue;
             }
-            Shoot(road, target, fight);
+            Shoot(player, target, fight);
             road.Run(0.2f);
         }
         Assert.Null(SceneObject.Find("Drift"));
 
         // Up to the summit until the resonance arms the meditation.
         var meditation = (CharacterMeditation)Character.characterMeditation!;
-        keys.Press(Key.Right);
+        player.Hold(Key.Right);
         road.RunUntil(() => meditation.IsMeditating, 20f, "the last resonance");
-        keys.Release(Key.Right);
+        player.Let(Key.Right);
         road.Run(1f);
-        fingers.Down(0, ScreenOf(At + new Vector3(0f, 0.5f, 0f)));
-        road.RunUntil(() => meditation.IsFinalized, 3f, "the completed hold");
-        fingers.Up(0);
+        player.Meditate();
         var board = SceneObject.Find("PuzzleFinal")!.GetComponent<Puzzle>()!;
         road.RunUntil(() => board.Parts.All(p => p.image!.Alpha >= 0.99f), 6f, "the last board shown");
-        player.Trace(board, FinalTrace);
+        player.TraceBoard(board, FinalTrace);
 
         // The finale runs by itself until the credits are asked for.
         road.RunUntilLeaving("4_Mountain", 25f, "the switch to the credits");
@@ -76,12 +73,12 @@ static class MountainLeg
         fight.Stop();
     }
 
-    static void WalkRightTo(RoadWorld road, ScriptedInput keys, float x, string what)
+    static void WalkRightTo(RoadPlayer player, float x, string what)
     {
-        keys.Press(Key.Right);
-        road.RunUntil(() => At.X > x || RoadWorld.Cover > 0f, 30f, what);
-        keys.Release(Key.Right);
-        road.Run(0.2f);
+        player.Hold(Key.Right);
+        player.Road.RunUntil(() => At.X > x || RoadWorld.Cover > 0f, 30f, what);
+        player.Let(Key.Right);
+        player.Road.Run(0.2f);
     }
 
     /// <summary>The nearest living daemon or soldier that can be hurt, or none.</summary>
@@ -101,19 +98,14 @@ static class MountainLeg
 
     static float Distance(BaseEnemy e) => Vector3.Distance(e.Transform.Position, At);
 
-    static Vector2 ScreenOf(Vector3 world)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
 
     /// <summary>A press on the archer, a pull straight away from the target, a release.</summary>
-    static void Shoot(RoadWorld road, BaseEnemy target, FightLog fight)
+    static void Shoot(RoadPlayer player, BaseEnemy target, FightLog fight)
     {
         var shoot = Character.characterShoot!;
         if (!shoot.Enabled)
         {
-            road.Run(0.1f);
+            player.Road.Run(0.1f);
             return;
         }
         // Arrows fall: a far daemon is aimed a little above. The arrow leaves the bow at the shoulder,
@@ -130,6 +122,6 @@ static class MountainLeg
         corrected = target;
         aim += correction;
         fight.Shot(target, aim);
-        new RoadPlayer(road).Shoot(aim);
+        player.Shoot(aim);
     }
 }

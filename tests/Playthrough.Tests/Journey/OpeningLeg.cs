@@ -4,4 +4,6 @@ namespace Resonance.Playthrough.Tests.Journey;
 static class OpeningLeg
 {
     public static void Play(RoadWorld road) => road.RunUntilLeaving("Openning", 20f, "the opening's exit");
+
+    public static void Play(RoadPlayer player) => Play(player.Road);
 }

@@ -3,7 +3,6 @@ namespace Resonance.Playthrough.Tests.Journey;
 using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Platform;
-using Resonance.Engine.Rendering;
 using Resonance.Game.Character;
 using Resonance.Game.Meditation;
 
@@ -42,34 +41,35 @@ static class TempleLeg
 
     static Vector3 Of(string name) => SceneObject.Find(name)!.Transform.Position;
 
-    public static void Play(RoadWorld road)
+    public static void Play(RoadWorld road) => Play(new RoadPlayer(road));
+
+    public static void Play(RoadPlayer player)
     {
+        var road = player.Road;
         var seen = Seen = new Sights();
         Way.Clear();
-        var player = new RoadPlayer(road);
-        var (keys, fingers) = (player.keys, player.fingers);
         var walking = Character.deplacement2D!;
         Until(road, () => !walking.IsBlocked, 5f, "walking in the temple");
 
         // The ferry: boarded at its near end, ridden standing still, left at its far end.
-        keys.Press(Key.Right);
+        player.Hold(Key.Right);
         Until(road, () => At.X > -16.35f, 10f, "the pit's edge");
-        keys.Release(Key.Right);
+        player.Let(Key.Right);
         // Boarded as it comes to rest at the near end, not as it leaves.
         Until(road, () => Of("Ferry").X > -14.5f, 10f, "the ferry away");
         Until(road, () => Of("Ferry").X < -14.95f, 10f, "the ferry at the near end");
-        keys.Press(Key.Right);
+        player.Hold(Key.Right);
         Until(road, () => At.X > Of("Ferry").X - 0.3f, 3f, "stepping onto the ferry");
-        keys.Release(Key.Right);
+        player.Let(Key.Right);
         var boarded = At.X;
         Until(road, () => Of("Ferry").X > -11.05f, 8f, "the ferry at the far end");
         seen.ferryRide = At.X - boarded;
-        keys.Press(Key.Right);
+        player.Hold(Key.Right);
 
         // The daemons: the expel pose, then each one shot while it waits in the air.
         var daemons = Enumerable.Range(1, 4).Select(i => SceneObject.Find($"Daemon{i}")!.GetComponent<Daemon>()!).ToList();
         Until(road, () => daemons[0].State != DaemonState.Appear || walking.IsBlocked, 10f, "the daemons' zone");
-        keys.Release(Key.Right);
+        player.Let(Key.Right);
         var meditation = (CharacterMeditation)Character.characterMeditation!;
         var shoot = Character.characterShoot!;
         Until(road, () => shoot.Enabled && daemons.All(d => d.State != DaemonState.Appear), 10f, "the daemons out and the bow back");
@@ -86,18 +86,17 @@ static class TempleLeg
         if (seen.daemonsShot < daemons.Count)
             return;
         // The altar: a long hold opens the first board; each solved step opens the next.
-        keys.Press(Key.Right);
+        player.Hold(Key.Right);
         Until(road, () => meditation.IsMeditating, 10f, "the altar's resonance");
-        keys.Release(Key.Right);
+        player.Let(Key.Right);
         road.Run(1f);
-        fingers.Down(0, Screen(At + new Vector3(0f, 0.5f, 0f)));
-        Until(road, () => meditation.IsFinalized, 3f, "the completed hold");
-        fingers.Up(0);
+        player.Meditate();
+        Mark("the completed hold");
         for (var b = 0; b < Traces.Length; b++)
         {
             var board = SceneObject.Find($"Chain{b + 1}")!.GetComponent<Puzzle>()!;
             Until(road, () => meditation.CurrentPuzzle == board && board.Parts.All(p => p.IsShown) && board.Parts.All(p => p.image!.Alpha > 0.99f), 8f, $"board {b + 1} open");
-            player.Trace(board, Traces[b]);
+            player.TraceBoard(board, Traces[b]);
             Until(road, () => board.IsFinished || board.Parts.All(p => !p.IsShown), 1f, $"board {b + 1} won");
             seen.boardsWon.Add(board.SceneObject.name);
         }
@@ -116,18 +115,18 @@ static class TempleLeg
         seen.characterFlameAtEnd = Character.flame!.ActiveSelf;
 
         // The lift: boarded at the bottom, ridden pressing on toward the gallery.
-        keys.Press(Key.Right);
+        player.Hold(Key.Right);
         Until(road, () => At.X > 7.7f, 10f, "the lift's shaft");
-        keys.Release(Key.Right);
+        player.Let(Key.Right);
         Until(road, () => Of("Lift").Y > -2.5f, 12f, "the lift away");
         Until(road, () => Of("Lift").Y < -2.95f, 12f, "the lift at the bottom");
         var bottom = At.Y;
-        keys.Press(Key.Right);
+        player.Hold(Key.Right);
         Until(road, () => At.X > 11.4f, 12f, "the gallery from the lift");
         seen.liftRise = At.Y - bottom;
 
         Until(road, () => RoadWorld.Manager.IsSwitching, 15f, "the road to the mountain");
-        keys.Release(Key.Right);
+        player.Let(Key.Right);
     }
 
     public static readonly List<string> Way = new();
@@ -148,9 +147,4 @@ static class TempleLeg
         Mark(what);
     }
 
-    static Vector2 Screen(Vector3 world)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
 }

@@ -14,9 +14,11 @@ using Resonance.Game.Meditation;
 /// </summary>
 static class VillageLeg
 {
-    public static void Play(RoadWorld road)
+    public static void Play(RoadWorld road) => Play(new RoadPlayer(road));
+
+    public static void Play(RoadPlayer player)
     {
-        var player = new RoadPlayer(road);
+        var road = player.Road;
         var character = RoadPlayer.Character;
         PlayToFlame(road, player);
 
@@ -24,11 +26,14 @@ static class VillageLeg
         var door = At("Door");
         player.WalkRightUntil(() => RoadPlayer.X > door.X - 2f && character.Transform.Position.Y > door.Y - 0.5f, 20f, "the terrace door");
         road.Run(0.3f);
-        player.Hold(door + new Vector3(0f, 0.8f, 0f), 1.1f);
+        if (player.noPointer)
+            player.Use(SceneObject.Find("Door")!, 1.1f);
+        else
+            player.Hold(door + new Vector3(0f, 0.8f, 0f), 1.1f);
 
-        player.keys.Press(Key.Right);
+        player.Hold(Key.Right);
         road.RunUntilLeaving("2_Village", 25f, "the village's exit");
-        player.keys.Release(Key.Right);
+        player.Let(Key.Right);
     }
 
     /// <summary>From spawn 0 (or the first board won) to flame A on the character, by the second board, walking again.</summary>
@@ -47,11 +52,17 @@ static class VillageLeg
         var solutions = Solutions(road);
         var lantern = At("TapLanternGate");
         player.WalkRightUntil(() => RoadPlayer.X > lantern.X - 0.5f, 20f, "the gate lantern");
-        player.Tap(lantern + new Vector3(0f, 2f, 0f));
+        if (player.noPointer)
+            player.Use(SceneObject.Find("TapLanternGate")!);
+        else
+            player.Tap(lantern + new Vector3(0f, 2f, 0f));
         var bell = At("Bell");
         player.WalkRightUntil(() => RoadPlayer.X > bell.X, 10f, "under the bell");
         road.Run(0.3f);
-        player.Swipe();
+        if (player.noPointer)
+            player.Use(SceneObject.Find("Bell")!);
+        else
+            player.Swipe();
 
         Board(road, player, "Puzzle1", solutions);
         // Should the woman get home during the board, the elder's popup opens once it is won.
@@ -69,8 +80,8 @@ static class VillageLeg
     {
         player.WalkRightUntilArmed();
         var puzzle = SceneObject.Find(name)!.GetComponent<Puzzle>()!;
-        player.HoldUntilOpen(puzzle);
-        player.Trace(puzzle, solutions[name]);
+        player.OpenBoard(puzzle);
+        player.TraceBoard(puzzle, solutions[name]);
         if (!puzzle.IsFinished)
             Assert.Fail($"{name} was not won by the checker's trace");
     }

@@ -13,15 +13,17 @@ static class WarLeg
 {
     public static readonly string[] SoldierNames = ["Soldier1", "Soldier2", "Soldier3"];
 
-    public static void Play(RoadWorld road)
+    public static void Play(RoadWorld road) => Play(new RoadPlayer(road));
+
+    public static void Play(RoadPlayer player)
     {
-        var player = new RoadPlayer(road);
+        var road = player.Road;
         var character = RoadPlayer.Character;
-        player.keys.Press(Key.Right);
+        player.Hold(Key.Right);
         road.RunUntil(() => RoadPlayer.X > 9.2f, 25f, "the bow's gift");
         road.RunUntil(() => character.characterShoot!.Enabled && !character.deplacement2D!.IsBlocked, 8f, "the bow given");
         road.RunUntil(() => RoadPlayer.X > 11.2f, 5f, "the waking zone");
-        player.keys.Release(Key.Right);
+        player.Let(Key.Right);
         road.Run(0.2f);
         player.LearnTheBow();
 
@@ -35,8 +37,8 @@ static class WarLeg
         if (soldiers.Any(s => s.IsAlive()))
             Assert.Fail("the soldiers still stand after twenty arrows");
 
-        player.keys.Press(Key.Right);
+        player.Hold(Key.Right);
         road.RunUntilLeaving("0_War", 15f, "the field's exit");
-        player.keys.Release(Key.Right);
+        player.Let(Key.Right);
     }
 }

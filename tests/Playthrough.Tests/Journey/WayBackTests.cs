@@ -38,6 +38,59 @@ public sealed class WayBackTests
     }
 
     [Fact]
+    public void TheFirstBoardWonIsKeptByAWalkBackIntoTheFieldAndOnIntoTheVillageAgain()
+    {
+        var stores = new List<(string level, int spawn)>();
+        using (var road = new RoadWorld())
+        {
+            road.StartAt("2_Village", EnumScene.Game, 0);
+            var player = new RoadPlayer(road);
+            VillageLeg.PlayToFirstBoard(road, player);
+
+            player.WalkLeftUntil(() => RoadWorld.Manager.nameLevel != "2_Village" || road.World.Scenes.GetLoaded("Loading") != null, 30f, "the village's exit to the field");
+            road.RunUntilArrival("0_War", 15f);
+            road.Run(0.5f);
+            stores.Add((Legs.Stored.scene!, Legs.Stored.spawn!.Value));
+            Assert.Equal("0_War", stores[0].level);
+            WalkOnIntoTheVillage(road);
+            AssertFirstBoardKept("on the way back");
+            stores.Add((Legs.Stored.scene!, Legs.Stored.spawn!.Value));
+            Assert.Equal("2_Village", stores[1].level);
+        }
+
+        // A player who quits in the field, or back at the gate, resumes with the board still won.
+        foreach (var (level, spawn) in stores)
+        {
+            using var road = new RoadWorld();
+            road.StartAt(level, EnumScene.Game, spawn);
+            if (level == "0_War")
+                WalkOnIntoTheVillage(road);
+            road.Run(0.5f);
+            AssertFirstBoardKept($"resumed at {level} {spawn}");
+        }
+    }
+
+    static void WalkOnIntoTheVillage(RoadWorld road)
+    {
+        var keys = new RoadPlayer(road).keys;
+        keys.Press(Key.Right);
+        road.RunUntilLeaving("0_War", 10f, "the field's exit to the village");
+        keys.Release(Key.Right);
+        road.RunUntilArrival("2_Village", 15f);
+        road.Run(0.5f);
+    }
+
+    static void AssertFirstBoardKept(string when)
+    {
+        var character = RoadPlayer.Character;
+        Assert.False(character.flame!.ActiveSelf, when);
+        Assert.True(character.characterShoot!.Enabled, when);
+        Assert.False(SceneObject.Find("Resonance1")!.GetComponent<ResonanceZone>()!.Enabled, $"the first board is asked again {when}");
+        Assert.True(SceneObject.Find("Resonance2")!.GetComponent<ResonanceZone>()!.Enabled, when);
+        Assert.Equal(1, SceneObject.FindFirst<LevelMusic>()!.CurrentProgress);
+    }
+
+    [Fact]
     public void TheFieldResumedWithTheFlameLeadsOnToTheVillageWithTheFlame()
     {
         using var road = new RoadWorld();

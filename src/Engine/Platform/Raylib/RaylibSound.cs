@@ -1,11 +1,19 @@
 namespace Resonance.Engine.Platform.Raylib;
 
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Resonance.Engine.Platform;
 
-/// <summary>The sound card through the native library's audio streams (32-bit float, mono).</summary>
+/// <summary>
+/// The sound card through the native library's audio streams (32-bit float, mono). The device's
+/// final mix (32-bit float stereo) passes the <see cref="MasterLimiter"/> on the audio thread.
+/// </summary>
 sealed unsafe class RaylibSound : ISoundOutput
 {
+    // The native library calls back on its own thread with no state of ours: one device, one limiter.
+    static MasterLimiter? limiter;
+
     readonly List<AudioStream> streams = new();
     readonly List<bool> live = new();
     bool open;
@@ -19,8 +27,18 @@ sealed unsafe class RaylibSound : ISoundOutput
         if (!Raylib.IsAudioDeviceReady())
             return false;
         Raylib.SetAudioStreamBufferSizeDefault(bufferFrames);
+        // The device's rate is its own (often 48 kHz): the look-ahead and release come out a little shorter, no matter.
+        limiter = new MasterLimiter();
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
         open = true;
         return true;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void LimitMix(void* buffer, uint frames)
+    {
+        if (limiter is { } l && buffer != null)
+            l.Process(new Span<float>(buffer, (int)Math.Min(frames, int.MaxValue / 2) * 2));
     }
 
     public void Close()
@@ -31,7 +49,9 @@ sealed unsafe class RaylibSound : ISoundOutput
             CloseStream(i);
         streams.Clear();
         live.Clear();
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
+        limiter = null;
         open = false;
     }
 
