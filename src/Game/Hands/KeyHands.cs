@@ -107,7 +107,7 @@ public sealed class KeyHands : Behaviour
         var label = new SceneObject("UseKey", SceneObject.Scene) { Layer = SceneObject.Layer };
         useLabel = label.AddComponent<WorldText>();
         useLabel.color = new Color(1f, 0.93f, 0.7f, 1f);
-        useLabel.size = 0.32f;
+        useLabel.size = 0.42f;
         useLabel.alignment = TextAlignment.BottomCentre;
         useLabel.Enabled = false;
     }
