@@ -60,6 +60,16 @@ static class Program
                 return WindowLevels.Run();
             case ["--window-levels-one", var what]:
                 return WindowLevels.One(what);
+            case ["--window-levels", "capped"]:
+                return WindowLevels.RunCapped();
+            case ["--start-times"]:
+                return StartTimes.Run(3);
+            case ["--start-times", var rounds]:
+                return StartTimes.Run(int.Parse(rounds, CultureInfo.InvariantCulture));
+            case ["--bare-replay", .. var scenes]:
+                return BareReplay.Run(scenes);
+            case ["--bare-replay-one", var scene]:
+                return BareReplay.One(scene);
             case ["--window-levels", "in-full"]:
                 return WindowLevels.Run(inFull: true);
         }

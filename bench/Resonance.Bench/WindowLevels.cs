@@ -24,6 +24,33 @@ static class WindowLevels
     const int MeasuredFrames = 900;
     static readonly string[] Levels = ["Menu", "0_War", "2_Village", "3_Temple", "4_Mountain", "Generique"];
 
+    /// <summary>
+    /// <c>--window-levels capped</c>: the cleared window and each level at the display's rate, as
+    /// a player runs them (vertical sync, or the game's frame cap where the display has none):
+    /// the process's CPU time a displayed frame, and its ratio to the cleared window's. What a
+    /// laptop's battery pays is this, not the uncapped frame time.
+    /// </summary>
+    public static int RunCapped()
+    {
+        var content = GameRoad.QuietContent();
+        var known = new SceneLoader(content, GameTypes.Registry()).SceneNames().ToHashSet(StringComparer.Ordinal);
+        if (Child("cleared window", ClearedWindow + Capped) is not { } cleared)
+            return 1;
+        Console.WriteLine("| scene (capped) | frames a second | CPU ms a displayed frame | / cleared window |");
+        Console.WriteLine("|---|---|---|---|");
+        void Row(Result r) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {r.Name} | {1000.0 / r.Mean:0.0} | {r.Cpu:0.00} | {r.Cpu / cleared.Cpu:0.00} |"));
+        Row(cleared);
+        var failed = false;
+        foreach (var level in Levels.Where(known.Contains))
+        {
+            if (Child(level, level + Capped) is { } r)
+                Row(r);
+            else
+                failed = true;
+        }
+        return failed ? 1 : 0;
+    }
+
     /// <param name="inFull">Also measures each level drawn in full, hidden parts and all, beside it.</param>
     public static int Run(bool inFull = false)
     {
@@ -35,8 +62,8 @@ static class WindowLevels
         var cleared = Child("cleared window", ClearedWindow);
         if (empty == null || cleared == null)
             return 1;
-        Console.WriteLine("| scene | mean ms | p99 ms | mean / empty | p99 / empty | mean / cleared | bytes/frame | CPU ms/frame |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| scene | mean ms | p99 ms | p99 / mean | mean / empty | mean / cleared | bytes/frame | CPU ms/frame | ours ms (no swap) | ours p99 / mean | collections 0/1/2 |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
         Print(empty.Value, empty.Value, cleared.Value);
         Print(cleared.Value, empty.Value, cleared.Value);
         var failed = false;
@@ -72,6 +99,8 @@ static class WindowLevels
         Console.WriteLine($"| … a window one camera clears | | {Figure(cleared)} | {command} |");
         foreach (var r in levels)
             Console.WriteLine($"| … {r.Name} | | {Figure(r)} | {command} |");
+        Console.WriteLine($"| window, 99th percentile frame over the mean: {string.Join(", ", levels.Select(r => r.Name))} | ≤ 1.5 | {string.Join(", ", levels.Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.P99 / r.Mean:0.00}")))} | {command} |");
+        Console.WriteLine($"| … our part of the frame (all but the window's swap), mean ms and 99th percentile over the mean; collections while measured | | {string.Join(", ", levels.Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.World:0.00} ms, {r.WorldP99 / r.World:0.0}, {r.Gen0 + r.Gen1 + r.Gen2}")))} | {command} |");
         var games = levels.Where(r => r.Name is not ("Menu" or "Generique")).ToList();
         Console.WriteLine($"| window, bytes a frame ({string.Join(", ", games.Select(r => r.Name))}) | | {string.Join(", ", games.Select(r => $"{r.Bytes:0}"))} B | {command} |");
     }
@@ -81,6 +110,7 @@ static class WindowLevels
     const string EmptyWindow = "empty";
     const string ClearedWindow = "cleared";
     const string InFull = ":in-full";
+    const string Capped = ":capped";
     const string Mark = "measured ";
 
     /// <summary>One measure in a process of its own (<see cref="OwnProcess"/>), read back from its output.</summary>
@@ -94,30 +124,35 @@ static class WindowLevels
             return null;
         }
         var v = line[Mark.Length..].Split(' ').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
-        return new Result(name, v[0], v[1], v[2], v[3]);
+        return new Result(name, v[0], v[1], v[2], v[3], v[4], v[5], (int)v[6], (int)v[7], (int)v[8]);
     }
 
     /// <summary><c>--window-levels-one WHAT</c>: the child's one measure (empty, cleared, a level, or a level with <c>:in-full</c>).</summary>
     public static int One(string what)
     {
         var content = GameRoad.QuietContent();
-        var level = what is EmptyWindow or ClearedWindow ? null : what.Replace(InFull, "", StringComparison.Ordinal);
-        if (Measure(what, content, level, cleared: what == ClearedWindow, unoccluded: what.EndsWith(InFull, StringComparison.Ordinal)) is not { } r)
+        var capped = what.EndsWith(Capped, StringComparison.Ordinal);
+        var bare = what.Replace(Capped, "", StringComparison.Ordinal);
+        var level = bare is EmptyWindow or ClearedWindow ? null : bare.Replace(InFull, "", StringComparison.Ordinal);
+        if (Measure(what, content, level, cleared: bare == ClearedWindow, unoccluded: bare.EndsWith(InFull, StringComparison.Ordinal), capped) is not { } r)
             return 1;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Mark}{r.Mean} {r.P99} {r.Bytes} {r.Cpu}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Mark}{r.Mean} {r.P99} {r.Bytes} {r.Cpu} {r.World} {r.WorldP99} {r.Gen0} {r.Gen1} {r.Gen2}"));
         return 0;
     }
 
     static void Print(Result r, Result empty, Result cleared) =>
-        Console.WriteLine($"| {r.Name} | {r.Mean:0.00} | {r.P99:0.00} | {r.Mean / empty.Mean:0.00} | {r.P99 / empty.P99:0.00} | {r.Mean / cleared.Mean:0.00} | {r.Bytes:0.#} | {r.Cpu:0.00} |");
+        Console.WriteLine($"| {r.Name} | {r.Mean:0.00} | {r.P99:0.00} | {r.P99 / r.Mean:0.00} | {r.Mean / empty.Mean:0.00} | {r.Mean / cleared.Mean:0.00} | {r.Bytes:0.#} | {r.Cpu:0.00} | {r.World:0.00} | {r.WorldP99 / r.World:0.00} | {r.Gen0}/{r.Gen1}/{r.Gen2} |");
 
-    readonly record struct Result(string Name, double Mean, double P99, double Bytes, double Cpu);
+    /// <param name="World">Mean ms of our part of the frame (everything but the window's swap), <paramref name="WorldP99"/> its 99th percentile.</param>
+    readonly record struct Result(string Name, double Mean, double P99, double Bytes, double Cpu, double World, double WorldP99, int Gen0, int Gen1, int Gen2);
 
-    static Result? Measure(string name, ContentFolder content, string? level, bool cleared = false, bool unoccluded = false)
+    static Result? Measure(string name, ContentFolder content, string? level, bool cleared = false, bool unoccluded = false, bool capped = false)
     {
         var world = new World().MakeCurrent();
         var probe = new FrameProbe();
         world.Install(FramePhase.Input, probe);
+        // Our part of each frame, from the first system of the first phase to the last of the last: the rest is the window's swap.
+        world.AddSystem(FramePhase.Step, probe.WorldStart);
         if (cleared)
         {
             world.AddSystem(FramePhase.Render, new WindowRenderer(new ArtCache(content.Root)));
@@ -135,7 +170,8 @@ static class WindowLevels
                 RenderDevice.Of(world).Savings = unoccluded ? DrawSavings.All & ~DrawSavings.Occlusion : DrawSavings.All;
             };
         }
-        var code = WindowHost.Run(world, new HostSettings { Uncapped = true, Title = name, Seconds = 120, Until = () => probe.Frames >= MeasuredFrames });
+        world.AddSystem(FramePhase.EndOfFrame, probe.WorldEnd);
+        var code = WindowHost.Run(world, new HostSettings { Uncapped = !capped, Title = name, Seconds = 120, Until = () => probe.Frames >= MeasuredFrames });
         world.End();
         if (code != 0 || probe.Frames < MeasuredFrames)
         {
@@ -149,12 +185,34 @@ static class WindowLevels
     sealed class FrameProbe : IWorldSystem
     {
         readonly List<double> times = new(MeasuredFrames);
+        readonly List<double> worldTimes = new(MeasuredFrames);
+        readonly int[] collections = new int[3];
+        long worldStart;
         long lastTicks;
         long lastBytes;
         TimeSpan lastCpu;
         long bytes;
         double cpu;
         int warm;
+
+        // The fixed step runs in some frames only: a frame without it starts at the input pass.
+        public IWorldSystem WorldStart => new Stamp(() =>
+        {
+            if (worldStart == 0)
+                worldStart = Stopwatch.GetTimestamp();
+        });
+
+        public IWorldSystem WorldEnd => new Stamp(() =>
+        {
+            if (warm > WarmupFrames && worldTimes.Count < times.Count)
+                worldTimes.Add((Stopwatch.GetTimestamp() - worldStart) * 1000.0 / Stopwatch.Frequency);
+            worldStart = 0;
+        });
+
+        sealed class Stamp(Action at) : IWorldSystem
+        {
+            public void Run(FramePhase phase) => at();
+        }
 
         public Func<bool> Ready { get; set; } = static () => true;
         public Action? OnReady { get; set; }
@@ -163,6 +221,8 @@ static class WindowLevels
         public void Run(FramePhase phase)
         {
             var ticks = Stopwatch.GetTimestamp();
+            if (worldStart == 0)
+                worldStart = ticks;
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             var processor = Environment.CpuUsage.TotalTime;
             if (warm == 0 && Ready())
@@ -171,7 +231,13 @@ static class WindowLevels
                 warm = 1;
             }
             else if (warm > 0 && warm <= WarmupFrames)
-                warm++;
+            {
+                if (++warm > WarmupFrames)
+                {
+                    for (var g = 0; g < 3; g++)
+                        collections[g] = GC.CollectionCount(g);
+                }
+            }
             else if (warm > WarmupFrames && times.Count < MeasuredFrames)
             {
                 times.Add((ticks - lastTicks) * 1000.0 / Stopwatch.Frequency);
@@ -185,8 +251,15 @@ static class WindowLevels
 
         public Result Result(string name)
         {
-            var sorted = times.Order().ToArray();
-            return new Result(name, times.Average(), sorted[(int)Math.Ceiling(sorted.Length * 0.99) - 1], bytes / (double)times.Count, cpu / times.Count);
+            var ours = worldTimes.Take(times.Count).ToList();
+            return new Result(name, times.Average(), P99(times), bytes / (double)times.Count, cpu / times.Count, ours.Average(), P99(ours),
+                GC.CollectionCount(0) - collections[0], GC.CollectionCount(1) - collections[1], GC.CollectionCount(2) - collections[2]);
+        }
+
+        static double P99(List<double> values)
+        {
+            var sorted = values.Order().ToArray();
+            return sorted[(int)Math.Ceiling(sorted.Length * 0.99) - 1];
         }
     }
 }

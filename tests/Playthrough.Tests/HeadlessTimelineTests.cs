@@ -42,4 +42,14 @@ public sealed class HeadlessTimelineTests
         Assert.Contains(first, line => line.EndsWith("Scene 'Menu' loaded (Additive)", StringComparison.Ordinal));
         Assert.Equal(first, second);
     }
+
+    [Fact]
+    public void TheMenuIsShownWhenItsRevealingFadeIsOver()
+    {
+        var timeline = Run();
+        int FrameOf(string message) => int.Parse(timeline.First(l => l.EndsWith(message, StringComparison.Ordinal)).Split(':')[0], System.Globalization.CultureInfo.InvariantCulture);
+        // The reveal after an arrival lasts half a second: thirty frames of 1/60 s, give or take the tween's own frame.
+        var frames = FrameOf("Scene 'Menu' is shown") - FrameOf("Scene 'Menu' loaded (Additive)");
+        Assert.InRange(frames, 29, 33);
+    }
 }

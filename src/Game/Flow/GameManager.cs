@@ -265,6 +265,8 @@ public sealed class GameManager : PersistentSingleton<GameManager>, IGameRoad, I
     {
         if (currentScene == EnumScene.Game)
             BlockMoveCharacter(false);
+        // The moment a start or a switch is over for the player; the start-time measure waits for it.
+        Log.Info($"Scene '{(currentScene == EnumScene.Menu ? MenuSceneName : nameLevel)}' is shown");
     }
 
     /// <summary>Parks the persistent pieces while the loading scene runs.</summary>

@@ -7,6 +7,11 @@ using System.Runtime.InteropServices;
 /// OpenGL (the GLX extension) and a visual of 8 bits a colour. Without them the library crashes
 /// inside its start with nothing said; asked first, the game says what is missing.
 /// </summary>
+/// <remarks>
+/// The probe's connection is held until the window has its own: an X server left with no client
+/// resets itself, and a library that connects during the reset finds no display and crashes in
+/// its start (one window start in ten, run back to back on a display with no other client).
+/// </remarks>
 static partial class GraphicsProbe
 {
     const int GlxRedSize = 8;
@@ -18,10 +23,30 @@ static partial class GraphicsProbe
     const int GlxXRenderable = 0x8012;
     const int GlxWindowBit = 1;
     const int GlxRgbaBit = 1;
+    const int RetriesWhileResetting = 10;
 
-    /// <summary>What the display lacks, in one line, or null when the window can open (or nothing can be asked).</summary>
-    public static string? Missing(Func<string, string?>? environment = null)
+    /// <summary>The display connection of a probe that found what the window needs, closed on disposal.</summary>
+    public sealed class Held : IDisposable
     {
+        IntPtr display;
+
+        internal Held(IntPtr display) => this.display = display;
+
+        public void Dispose()
+        {
+            if (display != IntPtr.Zero)
+                _ = XCloseDisplay(display);
+            display = IntPtr.Zero;
+        }
+    }
+
+    /// <summary>
+    /// What the display lacks, in one line, or null when the window can open (or nothing can be
+    /// asked); then <paramref name="held"/> keeps the connection open until it is disposed.
+    /// </summary>
+    public static string? Missing(out Held? held, Func<string, string?>? environment = null)
+    {
+        held = null;
         environment ??= Environment.GetEnvironmentVariable;
         var display = environment("DISPLAY");
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display))
@@ -29,8 +54,16 @@ static partial class GraphicsProbe
         try
         {
             var x = XOpenDisplay(IntPtr.Zero);
+            // A server resetting refuses connections for a moment: a window closed just before
+            // may have been its last client.
+            for (var tries = 0; x == IntPtr.Zero && tries < RetriesWhileResetting; tries++)
+            {
+                Thread.Sleep(50);
+                x = XOpenDisplay(IntPtr.Zero);
+            }
             if (x == IntPtr.Zero)
                 return $"cannot open the display {display}";
+            var keep = false;
             try
             {
                 if (glXQueryExtension(x, out _, out _) == 0)
@@ -45,11 +78,14 @@ static partial class GraphicsProbe
                     _ = XFree(configs);
                 if (configs == IntPtr.Zero || count <= 0)
                     return $"the display {display} offers no OpenGL visual with 8 bits of red, green and blue (the game needs a 24-bit screen)";
+                held = new Held(x);
+                keep = true;
                 return null;
             }
             finally
             {
-                _ = XCloseDisplay(x);
+                if (!keep)
+                    _ = XCloseDisplay(x);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -28,7 +28,9 @@ public sealed class RaylibWindow : IDesktopWindow
     public bool Open(int width, int height, string title, bool uncapped)
     {
         // Asked before the library's start, which crashes on a display without OpenGL.
-        OpenProblem = GraphicsProbe.Missing();
+        OpenProblem = GraphicsProbe.Missing(out var probe);
+        // Held past the library's start: see the probe.
+        using var held = probe;
         if (OpenProblem != null)
             return false;
         // The game says itself what it cannot do (no sound device, no display); the library's own
