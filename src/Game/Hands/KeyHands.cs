@@ -696,12 +696,20 @@ public sealed class KeyHands : Behaviour
         useLabel.Enabled = true;
     }
 
-    static string UseKeyName()
+    // The name is built again only when what it names changes: the label shows every frame.
+    (bool pad, Engine.Platform.Key key, Engine.Platform.GamepadButton? button, string language) named;
+    string? useKeyName;
+
+    string UseKeyName()
     {
-        static string Loc(string key) => LocalisationManager.Instance.Loc(key);
-        if (Engine.Input.Input.PadLastUsed && KeyBindings.PadOf(PlayAction.Use) is { } button)
-            return BoundKeyTexts.PadName(button, Loc);
-        return BoundKeyTexts.KeyName(KeyBindings.KeyOf(PlayAction.Use), Loc);
+        var manager = LocalisationManager.Instance;
+        var now = (Engine.Input.Input.PadLastUsed, KeyBindings.KeyOf(PlayAction.Use), KeyBindings.PadOf(PlayAction.Use), manager.CurrentLanguage);
+        if (useKeyName != null && now == named)
+            return useKeyName;
+        string Loc(string key) => manager.Loc(key);
+        named = now;
+        useKeyName = now.Item1 && now.Item3 is { } button ? BoundKeyTexts.PadName(button, Loc) : BoundKeyTexts.KeyName(now.Item2, Loc);
+        return useKeyName;
     }
 
     bool Bounds(SceneObject o, out Vector2 min, out Vector2 max)
