@@ -60,6 +60,8 @@ static class Program
                 return WindowLevels.Run();
             case ["--window-levels-one", var what]:
                 return WindowLevels.One(what);
+            case ["--window-levels", "capped"]:
+                return WindowLevels.RunCapped();
             case ["--start-times"]:
                 return StartTimes.Run(3);
             case ["--start-times", var rounds]:

@@ -24,6 +24,33 @@ static class WindowLevels
     const int MeasuredFrames = 900;
     static readonly string[] Levels = ["Menu", "0_War", "2_Village", "3_Temple", "4_Mountain", "Generique"];
 
+    /// <summary>
+    /// <c>--window-levels capped</c>: the cleared window and each level at the display's rate, as
+    /// a player runs them (vertical sync, or the game's frame cap where the display has none):
+    /// the process's CPU time a displayed frame, and its ratio to the cleared window's. What a
+    /// laptop's battery pays is this, not the uncapped frame time.
+    /// </summary>
+    public static int RunCapped()
+    {
+        var content = GameRoad.QuietContent();
+        var known = new SceneLoader(content, GameTypes.Registry()).SceneNames().ToHashSet(StringComparer.Ordinal);
+        if (Child("cleared window", ClearedWindow + Capped) is not { } cleared)
+            return 1;
+        Console.WriteLine("| scene (capped) | frames a second | CPU ms a displayed frame | / cleared window |");
+        Console.WriteLine("|---|---|---|---|");
+        void Row(Result r) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {r.Name} | {1000.0 / r.Mean:0.0} | {r.Cpu:0.00} | {r.Cpu / cleared.Cpu:0.00} |"));
+        Row(cleared);
+        var failed = false;
+        foreach (var level in Levels.Where(known.Contains))
+        {
+            if (Child(level, level + Capped) is { } r)
+                Row(r);
+            else
+                failed = true;
+        }
+        return failed ? 1 : 0;
+    }
+
     /// <param name="inFull">Also measures each level drawn in full, hidden parts and all, beside it.</param>
     public static int Run(bool inFull = false)
     {
@@ -83,6 +110,7 @@ static class WindowLevels
     const string EmptyWindow = "empty";
     const string ClearedWindow = "cleared";
     const string InFull = ":in-full";
+    const string Capped = ":capped";
     const string Mark = "measured ";
 
     /// <summary>One measure in a process of its own (<see cref="OwnProcess"/>), read back from its output.</summary>
@@ -103,8 +131,10 @@ static class WindowLevels
     public static int One(string what)
     {
         var content = GameRoad.QuietContent();
-        var level = what is EmptyWindow or ClearedWindow ? null : what.Replace(InFull, "", StringComparison.Ordinal);
-        if (Measure(what, content, level, cleared: what == ClearedWindow, unoccluded: what.EndsWith(InFull, StringComparison.Ordinal)) is not { } r)
+        var capped = what.EndsWith(Capped, StringComparison.Ordinal);
+        var bare = what.Replace(Capped, "", StringComparison.Ordinal);
+        var level = bare is EmptyWindow or ClearedWindow ? null : bare.Replace(InFull, "", StringComparison.Ordinal);
+        if (Measure(what, content, level, cleared: bare == ClearedWindow, unoccluded: bare.EndsWith(InFull, StringComparison.Ordinal), capped) is not { } r)
             return 1;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Mark}{r.Mean} {r.P99} {r.Bytes} {r.Cpu} {r.World} {r.WorldP99} {r.Gen0} {r.Gen1} {r.Gen2}"));
         return 0;
@@ -116,7 +146,7 @@ static class WindowLevels
     /// <param name="World">Mean ms of our part of the frame (everything but the window's swap), <paramref name="WorldP99"/> its 99th percentile.</param>
     readonly record struct Result(string Name, double Mean, double P99, double Bytes, double Cpu, double World, double WorldP99, int Gen0, int Gen1, int Gen2);
 
-    static Result? Measure(string name, ContentFolder content, string? level, bool cleared = false, bool unoccluded = false)
+    static Result? Measure(string name, ContentFolder content, string? level, bool cleared = false, bool unoccluded = false, bool capped = false)
     {
         var world = new World().MakeCurrent();
         var probe = new FrameProbe();
@@ -141,7 +171,7 @@ static class WindowLevels
             };
         }
         world.AddSystem(FramePhase.EndOfFrame, probe.WorldEnd);
-        var code = WindowHost.Run(world, new HostSettings { Uncapped = true, Title = name, Seconds = 120, Until = () => probe.Frames >= MeasuredFrames });
+        var code = WindowHost.Run(world, new HostSettings { Uncapped = !capped, Title = name, Seconds = 120, Until = () => probe.Frames >= MeasuredFrames });
         world.End();
         if (code != 0 || probe.Frames < MeasuredFrames)
         {

@@ -9,7 +9,8 @@ using Resonance.Game.Character;
 
 /// <summary>
 /// <c>--occlusion-check</c>: each shipped level in the window, walked right; every second the
-/// frame is drawn twice, leaving out what opaque sprites hide and in full, and the two pictures
+/// frame is drawn twice, with every saving (clear margins of rasters and what opaque sprites hide
+/// left out) and in full, and the two pictures
 /// are compared pixel for pixel. Reports the largest channel difference and how many pixels
 /// differ; exits 1 if any pixel differs by more than two steps of a channel (the cut pieces'
 /// texture coordinates are worked out anew, and the renderer's filtering rounds them its way).
@@ -86,7 +87,8 @@ static class OcclusionCheck
             var hidden = renderer.LastHiddenCount;
             var device = RenderDevice.Of(world);
             var cut = Read();
-            device.Savings = DrawSavings.All & ~DrawSavings.Occlusion;
+            // In full: every raster whole, nothing left out, every view cleared.
+            device.Savings = DrawSavings.None;
             renderer.Run(FramePhase.Render);
             world.Services.Get<InterfaceRenderer>()?.Run(FramePhase.Render);
             device.Savings = DrawSavings.All;

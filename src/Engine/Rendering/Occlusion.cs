@@ -56,10 +56,49 @@ readonly record struct AxisQuad(Vector2 Min, Vector2 Max, float ULeft, float URi
 /// </remarks>
 sealed class Occlusion
 {
-    public const int ColumnWidth = 32;
+    public const int ColumnWidth = 8;
 
-    // Rows [Bottom, Top) of the viewport, y up, covered by the items from Item on.
-    readonly record struct Span(int Item, int Bottom, int Top);
+    // Rows of the viewport, y up, covered by the items from Item on: [Bottom, Top) and, apart
+    // from it and higher, [Bottom2, Top2) (empty when the two are equal).
+    readonly record struct Span(int Item, int Bottom, int Top, int Bottom2, int Top2);
+
+    // What a column of a draw leaves showing: up to three runs of rows, lowest first.
+    record struct Pieces(int Count, float B0, float T0, float B1, float T1, float B2, float T2)
+    {
+        public void Add(float bottom, float top)
+        {
+            switch (Count++)
+            {
+                case 0: (B0, T0) = (bottom, top); break;
+                case 1: (B1, T1) = (bottom, top); break;
+                default: (B2, T2) = (bottom, top); break;
+            }
+        }
+
+        public readonly (float Bottom, float Top) this[int i] => i switch { 0 => (B0, T0), 1 => (B1, T1), _ => (B2, T2) };
+
+        public readonly float Rows => T0 - B0 + (T1 - B1) + (T2 - B2);
+
+        /// <summary>Each piece grown to hold the other's, if they still lie apart.</summary>
+        public readonly bool TryUnion(in Pieces other, out Pieces union)
+        {
+            union = default;
+            if (other.Count != Count)
+                return false;
+            for (var k = 0; k < Count; k++)
+            {
+                var (b, t) = (MathF.Min(this[k].Bottom, other[k].Bottom), MathF.Max(this[k].Top, other[k].Top));
+                if (k > 0 && b < union[k - 1].Top)
+                    return false;
+                union.Add(b, t);
+            }
+            return true;
+        }
+    }
+
+    // A quad costs the renderer its setup, about the fill of this many pixels: neighbouring
+    // columns cut a little differently are drawn as one where that fills less extra.
+    const float QuadPixels = 256f;
 
     Span[][] spans = [];
     int[] counts = [];
@@ -121,20 +160,27 @@ sealed class Occlusion
                 continue;
             float ta = U(quad, x0, x1, left) * runs.Width, tb = U(quad, x0, x1, right) * runs.Width;
             // Bilinear filtering reads the texel pair round each sample.
-            var (top, bottom) = runs.Across((int)MathF.Floor(MathF.Min(ta, tb) - 0.5f), (int)MathF.Floor(MathF.Max(ta, tb) - 0.5f) + 1);
-            if (bottom <= top)
-                continue;
-            // Clamped edges read the border row itself; elsewhere a sample half a texel in still reads only the run.
-            var vs = Math.Max(vMin, (top == 0 ? 0f : top + 0.5f) / runs.Height);
-            var ve = Math.Min(vMax, (bottom == runs.Height ? runs.Height : bottom - 0.5f) / runs.Height);
-            if (ve <= vs)
-                continue;
-            float ya = Y(quad, y0, y1, vs), yb = Y(quad, y0, y1, ve);
-            var rowBottom = Math.Max(0, (int)MathF.Ceiling(MathF.Min(ya, yb) - 0.5f));
-            var rowTop = Math.Min(height, (int)MathF.Floor(MathF.Max(ya, yb) - 0.5f) + 1);
-            if (rowTop > rowBottom)
-                Cover(c, item, rowBottom, rowTop);
+            var (longest, next) = runs.Across((int)MathF.Floor(MathF.Min(ta, tb) - 0.5f), (int)MathF.Floor(MathF.Max(ta, tb) - 0.5f) + 1);
+            CoverRun(c, item, quad, runs, y0, y1, vMin, vMax, longest.Top, longest.Bottom);
+            CoverRun(c, item, quad, runs, y0, y1, vMin, vMax, next.Top, next.Bottom);
         }
+    }
+
+    /// <summary>Notes the pixel rows of column <paramref name="c"/> that texel rows [<paramref name="top"/>, <paramref name="bottom"/>) of the quad hide.</summary>
+    void CoverRun(int c, int item, AxisQuad quad, OpaqueRuns runs, float y0, float y1, float vMin, float vMax, int top, int bottom)
+    {
+        if (bottom <= top)
+            return;
+        // Clamped edges read the border row itself; elsewhere a sample half a texel in still reads only the run.
+        var vs = Math.Max(vMin, (top == 0 ? 0f : top + 0.5f) / runs.Height);
+        var ve = Math.Min(vMax, (bottom == runs.Height ? runs.Height : bottom - 0.5f) / runs.Height);
+        if (ve <= vs)
+            return;
+        float ya = Y(quad, y0, y1, vs), yb = Y(quad, y0, y1, ve);
+        var rowBottom = Math.Max(0, (int)MathF.Ceiling(MathF.Min(ya, yb) - 0.5f));
+        var rowTop = Math.Min(height, (int)MathF.Floor(MathF.Max(ya, yb) - 0.5f) + 1);
+        if (rowTop > rowBottom)
+            Cover(c, item, rowBottom, rowTop);
     }
 
     static float U(AxisQuad q, float x0, float x1, float px) => q.ULeft + (px - x0) / (x1 - x0) * (q.URight - q.ULeft);
@@ -145,37 +191,63 @@ sealed class Occlusion
     {
         var n = counts[column];
         var list = spans[column];
-        if (n > 0)
+        Span now;
+        if (n == 0)
+            now = new Span(item, bottom, top, 0, 0);
+        else
         {
             var last = list[n - 1];
-            if (bottom <= last.Top && top >= last.Bottom)
+            // The new rows join whichever runs they touch; of three runs apart, two are all a
+            // column can say, so it keeps the two tallest.
+            Span<(int Bottom, int Top)> runs = stackalloc (int, int)[3];
+            var count = 0;
+            runs[count++] = (last.Bottom, last.Top);
+            if (last.Top2 > last.Bottom2)
+                runs[count++] = (last.Bottom2, last.Top2);
+            var (b, t) = (bottom, top);
+            var kept = 0;
+            for (var k = 0; k < count; k++)
             {
-                bottom = Math.Min(bottom, last.Bottom);
-                top = Math.Max(top, last.Top);
+                if (runs[k].Bottom <= t && runs[k].Top >= b)
+                    (b, t) = (Math.Min(b, runs[k].Bottom), Math.Max(t, runs[k].Top));
+                else
+                    runs[kept++] = runs[k];
             }
-            // Two spans apart: one is all a column can say, so it keeps the taller.
-            else if (top - bottom <= last.Top - last.Bottom)
-                return;
-            if (bottom == last.Bottom && top == last.Top)
+            runs[kept++] = (b, t);
+            if (kept == 3)
+            {
+                var shortest = 0;
+                for (var k = 1; k < 3; k++)
+                {
+                    if (runs[k].Top - runs[k].Bottom < runs[shortest].Top - runs[shortest].Bottom)
+                        shortest = k;
+                }
+                runs[shortest] = runs[2];
+                kept = 2;
+            }
+            if (kept == 2 && runs[1].Bottom < runs[0].Bottom)
+                (runs[0], runs[1]) = (runs[1], runs[0]);
+            now = kept == 2 ? new Span(item, runs[0].Bottom, runs[0].Top, runs[1].Bottom, runs[1].Top) : new Span(item, runs[0].Bottom, runs[0].Top, 0, 0);
+            if (now with { Item = last.Item } == last)
                 return;
         }
         if (n == list.Length)
             Array.Resize(ref spans[column], n * 2);
-        spans[column][n] = new Span(item, bottom, top);
+        spans[column][n] = now;
         counts[column] = n + 1;
     }
 
     /// <summary>The rows of <paramref name="column"/> covered by the items after <paramref name="item"/>; empty when none.</summary>
-    (int Bottom, int Top) CoveredAfter(int item, int column)
+    Span CoveredAfter(int item, int column)
     {
         var list = spans[column];
         // Spans were noted last item first, so the latest noted one past the item is the widest that applies.
         for (var k = counts[column] - 1; k >= 0; k--)
         {
             if (list[k].Item > item)
-                return (list[k].Bottom, list[k].Top);
+                return list[k];
         }
-        return (0, 0);
+        return default;
     }
 
     /// <summary>Whether the items after <paramref name="item"/> cover all of the world box that the viewport shows.</summary>
@@ -190,8 +262,8 @@ sealed class Occlusion
         var last = Math.Min(columns - 1, (int)MathF.Ceiling(x1 / ColumnWidth) - 1);
         for (var c = (int)(x0 / ColumnWidth); c <= last; c++)
         {
-            var (bottom, top) = CoveredAfter(item, c);
-            if (bottom > y0 || top < y1)
+            var covered = CoveredAfter(item, c);
+            if ((covered.Bottom > y0 || covered.Top < y1) && (covered.Bottom2 > y0 || covered.Top2 < y1))
                 return false;
         }
         return true;
@@ -216,32 +288,61 @@ sealed class Occlusion
             return;
         var firstColumn = (int)(x0 / ColumnWidth);
         var lastColumn = Math.Min(columns - 1, (int)MathF.Ceiling(x1 / ColumnWidth) - 1);
-        float runStart = x0, runBottom = 0f, runTop = 0f;
+        var runStart = x0;
+        Pieces run = default;
         var running = false;
         for (var c = firstColumn; c <= lastColumn + 1; c++)
         {
-            float bottom = y0, top = y1;
+            Pieces pieces = default;
             if (c <= lastColumn)
             {
-                var (cb, ct) = CoveredAfter(item, c);
-                if (ct > cb && cb <= y0 && ct >= y1)
-                    top = bottom;
-                else if (ct > cb && cb <= y0 && ct > y0)
-                    bottom = ct;
-                else if (ct > cb && ct >= y1 && cb < y1)
-                    top = cb;
+                var covered = CoveredAfter(item, c);
+                Showing(ref pieces, y0, y1, covered);
             }
             var columnStart = Math.Max(x0, c * ColumnWidth);
-            var same = c <= lastColumn && running && bottom == runBottom && top == runTop;
-            if (same)
+            if (c <= lastColumn && running && pieces == run)
                 continue;
-            if (running && runTop > runBottom)
-                EmitPixels(graphics, texture, quad, tint, ox0, ox1, oy0, oy1, runStart, Math.Min(x1, columnStart), runBottom, runTop);
+            // What shows in a column grown to its neighbour's is hidden there anyway: drawing it is only fill.
+            if (c <= lastColumn && running && run.TryUnion(pieces, out var union))
+            {
+                var columnEnd = Math.Min(x1, (c + 1) * ColumnWidth);
+                var extra = (columnStart - runStart) * (union.Rows - run.Rows) + (columnEnd - columnStart) * (union.Rows - pieces.Rows);
+                if (extra <= QuadPixels * run.Count)
+                {
+                    run = union;
+                    continue;
+                }
+            }
+            if (running)
+            {
+                for (var k = 0; k < run.Count; k++)
+                    EmitPixels(graphics, texture, quad, tint, ox0, ox1, oy0, oy1, runStart, Math.Min(x1, columnStart), run[k].Bottom, run[k].Top);
+            }
             running = true;
             runStart = columnStart;
-            runBottom = bottom;
-            runTop = top;
+            run = pieces;
         }
+    }
+
+    /// <summary>The rows of [<paramref name="y0"/>, <paramref name="y1"/>) that the covered runs leave showing.</summary>
+    static void Showing(ref Pieces pieces, float y0, float y1, Span covered)
+    {
+        // The two runs are apart and the lower first, so what shows lies below, between and above them.
+        var bottom = y0;
+        if (covered.Top > covered.Bottom)
+        {
+            if (covered.Bottom > bottom)
+                pieces.Add(bottom, Math.Min(y1, covered.Bottom));
+            bottom = Math.Max(bottom, covered.Top);
+        }
+        if (covered.Top2 > covered.Bottom2 && bottom < y1)
+        {
+            if (covered.Bottom2 > bottom)
+                pieces.Add(bottom, Math.Min(y1, covered.Bottom2));
+            bottom = Math.Max(bottom, covered.Top2);
+        }
+        if (bottom < y1)
+            pieces.Add(bottom, y1);
     }
 
     void EmitPixels(IGraphics graphics, int texture, AxisQuad quad, Color tint, float ox0, float ox1, float oy0, float oy1, float px0, float px1, float py0, float py1)

@@ -1,24 +1,30 @@
 namespace Resonance.Engine.Rendering;
 
 /// <summary>
-/// For each texel column of a raster, its longest run of fully opaque rows: where a quad of it,
-/// drawn untinted, hides whatever was drawn before. Most of a level's ground and rock layers are
-/// opaque below their silhouette, and the sky behind them is drawn for nothing.
+/// For each texel column of a raster, its two longest runs of fully opaque rows: where a quad of
+/// it, drawn untinted, hides whatever was drawn before. Most of a level's ground and rock layers
+/// are opaque below their silhouette, and an arcade is opaque above its arches and below them;
+/// the sky behind them is drawn for nothing.
 /// </summary>
 sealed class OpaqueRuns
 {
     // A small raster hides little and would cost its scan at every upload.
     const int MinArea = 128 * 128;
 
+    // Per column, the longest run [tops, bottoms) and the next longest [tops2, bottoms2) (empty when equal).
     readonly int[] tops;
     readonly int[] bottoms;
+    readonly int[] tops2;
+    readonly int[] bottoms2;
 
-    OpaqueRuns(int width, int height, int[] tops, int[] bottoms)
+    OpaqueRuns(int width, int height, int[] tops, int[] bottoms, int[] tops2, int[] bottoms2)
     {
         Width = width;
         Height = height;
         this.tops = tops;
         this.bottoms = bottoms;
+        this.tops2 = tops2;
+        this.bottoms2 = bottoms2;
     }
 
     public int Width { get; }
@@ -31,6 +37,8 @@ sealed class OpaqueRuns
             return null;
         var tops = new int[width];
         var bottoms = new int[width];
+        var tops2 = new int[width];
+        var bottoms2 = new int[width];
         var runStart = new int[width];
         Array.Fill(runStart, -1);
         var any = false;
@@ -48,32 +56,56 @@ sealed class OpaqueRuns
                 }
                 if (runStart[x] < 0)
                     continue;
-                if (y - runStart[x] > bottoms[x] - tops[x])
+                var length = y - runStart[x];
+                if (length > bottoms[x] - tops[x])
                 {
-                    tops[x] = runStart[x];
-                    bottoms[x] = y;
+                    (tops2[x], bottoms2[x]) = (tops[x], bottoms[x]);
+                    (tops[x], bottoms[x]) = (runStart[x], y);
                     any = true;
                 }
+                else if (length > bottoms2[x] - tops2[x])
+                    (tops2[x], bottoms2[x]) = (runStart[x], y);
                 runStart[x] = -1;
             }
         }
-        return any ? new OpaqueRuns(width, height, tops, bottoms) : null;
+        return any ? new OpaqueRuns(width, height, tops, bottoms, tops2, bottoms2) : null;
     }
 
     /// <summary>
     /// The rows (top inclusive, bottom exclusive, from the raster's top) opaque in every column of
-    /// <paramref name="first"/>..<paramref name="last"/> (clamped to the raster); empty when none.
+    /// <paramref name="first"/>..<paramref name="last"/> (clamped to the raster): the longest run
+    /// and the next apart from it; each empty when none.
     /// </summary>
-    public (int Top, int Bottom) Across(int first, int last)
+    public ((int Top, int Bottom) Longest, (int Top, int Bottom) Next) Across(int first, int last)
     {
         first = Math.Max(first, 0);
         last = Math.Min(last, Width - 1);
-        int top = 0, bottom = Height;
-        for (var x = first; x <= last && top < bottom; x++)
+        if (first > last)
+            return default;
+        (int Top, int Bottom) a = (0, Height), b = (0, 0);
+        Span<(int Top, int Bottom)> parts = stackalloc (int, int)[4];
+        for (var x = first; x <= last && a.Bottom > a.Top; x++)
         {
-            top = Math.Max(top, tops[x]);
-            bottom = Math.Min(bottom, bottoms[x]);
+            var n = 0;
+            foreach (var have in (ReadOnlySpan<(int Top, int Bottom)>)[a, b])
+            {
+                foreach (var run in (ReadOnlySpan<(int Top, int Bottom)>)[(tops[x], bottoms[x]), (tops2[x], bottoms2[x])])
+                {
+                    var (top, bottom) = (Math.Max(have.Top, run.Top), Math.Min(have.Bottom, run.Bottom));
+                    if (bottom > top)
+                        parts[n++] = (top, bottom);
+                }
+            }
+            (a, b) = ((0, 0), (0, 0));
+            for (var k = 0; k < n; k++)
+            {
+                var p = parts[k];
+                if (p.Bottom - p.Top > a.Bottom - a.Top)
+                    (a, b) = (p, a);
+                else if (p.Bottom - p.Top > b.Bottom - b.Top)
+                    b = p;
+            }
         }
-        return first > last || top >= bottom ? (0, 0) : (top, bottom);
+        return (a, b);
     }
 }

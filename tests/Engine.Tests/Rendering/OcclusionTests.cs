@@ -164,36 +164,70 @@ public sealed class OcclusionTests : IDisposable
     }
 
     [Fact]
-    public void EachColumnKeepsItsLongestOpaqueRunAndColumnsShareOnlyWhatAllCover()
+    public void EachColumnKeepsItsTwoLongestOpaqueRunsAndColumnsShareOnlyWhatAllCover()
     {
         // Column x is opaque from row x to the bottom, except a translucent row 40 that splits
-        // it into a short run above and the longest run below.
+        // it into a shorter run above and the longest run below.
         var runs = OpaqueRuns.Of(Alpha(200, 160, (x, y) => y == 40 && x < 40 ? (byte)254 : y >= x ? (byte)255 : (byte)0), 200, 160)!;
-        Assert.Equal((41, 160), runs.Across(10, 10));
-        Assert.Equal((120, 160), runs.Across(110, 120));
-        Assert.Equal((0, 0), runs.Across(170, 199));
-        Assert.Equal((41, 160), runs.Across(-5, 3));
+        Assert.Equal(((41, 160), (10, 40)), runs.Across(10, 10));
+        Assert.Equal(((120, 160), (0, 0)), runs.Across(110, 120));
+        Assert.Equal(((0, 0), (0, 0)), runs.Across(170, 199));
+        // Columns 0..3 share rows 41 on and 3..40.
+        Assert.Equal(((41, 160), (3, 40)), runs.Across(-5, 3));
 
         Assert.Null(OpaqueRuns.Of(Alpha(200, 160, (_, _) => 254), 200, 160));
         // Too small to hide enough to pay for itself.
         Assert.Null(OpaqueRuns.Of(Alpha(64, 64, (_, _) => 255), 64, 64));
     }
 
+    /// <summary>Three opaque bands apart, 40, 10 and 25 rows tall, noted in every order.</summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void OfTwoCoveredSpansApartInAColumnTheTallerIsKept(bool tallerFirst)
+    [InlineData(0, 1, 2)]
+    [InlineData(2, 1, 0)]
+    [InlineData(1, 0, 2)]
+    [InlineData(1, 2, 0)]
+    public void OfThreeCoveredSpansApartInAColumnTheTwoTallestAreKept(int first, int second, int third)
     {
-        // A viewport of 64 × 100 pixels, one pixel a unit; two opaque bands, 40 and 10 rows tall.
+        // A viewport of 64 × 100 pixels, one pixel a unit.
         var occlusion = new Occlusion();
         occlusion.Begin(64, 100, Vector2.Zero, new Vector2(64f, 100f));
         var solid = OpaqueRuns.Of(Alpha(128, 128, (_, _) => 255), 128, 128)!;
-        var tall = new AxisQuad(new Vector2(0f, 0f), new Vector2(64f, 40f), 0f, 1f, 0f, 1f);
-        var short_ = new AxisQuad(new Vector2(0f, 60f), new Vector2(64f, 70f), 0f, 1f, 0f, 1f);
-        occlusion.Add(2, tallerFirst ? tall : short_, solid);
-        occlusion.Add(1, tallerFirst ? short_ : tall, solid);
+        AxisQuad Band(float bottom, float top) => new(new Vector2(0f, bottom), new Vector2(64f, top), 0f, 1f, 0f, 1f);
+        AxisQuad[] bands = [Band(0f, 40f), Band(50f, 60f), Band(70f, 95f)];
+        occlusion.Add(3, bands[first], solid);
+        occlusion.Add(2, bands[second], solid);
+        occlusion.Add(1, bands[third], solid);
 
         Assert.True(occlusion.Hides(0, new Vector2(0f, 0f), new Vector2(64f, 40f)));
-        Assert.False(occlusion.Hides(0, new Vector2(0f, 60f), new Vector2(64f, 70f)));
+        Assert.True(occlusion.Hides(0, new Vector2(0f, 70f), new Vector2(64f, 95f)));
+        Assert.False(occlusion.Hides(0, new Vector2(0f, 50f), new Vector2(64f, 60f)));
+
+        // A quad under both drawn spans keeps what shows between and round them, in three pieces.
+        var drawn = new RecordingGraphics();
+        occlusion.Draw(drawn, 0, 1, Band(0f, 100f), Color.White);
+        Assert.Equal([(40f, 70f), (95f, 100f)], drawn.Quads.Select(q => (q.Bottom, q.Top)).Order());
+    }
+
+    sealed class RecordingGraphics : Engine.Platform.IGraphics
+    {
+        public readonly List<(float Bottom, float Top)> Quads = new();
+
+        public void ClearWindow(Color? color) { }
+        public void BeginArea(int x, int y, int width, int height, Color? clear) { }
+        public void EndArea() { }
+        public void SetWorldProjection(Vector2 min, Vector2 max, float depthRange) { }
+        public void SetScreenProjection(int screenWidth, int screenHeight) { }
+        public void Flush() { }
+        public int LoadTexture(ReadOnlySpan<byte> rgba, int width, int height) => 1;
+        public void UnloadTexture(int texture) { }
+        public void DrawQuad(int texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Vector4 uv, Color tint) => Quads.Add((bottomLeft.Y, topLeft.Y));
+        public void DrawStrip(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Color> colors) { }
+        public void DrawRectangle(int texture, Vector4 source, Vector4 destination, Color tint) { }
+        public int LoadMesh(Engine.Platform.MeshData data) => 1;
+        public void UpdateMesh(int mesh, Engine.Platform.MeshAttribute attribute, Engine.Platform.MeshData data) { }
+        public void DrawMesh(int mesh, int texture, Color tint, Matrix4x4 world) { }
+        public void UnloadMesh(int mesh) { }
+        public void DrawGlyphs(string? fontPath, ReadOnlySpan<int> codepoints, ReadOnlySpan<float> xs, float y, float lineHeight, Color color) { }
+        public void DrawLabel(ReadOnlySpan<char> text, float x, float y, float size, Color color) { }
     }
 }

@@ -34,6 +34,20 @@ public sealed class VisibleBandsTests
     }
 
     /// <summary>
+    /// A long gentle slope (a ridge) is cut into a dozen or so bands, each a step of the slope:
+    /// about half the raster is clear, and neither one tall box nor a quad every few columns pays.
+    /// </summary>
+    [Fact]
+    public void AGentleSlopeIsCutIntoAFewSteps()
+    {
+        const int width = 2048, height = 256;
+        var bands = VisibleBands.Of(Image(width, height, (x, y) => y >= height - x / 8), width, height);
+        var kept = bands.Sum(b => (b.Z - b.X) * (b.W - b.Y));
+        Assert.InRange(bands.Length, 6, 24);
+        Assert.InRange(kept, 0.5f, 0.6f);
+    }
+
+    /// <summary>
     /// Shapes a filtered quad would show: every visible texel and its eight neighbours (what
     /// bilinear filtering reaches from it) lie inside exactly one band, and little else is kept.
     /// </summary>
@@ -63,8 +77,11 @@ public sealed class VisibleBandsTests
         {
             var b = texelBands[i];
             kept += (long)(b.X1 - b.X0) * (b.Y1 - b.Y0);
-            if (i > 0)
-                Assert.True(texelBands[i - 1].X1 <= b.X0, $"bands {i - 1} and {i} overlap");
+            for (var k = 0; k < i; k++)
+            {
+                var o = texelBands[k];
+                Assert.False(o.X0 < b.X1 && b.X0 < o.X1 && o.Y0 < b.Y1 && b.Y0 < o.Y1, $"bands {k} and {i} overlap");
+            }
         }
         for (var y = 0; y < height; y++)
         {
@@ -84,7 +101,8 @@ public sealed class VisibleBandsTests
                 }
             }
         }
+        // A cut pays only when it leaves out more than its extra quads cost.
         if (bands != VisibleBands.Whole)
-            Assert.True(kept <= 0.75 * width * height);
+            Assert.True(kept + 2048L * (bands.Length - 1) < (long)width * height);
     }
 }

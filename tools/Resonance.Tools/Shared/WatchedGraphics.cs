@@ -26,6 +26,10 @@ abstract class WatchedGraphics(IGraphics inner) : IGraphics
         return watched;
     }
 
+    /// <summary>Where a world point lands in the current area, in its pixels from the bottom left.</summary>
+    protected Vector2 AreaPixel(Vector2 p) =>
+        new((p.X - worldMin.X) / (worldMax.X - worldMin.X) * areaWidth, (p.Y - worldMin.Y) / (worldMax.Y - worldMin.Y) * areaHeight);
+
     /// <summary>Device pixels per square unit of the current projection.</summary>
     protected double WorldToPixels => areaWidth / (worldMax.X - worldMin.X) * (areaHeight / (worldMax.Y - worldMin.Y));
 
