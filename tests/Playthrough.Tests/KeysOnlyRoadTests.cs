@@ -165,12 +165,15 @@ public sealed class KeysOnlyRoadTests
         {
             Player.Teleport(where);
             road.Run(1.5f);
+            // The bound key's name shows over the outlined object, and only with the outline.
+            Assert.Equal(outline.Enabled, hands.UseKeyShown != null);
         }
 
         // Out of reach of everything, nothing is outlined and the key does nothing.
         Stand(At("TapLanternGate") - new Vector3(2.5f, 0, 0));
         Assert.Null(hands.Usable);
         Assert.False(outline.Enabled);
+        Assert.Null(hands.UseKeyShown);
 
         var lantern = SceneObject.Find("TapLanternGate")!;
         // Past it, off any resonance zone (on a kneeling spot the key meditates instead) and off the
@@ -179,14 +182,33 @@ public sealed class KeysOnlyRoadTests
         Assert.False(RoadPlayer.Meditation.IsMeditating);
         Assert.Same(lantern, hands.Usable!.SceneObject);
         Assert.True(outline.Enabled);
+        if (!pad)
+        {
+            // The label names the key as bound, and follows a rebinding.
+            Assert.Equal("E", hands.UseKeyShown);
+            Assert.Equal(BindOutcome.Bound, KeyBindings.Bind(PlayAction.Use, Key.F, out _));
+            road.Run(0.1f);
+            Assert.Equal("F", hands.UseKeyShown);
+            KeyBindings.Reset();
+            road.Run(0.1f);
+            Assert.Equal("E", hands.UseKeyShown);
+        }
         player.PressKey(Key.E);
         road.Run(0.5f);
         Assert.True(lantern.Transform.Find("Lit")!.SceneObject.ActiveSelf);
         Assert.NotSame(lantern, hands.Usable?.SceneObject);
+        Assert.Equal(outline.Enabled, hands.UseKeyShown != null);
+        Stand(lantern.Transform.Position - new Vector3(2.5f, 0, 0));
+        Assert.Null(hands.UseKeyShown);
 
         var cart = SceneObject.Find("Cart")!;
         Stand(At("Cart") - new Vector3(1.5f, 0, 0));
         Assert.Same(cart.Transform.Find("Body")!.SceneObject, hands.Usable!.SceneObject);
+        // After pad input the pad's button is named.
+        var padName = Resonance.Game.Localisation.LocalisationManager.Instance.Loc("PAD_WEST");
+        Assert.Equal(GamepadButton.West, KeyBindings.PadOf(PlayAction.Use));
+        Assert.NotEqual("PAD_WEST", padName);
+        Assert.Equal(pad ? padName : "E", hands.UseKeyShown);
         // The outline boxes the cart alone, not the lantern outlined before it.
         var xs = Enumerable.Range(0, outline.PositionCount).Select(i => outline.GetPosition(i).X).ToList();
         Assert.True(xs.Max() - xs.Min() < 4f && xs.Min() > lantern.Transform.Position.X, $"outline x {xs.Min():0.0}..{xs.Max():0.0}, lantern at {lantern.Transform.Position.X:0.0}");

@@ -17,7 +17,8 @@ using Resonance.Game.Flow;
 /// </summary>
 static class MemoryJourney
 {
-    static readonly (string Scene, EnumScene Kind)[] Road =
+    /// <summary>The scenes after the menu in the order of the story, each with how the game switches to it.</summary>
+    internal static readonly (string Scene, EnumScene Kind)[] Road =
     [
         ("Openning", EnumScene.Animation),
         ("0_War", EnumScene.Game),

@@ -5,6 +5,7 @@ using System.Numerics;
 using Resonance.Engine.Audio;
 using Resonance.Engine.Content;
 using Resonance.Engine.Core;
+using Resonance.Engine.Hosting;
 using Resonance.Engine.Input;
 using Resonance.Engine.Platform;
 using Resonance.Engine.Settings;
@@ -133,6 +134,136 @@ static class Monkey
             data.Delete(true);
         }
         return report;
+    }
+
+    /// <summary>
+    /// The monkey in the window for <paramref name="minutes"/> of wall time: one world goes round the
+    /// road (menu, the story's scenes, credits) for <paramref name="secondsPerLevel"/> of game time in
+    /// each, with the same gestures, and prints the process's resident memory and the managed heap
+    /// each minute. A quit from a menu reopens the window on the same world. Fails on any error.
+    /// </summary>
+    public static int RunWindow(int seed, float minutes, float secondsPerLevel)
+    {
+        var content = GameRoad.QuietContent();
+        var data = Directory.CreateTempSubdirectory("resonance-monkey-");
+        var world = new World().MakeCurrent();
+        GameRandom.Seed(seed);
+        GameRoad.Start(content, "Menu", world, StoredSettings.Open(data.FullName));
+        var dice = new Dice(seed);
+        var errors = 0;
+        var firstErrors = new List<string>();
+        void Count(LogEntry e)
+        {
+            if (e.Level != LogLevel.Error)
+                return;
+            errors++;
+            if (firstErrors.Count < 3)
+                firstErrors.Add(e.Message.Split('\n')[0]);
+        }
+        Log.AddSink(Count);
+        Console.WriteLine($"monkey in the window, seed {seed}, {minutes:0} min, {secondsPerLevel:0} s of game time a scene");
+        Console.WriteLine($"{"min",4} {"scene",-10} {"process MB",11} {"heap MB",8} {"committed",10} {"rasters MB",10} {"laps",5} {"actions",8}");
+        var wall = Stopwatch.StartNew();
+        var process = Process.GetCurrentProcess();
+        var action = IdleAction();
+        var recent = new Queue<string>();
+        var focused = true;
+        var leg = -1;
+        var target = "Menu";
+        var arrivedAt = -1f;
+        var nextMinute = 0.0;
+        var laps = 0;
+        var actions = 0;
+        var quits = 0;
+        var retries = 0;
+        var switchedAt = 0.0;
+        var highest = 0.0;
+        try
+        {
+            bool Step()
+            {
+                if (wall.Elapsed.TotalMinutes >= nextMinute)
+                {
+                    process.Refresh();
+                    var mb = process.WorkingSet64 / 1048576.0;
+                    highest = Math.Max(highest, mb);
+                    Console.WriteLine($"{nextMinute,4:0} {target,-10} {mb,11:0} {GC.GetTotalMemory(false) / 1048576.0,8:0} {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0,10:0} "
+                        + $"{((world.Scenes.Source as SceneLoader)?.Assets.Art.Bytes ?? 0) / 1048576.0,10:0} {laps,5} {actions,8}");
+                    nextMinute += 1.0;
+                }
+                if (wall.Elapsed.TotalMinutes >= minutes)
+                    return true;
+                var manager = GameManager.Instance;
+                if (manager?.UIGame is { } ui)
+                    ui.WindowFocused = () => focused;
+                if (arrivedAt < 0f)
+                {
+                    // No gestures on the road between two scenes: the loading screen plays as it would.
+                    if (GameRoad.Arrived(world, target))
+                        arrivedAt = Time.UnscaledTime;
+                    else if (manager != null && wall.Elapsed.TotalSeconds - switchedAt > 30.0)
+                    {
+                        // A gesture's own switch (the pause panel's menu, a level's exit) refused ours: ask again.
+                        retries++;
+                        Switch(manager);
+                    }
+                    return false;
+                }
+                if (!action.MoveNext())
+                {
+                    world.Services.Get<InputState>()!.Scripted.ReleaseAll();
+                    focused = true;
+                    actions++;
+                    action = NextAction(dice, world.Services.Get<InputState>()!.Scripted, f => focused = f, recent);
+                }
+                if (Time.UnscaledTime - arrivedAt >= secondsPerLevel && manager != null)
+                {
+                    world.Services.Get<InputState>()!.Scripted.ReleaseAll();
+                    action = IdleAction();
+                    if (++leg == MemoryJourney.Road.Length)
+                    {
+                        leg = -1;
+                        laps++;
+                    }
+                    target = leg < 0 ? "Menu" : MemoryJourney.Road[leg].Scene;
+                    Switch(manager);
+                    arrivedAt = -1f;
+                }
+                return false;
+            }
+
+            void Switch(GameManager manager)
+            {
+                if (manager.Pause())
+                    manager.SetPause(false);
+                manager.SwitchScene(leg < 0 ? EnumScene.Menu : MemoryJourney.Road[leg].Kind, target, 0, false);
+                switchedAt = wall.Elapsed.TotalSeconds;
+            }
+
+            var settings = new HostSettings { Until = Step };
+            while (wall.Elapsed.TotalMinutes < minutes)
+            {
+                if (WindowHost.Run(world, settings) != 0)
+                {
+                    Console.WriteLine("monkey: the window could not run");
+                    return 1;
+                }
+                if (!QuitRequest.Of(world).IsAsked)
+                    break;
+                quits++;
+                world.Services.Replace(new QuitRequest());
+            }
+        }
+        finally
+        {
+            Log.RemoveSink(Count);
+            world.End();
+            data.Delete(true);
+        }
+        foreach (var line in firstErrors)
+            Console.WriteLine($"    error: {line}");
+        Console.WriteLine($"monkey: {errors} errors, {laps} laps of the road, {actions} actions, {quits} quits, {retries} switches asked again, highest sample {highest:0} MB");
+        return errors == 0 ? 0 : 1;
     }
 
     static bool Covered()

@@ -20,6 +20,13 @@ static class Program
                 [var seed, var seconds] => Monkey.Run(Int(seed), Float(seconds)),
                 _ => null,
             }),
+        new("--monkey-window", "SEED MINUTES [SECONDS]", "the monkey in the window, round the road for MINUTES of wall time (60 s of game time a scene by default), printing memory each minute; fails on any error",
+            a => a switch
+            {
+                [var seed, var minutes] => Monkey.RunWindow(Int(seed), Float(minutes), 60f),
+                [var seed, var minutes, var seconds] => Monkey.RunWindow(Int(seed), Float(minutes), Float(seconds)),
+                _ => null,
+            }),
         new("--occlusion-check", "[LEVEL]", "draws frames of every level (or one) with and without occlusion in the window and fails on any pixel that differs",
             a => a switch
             {

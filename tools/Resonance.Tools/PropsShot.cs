@@ -13,7 +13,7 @@ using Resonance.Game.UI;
 /// <summary>
 /// Plays 2_Village in a window of WIDTH × HEIGHT and writes one screenshot after an action:
 /// <c>--props-shot FILE ACTION [WIDTH HEIGHT]</c>, ACTION one of flame (the character carries its
-/// flame), bell (a swipe under the bell, shot mid-swing), lantern (a tap on the gate lantern), zoom
+/// flame), usable (standing by the cart, outlined), bell (a swipe under the bell, shot mid-swing), lantern (a tap on the gate lantern), zoom
 /// (the character over the temple roof), door (a finger held
 /// on the terrace door), fps (the frame-rate line shown, as F3 does), look (nothing), home (the
 /// woman sent home at her door as she says so), popup (her arrival during the first board, which
@@ -68,6 +68,11 @@ static class PropsShot
                 case ("flame", 0):
                     Player.Teleport(Find("Spawn2"));
                     Player.Character?.ActiveFlame(true);
+                    Done();
+                    break;
+                case ("usable", 0):
+                    // Beside the cart, out of the kneeling spots: outlined, with the use key's name over it.
+                    Player.Teleport(Find("Cart") - new Vector3(1.5f, 0, 0));
                     Done();
                     break;
                 case ("bell", 0):

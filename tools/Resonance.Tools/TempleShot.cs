@@ -12,12 +12,12 @@ using Resonance.Game.Meditation;
 
 /// <summary>
 /// <c>--temple-shot FILE MOMENT</c>: 3_Temple in the window at one moment of its story: "start",
-/// "ferry", "daemons", "tell" (a daemon swelling before its rush), "board1", "board2", "board3", "deposit", "lift" or "end". The tool skips the
+/// "ferry", "daemons", "tell" (a daemon swelling before its rush), "board1", "wrong" (the first board's line led to its end too early), "board2", "board3", "deposit", "lift" or "end". The tool skips the
 /// walking by placing the character; the boards are traced with a scripted finger as a player does.
 /// </summary>
 static class TempleShot
 {
-    public static readonly string[] Moments = ["start", "ferry", "daemons", "tell", "board1", "board2", "board3", "deposit", "lift", "end"];
+    public static readonly string[] Moments = ["start", "ferry", "daemons", "tell", "board1", "wrong", "board2", "board3", "deposit", "lift", "end"];
 
     public static int Run(string path, string moment)
     {
@@ -112,7 +112,7 @@ static class TempleShot
                 ready = true;
                 yield break;
             }
-            var upTo = moment switch { "board1" => 1, "board2" => 2, _ => 3 };
+            var upTo = moment switch { "board1" or "wrong" => 1, "board2" => 2, _ => 3 };
             yield return Boards(upTo, moment == "deposit");
             ready = true;
         }
@@ -132,7 +132,7 @@ static class TempleShot
             fingers.Up(0);
             string[][] traces =
             [
-                ["Start", "Left", "Upper", "Lower", "End"],
+                moment == "wrong" ? ["Start", "Left", "End"] : ["Start", "Left", "Upper", "Lower", "End"],
                 ["Loop", "West", "South", "East", "Loop"],
                 ["Start", "Low", "High", "Corner", "Far", "End"],
             ];
@@ -154,6 +154,12 @@ static class TempleShot
                         yield return null;
                     }
                     at = to;
+                }
+                if (moment == "wrong")
+                {
+                    // Held on the end reached too early, a moment after the line turned wrong.
+                    yield return new WaitSeconds(0.12f);
+                    yield break;
                 }
                 fingers.Up(0);
                 yield return null;

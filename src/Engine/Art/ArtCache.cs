@@ -28,8 +28,8 @@ public sealed class ArtCache
     /// <summary>Rasters currently held.</summary>
     public int Count => images.Count;
 
-    /// <summary>The bytes of the rasters held.</summary>
-    public long Bytes => images.Values.Sum(static i => (long)i.Width * i.Height * 4);
+    /// <summary>The bytes of pixels held (an uploaded raster has let go of its own).</summary>
+    public long Bytes => images.Values.Sum(static i => i.HoldsPixels ? (long)i.ByteCount : 0);
 
     /// <summary>The parsed art (natural size, pivot), or the placeholder; parsed once per path.</summary>
     public SvgArt Art(string path)

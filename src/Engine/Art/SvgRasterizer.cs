@@ -3,7 +3,6 @@ namespace Resonance.Engine.Art;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using System.Xml;
 using Resonance.Engine.Core;
 using SkiaSharp;
@@ -189,17 +188,16 @@ public sealed class SvgRasterizer
         new(path, placeholderPicture.Value, new Vector2(0.5f, 0.5f), isPlaceholder: true);
 
     /// <summary>Rasterises to exactly <paramref name="width"/> × <paramref name="height"/>, stretching if the aspect differs.</summary>
-    public static ArtImage Rasterize(SvgArt art, int width, int height)
+    public static ArtImage Rasterize(SvgArt art, int width, int height) =>
+        new(art, Math.Clamp(width, 1, MaxPixelSize), Math.Clamp(height, 1, MaxPixelSize));
+
+    /// <summary>Draws <paramref name="art"/> into <paramref name="pixels"/>, <paramref name="width"/> × <paramref name="height"/> straight-alpha RGBA8.</summary>
+    internal static unsafe void Draw(SvgArt art, int width, int height, byte* pixels)
     {
-        width = Math.Clamp(width, 1, MaxPixelSize);
-        height = Math.Clamp(height, 1, MaxPixelSize);
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        // Cleared by the canvas below, so no need to zero it first.
-        var pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
-        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-        try
+        // Cleared by the canvas, so no need to zero it first.
+        using (var surface = SKSurface.Create(info, (nint)pixels, width * 4))
         {
-            using var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), width * 4);
             var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
             var bounds = art.Bounds;
@@ -208,12 +206,7 @@ public sealed class SvgRasterizer
             canvas.DrawPicture(art.Picture);
             canvas.Flush();
         }
-        finally
-        {
-            handle.Free();
-        }
-        Unpremultiply(pixels);
-        return new ArtImage(art.Path, width, height, pixels, art.IsPlaceholder);
+        Unpremultiply(new Span<byte>(pixels, width * height * 4));
     }
 
     // Skia draws premultiplied; its own conversion to straight alpha is several times slower than this.

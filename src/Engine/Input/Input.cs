@@ -24,6 +24,9 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => State?.WasButtonPressed(button) ?? false;
     public static bool GetMouseButtonUp(int button) => State?.WasButtonReleased(button) ?? false;
 
+    /// <summary>The gamepad gave the latest press: names of controls should be its buttons'.</summary>
+    public static bool PadLastUsed => State?.PadLastUsed ?? false;
+
     public static bool GetPadButton(GamepadButton button) => State?.IsPadDown(button) ?? false;
     public static bool GetPadButtonDown(GamepadButton button) => State?.WasPadPressed(button) ?? false;
     public static bool GetPadButtonUp(GamepadButton button) => State?.WasPadReleased(button) ?? false;

@@ -33,10 +33,14 @@ public sealed class InputState : IWorldSystem
     readonly bool[] buttonPressWaiting = new bool[MouseButtonCount];
     bool[] previousPad = new bool[PadButtonCount];
     Vector2 stick;
+    bool stickWasOut;
     float horizontal;
     float vertical;
 
     public ScriptedInput Scripted { get; } = new();
+
+    /// <summary>The gamepad gave the latest press (a button, or the stick leaving its rest); a key or mouse press gives it back to them.</summary>
+    public bool PadLastUsed { get; private set; }
 
     /// <summary>Pixels, y from the top of the window.</summary>
     public Vector2 MousePosition { get; private set; }
@@ -60,8 +64,28 @@ public sealed class InputState : IWorldSystem
             Read(Scripted);
             Scripted.FrameRead();
         }
+        NoteLastUsed();
         horizontal = Smooth(horizontal, RawHorizontal, dt);
         vertical = Smooth(vertical, RawVertical, dt);
+    }
+
+    void NoteLastUsed()
+    {
+        var stickOut = stick.Length() > StickDeadZone;
+        var padPressed = stickOut && !stickWasOut;
+        stickWasOut = stickOut;
+        for (var b = 0; b < PadButtonCount && !padPressed; b++)
+            padPressed = pad[b] && !previousPad[b];
+        var otherPressed = false;
+        for (var i = 0; i < KeyCount && !otherPressed; i++)
+            otherPressed = keys[i] && !previousKeys[i];
+        for (var b = 0; b < MouseButtonCount && !otherPressed; b++)
+            otherPressed = buttons[b] && !previousButtons[b];
+        // Both in one frame: the pad's news is the one kept, as the keyboard's would be the other way.
+        if (padPressed)
+            PadLastUsed = true;
+        else if (otherPressed)
+            PadLastUsed = false;
     }
 
     public bool IsDown(Key key) => keys[(int)key];

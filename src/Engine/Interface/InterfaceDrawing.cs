@@ -73,6 +73,7 @@ sealed class InterfaceDrawing
         }
         texture = Graphics.LoadTexture(raster.Pixels, raster.Width, raster.Height);
         textures[raster] = texture;
+        raster.LetGoOfPixels();
         return texture;
     }
 }

@@ -32,6 +32,11 @@ public interface IGraphics
 
     void UnloadTexture(int texture);
 
+    /// <summary>Hands memory the device's native side has freed back to the system (after a level's textures went); most devices have nothing to do.</summary>
+    void GiveBackFreedMemory()
+    {
+    }
+
     /// <summary>
     /// A textured quad; corners top-left, top-right, bottom-right, bottom-left, showing the part
     /// (u0, v0, u1, v1) of the texture, v from its top.

@@ -15,7 +15,6 @@ sealed class DeviceTexture
     /// <summary>The parts of the raster worth drawing (<see cref="VisibleBands"/>).</summary>
     public Vector4[] bands = VisibleBands.Whole;
 
-    /// <summary>Where the raster is opaque (<see cref="OpaqueRuns"/>), worked out the first time it could hide something.</summary>
+    /// <summary>Where the raster is opaque (<see cref="OpaqueRuns"/>), worked out at the upload while its pixels are at hand.</summary>
     public OpaqueRuns? opaque;
-    public bool opaqueKnown;
 }

@@ -5,8 +5,9 @@ using Resonance.Engine.Platform;
 
 /// <summary>
 /// The rasters a render device holds as textures: each sprite's raster at the rung of the art
-/// cache's ladder it is drawn at, uploaded once, unloaded with its raster from the art cache once
-/// unused for a while, and forgotten with their rasters when the screen changes size.
+/// cache's ladder it is drawn at, uploaded once (its pixels then let go), unloaded with its raster
+/// from the art cache once unused for a while, and forgotten with their rasters when the screen
+/// changes size.
 /// </summary>
 sealed class DeviceTextures(IGraphics graphics, RenderDevice device)
 {
@@ -60,13 +61,17 @@ sealed class DeviceTextures(IGraphics graphics, RenderDevice device)
     {
         if (textures.TryGetValue(image, out var t))
             return t;
+        var pixels = image.Pixels;
         t = new DeviceTexture
         {
-            texture = graphics.LoadTexture(image.Pixels, image.Width, image.Height),
+            texture = graphics.LoadTexture(pixels, image.Width, image.Height),
             loaded = true,
-            bands = VisibleBands.Of(image.Pixels, image.Width, image.Height),
+            bands = VisibleBands.Of(pixels, image.Width, image.Height),
+            opaque = OpaqueRuns.Of(pixels, image.Width, image.Height),
         };
         textures[image] = t;
+        // The device holds the picture now; a copy kept here would double what it costs.
+        image.LetGoOfPixels();
         return t;
     }
 
@@ -95,7 +100,7 @@ sealed class DeviceTextures(IGraphics graphics, RenderDevice device)
             // A sprite still alive keeps its own, and uploads it again when drawn.
             foreach (var c in caches)
                 c.Forget(image);
-            ReleasedBytes += (long)image.Width * image.Height * 4;
+            ReleasedBytes += image.ByteCount;
         }
     }
 }

@@ -7,7 +7,8 @@ using Resonance.Engine.Core;
 /// A ribbon through a list of points, its width going from <see cref="startWidth"/> to
 /// <see cref="endWidth"/> and its colour following <see cref="colorGradient"/>, both along the
 /// distance travelled. Points are in world space, or in the object's space when
-/// <see cref="useWorldSpace"/> is off.
+/// <see cref="useWorldSpace"/> is off. With a <see cref="DashLength"/> and a <see cref="GapLength"/>
+/// it is drawn in dashes, the first dash starting at the first point.
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
@@ -20,6 +21,42 @@ public sealed class LineRenderer : Renderer
     public float startWidth = 0.1f;
     public float endWidth = 0.1f;
     public Gradient colorGradient = new();
+    float dashLength;
+    float gapLength;
+
+    /// <summary>Dashes are cut when the line is longer than this many of them: the rest is drawn solid.</summary>
+    public const int MaxDashes = 512;
+
+    /// <summary>A dash's length in world units (along the line, whatever the space of the points); 0 draws the line solid.</summary>
+    public float DashLength
+    {
+        get => dashLength;
+        set
+        {
+            dashLength = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+            changed = true;
+        }
+    }
+
+    /// <summary>The gap between two dashes in world units; 0 draws the line solid.</summary>
+    public float GapLength
+    {
+        get => gapLength;
+        set
+        {
+            gapLength = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+            changed = true;
+        }
+    }
+
+    public bool IsDashed => dashLength > 0f && gapLength > 0f;
+
+    /// <summary>Dashes of <paramref name="dash"/> with gaps of <paramref name="gap"/>, or solid with zeros.</summary>
+    public void SetDashes(float dash, float gap)
+    {
+        DashLength = dash;
+        GapLength = gap;
+    }
 
     /// <summary>The gradient's colour at the start; setting it replaces the gradient's start keys.</summary>
     public Color StartColor
@@ -93,14 +130,51 @@ public sealed class LineRenderer : Renderer
     {
         strip.ClearPoints();
         var m = Transform.LocalToWorld;
-        foreach (var p in positions)
-            strip.AddPoint(useWorldSpace ? p : Vector3.Transform(p, m), 0f);
+        if (IsDashed)
+            AddDashed(m);
+        else
+        {
+            foreach (var p in positions)
+                strip.AddPoint(useWorldSpace ? p : Vector3.Transform(p, m), 0f);
+        }
         strip.TimesByDistance();
         var tint = material?.color ?? Color.White;
         strip.Build(startWidth, endWidth, colorGradient, tint);
         builtFrame = Time.FrameCount;
         changed = false;
         return strip;
+    }
+
+    // Each dash's ends are doubled, one shown and one hidden, so a single strip carries the gaps.
+    void AddDashed(Matrix4x4 m)
+    {
+        var cuts = 0;
+        var on = true;
+        var left = on ? dashLength : gapLength;
+        var a = Vector3.Zero;
+        for (var i = 0; i < positions.Count; i++)
+        {
+            var b = useWorldSpace ? positions[i] : Vector3.Transform(positions[i], m);
+            if (i > 0)
+            {
+                var length = Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+                var along = 0f;
+                while (length - along > left && cuts < MaxDashes * 2)
+                {
+                    along += left;
+                    var cut = Vector3.Lerp(a, b, along / length);
+                    strip.AddPoint(cut, 0f, on);
+                    on = !on;
+                    strip.AddPoint(cut, 0f, on);
+                    left = on ? dashLength : gapLength;
+                    // An even count of cuts: past the last dash the line is shown.
+                    cuts++;
+                }
+                left -= length - along;
+            }
+            strip.AddPoint(b, 0f, on);
+            a = b;
+        }
     }
 
     StripBuffer Strip => changed || builtFrame != Time.FrameCount ? BuildStrip() : strip;

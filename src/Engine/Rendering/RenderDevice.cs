@@ -91,11 +91,6 @@ sealed class RenderDevice
     {
         if (!occlusion.Active || !AxisQuad.TryFrom(c, out var quad) || DeviceTextureFor(sprite, raster, pixelHeight) is not { } t)
             return;
-        if (!t.opaqueKnown && raster.image is { } image)
-        {
-            t.opaque = OpaqueRuns.Of(image.Pixels, image.Width, image.Height);
-            t.opaqueKnown = true;
-        }
         if (t.opaque != null)
             occlusion.Add(index, quad, t.opaque);
     }
@@ -124,12 +119,13 @@ sealed class RenderDevice
     {
         textures.Sweep(before, frame - SweepEvery);
         meshes.Sweep(before);
-        // A level left behind lets go of tens of MB of rasters at once; the collector would keep
-        // the space committed for the run, so it is handed back to the system then, not at every sweep.
+        // A level left behind lets go of tens of MB of textures at once; the collector and the C
+        // library would keep the space for the run, so it is handed back to the system then, not at every sweep.
         if (textures.ReleasedBytes - releasedAtLastReturn >= ReturnMemoryBytes)
         {
             releasedAtLastReturn = textures.ReleasedBytes;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            graphics.GiveBackFreedMemory();
         }
     }
 

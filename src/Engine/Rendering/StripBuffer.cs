@@ -11,6 +11,7 @@ sealed class StripBuffer
 {
     Vector3[] points = new Vector3[8];
     float[] times = new float[8];
+    bool[] shown = new bool[8];
     Vector3[] vertices = new Vector3[16];
     Color[] colors = new Color[16];
 
@@ -23,16 +24,21 @@ sealed class StripBuffer
 
     public void ClearPoints() => PointCount = 0;
 
-    /// <summary>Adds a path point at <paramref name="time"/> (0..1) along the ribbon.</summary>
-    public void AddPoint(Vector3 point, float time)
+    /// <summary>
+    /// Adds a path point at <paramref name="time"/> (0..1) along the ribbon; the stretch from a
+    /// hidden point to the next hidden one is drawn clear, which is how a dashed ribbon leaves gaps.
+    /// </summary>
+    public void AddPoint(Vector3 point, float time, bool show = true)
     {
         if (PointCount == points.Length)
         {
             Array.Resize(ref points, points.Length * 2);
             Array.Resize(ref times, times.Length * 2);
+            Array.Resize(ref shown, shown.Length * 2);
         }
         points[PointCount] = point;
         times[PointCount] = time;
+        shown[PointCount] = show;
         PointCount++;
     }
 
@@ -93,6 +99,8 @@ sealed class StripBuffer
             var half = 0.5f * (startWidth + (endWidth - startWidth) * Math.Clamp(t, 0f, 1f)) * scale;
             var offset = new Vector3(miter * half, 0f);
             var color = gradient.Evaluate(t) * tint;
+            if (!shown[i])
+                color.a = 0f;
             vertices[VertexCount] = points[i] + offset;
             colors[VertexCount++] = color;
             vertices[VertexCount] = points[i] - offset;

@@ -4,9 +4,11 @@ using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Interface;
 using Resonance.Engine.Rendering;
+using Resonance.Engine.Text;
 using Resonance.Engine.Touch;
 using Resonance.Game.Character;
 using Resonance.Game.Common;
+using Resonance.Game.Localisation;
 using Resonance.Game.Meditation;
 using Resonance.Game.Touchables;
 
@@ -77,6 +79,7 @@ public sealed class KeyHands : Behaviour
     Component? usable;
     LineRenderer? aimLine;
     LineRenderer? outline;
+    WorldText? useLabel;
     LineRenderer? focusRing;
 
     CharacterController2D? Character => GetComponent<CharacterController2D>();
@@ -101,7 +104,16 @@ public sealed class KeyHands : Behaviour
     {
         aimLine = MakeLine("AimLine", SceneObject.Layer, Transform, null, 0.035f, 0.01f, new Color(1f, 0.95f, 0.8f, 0.45f), new Color(1f, 0.95f, 0.8f, 0f));
         outline = MakeLine("UseOutline", SceneObject.Layer, null, SceneObject.Scene, 0.05f, 0.05f, new Color(1f, 0.9f, 0.55f, 0.8f), new Color(1f, 0.9f, 0.55f, 0.8f));
+        var label = new SceneObject("UseKey", SceneObject.Scene) { Layer = SceneObject.Layer };
+        useLabel = label.AddComponent<WorldText>();
+        useLabel.color = new Color(1f, 0.93f, 0.7f, 1f);
+        useLabel.size = 0.42f;
+        useLabel.alignment = TextAlignment.BottomCentre;
+        useLabel.Enabled = false;
     }
+
+    /// <summary>The bound key's name over the outlined object (the pad button's after pad input); null while nothing is outlined.</summary>
+    public string? UseKeyShown => useLabel is { Enabled: true } l ? l.text : null;
 
     protected override void OnDisable() => LetGo();
 
@@ -109,6 +121,8 @@ public sealed class KeyHands : Behaviour
     {
         if (outline != null && !outline.IsDestroyed)
             SceneObject.Destroy(outline.SceneObject);
+        if (useLabel != null && !useLabel.IsDestroyed)
+            SceneObject.Destroy(useLabel.SceneObject);
         if (focusRing != null && !focusRing.IsDestroyed)
             SceneObject.Destroy(focusRing.SceneObject);
     }
@@ -663,14 +677,11 @@ public sealed class KeyHands : Behaviour
             usable = next;
         if (outline == null || outline.IsDestroyed)
             return;
-        if (next == null || next is SwipableObject && next.SceneObject == null)
+        if (next == null || next is SwipableObject && next.SceneObject == null || !Bounds(next.SceneObject, out var min, out var max))
         {
             outline.Enabled = false;
-            return;
-        }
-        if (!Bounds(next.SceneObject, out var min, out var max))
-        {
-            outline.Enabled = false;
+            if (useLabel != null)
+                useLabel.Enabled = false;
             return;
         }
         var pad = 0.12f;
@@ -678,6 +689,19 @@ public sealed class KeyHands : Behaviour
         max += new Vector2(pad);
         var z = next.Transform.Position.Z;
         Box(outline, min, max, z, null, 0f);
+        if (useLabel == null || useLabel.IsDestroyed)
+            return;
+        useLabel.text = UseKeyName();
+        useLabel.Transform.Position = new Vector3(0.5f * (min.X + max.X), max.Y + 0.08f, z);
+        useLabel.Enabled = true;
+    }
+
+    static string UseKeyName()
+    {
+        static string Loc(string key) => LocalisationManager.Instance.Loc(key);
+        if (Engine.Input.Input.PadLastUsed && KeyBindings.PadOf(PlayAction.Use) is { } button)
+            return BoundKeyTexts.PadName(button, Loc);
+        return BoundKeyTexts.KeyName(KeyBindings.KeyOf(PlayAction.Use), Loc);
     }
 
     bool Bounds(SceneObject o, out Vector2 min, out Vector2 max)

@@ -33,6 +33,15 @@ public sealed class Daemon : BaseEnemy
 
     /// <summary>How much larger a daemon is at the end of its swell.</summary>
     public float tellSwell = 0.35f;
+
+    /// <summary>Flared eyes laid over the daemon during its swell, fading in: the tell read without colour.</summary>
+    public SpriteRenderer? tellEyes;
+
+    /// <summary>A ring of thorns growing out around the daemon during its swell.</summary>
+    public SpriteRenderer? tellRing;
+
+    /// <summary>The ring's scale at the start and at the end of the swell.</summary>
+    public Vector2 tellRingScale = new(0.5f, 1.1f);
     Vector3 destinationBackward;
     float timer;
     Vector3 defaultScale;
@@ -61,6 +70,10 @@ public sealed class Daemon : BaseEnemy
         defaultScale = Transform.LocalScale;
         Transform.LocalScale = Vector3.Zero;
         SetColliders(false);
+        if (tellEyes != null)
+            tellEyes.Enabled = false;
+        if (tellRing != null)
+            tellRing.Enabled = false;
     }
 
     public void Appear()
@@ -219,7 +232,23 @@ public sealed class Daemon : BaseEnemy
             return;
         Tell = tell;
         Transform.LocalScale = defaultScale * (1f + tellSwell * tell);
+        var shown = tell > 0f;
+        if (tellEyes != null)
+        {
+            tellEyes.Enabled = shown;
+            // Full at a third of the swell: the flare is the first thing seen.
+            tellEyes.color = tellEyes.color with { a = Math.Min(1f, tell * 3f) };
+        }
+        if (tellRing != null)
+        {
+            tellRing.Enabled = shown;
+            tellRing.color = tellRing.color with { a = Math.Min(1f, tell * 2f) };
+            tellRing.Transform.LocalScale = Vector3.One * (tellRingScale.X + (tellRingScale.Y - tellRingScale.X) * tell);
+        }
     }
+
+    /// <summary>True while the tell's eyes or ring are drawn.</summary>
+    public bool TellShown => tellEyes is { Enabled: true } || tellRing is { Enabled: true };
 
     public void ActiveMoveAttack()
     {

@@ -97,20 +97,33 @@ public sealed class Puzzle : Behaviour
 
     protected override void OnDisable() => Listen(false);
 
-    /// <summary>How far a wrong line shakes, in pixels of a 720-high screen: red is not the only sign.</summary>
-    public float wrongShake = 6f;
+    /// <summary>How far a wrong line shakes, in pixels of a 720-high screen (about a quarter of a node): red is not the only sign.</summary>
+    public float wrongShake = 18f;
 
-    /// <summary>The drawn lines' offset of this moment: a quick shake while the line is wrong.</summary>
+    /// <summary>The wrong line's shake: so many back-and-forths a second, dying out over <see cref="wrongShakeTime"/>.</summary>
+    public float wrongShakeRate = 7f;
+
+    public float wrongShakeTime = 0.45f;
+
+    /// <summary>A wrong line is drawn in dashes of this length with these gaps (interface world units), for as long as it is wrong.</summary>
+    public float wrongDash = 0.2f;
+
+    public float wrongGap = 0.13f;
+
+    float wrongSince;
+
+    /// <summary>The drawn lines' offset of this moment: a short shake as the line turns wrong.</summary>
     public Vector2 LineShake => lines.Shake;
 
     /// <summary>Keeps the lines on their parts as the interface and its camera move; a wrong line shakes.</summary>
     protected override void OnAfterUpdates()
     {
-        if (Trace == TraceState.Wrong && isLaunch)
+        var age = Time.UnscaledTime - wrongSince;
+        if (Trace == TraceState.Wrong && isLaunch && age < wrongShakeTime)
         {
-            var t = Time.UnscaledTime * MathF.Tau;
-            var size = wrongShake * Engine.Platform.Screen.Height / 720f;
-            lines.Shake = new Vector2(MathF.Sin(t * 11f), 0.5f * MathF.Sin(t * 7f)) * size;
+            var t = age * wrongShakeRate * MathF.Tau;
+            var size = wrongShake * Engine.Platform.Screen.Height / 720f * (1f - age / wrongShakeTime);
+            lines.Shake = new Vector2(MathF.Sin(t), 0.35f * MathF.Sin(t * 1.5f)) * size;
         }
         else
             lines.Shake = Vector2.Zero;
@@ -241,6 +254,7 @@ public sealed class Puzzle : Behaviour
     public void DefaultTrace()
     {
         lines.SetColor(Data.gradientDefaultColor);
+        lines.SetDashes(0f, 0f);
         Meditation?.puzzleFail?.Stop();
         Trace = TraceState.Default;
     }
@@ -248,6 +262,9 @@ public sealed class Puzzle : Behaviour
     public void WrongTrace()
     {
         lines.SetColor(Data.gradientWrongColor);
+        lines.SetDashes(wrongDash, wrongGap);
+        if (Trace != TraceState.Wrong)
+            wrongSince = Time.UnscaledTime;
         if (Meditation?.puzzleFail is { } fail && !fail.IsPlaying())
             fail.Play();
         Trace = TraceState.Wrong;
@@ -256,6 +273,7 @@ public sealed class Puzzle : Behaviour
     public void FinishTrace()
     {
         lines.SetColor(Data.gradientFinalColor);
+        lines.SetDashes(0f, 0f);
         Meditation?.puzzleFail?.Stop();
         Trace = TraceState.Final;
     }

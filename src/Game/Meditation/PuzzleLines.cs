@@ -108,6 +108,13 @@ sealed class PuzzleLines
         Trace?.SetGradient(gradient);
     }
 
+    /// <summary>Both lines in dashes (a wrong line), or solid with zeros.</summary>
+    public void SetDashes(float dash, float gap)
+    {
+        Final?.SetDashes(dash, gap);
+        Trace?.SetDashes(dash, gap);
+    }
+
     public void FadeFinalTo(Color c)
     {
         var line = Final;

@@ -49,6 +49,18 @@ public sealed class SvgRasterizerTests : IDisposable
     }
 
     [Fact]
+    public void PixelsLetGoAreDrawnAgainBitForBitWhenAskedFor()
+    {
+        var image = SvgRasterizer.Rasterize(Load("test/gradient.svg"), 120, 60);
+        var drawn = image.Pixels.ToArray();
+
+        image.LetGoOfPixels();
+        Assert.False(image.HoldsPixels);
+        Assert.Equal(drawn, image.Pixels.ToArray());
+        Assert.True(image.HoldsPixels);
+    }
+
+    [Fact]
     public void StretchesToTheRequestedSizeOrKeepsTheAspectForAHeight()
     {
         var art = Load("test/gradient.svg");

@@ -209,6 +209,34 @@ public class InputTests
     }
 
     [Fact]
+    public void TheLatestPressTellsWhetherThePadOrTheKeysAreInUse()
+    {
+        var input = Start(out var world);
+        // Each step, then whether the pad gave the latest press; held controls are no news.
+        (Action step, bool pad)[] steps =
+        [
+            (() => { }, false),
+            (() => input.Press(Key.E), false),
+            (() => input.PressPad(GamepadButton.South), true),
+            (() => { }, true),
+            (() => input.ReleasePad(GamepadButton.South), true),
+            (() => input.Press(Key.X), false),
+            (() => input.Stick = new Vector2(0.1f, 0f), false),
+            (() => input.Stick = new Vector2(0.9f, 0f), true),
+            (() => input.Release(Key.E), true),
+            (() => input.PressMouse(0), false),
+            (() => { }, false),
+            (() => input.PressPad(GamepadButton.West), true),
+        ];
+        for (var i = 0; i < steps.Length; i++)
+        {
+            steps[i].step();
+            world.RunFrame(TestWorld.Frame);
+            Assert.True(Engine.Input.Input.PadLastUsed == steps[i].pad, $"step {i}");
+        }
+    }
+
+    [Fact]
     public void MissingSystemUnknownAxisAndBadButtonReadAsNothing()
     {
         var world = TestWorld.Create();

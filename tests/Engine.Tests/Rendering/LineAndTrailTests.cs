@@ -31,6 +31,42 @@ public sealed class LineAndTrailTests
     }
 
     [Fact]
+    public void ADashedLineIsClearInItsGapsAcrossCornersAndSolidWhenTheLengthsAreCleared()
+    {
+        var line = new SceneObject("line").AddComponent<LineRenderer>();
+        // 3 units along x then 3 up: dashes of 1 with gaps of 0.5 cut at 1, 1.5, 2.5, 3 (the corner), 4, 4.5, 5.5.
+        line.SetPositions([new Vector3(0, 0, 0), new Vector3(3, 0, 0), new Vector3(3, 3, 0)]);
+        line.startWidth = line.endWidth = 0.2f;
+        line.SetDashes(1f, 0.5f);
+
+        static bool Shown(StripBuffer strip, float along)
+        {
+            // The drawn alpha at a distance along the path, read off the strip's left side.
+            var v = strip.Vertices;
+            var c = strip.Colors;
+            var run = 0f;
+            for (var i = 2; i < v.Length; i += 2)
+            {
+                var step = Vector2.Distance(new(v[i].X, v[i].Y), new(v[i - 2].X, v[i - 2].Y));
+                if (step > 0f && along >= run && along <= run + step)
+                    return c[i - 2].a > 0f && c[i].a > 0f;
+                run += step;
+            }
+            throw new InvalidOperationException($"nothing drawn at {along}");
+        }
+
+        var strip = line.BuildStrip();
+        foreach (var (along, shown) in new[] { (0.5f, true), (1.25f, false), (2f, true), (2.75f, false), (3.5f, true), (4.25f, false), (5f, true), (5.75f, false) })
+            Assert.True(Shown(strip, along) == shown, $"at {along} shown should be {shown}");
+        // The last stretch is a gap, yet the strip still ends on the last point (going up, left is -x).
+        Assert.True(Vector3.Distance(new Vector3(2.9f, 3f, 0f), strip.Vertices[^2]) < 1e-5f);
+
+        line.SetDashes(0f, 0.5f);
+        Assert.False(line.IsDashed);
+        Assert.All(line.BuildStrip().Colors.ToArray(), c => Assert.Equal(1f, c.a));
+    }
+
+    [Fact]
     public void LocalLinesMoveWithTheirObjectAndShortOnesDrawNothing()
     {
         var line = new SceneObject("line").AddComponent<LineRenderer>();

@@ -59,11 +59,29 @@ public sealed class RasterReleaseTests : IDisposable
         Assert.Equal(1, cache.Count);
         Assert.Equal(1, graphics.TextureCount);
 
-        // A sprite still alive kept its own raster: drawn again, it is uploaded again, not rasterised.
+        // A sprite still alive kept its own raster: drawn again, it is uploaded again, without coming back to the cache.
         b.Enabled = true;
         Frames(1);
         Assert.Equal(2, graphics.TextureCount);
         Assert.Equal(1, cache.Count);
+    }
+
+    [Fact]
+    public void AnUploadedRasterKeepsNoPixelsAndUploadedAgainDrawsTheSamePicture()
+    {
+        Sprite("a.svg").Transform.Position = new Vector3(-2f, 0f, 0f);
+        var b = Sprite("b.svg");
+        Frames(1);
+        var first = graphics.Pixels.ToArray();
+        Assert.Equal(2, cache.Count);
+        Assert.Equal(0, cache.Bytes);
+
+        b.Enabled = false;
+        Frames(RenderDevice.EvictAfterFrames + 120);
+        b.Enabled = true;
+        Frames(1);
+        Assert.Equal(2, graphics.TextureCount);
+        Assert.Equal(first, graphics.Pixels);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ namespace Resonance.Game.Tests.Meditation;
 using System.Numerics;
 using Resonance.Engine.Core;
 using Resonance.Engine.Physics2D;
+using Resonance.Engine.Rendering;
 using Resonance.Game.Common;
 using Resonance.Game.Enemies;
 using Resonance.Game.Meditation;
@@ -20,6 +21,16 @@ public class DaemonTests
         hurt.Transform.SetParent(o.Transform, keepWorld: false);
         hurt.AddComponent<CircleCollider2D>().isTrigger = true;
         var daemon = o.AddComponent<Daemon>();
+        foreach (var name in new[] { "Eyes", "Ring" })
+        {
+            var tell = new SceneObject(name);
+            tell.Transform.SetParent(o.Transform, keepWorld: false);
+            var sprite = tell.AddComponent<SpriteRenderer>();
+            if (name == "Eyes")
+                daemon.tellEyes = sprite;
+            else
+                daemon.tellRing = sprite;
+        }
         daemon.totalHP = 2;
         daemon.timeToAppear = appear;
         daemon.timeForMoveAfterAppear = forMove;
@@ -67,6 +78,8 @@ public class DaemonTests
         // Every rush is told by a swell first, and the swell never lasts into the rush.
         var lastTell = 0f;
         var toldRushes = 0;
+        var lastRing = 0f;
+        var shownTells = 0;
         daemon.onLaunchAttack.AddListener(() => toldRushes += lastTell > 0.8f ? 1 : 0);
         for (var i = 0; i < 2000 && rushes < 3; i++)
         {
@@ -75,13 +88,22 @@ public class DaemonTests
             seen.Add(daemon.State);
             if (daemon.State == DaemonState.MoveAttack)
                 Assert.Equal(new Vector3(0.8f), daemon.Transform.LocalScale);
+            // Seen without colour too: the flared eyes and the ring show for the swell alone, the ring growing.
+            Assert.True(daemon.tellEyes!.Enabled == daemon.Tell > 0f && daemon.tellRing!.Enabled == daemon.Tell > 0f, $"tell {daemon.Tell} in {daemon.State}");
             if (daemon.Tell > 0f)
+            {
                 Assert.Equal(0.8f * (1f + daemon.tellSwell * daemon.Tell), daemon.Transform.LocalScale.X, 1e-4f);
+                Assert.True(daemon.tellRing.Transform.LocalScale.X > lastRing || lastTell == 0f);
+                Assert.True(daemon.tellEyes.color.a > 0f);
+                shownTells++;
+            }
+            lastRing = daemon.tellRing.Transform.LocalScale.X;
             if (daemon.State == DaemonState.MoveBackward)
                 Assert.True(daemon.DestinationBackward.Y - target.Y >= 1.5f - 1e-3f, $"{daemon.DestinationBackward}");
         }
         Assert.Equal(3, rushes);
         Assert.Equal(3, toldRushes);
+        Assert.True(shownTells > 3);
         Assert.Equal([DaemonState.MoveBackward, DaemonState.Wait, DaemonState.MoveAttack], seen.Order());
 
         daemon.Hurt(1);

@@ -44,6 +44,7 @@ public class PuzzleTests
         Assert.False(rig.Meditation.puzzleFail!.IsPlaying());
         Assert.Equal([P(puzzle, 0), P(puzzle, 1), P(puzzle, 2)], puzzle.PointsFinal);
         Assert.Equal(3, puzzle.lineMeditationFinal!.PositionCount);
+        Assert.False(puzzle.lineMeditationFinal.IsDashed);
         Assert.All(sounds.orderSoundNodes, e => Assert.True(e.IsPlaying()));
         Assert.Equal(0, sounds.Index);
         Assert.True(puzzle.IsFinished);
@@ -101,10 +102,25 @@ public class PuzzleTests
         Assert.True(rig.Meditation.puzzleFail!.IsPlaying());
         Assert.Single(puzzle.PointsFinal);
         Assert.Equal(0, P(puzzle, 2).nbUse);
+        // Not by colour alone: the wrong line is dashed for as long as it is wrong, and it shakes by
+        // a good part of a node at first, then holds still.
+        Assert.True(puzzle.lineMeditationFinal!.IsDashed && puzzle.lineMeditationTrace!.IsDashed);
+        var most = 0f;
+        for (var i = 0; i < 20; i++)
+        {
+            rig.Frames(1);
+            most = MathF.Max(most, puzzle.LineShake.Length());
+        }
+        Assert.True(most > 0.5f * puzzle.wrongShake * Engine.Platform.Screen.Height / 720f, $"shake {most}");
+        rig.Seconds(puzzle.wrongShakeTime);
+        Assert.Equal(Vector2.Zero, puzzle.LineShake);
+        Assert.Equal(TraceState.Wrong, puzzle.Trace);
+        Assert.True(puzzle.lineMeditationTrace.IsDashed);
 
         rig.SlideTo(BoardRig.At(P(puzzle, 0)) + new Vector2(60f, 0f));
         Assert.Equal(TraceState.Default, puzzle.Trace);
         Assert.False(rig.Meditation.puzzleFail.IsPlaying());
+        Assert.False(puzzle.lineMeditationFinal.IsDashed || puzzle.lineMeditationTrace.IsDashed);
     }
 
     [Fact]

@@ -125,6 +125,8 @@ sealed unsafe class RaylibGraphics : IGraphics
             Raylib.UnloadTexture(t);
     }
 
+    public void GiveBackFreedMemory() => NativeHeap.GiveBackFreePages();
+
     public void DrawQuad(int texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Vector4 uv, Color tint)
     {
         Rlgl.CheckRenderBatchLimit(4);
@@ -302,6 +304,12 @@ sealed unsafe class RaylibGraphics : IGraphics
         if (font.GlyphCount < codepoints.Length)
             Log.Once(LogLevel.Warning, "font-glyphs:" + path, $"The window loaded {font.GlyphCount} of {codepoints.Length} characters of {path}");
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Text is drawn from the atlas alone: each glyph's own image would only keep its pixels twice.
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
         return font;
     }
 }

@@ -8,6 +8,8 @@ public static class RaylibPlatform
     /// <summary>A platform whose window is not open yet; the window host opens it.</summary>
     public static Platform Create()
     {
+        // Before the drivers allocate: what a level's pictures take is given back when it goes.
+        NativeHeap.KeepLargeBlocksApart();
         var graphics = new RaylibGraphics();
         var window = new RaylibWindow(graphics.Reset);
         var input = new RaylibInput(window);
