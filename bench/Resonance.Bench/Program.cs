@@ -66,6 +66,10 @@ static class Program
                 return StartTimes.Run(3);
             case ["--start-times", var rounds]:
                 return StartTimes.Run(int.Parse(rounds, CultureInfo.InvariantCulture));
+            case ["--start-times", "--game", var executable]:
+                return StartTimes.Run(3, executable);
+            case ["--start-times", var rounds, "--game", var executable]:
+                return StartTimes.Run(int.Parse(rounds, CultureInfo.InvariantCulture), executable);
             case ["--bare-replay", .. var scenes]:
                 return BareReplay.Run(scenes);
             case ["--bare-replay-one", var scene]:

@@ -10,15 +10,21 @@ using Resonance.Tools;
 /// shown (the log's "Scene 'Menu' is shown", once the menu's reveal is over), against the fades
 /// and the wait the road to the menu is designed with. A first start has an empty sound cache
 /// (its own cache folder) and a fresh data folder; the second start reuses both. Each round uses
-/// new folders. Run it under Xvfb.
+/// new folders. Run it under Xvfb. <c>--game EXE</c> starts that executable instead of the game
+/// built beside the bench, such as an unpacked player's archive.
 /// </summary>
 static class StartTimes
 {
     const string Shown = "Scene 'Menu' is shown";
     const double Patience = 60;
 
-    public static int Run(int rounds)
+    public static int Run(int rounds, string? executable = null)
     {
+        if (executable != null && !File.Exists(executable))
+        {
+            Console.Error.WriteLine($"no executable at {executable}");
+            return 2;
+        }
         var content = GameRoad.QuietContent();
         var designed = DesignedSeconds(Path.Combine(content.Root, "data", "GameData.json"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"designed road to the menu (loading screen's fades and wait, the menu's reveal): {designed:0.00} s"));
@@ -32,7 +38,7 @@ static class StartTimes
             var data = Directory.CreateTempSubdirectory("resonance-start-data-");
             try
             {
-                if (ToMenu(cache.FullName, data.FullName) is not { } first || ToMenu(cache.FullName, data.FullName) is not { } second)
+                if (ToMenu(executable, cache.FullName, data.FullName) is not { } first || ToMenu(executable, cache.FullName, data.FullName) is not { } second)
                     return 1;
                 firsts.Add(first);
                 seconds.Add(second);
@@ -66,9 +72,9 @@ static class StartTimes
     }
 
     /// <summary>Seconds from starting the game to its log saying the menu is shown; null (and said why) when it never does.</summary>
-    static double? ToMenu(string cache, string data)
+    static double? ToMenu(string? executable, string cache, string data)
     {
-        var start = Game();
+        var start = executable != null ? new ProcessStartInfo(Path.GetFullPath(executable)) : Game();
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(data);
         start.Environment["XDG_CACHE_HOME"] = cache;

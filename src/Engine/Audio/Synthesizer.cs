@@ -1,5 +1,7 @@
 namespace Resonance.Engine.Audio;
 
+using System.Runtime.CompilerServices;
+
 /// <summary>
 /// Turns recipes into mono PCM at 44.1 kHz, peak-normalised under 0.9 and the same for a given seed.
 /// A looping sound is rendered over two periods with its tones and sways rounded to whole cycles per
@@ -228,6 +230,9 @@ public static class Synthesizer
     }
 
     /// <summary>One oscillator (or bell of partials) from start to end; a null envelope plays steadily.</summary>
+    // The per-sample loops are compiled on the player's machine, for its widest instructions, even in
+    // a precompiled build: a first start spends most of its time in them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void RenderVoice(SynthLayer layer, float freq, float? glideTo, int start, float gate, int end,
         Envelope? envelope, Pass pass, float[] mix)
     {
@@ -268,6 +273,7 @@ public static class Synthesizer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void RenderNoise(SynthLayer layer, Pass pass, float[] mix, ref SynthRandom random, SynthBuffers buffers)
     {
         int start = 0, end = pass.Total;
@@ -301,6 +307,7 @@ public static class Synthesizer
     }
 
     /// <summary>Short decaying bursts of random strength scattered (cyclically) over the span.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] GrainGate(Grains grains, int length, ref SynthRandom random, float[] gate)
     {
         int count = Math.Max(1, (int)MathF.Round(grains.Rate * length / SampleRate));
