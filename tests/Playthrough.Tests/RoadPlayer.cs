@@ -457,7 +457,7 @@ sealed class RoadPlayer(RoadWorld road)
         var d = Centre(to) - Centre(from);
         var arrows = new (Key[] keys, Vector2 direction)[]
         {
-            ([Key.Right], Vector2.UnitX), ([Key.Left], -Vector2.UnitX), ([Key.Down], Vector2.UnitY), ([Key.Up], -Vector2.UnitY),
+            ([Key.Right], new Vector2(1f, 0f)), ([Key.Left], new Vector2(-1f, 0f)), ([Key.Down], new Vector2(0f, 1f)), ([Key.Up], new Vector2(0f, -1f)),
         };
         foreach (var (keys, direction) in arrows.OrderByDescending(a => Vector2.Dot(a.direction, d)))
         {

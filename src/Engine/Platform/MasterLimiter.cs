@@ -41,7 +41,7 @@ public sealed class MasterLimiter
     // The gain after release, averaged over the look-ahead: the ramp down to a peak.
     readonly double[] smoothing;
     double smoothingSum;
-    int belowUnity;
+    int reducedSlots;
     double released = 1.0;
     long index;
 
@@ -79,7 +79,7 @@ public sealed class MasterLimiter
         minimumCount = from.minimumCount;
         smoothing = (double[])from.smoothing.Clone();
         smoothingSum = from.smoothingSum;
-        belowUnity = from.belowUnity;
+        reducedSlots = from.reducedSlots;
         released = from.released;
         index = from.index;
     }
@@ -150,14 +150,14 @@ public sealed class MasterLimiter
 
         int s = (int)(index % smoothing.Length);
         if (smoothing[s] < 1.0)
-            belowUnity--;
+            reducedSlots--;
         smoothingSum += released - smoothing[s];
         smoothing[s] = released;
         if (released < 1.0)
-            belowUnity++;
+            reducedSlots++;
         // Unlimited, the gain is exactly one: the sum's rounding never colours a quiet mix.
         float gain;
-        if (belowUnity == 0)
+        if (reducedSlots == 0)
         {
             smoothingSum = smoothing.Length;
             gain = 1f;

@@ -52,10 +52,10 @@ public class KeyBoardStepTests
         var nodes = names.Select(n => (board[n] - board[from], !closed.Contains(n))).ToList();
         var direction = arrow switch
         {
-            "Left" => -Vector2.UnitX,
-            "Right" => Vector2.UnitX,
-            "Up" => -Vector2.UnitY,
-            _ => Vector2.UnitY,
+            "Left" => new Vector2(-1f, 0f),
+            "Right" => new Vector2(1f, 0f),
+            "Up" => new Vector2(0f, -1f),
+            _ => new Vector2(0f, 1f),
         };
         var picked = KeyHands.Pick(nodes, direction, cone: 50f, openCone: new KeyHands().openConeHalfAngle);
         Assert.Equal(expected, picked < 0 ? "none" : names[picked]);
