@@ -64,6 +64,7 @@ public sealed class KeyHands : Behaviour
     readonly Queue<(Op op, Vector2 at)> script = new();
     readonly List<SpriteRenderer> sprites = new();
     readonly List<(Vector2 Offset, bool Open)> candidates = new();
+    readonly List<PuzzlePart> candidateParts = new();
     Mode mode;
     bool lastDraw;
     bool directionHeld;
@@ -501,31 +502,24 @@ public sealed class KeyHands : Behaviour
     PuzzlePart? Neighbour(Puzzle puzzle, PuzzlePart from, Vector2 direction)
     {
         candidates.Clear();
+        candidateParts.Clear();
         var origin = Centre(from);
         foreach (var part in puzzle.Parts)
         {
-            if (part == from || !part.IsShown)
+            // A stone is never a node of the line: the arrows pass it by.
+            if (part == from || !part.IsShown || part.type == PuzzlePartType.Obstacle)
                 continue;
             candidates.Add((Centre(part) - origin, Takes(puzzle, part)));
+            candidateParts.Add(part);
         }
         var i = Pick(candidates, direction, coneHalfAngle, openConeHalfAngle);
-        if (i < 0)
-            return null;
-        var n = 0;
-        foreach (var part in puzzle.Parts)
-        {
-            if (part == from || !part.IsShown)
-                continue;
-            if (n++ == i)
-                return part;
-        }
-        return null;
+        return i < 0 ? null : candidateParts[i];
     }
 
     // Whether the board would keep the line on this node: not full, no crossing, no turning back.
     static bool Takes(Puzzle puzzle, PuzzlePart part)
     {
-        if (part.type == PuzzlePartType.Obstacle || part.IsUse())
+        if (part.IsUse())
             return false;
         var at = puzzle.Rules.PositionOf(part);
         return !puzzle.Rules.TurnsBack(at, part) && !puzzle.Rules.Breaks(at, part);
